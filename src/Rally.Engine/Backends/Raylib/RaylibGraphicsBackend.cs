@@ -1,0 +1,93 @@
+using RL = Raylib_cs.Raylib;
+using RConfig = Raylib_cs.ConfigFlags;
+using RTrace = Raylib_cs.TraceLogLevel;
+
+namespace Rally.Engine.Backends.Raylib;
+
+/// <summary>
+/// The window and the GPU, through raylib. Nothing here may run without a display: raylib crashes the process
+/// (it does not throw) on any GPU call without a window, so only the windowed host creates this backend.
+/// </summary>
+public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
+{
+    private readonly RaylibUiPainter _ui = new();
+    private string? _pendingScreenshot;
+    private int _appliedFps = int.MinValue;
+    private bool _open;
+
+    public bool IsHeadless => false;
+    public int Width => _open ? RL.GetScreenWidth() : 0;
+    public int Height => _open ? RL.GetScreenHeight() : 0;
+    public bool CloseRequested => _open && RL.WindowShouldClose();
+
+    /// <summary>Colour behind everything when no world renderer draws a sky.</summary>
+    public Rgba ClearColor { get; set; } = Rgba.FromHex("#10141C");
+
+    public IWorldRenderer? WorldRenderer { get; set; }
+
+    public event Action<string, bool>? ScreenshotSaved;
+
+    public void Initialize(WindowOptions options)
+    {
+        RL.SetTraceLogLevel(RTrace.Warning);
+        var flags = RConfig.VSyncHint;
+        if (options.Resizable)
+            flags |= RConfig.ResizableWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        RL.SetWindowMinSize(640, 360);
+        // Escape belongs to the game (back / pause), not to closing the window.
+        RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        _open = true;
+        _ui.LoadFonts(log);
+    }
+
+    public void Present(Runtime runtime)
+    {
+        ApplyFrameRate(runtime.Time.TargetFrameRate);
+        RL.BeginDrawing();
+        RL.ClearBackground(RaylibUiPainter.ToColor(ClearColor));
+        WorldRenderer?.Render(runtime, Width, Height);
+        runtime.Ui.Paint(_ui.Begin());
+        if (_pendingScreenshot is { } path)
+        {
+            _pendingScreenshot = null;
+            Capture(path);
+        }
+        RL.EndDrawing();
+    }
+
+    /// <summary>Queues a capture of the next drawn frame (taken before it is shown, so it is complete).</summary>
+    public bool SaveScreenshot(string path)
+    {
+        _pendingScreenshot = Path.GetFullPath(path);
+        return true;
+    }
+
+    public void Shutdown()
+    {
+        if (!_open)
+            return;
+        _ui.Dispose();
+        RL.CloseWindow();
+        _open = false;
+    }
+
+    private void Capture(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var image = RL.LoadImageFromScreen();
+        var ok = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        log.Info(ok ? $"Screenshot saved: {path}" : $"Screenshot failed: {path}");
+        ScreenshotSaved?.Invoke(path, ok);
+    }
+
+    private void ApplyFrameRate(int target)
+    {
+        if (target == _appliedFps)
+            return;
+        _appliedFps = target;
+        RL.SetTargetFPS(target > 0 ? target : 0);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using RFont = Raylib_cs.Font;
+using RRect = Raylib_cs.Rectangle;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Rally.Engine.Backends.Raylib;
+
+/// <summary>Draws canvas primitives with raylib's 2D calls, text in the desktop's TTF font.</summary>
+internal sealed class RaylibUiPainter : IDisposable
+{
+    private const int AtlasSize = 64;
+    private RFont _regular;
+    private RFont _bold;
+    private bool _ownsFonts;
+
+    public void LoadFonts(GameLog log)
+    {
+        var regular = FontLocator.Regular();
+        var bold = FontLocator.Bold();
+        if (regular is null)
+        {
+            log.Warning("No TrueType font found (install fonts-dejavu-core); using the built-in bitmap font.");
+            _regular = _bold = RL.GetFontDefault();
+            return;
+        }
+        // Latin-1 covers every text the game writes.
+        var codepoints = Enumerable.Range(32, 224).ToArray();
+        _regular = Load(regular, codepoints);
+        _bold = bold is null ? _regular : Load(bold, codepoints);
+        _ownsFonts = true;
+    }
+
+    private static RFont Load(string path, int[] codepoints)
+    {
+        var font = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        RL.GenTextureMipmaps(ref font.Texture);
+        RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+        return font;
+    }
+
+    public Painter Begin() => new(this);
+
+    public void Dispose()
+    {
+        if (!_ownsFonts)
+            return;
+        RL.UnloadFont(_regular);
+        if (_bold.Texture.Id != _regular.Texture.Id)
+            RL.UnloadFont(_bold);
+        _ownsFonts = false;
+    }
+
+    internal static RColor ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    internal sealed class Painter(RaylibUiPainter owner) : IUiPainter
+    {
+        public void FillRect(RectF rect, Rgba color, float cornerRadius = 0f)
+        {
+            var r = new RRect(rect.X, rect.Y, rect.Width, rect.Height);
+            if (cornerRadius <= 0.5f)
+                RL.DrawRectangleRec(r, ToColor(color));
+            else
+                RL.DrawRectangleRounded(r, Roundness(rect, cornerRadius), 8, ToColor(color));
+        }
+
+        public void StrokeRect(RectF rect, Rgba color, float thickness, float cornerRadius = 0f)
+        {
+            var r = new RRect(rect.X, rect.Y, rect.Width, rect.Height);
+            if (cornerRadius <= 0.5f)
+                RL.DrawRectangleLinesEx(r, thickness, ToColor(color));
+            else
+                RL.DrawRectangleRoundedLinesEx(r, Roundness(rect, cornerRadius), 8, thickness, ToColor(color));
+        }
+
+        public void DrawText(string text, Vector2 position, float size, Rgba color, bool bold = false) =>
+            RL.DrawTextEx(bold ? owner._bold : owner._regular, text, position, size, Spacing(size), ToColor(color));
+
+        public Vector2 MeasureText(string text, float size, bool bold = false) =>
+            RL.MeasureTextEx(bold ? owner._bold : owner._regular, text, size, Spacing(size));
+
+        public void DrawTexture(object texture, RectF rect, Rgba tint)
+        {
+            if (texture is not RTexture t)
+                return;
+            RL.DrawTexturePro(t, new RRect(0, 0, t.Width, t.Height), new RRect(rect.X, rect.Y, rect.Width, rect.Height),
+                Vector2.Zero, 0f, ToColor(tint));
+        }
+
+        private static float Spacing(float size) => size * 0.02f;
+
+        private static float Roundness(RectF r, float radius) =>
+            Math.Clamp(radius * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+    }
+}

@@ -1,0 +1,513 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Rally.Engine;
+
+/// <summary>
+/// The engine: owns the scene objects, the clock, the routines, the scenes and the services, and advances them one
+/// frame at a time. Everything runs on the thread that calls <see cref="Frame"/>. One runtime is current per process
+/// (<see cref="Current"/>), which the static finders of <see cref="GameObject"/> use.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly TickList _updates = new();
+    private readonly TickList _fixedUpdates = new();
+    private readonly TickList _lateUpdates = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _deferredAwake = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
+    private int _deferAwakeDepth;
+
+    public Runtime(RuntimeServices services)
+    {
+        Services = services;
+        Log = services.Log;
+        Preferences = services.Preferences;
+        Input = new InputManager(services.Input);
+        App = services.App;
+        Graphics = services.Graphics;
+        Audio = services.Audio;
+        Random = services.Random;
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        App.QuitRequested += RequestQuit;
+        Ui = AddSystem(new UiSystem(this));
+        _current = this;
+    }
+
+    /// <summary>The runtime of this process. Set when a runtime is created.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime exists.");
+    public static bool HasCurrent => _current is not null;
+
+    public RuntimeServices Services { get; }
+    public GameTime Time { get; } = new();
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public InputManager Input { get; }
+    public GameLog Log { get; }
+    public Preferences Preferences { get; }
+    public IAppServices App { get; }
+    public IGraphicsBackend Graphics { get; }
+    public IAudioBackend Audio { get; }
+    public Random Random { get; }
+    public UiSystem Ui { get; }
+
+    /// <summary>Set by <see cref="IAppServices.Quit"/> through the host; the host ends its loop when true.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public T AddSystem<T>(T system) where T : IEngineSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T match)
+                return match;
+        return null;
+    }
+
+    /// <summary>Queues an action from any thread to run on the main thread at the start of the next frame.</summary>
+    public void RunOnMainThread(Action action) => _mainThreadQueue.Enqueue(action);
+
+    /// <summary>
+    /// Advances the game by one frame of <paramref name="unscaledDelta"/> real seconds. The order below is the
+    /// engine's contract; every hook documents where it sits in it.
+    /// </summary>
+    public void Frame(double unscaledDelta)
+    {
+        var time = Time;
+        var delta = (float)Math.Clamp(unscaledDelta, 0.0, time.MaximumDeltaTime);
+        time.FrameCount++;
+        time.UnscaledDeltaTime = delta;
+        time.RealTime += delta;
+        var scaled = delta * time.TimeScale;
+        time.ScaledTime += scaled;
+
+        // 1. Work handed over from other threads (service continuations).
+        while (_mainThreadQueue.TryDequeue(out var action))
+            Guard(action, "main-thread continuation");
+
+        // 2. Input for this frame.
+        Input.BeginFrame(delta);
+
+        // 3. Start for components enabled since the last frame.
+        RunStarts();
+
+        // 4. Fixed steps of scaled time: component FixedUpdate, then the systems (physics and its events).
+        time.FixedAccumulator += scaled;
+        var steps = 0;
+        time.InFixedStep = true;
+        time.DeltaTime = time.FixedDeltaTime;
+        while (time.FixedAccumulator >= time.FixedDeltaTime - 1e-7 && scaled > 0f)
+        {
+            if (steps == time.MaxFixedStepsPerFrame)
+            {
+                // A long hitch: drop the backlog instead of stalling the next frames too.
+                time.FixedAccumulator = 0;
+                break;
+            }
+            time.FixedAccumulator -= time.FixedDeltaTime;
+            _fixedUpdates.Run(static c => c.FixedUpdate(), this, nameof(Component.FixedUpdate));
+            foreach (var s in _systems)
+                s.FixedStep(time.FixedDeltaTime);
+            RunStarts();
+            steps++;
+        }
+        time.InFixedStep = false;
+        time.FixedAccumulator = Math.Max(0, time.FixedAccumulator);
+        time.InterpolationAlpha = (float)Math.Clamp(time.FixedAccumulator / time.FixedDeltaTime, 0.0, 1.0);
+
+        time.DeltaTime = scaled;
+        foreach (var s in _systems)
+            s.AfterFixedSteps(time.InterpolationAlpha);
+
+        // 5. Frame update.
+        foreach (var s in _systems)
+            s.BeforeUpdate();
+        _updates.Run(static c => c.Update(), this, nameof(Component.Update));
+
+        // 6. Routines whose wait is over.
+        Routines.ResumeRegular();
+
+        // 7. Late update (cameras follow what moved).
+        _lateUpdates.Run(static c => c.LateUpdate(), this, nameof(Component.LateUpdate));
+
+        // 8. End of frame: routines waiting for it, delayed and deferred destroys, scene switches.
+        Routines.ResumeEndOfFrame();
+        ProcessDestroys();
+        Scenes.ProcessPendingLoads();
+
+        Audio.Update(delta);
+        foreach (var s in _systems)
+            s.BeforeRender();
+    }
+
+    // ---- Lifecycle bookkeeping, called by GameObject and Component.
+
+    internal void Register(GameObject obj) => _objects.Add(obj);
+
+    /// <summary>Within the scope, components added get Awake/OnEnable only when the scope ends (scene and prefab builds).</summary>
+    public IDisposable DeferAwake()
+    {
+        _deferAwakeDepth++;
+        return new AwakeScope(this);
+    }
+
+    private void EndDeferAwake()
+    {
+        if (--_deferAwakeDepth > 0)
+            return;
+        // Awake may create more objects; those run straight away since the scope is closed.
+        var pending = _deferredAwake.ToArray();
+        _deferredAwake.Clear();
+        foreach (var c in pending)
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+                Activate(c);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy)
+            return;
+        if (_deferAwakeDepth > 0)
+        {
+            _deferredAwake.Add(c);
+            return;
+        }
+        Activate(c);
+    }
+
+    internal void OnActivationChanged(Component c, bool active)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (active)
+        {
+            if (_deferAwakeDepth > 0 && !c.Awoken)
+            {
+                if (!_deferredAwake.Contains(c))
+                    _deferredAwake.Add(c);
+                return;
+            }
+            Activate(c);
+        }
+        else
+        {
+            if (c.CallbacksEnabled)
+                Disable(c);
+            Routines.StopAllOwnedBy(c);
+        }
+    }
+
+    internal void OnEnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy || !c.Awoken)
+            return;
+        if (c.Enabled && !c.CallbacksEnabled)
+            Enable(c);
+        else if (!c.Enabled && c.CallbacksEnabled)
+            Disable(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c.Awake, c, nameof(Component.Awake));
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+                return;
+        }
+        if (c.Enabled && !c.CallbacksEnabled)
+            Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.CallbacksEnabled = true;
+        Guard(c.OnEnable, c, nameof(Component.OnEnable));
+        if (!c.CallbacksEnabled)
+            return;
+        var kind = CallbackKinds.Of(c.GetType());
+        if (kind.HasUpdate) _updates.Add(c);
+        if (kind.HasFixedUpdate) _fixedUpdates.Add(c);
+        if (kind.HasLateUpdate) _lateUpdates.Add(c);
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        c.CallbacksEnabled = false;
+        _updates.Remove(c);
+        _fixedUpdates.Remove(c);
+        _lateUpdates.Remove(c);
+        Guard(c.OnDisable, c, nameof(Component.OnDisable));
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0)
+            return;
+        // Start may enable further components; they join the queue and start in this same pass.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyed || !c.CallbacksEnabled)
+                continue;
+            c.Started = true;
+            Guard(c.Start, c, nameof(Component.Start));
+        }
+        _startQueue.Clear();
+    }
+
+    // ---- Destruction.
+
+    internal void QueueDestroy(GameObject obj, float delaySeconds)
+    {
+        if (delaySeconds > 0f)
+        {
+            _delayedDestroys.Add((obj, Time.ScaledTime + delaySeconds));
+            return;
+        }
+        if (obj.DestroyQueued)
+            return;
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void QueueDestroy(Component component)
+    {
+        if (!_componentDestroyQueue.Contains(component))
+            _componentDestroyQueue.Add(component);
+    }
+
+    private void ProcessDestroys()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].At <= Time.ScaledTime)
+            {
+                QueueDestroy(_delayedDestroys[i].Obj, 0f);
+                _delayedDestroys.RemoveAt(i);
+            }
+        }
+
+        // OnDestroy handlers may destroy more; loop until the queues are empty.
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var components = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in components)
+                    DestroyComponentNow(c);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objs)
+                    DestroyObjectNow(o);
+            }
+        }
+        CompactObjects();
+    }
+
+    internal void DestroySceneObjectsNow(Scene scene)
+    {
+        foreach (var obj in _objects.ToArray())
+            if (obj.Scene == scene && obj.Transform.Parent is null)
+                DestroyObjectNow(obj);
+        CompactObjects();
+    }
+
+    private void DestroyObjectNow(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        foreach (var child in obj.Transform.Children.ToArray())
+            DestroyObjectNow(child.GameObject);
+        foreach (var s in _systems)
+            s.OnObjectDestroyed(obj);
+        foreach (var c in obj.Components.ToArray())
+            DestroyComponentNow(c);
+        Routines.StopAllOwnedBy(obj);
+        obj.IsDestroyed = true;
+        obj.Transform.DetachFromParentForDestroy();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (c.CallbacksEnabled)
+            Disable(c);
+        if (c.Awoken)
+            Guard(c.OnDestroy, c, nameof(Component.OnDestroy));
+        Routines.StopAllOwnedBy(c);
+        c.IsDestroyed = true;
+        c.GameObject.RemoveComponentInternal(c);
+    }
+
+    private void CompactObjects() => _objects.RemoveAll(static o => o.IsDestroyed);
+
+    // ---- Finders. Inactive objects are skipped unless asked for.
+
+    internal GameObject? FindByName(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy)
+                return o;
+        return null;
+    }
+
+    internal GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
+                return o;
+        return null;
+    }
+
+    internal List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
+                list.Add(o);
+        return list;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+                continue;
+            foreach (var c in o.Components)
+                if (c is T match && !c.IsDestroyed && (includeInactive || c.Enabled))
+                    return match;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
+                continue;
+            foreach (var c in o.Components)
+                if (c is T match && !c.IsDestroyed && (includeInactive || c.Enabled))
+                    list.Add(match);
+        }
+        return list;
+    }
+
+    internal List<GameObject> RootObjectsOf(Scene scene)
+    {
+        var list = new List<GameObject>();
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Scene == scene && o.Transform.Parent is null)
+                list.Add(o);
+        return list;
+    }
+
+    public void Dispose()
+    {
+        foreach (var obj in _objects.ToArray())
+            if (obj.Transform.Parent is null)
+                DestroyObjectNow(obj);
+        _objects.Clear();
+        Preferences.Save();
+        if (_current == this)
+            _current = null;
+    }
+
+    // ---- Error containment: one faulty component must not take the frame down.
+
+    private void Guard(Action action, Component c, string phase)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.{phase} on '{c.GameObject.Name}' failed: {e}");
+        }
+    }
+
+    private void Guard(Action action, string what)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{what} failed: {e}");
+        }
+    }
+
+    internal void RunGuarded(Action<Component> callback, Component c, string phase)
+    {
+        try
+        {
+            callback(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.{phase} on '{c.GameObject.Name}' failed: {e}");
+        }
+    }
+
+    private sealed class AwakeScope(Runtime runtime) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (_done)
+                return;
+            _done = true;
+            runtime.EndDeferAwake();
+        }
+    }
+
+    /// <summary>Which per-frame callbacks a component type overrides, found once per type.</summary>
+    private static class CallbackKinds
+    {
+        private static readonly ConcurrentDictionary<Type, (bool HasUpdate, bool HasFixedUpdate, bool HasLateUpdate)> Cache = new();
+
+        public static (bool HasUpdate, bool HasFixedUpdate, bool HasLateUpdate) Of(Type type) =>
+            Cache.GetOrAdd(type, static t => (Overrides(t, nameof(Component.Update)),
+                Overrides(t, nameof(Component.FixedUpdate)), Overrides(t, nameof(Component.LateUpdate))));
+
+        private static bool Overrides(Type t, string name)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return m is not null && m.DeclaringType != typeof(Component);
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Rally.Engine;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>The few drawing primitives the canvas needs; the Raylib backend implements them, headless skips them.</summary>
+public interface IUiPainter
+{
+    void FillRect(RectF rect, Rgba color, float cornerRadius = 0f);
+    void StrokeRect(RectF rect, Rgba color, float thickness, float cornerRadius = 0f);
+
+    /// <summary>Draws one line of text with its top-left at <paramref name="position"/>; size is the pixel height.</summary>
+    void DrawText(string text, Vector2 position, float size, Rgba color, bool bold = false);
+    Vector2 MeasureText(string text, float size, bool bold = false);
+
+    /// <summary>Draws an engine texture (see the rendering layer) stretched over the rectangle.</summary>
+    void DrawTexture(object texture, RectF rect, Rgba tint);
+}
+
+/// <summary>Text metrics without a font: an average glyph width, good enough for headless layout.</summary>
+public sealed class ApproximateTextMetrics
+{
+    public static Vector2 Measure(string text, float size) => new(text.Length * size * 0.55f, size);
+}

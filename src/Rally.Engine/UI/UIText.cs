@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Rally.Engine;
+
+/// <summary>A line (or a few lines, split at '\n') of text inside the element's rectangle.</summary>
+public sealed class UIText : UIGraphic
+{
+    private string _text = string.Empty;
+    private string[] _lines = [];
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (value == _text)
+                return;
+            _text = value;
+            _lines = value.Length == 0 ? [] : value.Split('\n');
+        }
+    }
+
+    /// <summary>Glyph height in reference units.</summary>
+    public float FontSize { get; set; } = 24f;
+    public bool Bold { get; set; }
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>0 = top, 0.5 = middle, 1 = bottom of the rectangle.</summary>
+    public float VerticalAlign { get; set; } = 0.5f;
+
+    /// <summary>A soft shadow under the text keeps it readable over busy 3D scenes.</summary>
+    public Rgba? Shadow { get; set; } = new Rgba(0f, 0f, 0f, 0.55f);
+
+    public override void Paint(IUiPainter painter, RectF rect, float scale, float alpha)
+    {
+        if (Text.Length == 0)
+            return;
+        var size = FontSize * scale;
+        var lines = _lines;
+        var lineHeight = size * 1.15f;
+        var blockHeight = lineHeight * lines.Length - (lineHeight - size);
+        var y = rect.Y + (rect.Height - blockHeight) * VerticalAlign;
+        var color = Color.WithAlpha(Color.A * alpha);
+        foreach (var line in lines)
+        {
+            var measured = painter.MeasureText(line, size, Bold);
+            var x = Align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.Right - measured.X,
+                _ => rect.X + (rect.Width - measured.X) / 2f,
+            };
+            if (Shadow is { } s)
+                painter.DrawText(line, new Vector2(x, y) + new Vector2(MathF.Max(1f, size * 0.06f)), size,
+                    s.WithAlpha(s.A * alpha), Bold);
+            painter.DrawText(line, new Vector2(x, y), size, color, Bold);
+            y += lineHeight;
+        }
+    }
+}
