@@ -62,7 +62,7 @@ public sealed class ExecutableTests : IDisposable
     {
         Assert.True(WindowFactAttribute.HasDisplay, "RALLY_REQUIRE_DISPLAY is set but there is no display");
 
-        var boot = Shot("boot.png", 0.5, "--quit-after", "1");
+        var boot = Shot("boot.png", 0.2, "--quit-after", "0.5");
         Assert.True(boot.ShareNear("#0E1117") > 0.5, "boot background");
         Assert.True(boot.ShareNear("#F6AD2B", 30) > 0.002, "boot title and bar in amber");
 
