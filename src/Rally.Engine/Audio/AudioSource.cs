@@ -69,17 +69,17 @@ public sealed class AudioSource : Component
         _oneShots.Add(v);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnAwake)
             Play();
     }
 
-    protected internal override void OnDisable() => _voice?.Pause();
+    protected override void OnDisable() => _voice?.Pause();
 
-    protected internal override void OnEnable() => _voice?.Resume();
+    protected override void OnEnable() => _voice?.Resume();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         _voice?.Dispose();
         _voice = null;

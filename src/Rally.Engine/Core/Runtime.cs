@@ -23,6 +23,7 @@ public sealed class Runtime : IDisposable
     private readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
     private readonly List<IEngineSystem> _systems = new();
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
+    private readonly List<(double At, Action Action)> _realtimeTimers = new();
     private int _deferAwakeDepth;
 
     public Runtime(RuntimeServices services)
@@ -84,6 +85,13 @@ public sealed class Runtime : IDisposable
     public void RunOnMainThread(Action action) => _mainThreadQueue.Enqueue(action);
 
     /// <summary>
+    /// Runs an action on the main thread once <paramref name="seconds"/> of real time have passed (simulated time
+    /// in headless runs, so service latencies stay deterministic). Not tied to any object or scene.
+    /// </summary>
+    public void RunAfterRealtime(double seconds, Action action) =>
+        _realtimeTimers.Add((Time.RealTime + Math.Max(0, seconds), action));
+
+    /// <summary>
     /// Advances the game by one frame of <paramref name="unscaledDelta"/> real seconds. The order below is the
     /// engine's contract; every hook documents where it sits in it.
     /// </summary>
@@ -100,6 +108,7 @@ public sealed class Runtime : IDisposable
         // 1. Work handed over from other threads (service continuations).
         while (_mainThreadQueue.TryDequeue(out var action))
             Guard(action, "main-thread continuation");
+        RunDueTimers();
 
         // 2. Input for this frame.
         Input.BeginFrame(delta);
@@ -121,7 +130,7 @@ public sealed class Runtime : IDisposable
                 break;
             }
             time.FixedAccumulator -= time.FixedDeltaTime;
-            _fixedUpdates.Run(static c => c.FixedUpdate(), this, nameof(Component.FixedUpdate));
+            _fixedUpdates.Run(static c => c.CallFixedUpdate(), this, "FixedUpdate");
             foreach (var s in _systems)
                 s.FixedStep(time.FixedDeltaTime);
             RunStarts();
@@ -138,13 +147,13 @@ public sealed class Runtime : IDisposable
         // 5. Frame update.
         foreach (var s in _systems)
             s.BeforeUpdate();
-        _updates.Run(static c => c.Update(), this, nameof(Component.Update));
+        _updates.Run(static c => c.CallUpdate(), this, "Update");
 
         // 6. Routines whose wait is over.
         Routines.ResumeRegular();
 
         // 7. Late update (cameras follow what moved).
-        _lateUpdates.Run(static c => c.LateUpdate(), this, nameof(Component.LateUpdate));
+        _lateUpdates.Run(static c => c.CallLateUpdate(), this, "LateUpdate");
 
         // 8. End of frame: routines waiting for it, delayed and deferred destroys, scene switches.
         Routines.ResumeEndOfFrame();
@@ -154,6 +163,21 @@ public sealed class Runtime : IDisposable
         Audio.Update(delta);
         foreach (var s in _systems)
             s.BeforeRender();
+    }
+
+    private void RunDueTimers()
+    {
+        // Due timers run in the order they were scheduled; a timer may schedule another (it runs next frame).
+        var pending = _realtimeTimers.Count;
+        for (var i = 0; i < pending; i++)
+        {
+            var (at, action) = _realtimeTimers[i];
+            if (at > Time.RealTime + 1e-9)
+                continue;
+            _realtimeTimers.RemoveAt(i--);
+            pending--;
+            Guard(action, "timer");
+        }
     }
 
     // ---- Lifecycle bookkeeping, called by GameObject and Component.
@@ -228,7 +252,7 @@ public sealed class Runtime : IDisposable
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c.Awake, c, nameof(Component.Awake));
+            Guard(c.CallAwake, c, "Awake");
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
                 return;
         }
@@ -239,7 +263,7 @@ public sealed class Runtime : IDisposable
     private void Enable(Component c)
     {
         c.CallbacksEnabled = true;
-        Guard(c.OnEnable, c, nameof(Component.OnEnable));
+        Guard(c.CallOnEnable, c, "OnEnable");
         if (!c.CallbacksEnabled)
             return;
         var kind = CallbackKinds.Of(c.GetType());
@@ -259,7 +283,7 @@ public sealed class Runtime : IDisposable
         _updates.Remove(c);
         _fixedUpdates.Remove(c);
         _lateUpdates.Remove(c);
-        Guard(c.OnDisable, c, nameof(Component.OnDisable));
+        Guard(c.CallOnDisable, c, "OnDisable");
     }
 
     private void RunStarts()
@@ -274,7 +298,7 @@ public sealed class Runtime : IDisposable
             if (c.Started || c.IsDestroyed || !c.CallbacksEnabled)
                 continue;
             c.Started = true;
-            Guard(c.Start, c, nameof(Component.Start));
+            Guard(c.CallStart, c, "Start");
         }
         _startQueue.Clear();
     }
@@ -362,7 +386,7 @@ public sealed class Runtime : IDisposable
         if (c.CallbacksEnabled)
             Disable(c);
         if (c.Awoken)
-            Guard(c.OnDestroy, c, nameof(Component.OnDestroy));
+            Guard(c.CallOnDestroy, c, "OnDestroy");
         Routines.StopAllOwnedBy(c);
         c.IsDestroyed = true;
         c.GameObject.RemoveComponentInternal(c);
@@ -504,8 +528,8 @@ public sealed class Runtime : IDisposable
         private static readonly ConcurrentDictionary<Type, (bool HasUpdate, bool HasFixedUpdate, bool HasLateUpdate)> Cache = new();
 
         public static (bool HasUpdate, bool HasFixedUpdate, bool HasLateUpdate) Of(Type type) =>
-            Cache.GetOrAdd(type, static t => (Overrides(t, nameof(Component.Update)),
-                Overrides(t, nameof(Component.FixedUpdate)), Overrides(t, nameof(Component.LateUpdate))));
+            Cache.GetOrAdd(type, static t => (Overrides(t, "Update"),
+                Overrides(t, "FixedUpdate"), Overrides(t, "LateUpdate")));
 
         private static bool Overrides(Type t, string name)
         {

@@ -17,6 +17,6 @@ public sealed class Canvas : Component
 
     public bool IsShown => IsActiveAndEnabled;
 
-    protected internal override void OnEnable() => Runtime.GetSystem<UiSystem>()?.Register(this);
-    protected internal override void OnDisable() => Runtime.GetSystem<UiSystem>()?.Unregister(this);
+    protected override void OnEnable() => Runtime.GetSystem<UiSystem>()?.Register(this);
+    protected override void OnDisable() => Runtime.GetSystem<UiSystem>()?.Unregister(this);
 }

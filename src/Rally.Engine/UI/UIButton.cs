@@ -26,16 +26,16 @@ public sealed class UIButton : Component
             Clicked?.Invoke();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _image = GetComponent<UIImage>();
         if (_image is not null)
             _image.RaycastTarget = true;
     }
 
-    protected internal override void OnEnable() => Runtime.GetSystem<UiSystem>()?.Register(this);
+    protected override void OnEnable() => Runtime.GetSystem<UiSystem>()?.Register(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsHovered = IsPressed = false;
         RefreshTint();
