@@ -81,9 +81,9 @@ public abstract class Collider : Component
 
     internal static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(Runtime).MarkColliderDirty(this);
+    protected override void OnEnable() => PhysicsWorld.Of(Runtime).MarkColliderDirty(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Of(Runtime).DetachCollider(this);
+    protected override void OnDisable() => PhysicsWorld.Of(Runtime).DetachCollider(this);
 
     internal static JVector Abs(JVector v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

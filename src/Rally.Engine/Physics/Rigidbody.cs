@@ -245,9 +245,9 @@ public sealed class Rigidbody : Component
             _moveRotation = Quaternion.Normalize(worldRotation);
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(Runtime).MarkBodyDirty(this);
+    protected override void OnEnable() => PhysicsWorld.Of(Runtime).MarkBodyDirty(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Of(Runtime).RemoveBody(this);
+    protected override void OnDisable() => PhysicsWorld.Of(Runtime).RemoveBody(this);
 
     // ---- Called by the physics world.
 

@@ -122,9 +122,9 @@ public sealed class WheelCollider : Component
         return Grounded;
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(Runtime).MarkWheelDirty(this);
+    protected override void OnEnable() => PhysicsWorld.Of(Runtime).MarkWheelDirty(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         PhysicsWorld.Of(Runtime).DetachWheel(this);
         Grounded = false;
