@@ -32,13 +32,13 @@ public sealed class ModalDialog : Component
         var card = UiFactory.Panel(backdrop.GameObject, "Card", Rgba.FromHex("#1B2130"), 18f);
         card.Outline = Rgba.FromHex("#F6AD2B");
         card.RaycastTarget = true;
-        card.GameObject.Rect().Place(new Vector2(0.5f), new Vector2(720f, 360f));
+        card.GameObject.Rect().Place(new Vector2(0.5f), new Vector2(800f, 360f));
 
         var titleText = UiFactory.Label(card.GameObject, "Title", title, 36f, Rgba.White, bold: true);
         titleText.GameObject.Rect().Place(new Vector2(0.5f, 0f), new Vector2(660f, 50f), new Vector2(0f, 50f));
 
         var body = UiFactory.Label(card.GameObject, "Message", message, 22f, Rgba.FromHex("#D5DAE5"));
-        body.GameObject.Rect().Place(new Vector2(0.5f, 0f), new Vector2(660f, 150f), new Vector2(0f, 165f));
+        body.GameObject.Rect().Place(new Vector2(0.5f, 0f), new Vector2(740f, 150f), new Vector2(0f, 165f));
 
         var list = new List<UIButton>();
         var width = 220f;

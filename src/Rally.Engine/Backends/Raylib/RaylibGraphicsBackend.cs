@@ -11,6 +11,7 @@ namespace Rally.Engine.Backends.Raylib;
 public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
 {
     private readonly RaylibUiPainter _ui = new();
+    private RaylibUiPainter.Painter? _painter;
     private string? _pendingScreenshot;
     private int _appliedFps = int.MinValue;
     private bool _open;
@@ -49,7 +50,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         RL.BeginDrawing();
         RL.ClearBackground(RaylibUiPainter.ToColor(ClearColor));
         WorldRenderer?.Render(runtime, Width, Height);
-        runtime.Ui.Paint(_ui.Begin());
+        runtime.Ui.Paint(_painter ??= _ui.Begin());
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
@@ -78,6 +79,8 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
     private void Capture(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // Draw calls are batched until EndDrawing; flush them so the capture holds the whole frame.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
         var ok = RL.ExportImage(image, path);
         RL.UnloadImage(image);

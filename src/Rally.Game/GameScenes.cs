@@ -1,0 +1,17 @@
+using Rally.Engine;
+using Rally.Game.Core;
+using Rally.Game.Scenes;
+
+namespace Rally.Game;
+
+/// <summary>Every scene of the game, in build order: boot (0), splash (1), menu, then the extra scenes.</summary>
+public static class GameScenes
+{
+    public static void Register(Runtime runtime, GameAssets assets, GameStartOptions options)
+    {
+        var scenes = runtime.Scenes;
+        scenes.Register(BootScene.Name, s => BootScene.Build(s, assets), 0);
+        scenes.Register(SplashScene.Name, s => SplashScene.Build(s, options.SceneAfterSplash ?? MenuScene.Name), 1);
+        scenes.Register(MenuScene.Name, s => MenuScene.Build(s, assets), 2);
+    }
+}

@@ -1,0 +1,18 @@
+using Rally.Platform;
+
+namespace Rally.Game;
+
+/// <summary>How a launch differs from a plain start (command line, tests, benchmarks).</summary>
+public sealed record GameStartOptions
+{
+    /// <summary>Where preferences, logs and service files live; null keeps everything in memory (tests).</summary>
+    public string? DataDirectory { get; init; }
+
+    public ConsentAutoAnswer ConsentAnswer { get; init; }
+
+    /// <summary>Scene to load after the splash instead of the menu (the start-up managers are in place either way).</summary>
+    public string? SceneAfterSplash { get; init; }
+
+    /// <summary>Level index to set as the current level before the first scene after the splash.</summary>
+    public int? Level { get; init; }
+}

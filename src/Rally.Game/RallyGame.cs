@@ -1,0 +1,34 @@
+using Rally.Engine;
+using Rally.Game.Core;
+using Rally.Game.Scenes;
+using Rally.Platform;
+
+namespace Rally.Game;
+
+/// <summary>Puts the game together on a runtime: services, data assets, scenes, and the first scene load.</summary>
+public sealed class RallyGame
+{
+    private RallyGame(Runtime runtime, GameAssets assets, PlatformHub platform)
+    {
+        Runtime = runtime;
+        Assets = assets;
+        Platform = platform;
+    }
+
+    public Runtime Runtime { get; }
+    public GameAssets Assets { get; }
+    public PlatformHub Platform { get; }
+
+    public static RallyGame Start(Runtime runtime, GameStartOptions options)
+    {
+        var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer);
+        PlatformHub.Current = platform;
+        var assets = new GameAssets();
+        assets.Tracks.InitializeTracks();
+        if (options.Level is { } level)
+            assets.Gameplay.CurrentLevel = level;
+        GameScenes.Register(runtime, assets, options);
+        runtime.Scenes.LoadScene(BootScene.Name);
+        return new RallyGame(runtime, assets, platform);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using Rally.Platform;
+
+namespace Rally;
+
+/// <summary>The executable's options. Parsing never throws: a bad option yields an error message instead.</summary>
+public sealed record CommandLine
+{
+    public bool Headless { get; init; }
+    public string? DataDir { get; init; }
+    public double? QuitAfter { get; init; }
+    public string? Screenshot { get; init; }
+    public double ScreenshotAt { get; init; } = 3.0;
+    public ConsentAutoAnswer Consent { get; init; }
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        usage: Rally [options]
+          --headless               run without a window or audio, on a simulated clock (1/60 s frames)
+          --data-dir DIR           where preferences, logs and service files live
+                                   (default: $XDG_DATA_HOME/rally or ~/.local/share/rally)
+          --quit-after SECONDS     quit after that many seconds of game time (simulated when headless)
+          --screenshot FILE        save the window's frame as a PNG ...
+          --screenshot-at SECONDS  ... at that moment of game time (default 3)
+          --consent accept|decline answer the consent dialog automatically, as a player would
+          --scene NAME             after start-up, load this scene instead of the menu
+          --level N                level index to play (0-29) with --scene
+          --help                   show this text
+        """;
+
+    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Next() => i + 1 < args.Count ? args[++i] : null;
+            switch (arg)
+            {
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--help" or "-h":
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--data-dir":
+                    if (Next() is not { Length: > 0 } dir)
+                        return (null, "--data-dir needs a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--quit-after":
+                    if (!TryPositive(Next(), out var quit))
+                        return (null, "--quit-after needs a number of seconds");
+                    o = o with { QuitAfter = quit };
+                    break;
+                case "--screenshot":
+                    if (Next() is not { Length: > 0 } file)
+                        return (null, "--screenshot needs a file name");
+                    o = o with { Screenshot = file };
+                    break;
+                case "--screenshot-at":
+                    if (!TryPositive(Next(), out var at))
+                        return (null, "--screenshot-at needs a number of seconds");
+                    o = o with { ScreenshotAt = at };
+                    break;
+                case "--consent":
+                    var answer = Next();
+                    var parsed = answer switch
+                    {
+                        "accept" => ConsentAutoAnswer.Accept,
+                        "decline" => ConsentAutoAnswer.Decline,
+                        _ => (ConsentAutoAnswer?)null,
+                    };
+                    if (parsed is null)
+                        return (null, "--consent takes accept or decline");
+                    o = o with { Consent = parsed.Value };
+                    break;
+                case "--scene":
+                    if (Next() is not { Length: > 0 } scene)
+                        return (null, "--scene needs a scene name");
+                    o = o with { Scene = scene };
+                    break;
+                case "--level":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)
+                        || level is < 0 or > 29)
+                        return (null, "--level needs a level index from 0 to 29");
+                    o = o with { Level = level };
+                    break;
+                default:
+                    return (null, $"unknown option '{arg}'");
+            }
+        }
+        return (o, null);
+    }
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "rally");
+    }
+
+    private static bool TryPositive(string? s, out double value) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0 && double.IsFinite(value);
+}

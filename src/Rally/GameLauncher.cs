@@ -1,0 +1,69 @@
+using Rally.Engine;
+using Rally.Engine.Backends.Raylib;
+using Rally.Game;
+
+namespace Rally;
+
+/// <summary>Builds the runtime for a command line (windowed or headless) and runs the game to its end.</summary>
+public static class GameLauncher
+{
+    public static int Run(CommandLine options)
+    {
+        var dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
+        Directory.CreateDirectory(dataDir);
+        using var log = new GameLog(echoToConsole: true, filePath: Path.Combine(dataDir, "game.log"));
+        var preferences = new Preferences(Path.Combine(dataDir, "prefs.json"), log);
+
+        // Headless runs must never touch raylib: its native library is not even loaded then.
+        IGraphicsBackend graphics = options.Headless ? new NullGraphicsBackend() : new RaylibGraphicsBackend(log);
+        IInputBackend input = options.Headless ? new ScriptedInput() : new RaylibInput();
+        IAppServices app = options.Headless ? new HeadlessAppServices() : new DesktopAppServices(log);
+
+        var hostOptions = new HostOptions
+        {
+            Headless = options.Headless,
+            QuitAfterSeconds = options.QuitAfter,
+            ScreenshotPath = options.Screenshot,
+            ScreenshotAtSeconds = options.ScreenshotAt,
+        };
+        graphics.Initialize(hostOptions.Window with { Title = "Dirt Dream Rally" });
+        IAudioBackend audio = options.Headless ? new NullAudioBackend() : new RaylibAudioBackend(log);
+
+        var services = new RuntimeServices
+        {
+            Log = log,
+            Preferences = preferences,
+            Input = input,
+            App = app,
+            Graphics = graphics,
+            Audio = audio,
+            Random = new Random(),
+        };
+        using var runtime = new Runtime(services);
+        if (!options.Headless)
+            runtime.Time.TargetFrameRate = 60;
+        RallyGame.Start(runtime, new GameStartOptions
+        {
+            DataDirectory = dataDir,
+            ConsentAnswer = options.Consent,
+            SceneAfterSplash = options.Scene,
+            Level = options.Level,
+        });
+        try
+        {
+            if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
+            {
+                Console.Error.WriteLine($"Rally: unknown scene '{scene}'");
+                return 2;
+            }
+            new GameHost(runtime, hostOptions).Run();
+        }
+        finally
+        {
+            preferences.Save();
+            audio.Shutdown();
+            graphics.Shutdown();
+        }
+        return 0;
+    }
+}
