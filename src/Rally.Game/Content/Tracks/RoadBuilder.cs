@@ -16,15 +16,15 @@ public static class RoadBuilder
     // Lateral stations across the road, as fractions of the half width (verges handled separately).
     private static readonly float[] Stations = [-1f, -0.55f, -0.35f, 0f, 0.35f, 0.55f, 1f];
 
-    public static List<MeshData> Build(TrackPath path, TrackDefinition def)
+    public static List<MeshBuilder> Build(TrackPath path, TrackDefinition def)
     {
-        var chunks = new List<MeshData>();
+        var chunks = new List<MeshBuilder>();
         var (road, ruts, verge) = SurfaceStyle.For(def.Surface);
         var half = def.Width / 2f;
         for (var start = 0; start < path.Count - 1; start += RowsPerChunk)
         {
             var end = Math.Min(path.Count - 1, start + RowsPerChunk);
-            var mesh = new MeshData();
+            var mesh = new MeshBuilder();
             var columns = Stations.Length + 2;
             for (var i = start; i <= end; i++)
             {
@@ -48,7 +48,7 @@ public static class RoadBuilder
                 var row = (i - start) * columns;
                 var prev = row - columns;
                 for (var c = 0; c < columns - 1; c++)
-                    mesh.AddQuad(prev + c, prev + c + 1, row + c, row + c + 1);
+                    mesh.AddStripQuad(prev + c, prev + c + 1, row + c, row + c + 1);
             }
             chunks.Add(mesh);
         }

@@ -14,7 +14,7 @@ public static class TerrainBuilder
     public const int CellsPerChunk = 40;
     public const float CorridorWidth = 170f;
 
-    public static List<MeshData> Build(TrackPath path, TrackDefinition def, RoadProximity proximity, out TerrainSampler sampler)
+    public static List<MeshBuilder> Build(TrackPath path, TrackDefinition def, RoadProximity proximity, out TerrainSampler sampler)
     {
         var noise = new ValueNoise(def.Seed);
         var min = new Vector2(float.MaxValue);
@@ -49,11 +49,11 @@ public static class TerrainBuilder
         var dryGrass = new Color32(128, 132, 70);
         var rock = new Color32(118, 110, 100);
         var (_, _, verge) = SurfaceStyle.For(def.Surface);
-        var chunks = new List<MeshData>();
+        var chunks = new List<MeshBuilder>();
         for (var cz0 = 0; cz0 < nz; cz0 += CellsPerChunk)
         for (var cx0 = 0; cx0 < nx; cx0 += CellsPerChunk)
         {
-            var mesh = new MeshData();
+            var mesh = new MeshBuilder();
             var cw = Math.Min(CellsPerChunk, nx - cx0);
             var ch = Math.Min(CellsPerChunk, nz - cz0);
             var index = new int[(cw + 1) * (ch + 1)];
@@ -86,7 +86,7 @@ public static class TerrainBuilder
                     return slot;
                 }
                 // Rows run along +Z: (x, z) bottom-left, (x + 1, z) bottom-right, then the next row.
-                mesh.AddQuad(V(x, z), V(x + 1, z), V(x, z + 1), V(x + 1, z + 1));
+                mesh.AddStripQuad(V(x, z), V(x + 1, z), V(x, z + 1), V(x + 1, z + 1));
             }
             if (mesh.TriangleCount > 0)
                 chunks.Add(mesh);

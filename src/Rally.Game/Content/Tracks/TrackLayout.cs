@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Engine;
 
 namespace Rally.Game.Content.Tracks;
 
@@ -26,8 +27,8 @@ public sealed class TrackLayout
 {
     public required TrackDefinition Definition { get; init; }
     public required TrackPath Path { get; init; }
-    public required List<MeshData> RoadChunks { get; init; }
-    public required List<MeshData> TerrainChunks { get; init; }
+    public required List<MeshBuilder> RoadChunks { get; init; }
+    public required List<MeshBuilder> TerrainChunks { get; init; }
     public required TerrainSampler Terrain { get; init; }
 
     /// <summary>Route points in driving order, evenly spaced, half a metre above the road.</summary>
