@@ -44,7 +44,10 @@ public static class TrackScene
         foreach (var lamp in car.lights.frontLights)
             lamp.Intensity = look.NightLights ? 2.2f : 0f;
 
+        // The desktop drives with the keyboard (or a pad) until the race HUD offers its on-screen controls.
         var input = new GameObject("InputSystem", runtime).AddComponent<InputSystem>();
+        input.autoSwitchPlatform = false;
+        input.controlType = InputType.Keyboard;
         input.canControl = true;
     }
 }
