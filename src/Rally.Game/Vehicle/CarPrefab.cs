@@ -70,6 +70,7 @@ public static class CarPrefab
             wc.radius = tuning.WheelRadius;
             wc.mass = tuning.WheelMass;
             wc.suspensionDistance = tuning.SuspensionDistance;
+            wc.forceAppPointDistance = tuning.ForceApplicationHeight;
             wc.suspensionSpring = new JointSpring(tuning.Spring, tuning.Damper, tuning.TargetPosition);
             wc.forwardFriction = steered ? tuning.ForwardFriction : tuning.RearForwardFriction;
             wc.sidewaysFriction = steered ? tuning.SidewaysFriction : tuning.RearSidewaysFriction;
