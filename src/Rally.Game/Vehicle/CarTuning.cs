@@ -15,7 +15,7 @@ public sealed record CarTuning
     public float Mass { get; init; } = 1300f;
     public Vector3 BodySize { get; init; } = new(1.75f, 0.62f, 4.1f);
     public float Wheelbase { get; init; } = 2.6f;
-    public float Track { get; init; } = 1.56f;
+    public float Track { get; init; } = 1.62f;
     /// <summary>Centre of mass above the car's origin (which sits at hub height), and ahead of mid-wheelbase.</summary>
     public float CentreOfMassHeight { get; init; } = 0.12f;
     public float CentreOfMassForward { get; init; }

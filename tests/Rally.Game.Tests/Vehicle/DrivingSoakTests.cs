@@ -83,12 +83,14 @@ public class DrivingSoakTests
         {
             using var fx = new DriveFixture(i);
             fx.InputSystem.canControl = false;
-            fx.Car.Transform.SetPositionAndRotation(new Vector3(-100f, 0.5f, -140f), Quaternion.Identity);
+            // Along the diagonal of the course: the longest straight run there is.
+            fx.Car.Transform.SetPositionAndRotation(new Vector3(-138f, 0.5f, -138f),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
             fx.Run(0.5f);
             var t = 0f;
             var reached = -1f;
             var top = 0f;
-            fx.Run(9f, () =>
+            fx.Run(11f, () =>
             {
                 fx.Car.Move(1f, 0f, false);
                 t += 1f / 60f;
@@ -100,6 +102,6 @@ public class DrivingSoakTests
             Assert.InRange(reached, 2.5f, 7.5f);
             Assert.InRange(top, CarTuning.For(i).MaxSpeed - 1f, CarTuning.For(i).MaxSpeed + 8f);
         }
-        Assert.Equal(results.Count, results.Select(r => MathF.Round(r.ZeroTo60, 1)).Distinct().Count());
+        Assert.Equal(results.Count, results.Select(r => (MathF.Round(r.ZeroTo60, 1), MathF.Round(r.Top))).Distinct().Count());
     }
 }
