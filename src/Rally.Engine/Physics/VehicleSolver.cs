@@ -22,7 +22,8 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
     private const float AnchorRate = 0.1f;        // fraction of the creep displacement corrected per sub-step
     private const float AnchorMaxSpeed = 0.02f;   // m/s
     private const float BumpStopBias = 0.2f;
-    private const float GroundImpulseCap = 500f;  // m/s² times the ground body's mass, per second
+    private const float GroundImpulseCap = 500f;
+    private const float CombinedFloor = 0.35f;   // share of the drive/brake grip kept at full cornering  // m/s² times the ground body's mass, per second
 
     private readonly List<WheelCollider> _wheels = new(4);
     private bool _geometryDirty = true;
@@ -231,6 +232,8 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         wheel.F = f;
         wheel.S = s;
         wheel.Rho = hit.point - com;
+        // Tyre forces act a little above the contact point (toward the centre of mass) to temper body roll.
+        wheel.RhoT = wheel.Rho + up * Math.Clamp(float.IsFinite(wheel.forceAppPointDistance) ? wheel.forceAppPointDistance : 0f, 0f, 2f);
         var ground = hit.collider.attachedRigidbody?.Body;
         wheel.GroundBody = ground is { MotionType: not MotionType.Static } ? ground : null;
         wheel.GroundVelocity = wheel.GroundBody is { } gb
@@ -253,8 +256,8 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         wheel.Compression = compression;
         wheel.Load = force * upDotN;
 
-        wheel.KF = EffectiveInverseMass(invMass, invI, wheel.Rho, f);
-        wheel.KS = EffectiveInverseMass(invMass, invI, wheel.Rho, s);
+        wheel.KF = EffectiveInverseMass(invMass, invI, wheel.RhoT, f);
+        wheel.KS = EffectiveInverseMass(invMass, invI, wheel.RhoT, s);
         wheel.KN = EffectiveInverseMass(invMass, invI, wheel.Rho, n);
 
         // Slip as measured before the solve: it picks the grip limit (static up to the peak, then sliding).
@@ -320,6 +323,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         }
 
         // Along the tyre: tyre grip and brake together.
+        rho = wheel.RhoT;
         var vx = Vector3.Dot(v + Vector3.Cross(w, rho) - wheel.GroundVelocity, wheel.F);
         var biasX = Math.Clamp(-AnchorRate * wheel.SlipDispX / dt, -AnchorMaxSpeed, AnchorMaxSpeed);
         var solved = false;
@@ -363,23 +367,22 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         wheel.Py = pyTotal;
         Apply(ref v, ref w, invMass, invI, rho, wheel.S * dPy);
 
-        // Friction ellipse: a spinning or locked tyre has less side grip, so the car can slide.
+        // Combined grip: cornering takes precedence, and drive or brake get what the friction ellipse leaves
+        // (never less than a floor, so a car can still brake in a bend). Taking the drive away first keeps a
+        // car at full throttle from spinning out in every corner; a locked or handbraked rear still slides,
+        // through its own lower limits.
         if (wheel.LimitX > 0f && wheel.LimitY > 0f)
         {
-            var ex = wheel.Px / wheel.LimitX;
             var ey = wheel.Py / wheel.LimitY;
-            var e2 = ex * ex + ey * ey;
-            if (e2 > 1f)
+            var share = MathF.Max(CombinedFloor, MathF.Sqrt(MathF.Max(0f, 1f - ey * ey)));
+            var maxX = wheel.LimitX * share;
+            if (MathF.Abs(wheel.Px) > maxX)
             {
-                var scale = 1f / MathF.Sqrt(e2);
-                var nx = wheel.Px * scale;
-                var ny = wheel.Py * scale;
+                var nx = Math.Clamp(wheel.Px, -maxX, maxX);
                 var dx = nx - wheel.Px;
-                var dy = ny - wheel.Py;
                 wheel.Px = nx;
-                wheel.Py = ny;
                 wheel.Omega -= dx * r / wheel.Inertia;
-                Apply(ref v, ref w, invMass, invI, rho, wheel.F * dx + wheel.S * dy);
+                Apply(ref v, ref w, invMass, invI, rho, wheel.F * dx);
             }
         }
     }
@@ -392,7 +395,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
             return;
 
         var r = MathF.Max(0.01f, wheel.radius);
-        var vc = v + Vector3.Cross(w, wheel.Rho) - wheel.GroundVelocity;
+        var vc = v + Vector3.Cross(w, wheel.RhoT) - wheel.GroundVelocity;
         var slipVx = Vector3.Dot(vc, wheel.F) - wheel.Omega * r;
         var slipVy = Vector3.Dot(vc, wheel.S);
         var sliding = MathF.Abs(wheel.Px) >= 0.999f * wheel.LimitX || MathF.Abs(wheel.Py) >= 0.999f * wheel.LimitY;

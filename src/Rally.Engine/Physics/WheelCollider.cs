@@ -39,6 +39,12 @@ public sealed class WheelCollider : Component
     /// <summary>Spin damping of the free wheel in N·m per rad/s.</summary>
     public float wheelDampingRate { get; set; } = 0.25f;
 
+    /// <summary>
+    /// Height in metres above the contact point at which the tyre forces act. Raising it toward the centre of mass
+    /// tempers body roll and pitch (0 is the true contact point).
+    /// </summary>
+    public float forceAppPointDistance { get; set; }
+
     /// <summary>Layers the wheel stands on.</summary>
     public int groundMask { get; set; } = LayerMask.DefaultRaycastLayers;
 
@@ -92,7 +98,7 @@ public sealed class WheelCollider : Component
     internal WheelHit Hit;
 
     // Per sub-step solve scratch.
-    internal Vector3 P, Rho, F, S, N, Up, GroundVelocity;
+    internal Vector3 P, Rho, RhoT, F, S, N, Up, GroundVelocity;
     internal Jitter2.Dynamics.RigidBody? GroundBody;
     internal float KF, KS, KN, LimitX, LimitY, BrakeCap, Inertia, Load, Penetration;
     internal float Px, Py, Pn, Pb, Brake;

@@ -32,7 +32,7 @@ public static class CarPrefab
 
         var halfBase = tuning.Wheelbase * 0.5f;
         var halfTrack = tuning.Track * 0.5f;
-        var bodyBottom = -0.05f;
+        var bodyBottom = 0.02f; // the wheels show below the body
         var bodyCentre = new Vector3(0f, bodyBottom + tuning.BodySize.Y * 0.5f, 0f);
 
         var collider = Child(root, "Body Collider", Vector3.Zero).AddComponent<BoxCollider>();
@@ -70,6 +70,7 @@ public static class CarPrefab
             wc.radius = tuning.WheelRadius;
             wc.mass = tuning.WheelMass;
             wc.suspensionDistance = tuning.SuspensionDistance;
+            wc.forceAppPointDistance = tuning.ForceApplicationHeight;
             wc.suspensionSpring = new JointSpring(tuning.Spring, tuning.Damper, tuning.TargetPosition);
             wc.forwardFriction = steered ? tuning.ForwardFriction : tuning.RearForwardFriction;
             wc.sidewaysFriction = steered ? tuning.SidewaysFriction : tuning.RearSidewaysFriction;

@@ -15,7 +15,7 @@ public sealed record CarTuning
     public float Mass { get; init; } = 1300f;
     public Vector3 BodySize { get; init; } = new(1.75f, 0.62f, 4.1f);
     public float Wheelbase { get; init; } = 2.6f;
-    public float Track { get; init; } = 1.56f;
+    public float Track { get; init; } = 1.62f;
     /// <summary>Centre of mass above the car's origin (which sits at hub height), and ahead of mid-wheelbase.</summary>
     public float CentreOfMassHeight { get; init; } = 0.12f;
     public float CentreOfMassForward { get; init; }
@@ -29,8 +29,13 @@ public sealed record CarTuning
 
     public WheelFrictionCurve ForwardFriction { get; init; } = new(0.4f, 1f, 0.8f, 0.8f, 1.6f);
     public WheelFrictionCurve RearForwardFriction { get; init; } = new(0.4f, 1f, 0.8f, 0.8f, 1.6f);
-    public WheelFrictionCurve SidewaysFriction { get; init; } = new(0.2f, 1f, 0.5f, 0.8f, 1.3f);
-    public WheelFrictionCurve RearSidewaysFriction { get; init; } = new(0.2f, 1f, 0.5f, 0.8f, 1.3f);
+    // The front lets go first and stays let go (understeer); the rear keeps nearly all its grip when it slides, so
+    // a car held at full throttle and full lock runs wide instead of spinning.
+    public WheelFrictionCurve SidewaysFriction { get; init; } = new(0.2f, 1f, 0.5f, 0.75f, 1.25f);
+    public WheelFrictionCurve RearSidewaysFriction { get; init; } = new(0.2f, 1f, 0.5f, 0.95f, 1.5f);
+
+    /// <summary>Height above the contact patch at which tyre forces act (less body roll when higher).</summary>
+    public float ForceApplicationHeight { get; init; } = 0.25f;
 
     public DriveType Drive { get; init; } = DriveType.Rear;
     public float EnginePower { get; init; } = 2000f;
@@ -55,43 +60,43 @@ public sealed record CarTuning
         // Light and nimble, driven on all four wheels: grips out of corners, turns in sharply.
         new()
         {
-            Character = "light four-wheel drive", Mass = 1150f, Drive = DriveType.FrontRear, EnginePower = 1250f,
+            Character = "light four-wheel drive", Mass = 1150f, Drive = DriveType.FrontRear, EnginePower = 900f,
             MaxSpeed = 76f, Spring = 32000f, Damper = 3700f, SteerSensibility = 12f,
-            SidewaysFriction = new(0.2f, 1f, 0.5f, 0.85f, 1.4f), RearSidewaysFriction = new(0.2f, 1f, 0.5f, 0.85f, 1.35f),
+            SidewaysFriction = new(0.2f, 1f, 0.5f, 0.78f, 1.3f), RearSidewaysFriction = new(0.2f, 1f, 0.5f, 0.95f, 1.55f),
             Paint = Rgba.FromHex("#1D6FB8"),
         },
         // Heavy, tall and soft on long travel: shrugs off bumps, leans in corners.
         new()
         {
             Character = "heavy long-travel truck", Mass = 1750f, BodySize = new(1.9f, 0.85f, 4.4f), Wheelbase = 2.8f,
-            Track = 1.7f, CentreOfMassHeight = 0.3f, WheelRadius = 0.4f, WheelMass = 28f, SuspensionDistance = 0.34f,
-            Spring = 42000f, Damper = 5200f, Drive = DriveType.FrontRear, EnginePower = 1700f, BrakePower = 2400f,
+            Track = 1.7f, CentreOfMassHeight = 0.18f, ForceApplicationHeight = 0.4f, WheelRadius = 0.4f, WheelMass = 28f, SuspensionDistance = 0.34f,
+            Spring = 42000f, Damper = 5200f, Drive = DriveType.FrontRear, EnginePower = 1300f, BrakePower = 2400f,
             MaxSpeed = 70f, MaxSteer = 38f, Paint = Rgba.FromHex("#3A5A40"),
         },
         // Loose at the rear: a drift car that needs a light right foot.
         new()
         {
-            Character = "tail-happy rear drive", Mass = 1250f, EnginePower = 2200f, MaxSpeed = 80f,
-            CentreOfMassForward = -0.15f, RearSidewaysFriction = new(0.2f, 1f, 0.5f, 0.7f, 1.15f),
+            Character = "tail-happy rear drive", Mass = 1250f, EnginePower = 2400f, MaxSpeed = 80f,
+            CentreOfMassForward = -0.15f, RearSidewaysFriction = new(0.2f, 1f, 0.5f, 0.88f, 1.35f),
             RearForwardFriction = new(0.4f, 1f, 0.8f, 0.75f, 1.5f), HandBrakeFriction = 0.6f,
             Paint = Rgba.FromHex("#6A994E"),
         },
         // Quick four-wheel drive with firm springs.
         new()
         {
-            Character = "fast four-wheel drive", Mass = 1300f, Drive = DriveType.FrontRear, EnginePower = 1600f,
+            Character = "fast four-wheel drive", Mass = 1300f, Drive = DriveType.FrontRear, EnginePower = 1200f,
             BrakePower = 2200f, MaxSpeed = 86f, Spring = 40000f, Damper = 4600f, CentreOfMassHeight = 0.08f,
-            SidewaysFriction = new(0.2f, 1f, 0.5f, 0.85f, 1.45f), RearSidewaysFriction = new(0.2f, 1f, 0.5f, 0.85f, 1.4f),
+            SidewaysFriction = new(0.2f, 1f, 0.5f, 0.78f, 1.35f), RearSidewaysFriction = new(0.2f, 1f, 0.5f, 0.95f, 1.6f),
             Paint = Rgba.FromHex("#F77F00"),
         },
         // The top car: low, stiff, powerful, with the most grip.
         new()
         {
             Character = "low stiff four-wheel drive", Mass = 1280f, BodySize = new(1.8f, 0.55f, 4.2f),
-            CentreOfMassHeight = 0.05f, Drive = DriveType.FrontRear, EnginePower = 1800f, BrakePower = 2400f,
+            CentreOfMassHeight = 0.05f, Drive = DriveType.FrontRear, EnginePower = 1350f, BrakePower = 2400f,
             MaxSpeed = 92f, Spring = 46000f, Damper = 5000f, SuspensionDistance = 0.22f,
             ForwardFriction = new(0.4f, 1f, 0.8f, 0.85f, 1.7f), RearForwardFriction = new(0.4f, 1f, 0.8f, 0.85f, 1.7f),
-            SidewaysFriction = new(0.2f, 1f, 0.5f, 0.9f, 1.55f), RearSidewaysFriction = new(0.2f, 1f, 0.5f, 0.9f, 1.5f),
+            SidewaysFriction = new(0.2f, 1f, 0.5f, 0.8f, 1.45f), RearSidewaysFriction = new(0.2f, 1f, 0.5f, 0.95f, 1.7f),
             Paint = Rgba.FromHex("#14213D"),
         },
     ];

@@ -15,6 +15,7 @@ public sealed class Joystick : Component
     public UIImage? handle;
     public Vector2 position;
 
+    private readonly List<UIRect> _chain = new(4);
     private bool _held;
 
     /// <summary><see cref="position"/>.x when its size exceeds <paramref name="minValue"/>, else 0.</summary>
@@ -74,7 +75,8 @@ public sealed class Joystick : Component
     private bool TryGetScreenRect(GameObject element, out RectF rect)
     {
         rect = default;
-        var chain = new List<UIRect>();
+        var chain = _chain;
+        chain.Clear();
         Canvas? canvas = null;
         for (var t = element.Transform; t is not null; t = t.Parent)
         {

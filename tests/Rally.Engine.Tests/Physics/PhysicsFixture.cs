@@ -37,11 +37,11 @@ internal sealed class PhysicsFixture : IDisposable
         return go;
     }
 
-    /// <summary>A 200 m square slab whose top face is at y = 0, tilted by <paramref name="slopeDegrees"/> about X.</summary>
+    /// <summary>A 600 m square slab whose top face is at y = 0, tilted by <paramref name="slopeDegrees"/> about X.</summary>
     public GameObject Ground(float slopeDegrees = 0f)
     {
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDegrees * MathUtil.Deg2Rad);
-        var go = Box("Ground", Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt), new Vector3(200f, 1f, 200f), tilt);
+        var go = Box("Ground", Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt), new Vector3(600f, 1f, 600f), tilt);
         go.Tag = "Ground";
         return go;
     }
