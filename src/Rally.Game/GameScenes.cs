@@ -16,5 +16,6 @@ public static class GameScenes
         foreach (var weather in TrackScene.Weathers)
             scenes.Register(TrackScene.NameOf(weather), s => TrackScene.Build(s, assets, weather));
         scenes.Register(TestDriveScene.Name, s => TestDriveScene.Build(s));
+        scenes.Register(RenderBenchScene.Name, RenderBenchScene.Build);
     }
 }
