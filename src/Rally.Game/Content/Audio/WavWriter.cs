@@ -49,7 +49,7 @@ public static class WavWriter
     {
         if (float.IsNaN(sample))
             return 0;
-        var scaled = Math.Round(Math.Clamp(sample, -1f, 1f) * 32767.0);
+        var scaled = Math.Round(Math.Clamp(sample, -1f, 1f) * 32767.0, MidpointRounding.AwayFromZero);
         return (short)scaled;
     }
 

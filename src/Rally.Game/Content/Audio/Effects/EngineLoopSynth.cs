@@ -60,6 +60,8 @@ internal static class EngineLoopSynth
             mix[i] = tone[i] + rasp[i] * (float)raspGain + rumble[i] * 0.8f;
         // No DC or subsonic drift: it would show up as a thump when the source starts.
         LoopProcessing.Filter(mix, Biquad.HighPass(25, 0.7, rate), loop: true);
+        // Each combustion starts with a steep pressure front; put the loop point midway between two of them.
+        SignalOps.Rotate(mix, (int)(firingFrames / 2));
         SignalOps.Normalize(mix, 0.8);
         return new AudioClip(voice.Name, mix, rate);
     }
@@ -77,8 +79,9 @@ internal static class EngineLoopSynth
             // Firing-rate harmonics carry the pitch; half and quarter orders come from cylinders that do not
             // burn alike, which is what makes an engine lumpy rather than a buzz.
             var order = n % Cylinders == 0 ? 1.0 : n % 2 == 0 ? 0.3 + voice.Unevenness * 0.5 : voice.Unevenness * 0.6;
-            // Harder throttle means a sharper pressure pulse: the spectrum falls off later.
-            var corner = 200 + 900 * voice.Load;
+            // Harder throttle means a sharper pressure pulse: the spectrum falls off later. The corner is tied to
+            // the firing rate so that a layer keeps its character when the car pitches it up or down.
+            var corner = voice.FiringHz * (2 + 8 * voice.Load);
             var tilt = 1.0 / (1.0 + Math.Pow(hz / corner, 1.9 + 0.8 * (1 - voice.Load)));
             // Fade the top partials out rather than stopping at a hard edge.
             tilt *= Math.Clamp((TopPartialHz - hz) / (TopPartialHz * 0.4), 0, 1);

@@ -14,6 +14,7 @@ internal sealed class Arrangement
     private const int Rate = AudioFormat.SampleRate;
     private const double LongestNoteSeconds = 9.0;
     private const int DrumTakes = 4;
+    private const int LoopLeadInFrames = Rate / 100;
 
     private readonly string _name;
     private readonly float[] _scratch = new float[(int)(LongestNoteSeconds * Rate)];
@@ -190,6 +191,13 @@ internal sealed class Arrangement
         if (!_dry.Loop)
             SignalOps.EdgeFades(_dry, Rate);
         SignalOps.Normalize(_dry, 0.89);
+        if (_dry.Loop)
+        {
+            // Start a loop a moment before its first downbeat, so the attack of that beat does not land right on
+            // the loop point: the wrap then falls in the quiet end of the last bar.
+            SignalOps.Rotate(_dry.Left, LoopLeadInFrames);
+            SignalOps.Rotate(_dry.Right, LoopLeadInFrames);
+        }
         return new AudioClip(_name, _dry.Interleave(), Rate, channels: 2);
     }
 }

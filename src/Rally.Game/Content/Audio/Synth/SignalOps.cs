@@ -56,6 +56,21 @@ internal static class SignalOps
         return x * (27f + x2) / (27f + 9f * x2);
     }
 
+    /// <summary>
+    /// Moves a loop's content later by <paramref name="frames"/>, wrapping the end round to the start. A periodic
+    /// signal stays periodic; this only chooses where the loop point falls.
+    /// </summary>
+    public static void Rotate(float[] data, int frames)
+    {
+        var n = data.Length;
+        frames = ((frames % n) + n) % n;
+        if (frames == 0)
+            return;
+        var copy = (float[])data.Clone();
+        Array.Copy(copy, n - frames, data, 0, frames);
+        Array.Copy(copy, 0, data, frames, n - frames);
+    }
+
     /// <summary>Short linear ramps at both ends of a one-shot so it neither starts nor stops with a click.</summary>
     public static void EdgeFades(float[] data, int sampleRate, double inSeconds = 0.002, double outSeconds = 0.02)
     {
