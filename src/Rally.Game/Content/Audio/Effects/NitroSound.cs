@@ -31,6 +31,8 @@ internal static class NitroSound
             phase -= Math.Floor(phase);
             data[i] = (float)(level * (hiss[i] * 0.5 + jet[i] * 1.6 + roar[i] * 1.8 + whistle));
         }
+        // Take the fizz off the very top; the gas should hiss, not crackle.
+        LoopProcessing.Filter(data, Biquad.LowPass(11000, 0.7, Rate), loop: true);
         SignalOps.Normalize(data, 0.7);
         return new AudioClip(name, data, Rate);
     }

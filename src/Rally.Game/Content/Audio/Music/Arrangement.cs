@@ -19,8 +19,9 @@ internal sealed class Arrangement
     private readonly string _name;
     private readonly float[] _scratch = new float[(int)(LongestNoteSeconds * Rate)];
     private readonly StereoBuffer _dry;
-    private readonly StereoBuffer _reverbSend;
-    private readonly StereoBuffer _delaySend;
+    // The sends are mono: the room and the echo both take a single input.
+    private readonly float[] _reverbSend;
+    private readonly float[] _delaySend;
     private readonly Dictionary<(NoteRenderer, double, int, int), float[]> _rendered = new();
 
     public Arrangement(string name, double bpm, int bars, bool loop, double tailSeconds = 0)
@@ -33,8 +34,8 @@ internal sealed class Arrangement
         var seconds = bars * StepsPerBar * SecondsPerStep + (loop ? 0 : tailSeconds);
         var frames = (int)Math.Round(seconds * Rate);
         _dry = new StereoBuffer(frames, loop);
-        _reverbSend = new StereoBuffer(frames, loop);
-        _delaySend = new StereoBuffer(frames, loop);
+        _reverbSend = new float[frames];
+        _delaySend = new float[frames];
         Random = DeterministicRandom.FromName(name);
     }
 
@@ -57,9 +58,9 @@ internal sealed class Arrangement
         var start = (int)Math.Round(step * FramesPerStep);
         _dry.MixMono(sound, start, gain, pan);
         if (reverb > 0)
-            _reverbSend.MixMono(sound, start, gain * reverb, pan);
+            StereoBuffer.MixLane(_reverbSend, _dry.Loop, sound, start, (float)(gain * reverb));
         if (delay > 0)
-            _delaySend.MixMono(sound, start, gain * delay, pan);
+            StereoBuffer.MixLane(_delaySend, _dry.Loop, sound, start, (float)(gain * delay));
     }
 
     /// <summary>
@@ -175,14 +176,15 @@ internal sealed class Arrangement
     public AudioClip Master(double reverbLevel = 0.9, double roomSize = 0.82, int delaySteps = 3,
         double delayFeedback = 0.38, double drive = 1.3)
     {
-        var echo = new PingPongDelay((int)Math.Round(delaySteps * FramesPerStep), delayFeedback, 3500, Rate);
-        echo.Process(_delaySend);
+        var loop = _dry.Loop;
+        var echoes = new PingPongDelay((int)Math.Round(delaySteps * FramesPerStep), delayFeedback, 3500, Rate).Process(_delaySend, loop);
         // Echoes sit in the same room as everything else.
-        _reverbSend.MixStereo(_delaySend, 0.3);
-        new Reverb(roomSize, 0.3, Rate).Process(_reverbSend);
+        for (var i = 0; i < _reverbSend.Length; i++)
+            _reverbSend[i] += (echoes.Left[i] + echoes.Right[i]) * 0.15f;
+        var room = new Reverb(roomSize, 0.3, Rate).Process(_reverbSend, loop);
 
-        _dry.MixStereo(_delaySend, 1.0);
-        _dry.MixStereo(_reverbSend, reverbLevel);
+        _dry.MixStereo(echoes, 1.0);
+        _dry.MixStereo(room, reverbLevel);
         // Remove rumble below the music before limiting, circularly for a loop.
         LoopProcessing.Filter(_dry.Left, Biquad.HighPass(28, 0.7, Rate), _dry.Loop);
         LoopProcessing.Filter(_dry.Right, Biquad.HighPass(28, 0.7, Rate), _dry.Loop);

@@ -9,28 +9,29 @@ internal sealed class PingPongDelay(int delayFrames, double feedback, double ton
     private Biquad _toneR = Biquad.LowPass(toneHz, 0.7, sampleRate);
     private int _pos;
 
-    /// <summary>Replaces the buffer's content by its echoes (wet only).</summary>
-    public void Process(StereoBuffer buffer)
+    /// <summary>The echoes (wet only) of a mono send, as a stereo buffer of the same length and looping.</summary>
+    public StereoBuffer Process(float[] send, bool loop)
     {
-        var passes = buffer.Loop ? 2 : 1;
+        var output = new StereoBuffer(send.Length, loop);
+        var passes = loop ? 2 : 1;
         for (var pass = 0; pass < passes; pass++)
         {
             var write = pass == passes - 1;
-            for (var i = write ? 0 : LoopProcessing.WarmUpStart(buffer.Frames); i < buffer.Frames; i++)
+            for (var i = write ? 0 : LoopProcessing.WarmUpStart(send.Length); i < send.Length; i++)
             {
-                var input = (buffer.Left[i] + buffer.Right[i]) * 0.5;
                 var outL = _left[_pos];
                 var outR = _right[_pos];
                 // The input enters on the left; each side feeds the other, so repeats alternate.
-                _left[_pos] = _toneL.Process(input + outR * feedback);
+                _left[_pos] = _toneL.Process(send[i] + outR * feedback);
                 _right[_pos] = _toneR.Process(outL * feedback);
                 _pos = _pos + 1 == _left.Length ? 0 : _pos + 1;
                 if (write)
                 {
-                    buffer.Left[i] = (float)outL;
-                    buffer.Right[i] = (float)outR;
+                    output.Left[i] = (float)outL;
+                    output.Right[i] = (float)outR;
                 }
             }
         }
+        return output;
     }
 }

@@ -20,26 +20,27 @@ internal sealed class Reverb
         _right = new Side(StereoSpread, scale, roomSize, damping);
     }
 
-    /// <summary>Replaces the buffer's content by its reverberated (wet only) version.</summary>
-    public void Process(StereoBuffer buffer)
+    /// <summary>The room's answer (wet only) to a mono send, as a stereo buffer of the same length and looping.</summary>
+    public StereoBuffer Process(float[] send, bool loop)
     {
-        var passes = buffer.Loop ? 2 : 1;
+        var output = new StereoBuffer(send.Length, loop);
+        var passes = loop ? 2 : 1;
         for (var pass = 0; pass < passes; pass++)
         {
             var write = pass == passes - 1;
-            for (var i = write ? 0 : LoopProcessing.WarmUpStart(buffer.Frames); i < buffer.Frames; i++)
+            for (var i = write ? 0 : LoopProcessing.WarmUpStart(send.Length); i < send.Length; i++)
             {
-                // Both sides hear the same mono sum, the way a real room is excited from one place.
-                var input = (buffer.Left[i] + buffer.Right[i]) * 0.5;
-                var l = _left.Process(input);
-                var r = _right.Process(input);
+                // Both sides hear the same signal, the way a real room is excited from one place.
+                var l = _left.Process(send[i]);
+                var r = _right.Process(send[i]);
                 if (write)
                 {
-                    buffer.Left[i] = (float)l;
-                    buffer.Right[i] = (float)r;
+                    output.Left[i] = (float)l;
+                    output.Right[i] = (float)r;
                 }
             }
         }
+        return output;
     }
 
     private sealed class Side

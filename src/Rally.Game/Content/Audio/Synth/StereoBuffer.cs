@@ -15,26 +15,30 @@ internal sealed class StereoBuffer(int frames, bool loop)
     public void MixMono(ReadOnlySpan<float> source, int startFrame, double gain, double pan)
     {
         var angle = (Math.Clamp(pan, -1, 1) + 1) * Math.PI / 4;
-        var gl = (float)(gain * Math.Cos(angle));
-        var gr = (float)(gain * Math.Sin(angle));
+        MixLane(Left, Loop, source, startFrame, (float)(gain * Math.Cos(angle)));
+        MixLane(Right, Loop, source, startFrame, (float)(gain * Math.Sin(angle)));
+    }
+
+    /// <summary>Adds a signal into one lane; in a looping lane whatever passes the end continues at the start.</summary>
+    public static void MixLane(float[] lane, bool loop, ReadOnlySpan<float> source, int startFrame, float gain)
+    {
+        var frames = lane.Length;
         var done = 0;
         var frame = startFrame;
         while (done < source.Length)
         {
-            // Copy in runs that do not cross the buffer's end; a loop continues at its start.
-            if (Loop)
-                frame = ((frame % Frames) + Frames) % Frames;
-            else if (frame >= Frames)
+            if (loop)
+                frame = ((frame % frames) + frames) % frames;
+            else if (frame >= frames)
                 return;
             var skip = frame < 0 ? Math.Min(-frame, source.Length - done) : 0;
             done += skip;
             frame += skip;
-            var run = Math.Min(source.Length - done, Frames - frame);
+            var run = Math.Min(source.Length - done, frames - frame);
+            var from = source.Slice(done, run);
+            var to = lane.AsSpan(frame, run);
             for (var i = 0; i < run; i++)
-            {
-                Left[frame + i] += source[done + i] * gl;
-                Right[frame + i] += source[done + i] * gr;
-            }
+                to[i] += from[i] * gain;
             done += run;
             frame += run;
         }
