@@ -6,6 +6,7 @@ namespace Rally.Game.Content.Audio.Effects;
 /// <param name="Unevenness">How much the four cylinders differ; gives the low, lumpy burble of an engine off load.</param>
 /// <param name="Roughness">Random variation from one combustion to the next.</param>
 /// <param name="ExhaustHz">Main resonance of the exhaust pipe, which colours every engine speed the same way.</param>
+/// <param name="LoopSeconds">Long enough that the pattern of strong and weak combustions does not sound like a rhythm.</param>
 internal sealed record EngineVoice(
     string Name,
     double FiringHz,
@@ -13,4 +14,4 @@ internal sealed record EngineVoice(
     double Unevenness,
     double Roughness,
     double ExhaustHz,
-    double LoopSeconds = 1.0);
+    double LoopSeconds = 2.0);

@@ -97,7 +97,7 @@ internal static class InterfaceSounds
     {
         var s = new MonoSketch(name, 0.45);
         s.Note(CountdownVoice, 0, 0.22, 83 - (number - 1) * 2, 0.8);
-        return s.Finish(0.75);
+        return s.Finish(0.6);
     }
 
     /// <summary>"Go": the E above the last beep, longer and doubled an octave down.</summary>
@@ -106,7 +106,7 @@ internal static class InterfaceSounds
         var s = new MonoSketch(name, 1.0);
         s.Note(CountdownVoice, 0, 0.55, 88, 0.8);
         s.Note(CountdownVoice, 0, 0.55, 76, 0.4);
-        return s.Finish(0.8);
+        return s.Finish(0.65);
     }
 
     /// <summary>A square tone softened by a low-pass with a gentle sine body: a classic start-light beep.</summary>

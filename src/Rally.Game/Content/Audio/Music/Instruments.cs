@@ -148,10 +148,12 @@ internal static class Instruments
     public static int Bell(Span<float> output, double hz, double gate, DeterministicRandom random)
     {
         var count = Fit(output, Math.Max(gate, 0.1) + 0.9);
+        // High bells get less modulation, so their upper sidebands stay below Nyquist instead of folding back.
+        var depth = 2.2 * Math.Clamp((20000 - hz) / (hz * 3.5 * 3), 0, 1);
         for (var i = 0; i < count; i++)
         {
             var t = (double)i / Rate;
-            var modulator = Math.Sin(Waves.TwoPi * hz * 3.5 * t) * 2.2 * Math.Exp(-t * 5);
+            var modulator = Math.Sin(Waves.TwoPi * hz * 3.5 * t) * depth * Math.Exp(-t * 5);
             var amp = Math.Exp(-t * 3.2) * Math.Min(1, t / 0.002);
             output[i] = (float)(Math.Sin(Waves.TwoPi * hz * t + modulator) * 0.5 * amp);
         }

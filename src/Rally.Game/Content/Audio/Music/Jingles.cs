@@ -8,7 +8,7 @@ internal static class Jingles
     /// <summary>Race-finish sting: "ta-ta-taaa" brass over a drum hit, from the subdominant up to the tonic.</summary>
     public static AudioClip RaceFinish(string name)
     {
-        var song = new Arrangement(name, bpm: 120, bars: 2, loop: false, tailSeconds: 1.5);
+        var song = new Arrangement(name, bpm: 120, bars: 2, loop: false, tailSeconds: 0.4);
         var f = Chord.Parse("F");
         var g = Chord.Parse("G");
         var c = Chord.Parse("C");
