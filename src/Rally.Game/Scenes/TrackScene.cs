@@ -1,5 +1,6 @@
 using Rally.Engine;
 using Rally.Game.Content;
+using Rally.Game.Content.Scenery;
 using Rally.Game.Content.Tracks;
 using Rally.Game.Core;
 using Rally.Game.Vehicle;
@@ -30,6 +31,7 @@ public static class TrackScene
         var layout = TrackGenerator.Generate(TrackLibrary.Load(PieceFor(level), runtime.Log));
         var piece = TrackPieceBuilder.Build(runtime, layout, $"Level {level + 1}: {layout.Definition.Name}");
         var start = piece.Transform.GetChild(0);
+        SkyDressing.Add(runtime, layout, look);
 
         var camera = new GameObject("Main Camera", runtime) { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
