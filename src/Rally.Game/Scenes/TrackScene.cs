@@ -29,7 +29,8 @@ public static class TrackScene
 
         var level = assets.Gameplay.CurrentLevel;
         var layout = TrackGenerator.Generate(TrackLibrary.Load(PieceFor(level), runtime.Log));
-        var piece = TrackPieceBuilder.Build(runtime, layout, $"Level {level + 1}: {layout.Definition.Name}");
+        var piece = TrackPieceBuilder.Build(runtime, layout, $"Level {level + 1}: {layout.Definition.Name}",
+            assets.OnGameStateChanged);
         var start = piece.Transform.GetChild(0);
         SkyDressing.Add(runtime, layout, look);
 
@@ -48,6 +49,9 @@ public static class TrackScene
             paint: assets.Gameplay.currentCarData?.carTexture?.Base);
         camera.Transform.Position = start.Position - start.Forward * 8f + System.Numerics.Vector3.UnitY * 3f;
         camera.AddComponent<TestDriveCamera>().target = car.Transform;
+        car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
+        AddOpponents(runtime, layout);
+        new GameObject("Free Drive", runtime).AddComponent<FreeDriveStarter>();
         foreach (var lamp in car.lights.frontLights)
             lamp.Intensity = look.NightLights ? 2.2f : 0f;
 
@@ -59,6 +63,16 @@ public static class TrackScene
 
         // The stored graphics quality (level 2 until the player picks one in the settings).
         RenderingSystem.Of(runtime).Quality.Apply(Math.Clamp(runtime.Preferences.GetInt("QualityLevel", 2), 0, 5));
+    }
+
+    /// <summary>The other crews, lined up behind the player at the start; the game's code never drives them.</summary>
+    private static void AddOpponents(Runtime runtime, TrackLayout layout)
+    {
+        for (var i = 0; i < layout.RacerSlots.Count; i++)
+        {
+            var (position, rotation) = layout.RacerSlots[i];
+            CarPrefab.Build(runtime, (i + 1) % 6, position, rotation, isPlayer: false);
+        }
     }
 
     private static void AddPostProcessing(Runtime runtime, WeatherLook look)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Content.Scenery;
+using Rally.Game.Core;
+using Torvique;
 
 namespace Rally.Game.Content.Tracks;
 
@@ -16,7 +18,7 @@ public static class TrackPieceBuilder
     /// <summary>Layer of the batched trees and props, which the camera stops drawing beyond a distance.</summary>
     public const int SceneryLayer = 9;
 
-    public static GameObject Build(Runtime runtime, TrackLayout layout, string name)
+    public static GameObject Build(Runtime runtime, TrackLayout layout, string name, OnGameStateChanged stateChannel)
     {
         var root = new GameObject(name, runtime);
         var materials = new TrackMaterials(layout.Definition.Surface, layout.Definition.Seed);
@@ -25,13 +27,17 @@ public static class TrackPieceBuilder
         start.Transform.SetPositionAndRotation(layout.StartPosition, layout.StartRotation);
 
         var route = Child(root, "Route");
+        var spawner = route.AddComponent<WaypointSpawner>();
+        spawner.parentContainer = route.Transform;
+        spawner.maxDistance = TrackGenerator.WaypointSpacing;
         for (var i = 0; i < layout.Waypoints.Count; i++)
         {
             var wp = Child(route, "Waypoint" + i);
+            wp.AddComponent<Waypoint>();
             wp.Transform.Position = layout.Waypoints[i];
-            var next = layout.Waypoints[Math.Min(i + 1, layout.Waypoints.Count - 1)];
             if (i < layout.Waypoints.Count - 1)
-                wp.Transform.LookAt(next);
+                wp.Transform.LookAt(layout.Waypoints[i + 1]);
+            spawner.Waypoints.Add(wp.Transform);
         }
 
         var finish = Child(root, "FinishMark");
@@ -54,10 +60,79 @@ public static class TrackPieceBuilder
         AddArch(scenery, "Finish Arch", layout.FinishPosition, layout.FinishRotation, layout.Definition.Width);
 
         var zones = Child(root, "Zones");
-        AddZones(zones, "Brake Zone", layout.BrakeZones);
+        foreach (var zone in AddZones(zones, "Brake Zone", layout.BrakeZones))
+            zone.AddComponent<Brakezone>();
         AddZones(zones, "Speed Limit", layout.SpeedLimits);
-        AddZones(zones, "Wrong Way Gate", layout.WrongWayGates);
+        AddGates(zones, layout);
+        AddStartBarrier(zones, layout, stateChannel);
+        AddFinishStopper(zones, layout);
         return root;
+    }
+
+    /// <summary>Wrong-way gates: passable triggers that the manager turns solid (and shows) behind the player.</summary>
+    private static void AddGates(GameObject zones, TrackLayout layout)
+    {
+        var group = Child(zones, "Wrong Way Gates");
+        // The gate's trigger box stands 2 m up; its barrier sits at bumper height.
+        var gateMesh = BarrierMesh(layout.Definition.Width + 4f, new Color32(220, 40, 36), new Color32(245, 245, 245), -1.5f);
+        var material = new Material("Gate") { Smoothness = 0.3f };
+        foreach (var gate in AddZones(group, "Gate", layout.WrongWayGates))
+        {
+            var renderer = gate.AddComponent<MeshRenderer>();
+            renderer.Mesh = gateMesh;
+            renderer.SharedMaterial = material;
+            gate.AddComponent<WrongWay_Trigger>();
+        }
+        group.AddComponent<WrongWay_Manager>();
+    }
+
+    /// <summary>A barrier across the road in front of the car; it drops when the race starts.</summary>
+    private static void AddStartBarrier(GameObject zones, TrackLayout layout, OnGameStateChanged stateChannel)
+    {
+        var barrier = Child(zones, "Start Barrier");
+        barrier.Transform.SetPositionAndRotation(layout.StartPosition + Vector3.Transform(new Vector3(0f, 0.3f, 4f), layout.StartRotation),
+            layout.StartRotation);
+        barrier.AddComponent<BoxCollider>().size = new Vector3(layout.Definition.Width, 1.2f, 0.4f);
+        var renderer = barrier.AddComponent<MeshRenderer>();
+        renderer.Mesh = BarrierMesh(layout.Definition.Width, new Color32(250, 200, 30), new Color32(30, 30, 34), 0f);
+        renderer.SharedMaterial = new Material("Start Barrier") { Smoothness = 0.3f };
+        barrier.AddComponent<CarStoperHandler>().OnGameStateChangedEvent = stateChannel;
+    }
+
+    /// <summary>The wall of tyres past the finish that stops the car dead.</summary>
+    private static void AddFinishStopper(GameObject zones, TrackLayout layout)
+    {
+        var path = layout.Path;
+        var i = TrackGenerator.Index(path, path.Length - 8f);
+        var stopper = Child(zones, "Finish Stopper");
+        stopper.Transform.SetPositionAndRotation(layout.StopperPosition + Vector3.UnitY * 0.8f, TrackGenerator.Facing(path, i));
+        var width = layout.Definition.Width + 2f * RoadBuilder.ShoulderWidth + 2f;
+        stopper.AddComponent<BoxCollider>().size = new Vector3(width, 1.6f, 1.2f);
+        var b = new MeshBuilder();
+        for (var k = 0; k < (int)width; k++)
+        {
+            b.Color = k % 2 == 0 ? new Color32(24, 24, 26) : new Color32(220, 40, 36);
+            b.AddCone(new Vector3(-width / 2f + k + 0.5f, -0.8f, 0f), 0.5f, 0.5f, 1.6f, 8);
+        }
+        var renderer = stopper.AddComponent<MeshRenderer>();
+        renderer.Mesh = b.ToMesh("Tyre Wall");
+        renderer.SharedMaterial = new Material("Tyre Wall") { Smoothness = 0.2f };
+        stopper.AddComponent<CarStopperLevelComplete>();
+    }
+
+    private static Mesh BarrierMesh(float width, Color32 a, Color32 b, float lift)
+    {
+        var builder = new MeshBuilder();
+        var stripes = Math.Max(4, (int)(width / 1.2f));
+        for (var k = 0; k < stripes; k++)
+        {
+            builder.Color = k % 2 == 0 ? a : b;
+            builder.AddBox(new Vector3(-width / 2f + (k + 0.5f) * width / stripes, 0.2f + lift, 0f), new Vector3(width / stripes, 0.5f, 0.15f));
+        }
+        builder.Color = new Color32(60, 60, 64);
+        builder.AddBox(new Vector3(-width / 2f, -0.3f + lift, 0f), new Vector3(0.15f, 1.1f, 0.15f));
+        builder.AddBox(new Vector3(width / 2f, -0.3f + lift, 0f), new Vector3(0.15f, 1.1f, 0.15f));
+        return builder.ToMesh("Barrier");
     }
 
     private static GameObject Child(GameObject parent, string name, string? tag = null)
@@ -155,9 +230,10 @@ public static class TrackPieceBuilder
         }
     }
 
-    private static void AddZones(GameObject parent, string name, List<RoadZone> zones)
+    private static List<GameObject> AddZones(GameObject parent, string name, List<RoadZone> zones)
     {
         var group = Child(parent, name + "s");
+        var created = new List<GameObject>();
         for (var i = 0; i < zones.Count; i++)
         {
             var zone = Child(group, $"{name} {i}");
@@ -165,6 +241,8 @@ public static class TrackPieceBuilder
             var box = zone.AddComponent<BoxCollider>();
             box.size = zones[i].Size;
             box.isTrigger = true;
+            created.Add(zone);
         }
+        return created;
     }
 }
