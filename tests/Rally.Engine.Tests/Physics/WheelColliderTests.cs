@@ -258,3 +258,38 @@ public class WheelColliderTests
         Assert.Null(hit.collider);
     }
 }
+
+public class WheelColliderLoadTests
+{
+    [Fact]
+    public void A_lighter_body_keeps_its_ride_height_and_settles()
+    {
+        using var fx = new PhysicsFixture();
+        fx.Ground();
+        var car = new ReferenceCar(fx.Runtime, new Vector3(0.13f, ReferenceCar.SpawnHeight, 0.17f), Quaternion.Identity);
+        fx.Run(2f);
+        // A boost makes the car a third as heavy for a while.
+        car.Body.mass = 500f;
+        fx.Run(2f);
+        Assert.InRange(car.Wheels[0].compression, 0.12f, 0.13f);
+        Assert.InRange(car.Wheels[0].sprungMass, 124f, 126f);
+        Assert.True(car.Speed < 0.01f);
+    }
+
+    [Fact]
+    public void A_steady_physics_step_allocates_nothing()
+    {
+        using var fx = new PhysicsFixture();
+        TerrainMesh.Create(fx.Runtime, 60, 2f);
+        var car = new ReferenceCar(fx.Runtime, new Vector3(-20.13f, 1.5f, 0.17f), Quaternion.Identity);
+        car.Drive(300f, 0f, 8f);
+        for (var i = 0; i < 200; i++)
+            fx.World.Step(0.02f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++)
+            fx.World.Step(0.02f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(car.Speed > 1f);
+        Assert.True(allocated < 1024, $"{allocated} bytes in 500 steps");
+    }
+}
