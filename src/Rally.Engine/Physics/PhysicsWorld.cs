@@ -81,6 +81,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Physics steps run so far.</summary>
     public int StepCount { get; private set; }
 
+    /// <summary>Length of the physics step in seconds (the engine's fixed step).</summary>
+    public float StepSeconds => _configuredDt > 0f ? _configuredDt : _runtime.Time.FixedDeltaTime;
+
     /// <summary>Jitter sub-steps per fixed step (each at most 0.01 s).</summary>
     public int SubstepCount => _world.SubstepCount;
 
