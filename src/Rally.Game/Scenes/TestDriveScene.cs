@@ -133,7 +133,8 @@ public static class TestDriveScene
             var b = a + 1;
             var c = a + across + 1;
             var d = c + 1;
-            triangles.AddRange([a, c, b, b, c, d]);
+            // Wound so that the faces point up: Jitter drops contacts against a triangle's back.
+            triangles.AddRange([a, b, c, b, d, c]);
         }
         var go = new GameObject("Banked Curve", runtime) { Tag = "Road" };
         go.Transform.Position = centre;
