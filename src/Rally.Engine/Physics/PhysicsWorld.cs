@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly HashSet<long> _ignoredPairs = new();
     private float _configuredDt = -1f;
     private bool _disposed;
+    private bool _stepping;
 
     public PhysicsWorld(Runtime runtime)
     {
@@ -146,7 +147,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             v.BeforeStep(dt);
 
         StepCount++;
-        _world.Step(dt, multiThread: false);
+        _stepping = true;
+        try
+        {
+            _world.Step(dt, multiThread: false);
+        }
+        finally
+        {
+            _stepping = false;
+        }
 
         foreach (var rb in _bodies)
         {
@@ -264,6 +273,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Creates and updates bodies for everything enabled or changed since the last call.</summary>
     public void Flush()
     {
+        // Jitter forbids adding bodies or shapes inside its step (the wheel rays run there).
+        if (_stepping)
+            return;
         if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyWheels.Count == 0)
             return;
 
