@@ -384,8 +384,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.Position = binding.PlacedPosition.ToJ();
         body.Orientation = binding.PlacedRotation.ToJ();
         c.Shapes.Clear();
-        c.BuildShapes(Vector3.Zero, Quaternion.Identity, t.LossyScale, c.Shapes);
-        if (c.Shapes.Count > 0)
+        if (TryBuildShapes(c, Vector3.Zero, Quaternion.Identity, t.LossyScale) && c.Shapes.Count > 0)
             body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         body.Friction = c.friction;
         body.Restitution = c.bounciness;
@@ -409,8 +408,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var ct = c.Transform;
             var relRot = Quaternion.Normalize(inv * ct.Rotation);
             var relPos = Vector3.Transform(ct.Position - rbPos, inv);
-            c.BuildShapes(relPos - com, relRot, ct.LossyScale, c.Shapes);
-            if (c.Shapes.Count > 0)
+            if (TryBuildShapes(c, relPos - com, relRot, ct.LossyScale) && c.Shapes.Count > 0)
                 body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         }
         if (binding.Colliders.Count > 0)
@@ -425,6 +423,22 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             body.SetActivationState(true);
         ApplyMass(rb);
         rb.Vehicle?.MarkGeometryChanged();
+    }
+
+    /// <summary>Builds a collider's shapes; a collider whose data Jitter refuses gets none, and the step goes on.</summary>
+    private bool TryBuildShapes(Collider c, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        try
+        {
+            c.BuildShapes(offset, rotation, scale, c.Shapes);
+            return true;
+        }
+        catch (Exception e)
+        {
+            c.Shapes.Clear();
+            _runtime.Log.Error($"Collider '{c.GameObject.Name}' has no usable shape: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Sets the body's mass, with inertia from its shapes about the centre of mass.</summary>
