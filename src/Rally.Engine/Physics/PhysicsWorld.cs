@@ -131,7 +131,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     // ---- The fixed step.
 
-    void IEngineSystem.FixedStep(float dt) => Step(dt);
+    void IEngineSystem.FixedStep(float dt)
+    {
+        // A fault in one step is logged; the game keeps running (the same rule as for component callbacks).
+        try
+        {
+            Step(dt);
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"Physics step {StepCount} failed: {e}");
+        }
+    }
 
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds (the engine calls this every fixed step).</summary>
     public void Step(float dt)
