@@ -8,16 +8,18 @@ using Rally.Game.Scenes;
 namespace Rally.Bench;
 
 /// <summary>
-/// Frame time of the render bench scene at 1280×720 for each quality level 0..5, measured one after another in
-/// one window, with the camera flying the same stretch of stage at each level (fixed 1/60 s simulation steps, so
+/// Frame time of the render bench scene at 1280×720 for each quality level 0..5, measured in turns in one
+/// window, with the camera flying the same stretch of stage at each level (fixed 1/60 s simulation steps, so
 /// every level draws the same frames). Reports medians and the managed bytes allocated per frame once warm.
 /// Without a display it runs itself again under Xvfb.
 /// <para>Set RALLY_BENCH_SHOTS to a folder to also save a screenshot per level (q0.png … q5.png).</para>
 /// </summary>
 public sealed class RenderSuite : IBenchSuite
 {
-    private const int WarmupFrames = 60;
-    private const int MeasuredFrames = 240;
+    private const int Rounds = 4;
+    private const int WarmupFrames = 20;
+    private const int FramesPerRound = 60;
+    private const float StartDistance = 60f;
     private const string ChildOutputVariable = "RALLY_RENDER_BENCH_OUT";
 
     public string Name => "render";
@@ -48,47 +50,59 @@ public sealed class RenderSuite : IBenchSuite
         var flight = runtime.FindObjectOfType<RenderBenchScene.ChaseFlight>()
                      ?? throw new InvalidOperationException("The bench scene has no camera flight.");
         var shots = Environment.GetEnvironmentVariable("RALLY_BENCH_SHOTS");
-        var metrics = new Dictionary<string, double>();
-        var samples = new double[MeasuredFrames];
+        var levels = QualitySettings.Levels.Count;
+        var samples = new double[levels][];
+        for (var level = 0; level < levels; level++)
+            samples[level] = new double[Rounds * FramesPerRound];
+        var visible = new int[levels];
         long allocated = 0;
         long allocatedFrames = 0;
-        var clock = new Stopwatch();
-        for (var level = 0; level < QualitySettings.Levels.Count; level++)
+        var clock = Stopwatch.StartNew();
+        // Levels take turns in short rounds, so a change in the machine's load spreads over all of them alike.
+        for (var round = 0; round < Rounds; round++)
         {
-            rendering.Quality.Apply(level);
-            flight.Travelled = 60f;
-            for (var i = 0; i < WarmupFrames; i++)
-                Step(runtime, graphics);
-            if (shots is { Length: > 0 })
+            for (var level = 0; level < levels; level++)
             {
-                graphics.SaveScreenshot(Path.Combine(shots, $"q{level}.png"));
-                Step(runtime, graphics);
+                rendering.Quality.Apply(level);
+                flight.Travelled = StartDistance;
+                for (var i = 0; i < WarmupFrames; i++)
+                    Step(runtime, graphics);
+                if (round == 0 && shots is { Length: > 0 })
+                {
+                    graphics.SaveScreenshot(Path.Combine(shots, $"q{level}.png"));
+                    Step(runtime, graphics);
+                }
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var last = clock.Elapsed;
+                for (var i = 0; i < FramesPerRound; i++)
+                {
+                    Step(runtime, graphics);
+                    var now = clock.Elapsed;
+                    samples[level][round * FramesPerRound + i] = (now - last).TotalMilliseconds;
+                    last = now;
+                }
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                allocatedFrames += FramesPerRound;
+                visible[level] = rendering.VisibleTriangles;
             }
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var last = clock.Elapsed;
-            clock.Start();
-            for (var i = 0; i < MeasuredFrames; i++)
-            {
-                Step(runtime, graphics);
-                var now = clock.Elapsed;
-                samples[i] = (now - last).TotalMilliseconds;
-                last = now;
-            }
-            clock.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            allocatedFrames += MeasuredFrames;
-            metrics[$"render.q{level}.frame_ms"] = Median(samples);
-            metrics[$"render.q{level}.visible_triangles"] = rendering.VisibleTriangles;
         }
+        var metrics = new Dictionary<string, double>();
+        for (var level = 0; level < levels; level++)
+            metrics[$"render.q{level}.frame_ms"] = Median(samples[level]);
+        for (var level = 0; level < levels; level++)
+            metrics[$"render.q{level}.visible_triangles"] = visible[level];
         metrics["render.alloc_bytes_per_frame"] = (double)allocated / allocatedFrames;
         metrics["render.scene_triangles"] = TotalTriangles(rendering);
         graphics.Shutdown();
         return metrics;
     }
 
+    public static double SimMs;
     private static void Step(Runtime runtime, RaylibGraphicsBackend graphics)
     {
+        var t0 = Stopwatch.GetTimestamp();
         runtime.Frame(1.0 / 60);
+        SimMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         graphics.Present(runtime);
     }
 

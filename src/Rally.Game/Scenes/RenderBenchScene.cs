@@ -79,39 +79,55 @@ public static class RenderBenchScene
     private static void BuildTerrain(BenchMaterials m)
     {
         var builder = new MeshBuilder();
-        var rows = (int)(ChunkLength / RowStep);
         var half = Offsets.Length / 2;
         for (var z0 = 0f; z0 < Length; z0 += ChunkLength)
         {
             // Left and right of the road separately, so a chunk's box stays narrow enough to cull.
             for (var side = 0; side < 2; side++)
             {
-                builder.Clear();
                 var cols = side == 0 ? Offsets[..(half + 1)] : Offsets[half..];
-                for (var r = 0; r <= rows; r++)
-                {
-                    var z = z0 + r * RowStep;
-                    foreach (var off in cols)
-                    {
-                        var x = RoadX(z) + off;
-                        var y = TerrainY(x, z);
-                        var n = Vector3.Normalize(new Vector3(TerrainY(x - 1f, z) - TerrainY(x + 1f, z), 2f,
-                            TerrainY(x, z - 1f) - TerrainY(x, z + 1f)));
-                        builder.Color = GroundTint(x, z, MathF.Abs(off), n.Y);
-                        builder.AddVertex(new Vector3(x, y, z), n, new Vector2(x, z) * 0.12f);
-                    }
-                }
-                var w = cols.Length;
-                for (var r = 0; r < rows; r++)
-                for (var c = 0; c < w - 1; c++)
-                {
-                    var i = r * w + c;
-                    builder.AddTriangle(i, i + w, i + w + 1);
-                    builder.AddTriangle(i, i + w + 1, i + 1);
-                }
-                AddRenderer($"Terrain {z0}/{side}", builder.ToMesh("Terrain"), m.Ground, TerrainLayer, castShadows: false);
+                var full = TerrainChunk(builder, z0, cols, 1, 1);
+                var coarse = TerrainChunk(builder, z0, cols, 4, 2);
+                var go = AddRenderer($"Terrain {z0}/{side}", full, m.Ground, TerrainLayer, castShadows: false);
+                var renderer = go.GetComponent<MeshRenderer>()!;
+                renderer.LowDetailMesh = coarse;
+                renderer.LowDetailDistance = 60f;
             }
         }
+    }
+
+    // One chunk of ground; the coarse version keeps every n-th row and column (the borders always).
+    private static Mesh TerrainChunk(MeshBuilder builder, float z0, float[] cols, int rowStep, int colStep)
+    {
+        builder.Clear();
+        var rows = (int)(ChunkLength / RowStep);
+        var used = 0;
+        for (var c = 0; c < cols.Length; c += colStep)
+            used++;
+        for (var r = 0; r <= rows; r += rowStep)
+        {
+            var z = z0 + r * RowStep;
+            for (var c = 0; c < cols.Length; c += colStep)
+            {
+                var off = cols[c];
+                var x = RoadX(z) + off;
+                var y = TerrainY(x, z);
+                var n = Vector3.Normalize(new Vector3(TerrainY(x - 1f, z) - TerrainY(x + 1f, z), 2f,
+                    TerrainY(x, z - 1f) - TerrainY(x, z + 1f)));
+                builder.Color = GroundTint(x, z, MathF.Abs(off), n.Y);
+                builder.AddVertex(new Vector3(x, y, z), n, new Vector2(x, z) * 0.12f);
+            }
+        }
+        var w = used;
+        var h = rows / rowStep + 1;
+        for (var r = 0; r < h - 1; r++)
+        for (var c = 0; c < w - 1; c++)
+        {
+            var i = r * w + c;
+            builder.AddTriangle(i, i + w, i + w + 1);
+            builder.AddTriangle(i, i + w + 1, i + 1);
+        }
+        return builder.ToMesh(rowStep == 1 ? "Terrain" : "Terrain (coarse)");
     }
 
     private static Color32 GroundTint(float x, float z, float offset, float up)
@@ -168,10 +184,12 @@ public static class RenderBenchScene
     {
         var rng = new Random(42);
         var trees = new MeshBuilder();
+        var far = new MeshBuilder();
         var rocks = new MeshBuilder();
         for (var z0 = 0f; z0 < Length; z0 += ChunkLength)
         {
             trees.Clear();
+            far.Clear();
             rocks.Clear();
             for (var i = 0; i < 75; i++)
             {
@@ -189,6 +207,9 @@ public static class RenderBenchScene
                 trees.Color = Color32.From(new Rgba(0.2f * tint, 0.4f * tint, 0.2f * tint));
                 trees.AddCone(new Vector3(x, y + h * 0.3f, z), h * 0.26f, 0.05f, h * 0.5f, 8);
                 trees.AddCone(new Vector3(x, y + h * 0.55f, z), h * 0.18f, 0.02f, h * 0.45f, 8);
+                // Seen from afar a tree is one dark cone.
+                far.Color = trees.Color;
+                far.AddCone(new Vector3(x, y, z), h * 0.24f, 0.02f, h, 4);
             }
             for (var i = 0; i < 14; i++)
             {
@@ -199,7 +220,10 @@ public static class RenderBenchScene
                 rocks.Color = Color32.From(Rgba.Lerp(Rgba.FromHex("#77736C"), Rgba.FromHex("#A29D93"), rng.NextSingle()));
                 rocks.AddBox(new Vector3(x, TerrainY(x, z) + s * 0.3f, z), new Vector3(s * 1.3f, s, s * 1.1f));
             }
-            AddRenderer($"Forest {z0}", trees.ToMesh("Forest"), m.Tree, TreeLayer, castShadows: true);
+            var forest = AddRenderer($"Forest {z0}", trees.ToMesh("Forest"), m.Tree, TreeLayer, castShadows: true)
+                .GetComponent<MeshRenderer>()!;
+            forest.LowDetailMesh = far.ToMesh("Forest (far)");
+            forest.LowDetailDistance = 60f;
             AddRenderer($"Rocks {z0}", rocks.ToMesh("Rocks"), m.Rock, RockLayer, castShadows: true);
         }
     }

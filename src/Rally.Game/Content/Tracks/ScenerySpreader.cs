@@ -50,7 +50,7 @@ internal static class ScenerySpreader
                 continue;
             var outside = MathF.Sign(path.Curvatures[i]) > 0 ? -1f : 1f;
             var flatRight = Vector3.Normalize(path.Rights[i] with { Y = 0f });
-            var p = path.Positions[i] + flatRight * (outside * (half + RoadBuilder.VergeWidth + 1.2f));
+            var p = path.Positions[i] + flatRight * (outside * (half + RoadBuilder.ShoulderWidth + 0.7f));
             var yaw = MathF.Atan2(path.Tangents[i].X, path.Tangents[i].Z) * 180f / MathF.PI;
             props.Add(new PropPlacement(PropKind.Fence, p with { Y = land.HeightAt(p.X, p.Z) + 0.3f }, yaw, 1f));
         }
@@ -61,7 +61,7 @@ internal static class ScenerySpreader
             key++;
             var side = noise.Random01(key) < 0.5f ? -1f : 1f;
             var flatRight = Vector3.Normalize(path.Rights[i] with { Y = 0f });
-            var p = path.Positions[i] + flatRight * (side * (half + RoadBuilder.VergeWidth + 0.8f));
+            var p = path.Positions[i] + flatRight * (side * (half + RoadBuilder.ShoulderWidth + 0.5f));
             var kind = noise.Random01(key * 5) < 0.5f ? PropKind.Crate : PropKind.TapePost;
             props.Add(new PropPlacement(kind, p with { Y = land.HeightAt(p.X, p.Z) }, noise.Random01(key * 9) * 90f, 1f));
         }

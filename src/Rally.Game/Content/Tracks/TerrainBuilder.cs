@@ -97,13 +97,14 @@ public static class TerrainBuilder
     private static float HeightAt(float x, float z, float distance, float roadHeight, float half, TrackDefinition def,
         ValueNoise noise)
     {
-        // Right under the road and its verges the land sits a little below them, so it never pokes through.
-        var underRoad = roadHeight - RoadBuilder.VergeDrop - 0.35f;
-        var away = MathUtil.Clamp01((distance - half - RoadBuilder.VergeWidth) / 30f);
+        // Under the road the land sits a little below it (never poking through), above the bottom of the road's
+        // skirt (so the skirt always meets it); away from the road it rises into the hills.
+        var underRoad = roadHeight - 0.5f;
+        var away = MathUtil.Clamp01((distance - half - RoadBuilder.ShoulderWidth - 1f) / 30f);
         away = away * away * (3f - 2f * away);
         var relief = def.HillAmplitude * noise.Fractal(x / def.HillScale, z / def.HillScale, 4);
         // Hills grow with distance from the road: the road runs along valley floors and ridges, not through walls.
         var rise = def.HillAmplitude * 0.6f * MathUtil.Clamp01((distance - 25f) / 120f);
-        return underRoad + away * (relief + rise + 0.35f);
+        return underRoad + away * (relief + rise + 0.5f);
     }
 }

@@ -73,7 +73,10 @@ internal sealed class PostChain : IDisposable
         var fog = camera.GetComponent<FogImageEffect>();
         if (fog is { IsActiveAndEnabled: false })
             fog = null;
-        if (stackSsr is not null || effectSsr is not null || fog is not null)
+        var aa = layer?.Antialiasing ?? Antialiasing.None;
+        var edgeAa = aa is Antialiasing.SubpixelMorphological or Antialiasing.FastApproximate;
+        var fogInEdgePass = fog is not null && edgeAa && stackSsr is null && effectSsr is null;
+        if (stackSsr is not null || effectSsr is not null || (fog is not null && !fogInEdgePass))
         {
             var p = _atmosphere;
             Begin(p, _a, texel);
@@ -87,13 +90,7 @@ internal sealed class PostChain : IDisposable
                     ? new Vector4(stackSsr.Intensity.Value, stackSsr.MaximumMarchDistance.Value, 12f, 0f)
                     : Vector4.Zero;
             p.Set(p["ssr"], ssr);
-            var settings = system.Settings;
-            p.Set(p["fogFx"], fog is null ? Vector4.Zero : new Vector4(1f, fog.HeightDensity, fog.BaseHeight, fog.HeightFalloff));
-            p.Set(p["fogColor"], settings.FogColor);
-            var sun = system.Sun;
-            p.Set(p["sunDir"], sun is null ? -Vector3.UnitY : RenderingSystem.LightDirection(sun));
-            p.Set(p["sunColor"], sun is null ? Rgba.White : sun.Color);
-            p.Set(p["sunScatter"], fog?.SunScattering ?? 0f);
+            SetFog(p, system, fog);
             End(source, w, h);
             source = _a.Texture;
             Swap(ref _a, ref _b);
@@ -113,7 +110,6 @@ internal sealed class PostChain : IDisposable
             Swap(ref _a, ref _b);
         }
 
-        var aa = layer?.Antialiasing ?? Antialiasing.None;
         if (aa == Antialiasing.Temporal)
         {
             var p = _temporal;
@@ -131,10 +127,14 @@ internal sealed class PostChain : IDisposable
         else
         {
             _historyValid = false;
-            if (aa is Antialiasing.SubpixelMorphological or Antialiasing.FastApproximate)
+            if (edgeAa)
             {
                 var p = _edges;
                 Begin(p, _a, texel);
+                p.SetMatrix(p["invViewProj"], inverse);
+                p.Set(p["viewPos"], camera.Transform.Position);
+                RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
+                SetFog(p, system, fogInEdgePass ? fog : null);
                 var steps = aa == Antialiasing.FastApproximate ? 2f : layer!.SmaaQuality switch
                 {
                     SmaaQuality.Low => 4f, SmaaQuality.Medium => 8f, _ => 16f,
@@ -149,6 +149,16 @@ internal sealed class PostChain : IDisposable
         DrawFinal(profile, source, windowWidth, windowHeight);
         _previousViewProjection = viewProjection;
         _hasPrevious = true;
+    }
+
+    private static void SetFog(ShaderProgram p, RenderingSystem system, FogImageEffect? fog)
+    {
+        p.Set(p["fogFx"], fog is null ? Vector4.Zero : new Vector4(1f, fog.HeightDensity, fog.BaseHeight, fog.HeightFalloff));
+        p.Set(p["fogColor"], system.Settings.FogColor);
+        var sun = system.Sun;
+        p.Set(p["sunDir"], sun is null ? -Vector3.UnitY : RenderingSystem.LightDirection(sun));
+        p.Set(p["sunColor"], sun is null ? Rgba.White : sun.Color);
+        p.Set(p["sunScatter"], fog?.SunScattering ?? 0f);
     }
 
     public void Dispose()

@@ -27,16 +27,34 @@ internal static class PostShaders
 
         """;
 
-    /// <summary>Screen-space reflections and the atmospheric fog effect, both from the depth of the frame.</summary>
-    public const string Atmosphere = Header + DepthHelpers + """
-        uniform mat4 viewProj;
+    private const string FogHelpers = """
         uniform vec3 viewPos;
-        uniform vec4 ssr;          // intensity (0 = off), max distance, steps, ray step texel stride
         uniform vec4 fogFx;        // on, height density, base height, falloff
         uniform vec3 fogColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float sunScatter;
+        vec3 applyFog(vec3 color, vec3 p, float depth)
+        {
+            if (fogFx.x < 0.5) return color;
+            vec3 ray = p - viewPos;
+            float dist = depth >= 0.99999 ? 600.0 : length(ray);
+            vec3 dir = ray / max(length(ray), 1e-4);
+            // Height fog integrated along the view ray: thick in valleys, thin on crests and in the sky.
+            float k = dir.y * dist / fogFx.w;
+            float along = abs(k) > 1e-3 ? (1.0 - exp(-k)) / k : 1.0;
+            float amount = fogFx.y * dist * exp(-(viewPos.y - fogFx.z) / fogFx.w) * along;
+            float f = clamp(1.0 - exp(-amount), 0.0, depth >= 0.99999 ? 0.45 : 0.92);
+            float s = pow(max(dot(dir, -sunDir), 0.0), 6.0) * sunScatter;
+            return mix(color, mix(fogColor, sunColor, s), f);
+        }
+
+        """;
+
+    /// <summary>Screen-space reflections and the atmospheric fog effect, both from the depth of the frame.</summary>
+    public const string Atmosphere = Header + DepthHelpers + FogHelpers + """
+        uniform mat4 viewProj;
+        uniform vec4 ssr;          // intensity (0 = off), max distance, steps, ray step texel stride
 
         vec3 reflection(vec3 p, vec3 n, inout float weight)
         {
@@ -87,19 +105,7 @@ internal static class PostShaders
                 float fresnel = 0.25 + 0.75 * pow(1.0 - abs(v.y), 4.0);
                 color = mix(color, refl, clamp(w * scene.a * ssr.x * fresnel * 1.6, 0.0, 1.0));
             }
-            if (fogFx.x > 0.5)
-            {
-                vec3 ray = p - viewPos;
-                float dist = depth >= 0.99999 ? 600.0 : length(ray);
-                vec3 dir = ray / max(length(ray), 1e-4);
-                // Height fog integrated along the view ray: thick in valleys, thin on crests and in the sky.
-                float k = dir.y * dist / fogFx.w;
-                float along = abs(k) > 1e-3 ? (1.0 - exp(-k)) / k : 1.0;
-                float amount = fogFx.y * dist * exp(-(viewPos.y - fogFx.z) / fogFx.w) * along;
-                float f = clamp(1.0 - exp(-amount), 0.0, depth >= 0.99999 ? 0.45 : 0.92);
-                float s = pow(max(dot(dir, -sunDir), 0.0), 6.0) * sunScatter;
-                color = mix(color, mix(fogColor, sunColor, s), f);
-            }
+            color = applyFog(color, p, depth);
             finalColor = vec4(color, scene.a);
         }
         """;
@@ -136,10 +142,16 @@ internal static class PostShaders
 
     /// <summary>
     /// Morphological edge smoothing (luma edges, sub-pixel blend along the edge). The "low" setting searches a
-    /// short span; higher settings search farther.
+    /// short span; higher settings search farther. It also applies the atmospheric fog when no reflection pass
+    /// runs, which saves a full-screen pass: fog is smooth, so fogging after smoothing looks the same.
     /// </summary>
-    public const string EdgeSmoothing = Header + """
+    public const string EdgeSmoothing = Header + DepthHelpers + FogHelpers + """
         uniform float searchSteps;
+        vec4 fogged(vec4 c)
+        {
+            float depth = texture(depthTex, fragTexCoord).r;
+            return vec4(applyFog(c.rgb, worldAt(fragTexCoord, min(depth, 0.99999)), depth), c.a);
+        }
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
@@ -152,7 +164,7 @@ internal static class PostShaders
             float lo = min(lM, min(min(lN, lS), min(lE, lW)));
             float hi = max(lM, max(max(lN, lS), max(lE, lW)));
             float range = hi - lo;
-            if (range < max(0.04, hi * 0.12)) { finalColor = center; return; }
+            if (range < max(0.04, hi * 0.12)) { finalColor = fogged(center); return; }
             bool horizontal = abs(lN + lS - 2.0 * lM) >= abs(lE + lW - 2.0 * lM);
             vec2 along = horizontal ? vec2(texel.x, 0.0) : vec2(0.0, texel.y);
             vec2 across = horizontal ? vec2(0.0, texel.y) : vec2(texel.x, 0.0);
@@ -175,7 +187,7 @@ internal static class PostShaders
             float offset = 0.5 - min(dNeg, dPos) / span;
             float subpix = clamp(abs((lN + lS + lE + lW) * 0.25 - lM) / range, 0.0, 1.0);
             offset = max(offset, subpix * subpix * 0.5);
-            finalColor = vec4(texture(texture0, fragTexCoord + across * offset).rgb, center.a);
+            finalColor = fogged(vec4(texture(texture0, fragTexCoord + across * offset).rgb, center.a));
         }
         """;
 

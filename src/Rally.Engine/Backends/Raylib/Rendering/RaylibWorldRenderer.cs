@@ -71,9 +71,11 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         if (camera is null)
             return;
 
-        foreach (var c in system.Cameras)
-            if (c.TargetTexture is { } target)
-                RenderToTexture(system, c, target);
+        // Indexed loops throughout: a foreach over an IReadOnlyList boxes its enumerator every frame.
+        var cameras = system.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is { } target)
+                RenderToTexture(system, cameras[i], target);
 
         var layer = camera.GetComponent<PostProcessLayer>();
         var stack = layer is { IsActiveAndEnabled: true } ? layer : null;
@@ -233,7 +235,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         foreach (var r in _casters)
         {
             var mr = (MeshRenderer)r;
-            var gpu = GetGpuMesh(mr.Mesh!);
+            // A shadow is a soft dark shape; the low-detail mesh casts one just as well at a fraction of the cost.
+            var gpu = GetGpuMesh(mr.LowDetailMesh ?? mr.Mesh!);
             var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
             for (var slot = 0; slot < mr.MaterialCount; slot++)
             {
@@ -287,11 +290,12 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _drawMaterial.Maps[10].Texture = shadows ? _shadowMap.Depth : default;
 
         _transparent.Clear();
-        foreach (var r in visible)
+        var eye = camera.Transform.Position;
+        for (var i = 0; i < visible.Count; i++)
         {
-            if (r is not MeshRenderer mr)
+            if (visible[i] is not MeshRenderer mr)
                 continue;
-            if (DrawMeshRenderer(mr, transparentPass: false))
+            if (DrawMeshRenderer(mr, eye, transparentPass: false))
                 _transparent.Add(mr);
         }
         if (_transparent.Count > 0)
@@ -299,7 +303,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var r in _transparent)
-                DrawMeshRenderer((MeshRenderer)r, transparentPass: true);
+                DrawMeshRenderer((MeshRenderer)r, eye, transparentPass: true);
             Rlgl.EnableDepthMask();
             Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         }
@@ -309,9 +313,9 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     }
 
     /// <summary>Draws the opaque slots (or, in the transparent pass, the blended ones). Returns whether any slot is blended.</summary>
-    private bool DrawMeshRenderer(MeshRenderer mr, bool transparentPass)
+    private bool DrawMeshRenderer(MeshRenderer mr, Vector3 eye, bool transparentPass)
     {
-        var gpu = GetGpuMesh(mr.Mesh!);
+        var gpu = GetGpuMesh(mr.MeshFor(eye)!);
         var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
         var hasBlended = false;
         for (var slot = 0; slot < mr.MaterialCount; slot++)
@@ -357,11 +361,13 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var ground = s.SkyGroundColor;
         p.Set(p["ambientGround"], new Vector3(a.R * 0.4f + ground.R * 0.2f, a.G * 0.4f + ground.G * 0.2f, a.B * 0.4f + ground.B * 0.2f));
         p.Set(p["shadowInfo"], shadows
-            ? new Vector4(_shadowMode == LightShadows.Soft ? 2f : 1f, _shadowTexel, _shadowStrength, 0.0015f)
+            ? new Vector4(ShadowFilter(), _shadowTexel, _shadowStrength, 0.0015f)
             : Vector4.Zero);
         var mode = !fogOn ? 0f : s.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
         p.Set(p["fogParams"], new Vector4(mode, s.FogDensity, s.FogStartDistance, s.FogEndDistance));
         p.Set(p["fogColor"], s.FogColor);
+        p.Set(p["skyTop"], s.SkyTopColor);
+        p.Set(p["skyHorizon"], s.SkyHorizonColor);
         p.Set(p["exposure"], exposure);
         p.Set(p["wind"], wind);
         p.Set(p["lightCount"], lightCount);
@@ -373,12 +379,21 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         }
     }
 
+    // Soft shadows widen their filter with the map's resolution, so edges look alike at every size.
+    private float ShadowFilter() => _shadowMode switch
+    {
+        LightShadows.Hard => 1f,
+        _ => _shadowTexel < 1f / 1500f ? 3f : 2f,
+    };
+
     /// <summary>Up to eight lamps that reach near the camera; a far lamp cannot light anything on screen.</summary>
     private int GatherLights(RenderingSystem system, Vector3 eye)
     {
         var n = 0;
-        foreach (var l in system.Lights)
+        var lights = system.Lights;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.Type == LightType.Directional || l.Intensity <= 0f || n == MaxLights)
                 continue;
             var pos = l.Transform.Position;

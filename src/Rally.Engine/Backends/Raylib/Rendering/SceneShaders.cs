@@ -58,9 +58,11 @@ internal static class SceneShaders
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
         uniform vec4 emission;      // rgb added after lighting; w = 1 keeps the surface's own alpha (transparent)
         uniform vec4 surface;       // smoothness, alpha cut-off (0 = none), unlit, receives shadows
-        uniform vec4 shadowInfo;    // mode 0 none / 1 hard / 2 soft, texel size, strength, depth bias
+        uniform vec4 shadowInfo;    // mode 0 none / 1 hard / 2 soft / 3 wide soft, texel size, strength, depth bias
         uniform vec4 fogParams;     // mode 0 off / 1 linear / 2 exp / 3 exp2, density, start, end
         uniform vec3 fogColor;
         uniform float exposure;
@@ -70,24 +72,39 @@ internal static class SceneShaders
         uniform vec4 lightSpot[8];  // direction, cos of the half angle (-2 for point lights)
         out vec4 finalColor;
 
-        float shadowTerm(vec3 n)
+        float shadowTap(vec2 uv, float z) { return z > texture(shadowMap, uv).r ? 0.0 : 1.0; }
+
+        // Four taps blended by the position inside the texel: soft edges for the price of four lookups.
+        float shadowBilinear(vec2 uv, float z)
         {
-            if (shadowInfo.x < 0.5 || surface.w < 0.5) return 1.0;
+            vec2 texelPos = uv / shadowInfo.y - 0.5;
+            vec2 f = fract(texelPos);
+            vec2 base = (floor(texelPos) + 0.5) * shadowInfo.y;
+            float a = shadowTap(base, z);
+            float b = shadowTap(base + vec2(shadowInfo.y, 0.0), z);
+            float c = shadowTap(base + vec2(0.0, shadowInfo.y), z);
+            float d = shadowTap(base + vec2(shadowInfo.y), z);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        float shadowTerm(vec3 n, float ndl)
+        {
+            if (shadowInfo.x < 0.5 || surface.w < 0.5 || ndl <= 0.0) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Slope-scaled bias: grazing surfaces need more to avoid acne.
-            float bias = shadowInfo.w * (1.0 + 3.0 * (1.0 - abs(dot(n, sunDir))));
-            float lit = 0.0;
+            float z = p.z - shadowInfo.w * (1.0 + 3.0 * (1.0 - abs(dot(n, sunDir))));
+            float lit;
             if (shadowInfo.x < 1.5)
-            {
-                lit = p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
-            }
+                lit = shadowTap(p.xy, z);
+            else if (shadowInfo.x < 2.5)
+                lit = shadowBilinear(p.xy, z);
             else
             {
-                for (int y = -1; y <= 1; y++)
-                    for (int x = -1; x <= 1; x++)
-                        lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowInfo.y * 1.5).r ? 0.0 : 1.0;
-                lit /= 9.0;
+                // Wide soft edges: four bilinear lookups a texel and a half apart.
+                vec2 o = vec2(shadowInfo.y * 0.75);
+                lit = 0.25 * (shadowBilinear(p.xy + vec2(-o.x, -o.y), z) + shadowBilinear(p.xy + vec2(o.x, -o.y), z)
+                    + shadowBilinear(p.xy + vec2(-o.x, o.y), z) + shadowBilinear(p.xy + o, z));
             }
             // Fade out near the border of the shadowed area instead of ending in a visible line.
             vec2 edge = min(p.xy, 1.0 - p.xy);
@@ -112,7 +129,7 @@ internal static class SceneShaders
                 vec3 v = normalize(viewPos - fragWorld);
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
-                float sh = shadowTerm(n);
+                float sh = shadowTerm(n, ndl);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 float shininess = exp2(surface.x * 9.0 + 2.0);
                 float specScale = surface.x * (shininess + 8.0) / 64.0;
@@ -132,6 +149,11 @@ internal static class SceneShaders
                     spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specScale * nl * att;
                 }
                 color = base.rgb * light + spec;
+                // Smooth surfaces mirror the sky (the reflection pass adds what lies on screen on top of this).
+                vec3 r = reflect(-v, n);
+                float fresnel = 0.08 + 0.92 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                vec3 env = mix(skyHorizon, skyTop, clamp(r.y * 1.5, 0.0, 1.0)) * (0.35 + 0.65 * sh);
+                color = mix(color, env, surface.x * surface.x * fresnel);
                 // Level, smooth surfaces mirror the scene (read by the screen-space reflection pass).
                 reflectivity = surface.x * smoothstep(0.6, 0.95, n.y);
             }
