@@ -98,6 +98,26 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void MoveRotation_turns_a_kinematic_body_by_its_angular_velocity()
+    {
+        using var fx = new PhysicsFixture();
+        var gate = fx.Box("Gate", new Vector3(0f, 1f, 0f), new Vector3(4f, 1f, 0.2f), mass: 10f);
+        var body = gate.GetComponent<Rigidbody>()!;
+        body.isKinematic = true;
+        fx.Run(0.1f);
+        var angle = 0f;
+        fx.Run(1f, () =>
+        {
+            angle += 90f / 60f;
+            body.MoveRotation(MathUtil.AngleAxis(angle, Vector3.UnitY));
+        });
+        var forward = gate.Transform.Forward;
+        // Turned about 90° (the last frame's target may still be a step ahead).
+        Assert.True(MathF.Abs(forward.X) > 0.99f, $"forward {forward}");
+        Assert.Equal(1f, gate.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void Drawn_pose_is_interpolated_between_physics_steps()
     {
         using var fx = new PhysicsFixture();

@@ -34,6 +34,8 @@ public class WheelColliderTests
             lastCompression = car.Wheels[0].compression;
         });
         Assert.True(Vector3.Distance(start, car.Body.position) < 0.002f, $"drift {Vector3.Distance(start, car.Body.position)}");
+        // A car with wheels never sleeps, so a slow creep could not hide behind sleep.
+        Assert.False(car.Body.IsSleeping);
         Assert.True(maxChange < 1e-4f, $"compression jitter {maxChange}");
         Assert.True(car.Wheels[0].GetGroundHit(out var hit));
         Assert.Equal("Ground", hit.collider.Name);
