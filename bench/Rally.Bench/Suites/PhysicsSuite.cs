@@ -21,18 +21,19 @@ public sealed class PhysicsSuite : IBenchSuite
 
     public IReadOnlyDictionary<string, double> Run()
     {
-        var one = Measure(1);
-        var eight = Measure(8);
+        var (one, oneAlloc) = Measure(1);
+        var (eight, _) = Measure(8);
         return new Dictionary<string, double>
         {
             ["physics.one_car.step_ms"] = one,
             ["physics.one_car.realtime_ratio"] = Dt * 1000.0 / one,
             ["physics.eight_cars.step_ms"] = eight,
             ["physics.eight_cars.realtime_ratio"] = Dt * 1000.0 / eight,
+            ["physics.one_car.alloc_bytes_per_step"] = oneAlloc,
         };
     }
 
-    private static double Measure(int cars)
+    private static (double StepMs, double AllocBytesPerStep) Measure(int cars)
     {
         using var runtime = new Runtime(RuntimeServices.ForTests());
         var world = PhysicsWorld.Of(runtime);
@@ -58,6 +59,7 @@ public sealed class PhysicsSuite : IBenchSuite
             world.Step(Dt);
         var samples = new List<double>();
         var clock = new Stopwatch();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (var run = 0; run < Runs; run++)
         {
             clock.Restart();
@@ -66,8 +68,9 @@ public sealed class PhysicsSuite : IBenchSuite
             clock.Stop();
             samples.Add(clock.Elapsed.TotalMilliseconds / StepsPerRun);
         }
+        var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)(Runs * StepsPerRun);
         samples.Sort();
-        return samples[samples.Count / 2];
+        return (samples[samples.Count / 2], allocated);
     }
 
     /// <summary>A 200 m rolling grid of 20,000 triangles and 50 box props around its edge.</summary>

@@ -38,8 +38,9 @@ public sealed class MeshCollider : Collider
         var count = triangles.Length / 3 * 3;
         if (count == 0)
             return;
-        var mesh = new TriangleMesh(placed, triangles.AsSpan(0, count));
-        TriangleCount = count / 3;
+        // Slivers (zero-area triangles) are skipped rather than refused.
+        var mesh = new TriangleMesh(placed, triangles.AsSpan(0, count), ignoreDegenerated: true);
+        TriangleCount = mesh.Indices.Length;
         foreach (var shape in TriangleShape.CreateAllShapes(mesh))
             into.Add(shape);
     }

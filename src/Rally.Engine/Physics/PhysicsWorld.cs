@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private readonly HashSet<long> _ignoredPairs = new();
     private float _configuredDt = -1f;
     private bool _disposed;
+    private bool _stepping;
 
     public PhysicsWorld(Runtime runtime)
     {
@@ -80,6 +81,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     /// <summary>Physics steps run so far.</summary>
     public int StepCount { get; private set; }
+
+    /// <summary>Length of the physics step in seconds (the engine's fixed step).</summary>
+    public float StepSeconds => _configuredDt > 0f ? _configuredDt : _runtime.Time.FixedDeltaTime;
 
     /// <summary>Jitter sub-steps per fixed step (each at most 0.01 s).</summary>
     public int SubstepCount => _world.SubstepCount;
@@ -127,7 +131,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     // ---- The fixed step.
 
-    void IEngineSystem.FixedStep(float dt) => Step(dt);
+    void IEngineSystem.FixedStep(float dt)
+    {
+        // A fault in one step is logged; the game keeps running (the same rule as for component callbacks).
+        try
+        {
+            Step(dt);
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Error($"Physics step {StepCount} failed: {e}");
+        }
+    }
 
     /// <summary>Runs one physics step of <paramref name="dt"/> seconds (the engine calls this every fixed step).</summary>
     public void Step(float dt)
@@ -143,7 +158,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             v.BeforeStep(dt);
 
         StepCount++;
-        _world.Step(dt, multiThread: false);
+        _stepping = true;
+        try
+        {
+            _world.Step(dt, multiThread: false);
+        }
+        finally
+        {
+            _stepping = false;
+        }
 
         foreach (var rb in _bodies)
         {
@@ -261,6 +284,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Creates and updates bodies for everything enabled or changed since the last call.</summary>
     public void Flush()
     {
+        // Jitter forbids adding bodies or shapes inside its step (the wheel rays run there).
+        if (_stepping)
+            return;
         if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyWheels.Count == 0)
             return;
 
@@ -369,8 +395,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.Position = binding.PlacedPosition.ToJ();
         body.Orientation = binding.PlacedRotation.ToJ();
         c.Shapes.Clear();
-        c.BuildShapes(Vector3.Zero, Quaternion.Identity, t.LossyScale, c.Shapes);
-        if (c.Shapes.Count > 0)
+        if (TryBuildShapes(c, Vector3.Zero, Quaternion.Identity, t.LossyScale) && c.Shapes.Count > 0)
             body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         body.Friction = c.friction;
         body.Restitution = c.bounciness;
@@ -394,8 +419,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var ct = c.Transform;
             var relRot = Quaternion.Normalize(inv * ct.Rotation);
             var relPos = Vector3.Transform(ct.Position - rbPos, inv);
-            c.BuildShapes(relPos - com, relRot, ct.LossyScale, c.Shapes);
-            if (c.Shapes.Count > 0)
+            if (TryBuildShapes(c, relPos - com, relRot, ct.LossyScale) && c.Shapes.Count > 0)
                 body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         }
         if (binding.Colliders.Count > 0)
@@ -410,6 +434,22 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             body.SetActivationState(true);
         ApplyMass(rb);
         rb.Vehicle?.MarkGeometryChanged();
+    }
+
+    /// <summary>Builds a collider's shapes; a collider whose data Jitter refuses gets none, and the step goes on.</summary>
+    private bool TryBuildShapes(Collider c, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        try
+        {
+            c.BuildShapes(offset, rotation, scale, c.Shapes);
+            return true;
+        }
+        catch (Exception e)
+        {
+            c.Shapes.Clear();
+            _runtime.Log.Error($"Collider '{c.GameObject.Name}' has no usable shape: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Sets the body's mass, with inertia from its shapes about the centre of mass.</summary>

@@ -269,7 +269,7 @@ public sealed class Rigidbody : Component
     {
         if (Body is not { } b)
             return;
-        var dt = Runtime.Time.FixedDeltaTime;
+        var dt = PhysicsWorld.Of(Runtime).StepSeconds;
         b.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
     }
 

@@ -27,6 +27,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
 
     private readonly List<WheelCollider> _wheels = new(4);
     private bool _geometryDirty = true;
+    private float _massAtSplit = 1f;
     private float _dt;
 
     public Rigidbody Body { get; } = body;
@@ -52,6 +53,9 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
     }
 
     public void MarkGeometryChanged() => _geometryDirty = true;
+
+    /// <summary>Current mass over the mass the weight split was solved for.</summary>
+    public float MassScale => _massAtSplit > 0f ? Body.mass / _massAtSplit : 1f;
 
     public void BeforeStep(float dt)
     {
@@ -126,6 +130,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         }
         for (var i = 0; i < n; i++)
             _wheels[i].SprungMass = (float)masses[i];
+        _massAtSplit = m;
     }
 
     public void Substep(float dt)
@@ -150,10 +155,11 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         var v = rb.Velocity.ToV() + (dynamic ? gravity * dt : Vector3.Zero);
         var w = rb.AngularVelocity.ToV();
 
+        var massScale = _massAtSplit > 0f ? Body.mass / _massAtSplit : 1f;
         var anyGrounded = false;
         foreach (var wheel in _wheels)
         {
-            PrepareWheel(wheel, q, com, comLocal, dt, gMag, gDir, dynamic ? gravity * dt : Vector3.Zero, dynamic, ref v, ref w, invMass, invI);
+            PrepareWheel(wheel, q, com, comLocal, dt, gMag, gDir, dynamic ? gravity * dt : Vector3.Zero, massScale, dynamic, ref v, ref w, invMass, invI);
             anyGrounded |= wheel.Grounded;
         }
 
@@ -184,7 +190,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
     }
 
     private void PrepareWheel(WheelCollider wheel, Quaternion q, Vector3 com, Vector3 comLocal, float dt, float gMag,
-        Vector3 gDir, Vector3 gravityStep, bool dynamic, ref Vector3 v, ref Vector3 w, float invMass, JSymmetricMatrix invI)
+        Vector3 gDir, Vector3 gravityStep, float massScale, bool dynamic, ref Vector3 v, ref Vector3 w, float invMass, JSymmetricMatrix invI)
     {
         var r = MathF.Max(0.01f, wheel.radius);
         var travelMax = MathF.Max(0f, wheel.suspensionDistance);
@@ -249,9 +255,11 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         var rest = Math.Clamp(float.IsFinite(spring.targetPosition) ? spring.targetPosition : 0.5f, 0f, 1f) * travelMax;
         // The damper sees the velocity as it is now, not the one predicted under gravity.
         var compressionSpeed = -Vector3.Dot(vc - gravityStep, n) / MathF.Max(upDotN, 0.2f);
-        var preload = wheel.SprungMass * gMag * MathF.Max(0f, -Vector3.Dot(up, gDir));
+        // The split is kept as shares, so a mass change (nitro, the start burnout) carries over at once.
+        var sprung = wheel.SprungMass * massScale;
+        var preload = sprung * gMag * MathF.Max(0f, -Vector3.Dot(up, gDir));
         var force = preload + k * (compression - rest) + damper * compressionSpeed;
-        var maxForce = 8f * wheel.SprungMass * MathF.Max(gMag, 1f) + k * travelMax;
+        var maxForce = 8f * sprung * MathF.Max(gMag, 1f) + k * travelMax;
         force = Math.Clamp(force, 0f, maxForce);
         wheel.Compression = compression;
         wheel.Load = force * upDotN;

@@ -81,7 +81,7 @@ public sealed class WheelCollider : Component
     public float rpm => Omega * (60f / (2f * MathF.PI));
 
     /// <summary>The part of the car's mass this wheel carries at rest (kg).</summary>
-    public float sprungMass => SprungMass;
+    public float sprungMass => Solver is { } s ? SprungMass * s.MassScale : SprungMass;
 
     /// <summary>Suspension compression in metres (0 fully extended).</summary>
     public float compression => Compression;

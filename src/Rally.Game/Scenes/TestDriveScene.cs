@@ -63,28 +63,63 @@ public static class TestDriveScene
         return go;
     }
 
-    /// <summary>Up a slope of <paramref name="degrees"/> along +Z, a flat top, and down again.</summary>
+    /// <summary>
+    /// Up a slope of <paramref name="degrees"/> along +Z, a flat top, and down again: a solid prism whose driving
+    /// faces are a static triangle mesh.
+    /// </summary>
     private static void Hill(Runtime runtime, string name, Vector3 foot, float degrees, float length, Rgba color)
     {
-        const float thickness = 2f;
-        const float width = 12f;
+        const float halfWidth = 6f;
+        const float top = 12f;
         var a = degrees * MathUtil.Deg2Rad;
         var rise = length * MathF.Sin(a);
         var run = length * MathF.Cos(a);
-        var up = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a);
-        var down = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
-        var normalUp = Vector3.Transform(Vector3.UnitY, up);
-        var normalDown = Vector3.Transform(Vector3.UnitY, down);
-        Slab(runtime, name + " Up", foot + new Vector3(0f, rise * 0.5f, run * 0.5f) - normalUp * (thickness * 0.5f),
-            new Vector3(width, thickness, length), up, color);
-        const float top = 12f;
-        Slab(runtime, name + " Top", foot + new Vector3(0f, rise - thickness * 0.5f, run + top * 0.5f),
-            new Vector3(width, thickness, top), Quaternion.Identity, color);
-        Slab(runtime, name + " Down", foot + new Vector3(0f, rise * 0.5f, run * 1.5f + top) - normalDown * (thickness * 0.5f),
-            new Vector3(width, thickness, length), down, color);
-        // Fill under the hill so it reads as solid ground.
-        Slab(runtime, name + " Core", foot + new Vector3(0f, rise * 0.25f - 0.1f, run + top * 0.5f),
-            new Vector3(width - 0.2f, rise * 0.5f, top + run * 0.8f), Quaternion.Identity, color);
+        // The profile along +Z: foot, crest, crest, foot.
+        Vector2[] profile = [new(0f, 0f), new(run, rise), new(run + top, rise), new(2f * run + top, 0f)];
+
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        void Quad(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
+        {
+            // Corners counter-clockwise seen from outside; separate corners per face keep the faces flat-shaded.
+            var i = positions.Count;
+            positions.AddRange([p0, p1, p2, p3]);
+            indices.AddRange([i, i + 1, i + 2, i, i + 2, i + 3]);
+        }
+        for (var k = 0; k < 3; k++)
+        {
+            var p = profile[k];
+            var q = profile[k + 1];
+            Quad(new Vector3(-halfWidth, p.Y, p.X), new Vector3(-halfWidth, q.Y, q.X),
+                new Vector3(halfWidth, q.Y, q.X), new Vector3(halfWidth, p.Y, p.X));
+        }
+        foreach (var side in new[] { -halfWidth, halfWidth })
+        {
+            // Each side wall: the crest quad down to the ground, as two trapezoid halves.
+            for (var k = 0; k < 3; k++)
+            {
+                var p = profile[k];
+                var q = profile[k + 1];
+                var c0 = new Vector3(side, 0f, p.X);
+                var c1 = new Vector3(side, 0f, q.X);
+                var c2 = new Vector3(side, q.Y, q.X);
+                var c3 = new Vector3(side, p.Y, p.X);
+                if (side > 0f) Quad(c3, c2, c1, c0);
+                else Quad(c0, c1, c2, c3);
+            }
+        }
+
+        var go = new GameObject(name, runtime) { Tag = "Road" };
+        go.Transform.Position = foot;
+        var collider = go.AddComponent<MeshCollider>();
+        collider.vertices = positions.ToArray();
+        collider.triangles = indices.ToArray();
+        var shorts = new ushort[indices.Count];
+        for (var i = 0; i < shorts.Length; i++)
+            shorts[i] = (ushort)indices[i];
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.FromData(collider.vertices, shorts, name: name);
+        r.SharedMaterial = new Material(name) { Color = color };
     }
 
     private static void Bumps(Runtime runtime, Vector3 start)
@@ -133,7 +168,8 @@ public static class TestDriveScene
             var b = a + 1;
             var c = a + across + 1;
             var d = c + 1;
-            triangles.AddRange([a, c, b, b, c, d]);
+            // Wound so that the faces point up: Jitter drops contacts against a triangle's back.
+            triangles.AddRange([a, b, c, b, d, c]);
         }
         var go = new GameObject("Banked Curve", runtime) { Tag = "Road" };
         go.Transform.Position = centre;

@@ -32,7 +32,7 @@ public static class CarPrefab
 
         var halfBase = tuning.Wheelbase * 0.5f;
         var halfTrack = tuning.Track * 0.5f;
-        var bodyBottom = 0.02f; // the wheels show below the body
+        var bodyBottom = 0.08f; // the wheels show below and beside the body
         var bodyCentre = new Vector3(0f, bodyBottom + tuning.BodySize.Y * 0.5f, 0f);
 
         var collider = Child(root, "Body Collider", Vector3.Zero).AddComponent<BoxCollider>();

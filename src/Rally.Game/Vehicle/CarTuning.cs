@@ -13,7 +13,7 @@ public sealed record CarTuning
 {
     public required string Character { get; init; }
     public float Mass { get; init; } = 1300f;
-    public Vector3 BodySize { get; init; } = new(1.75f, 0.62f, 4.1f);
+    public Vector3 BodySize { get; init; } = new(1.6f, 0.62f, 4.1f);
     public float Wheelbase { get; init; } = 2.6f;
     public float Track { get; init; } = 1.62f;
     /// <summary>Centre of mass above the car's origin (which sits at hub height), and ahead of mid-wheelbase.</summary>
@@ -68,7 +68,7 @@ public sealed record CarTuning
         // Heavy, tall and soft on long travel: shrugs off bumps, leans in corners.
         new()
         {
-            Character = "heavy long-travel truck", Mass = 1750f, BodySize = new(1.9f, 0.85f, 4.4f), Wheelbase = 2.8f,
+            Character = "heavy long-travel truck", Mass = 1750f, BodySize = new(1.72f, 0.85f, 4.4f), Wheelbase = 2.8f,
             Track = 1.7f, CentreOfMassHeight = 0.18f, ForceApplicationHeight = 0.4f, WheelRadius = 0.4f, WheelMass = 28f, SuspensionDistance = 0.34f,
             Spring = 42000f, Damper = 5200f, Drive = DriveType.FrontRear, EnginePower = 1300f, BrakePower = 2400f,
             MaxSpeed = 70f, MaxSteer = 38f, Paint = Rgba.FromHex("#3A5A40"),
@@ -92,7 +92,7 @@ public sealed record CarTuning
         // The top car: low, stiff, powerful, with the most grip.
         new()
         {
-            Character = "low stiff four-wheel drive", Mass = 1280f, BodySize = new(1.8f, 0.55f, 4.2f),
+            Character = "low stiff four-wheel drive", Mass = 1280f, BodySize = new(1.64f, 0.55f, 4.2f),
             CentreOfMassHeight = 0.05f, Drive = DriveType.FrontRear, EnginePower = 1350f, BrakePower = 2400f,
             MaxSpeed = 92f, Spring = 46000f, Damper = 5000f, SuspensionDistance = 0.22f,
             ForwardFriction = new(0.4f, 1f, 0.8f, 0.85f, 1.7f), RearForwardFriction = new(0.4f, 1f, 0.8f, 0.85f, 1.7f),

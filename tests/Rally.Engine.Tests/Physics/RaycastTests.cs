@@ -77,3 +77,28 @@ public class RaycastTests
         Assert.Equal(0, misses);
     }
 }
+
+public class BadColliderDataTests
+{
+    [Fact]
+    public void Slivers_are_skipped_and_a_shape_Jitter_refuses_is_logged_not_thrown()
+    {
+        using var fx = new PhysicsFixture();
+        var road = new GameObject("Road", fx.Runtime).AddComponent<MeshCollider>();
+        // One good triangle and one with two equal corners.
+        road.vertices = [new(-5f, 0f, -5f), new(5f, 0f, -5f), new(0f, 0f, 5f), new(-5f, 0f, -5f)];
+        road.triangles = [0, 2, 1, 0, 3, 2];
+        var flat = new GameObject("Flat Hull", fx.Runtime);
+        flat.Transform.Position = new Vector3(20f, 0f, 0f);
+        var hull = flat.AddComponent<MeshCollider>();
+        hull.convex = true;
+        hull.vertices = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 0f, 1f)];
+        flat.AddComponent<Rigidbody>();
+
+        fx.Run(0.5f);
+        Assert.Equal(1, road.TriangleCount);
+        Assert.True(fx.World.Raycast(new Vector3(0.1f, 3f, -1f), -Vector3.UnitY, out var hit, 10f));
+        Assert.Same(road, hit.collider);
+        Assert.Contains(fx.Runtime.Log.Lines, l => l.Contains("Flat Hull") && l.Contains("no usable shape"));
+    }
+}

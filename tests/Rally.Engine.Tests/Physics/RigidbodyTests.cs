@@ -98,6 +98,26 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void MoveRotation_turns_a_kinematic_body_by_its_angular_velocity()
+    {
+        using var fx = new PhysicsFixture();
+        var gate = fx.Box("Gate", new Vector3(0f, 1f, 0f), new Vector3(4f, 1f, 0.2f), mass: 10f);
+        var body = gate.GetComponent<Rigidbody>()!;
+        body.isKinematic = true;
+        fx.Run(0.1f);
+        var angle = 0f;
+        fx.Run(1f, () =>
+        {
+            angle += 90f / 60f;
+            body.MoveRotation(MathUtil.AngleAxis(angle, Vector3.UnitY));
+        });
+        var forward = gate.Transform.Forward;
+        // Turned about 90° (the last frame's target may still be a step ahead).
+        Assert.True(MathF.Abs(forward.X) > 0.99f, $"forward {forward}");
+        Assert.Equal(1f, gate.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void Drawn_pose_is_interpolated_between_physics_steps()
     {
         using var fx = new PhysicsFixture();
@@ -151,5 +171,59 @@ public class RigidbodyTests
         piece.AddComponent<Rigidbody>().mass = 2f;
         fx.Run(2f);
         Assert.InRange(piece.Transform.Position.Y, 0.4f, 0.6f);
+    }
+}
+
+public class ColliderShapeTests
+{
+    [Theory]
+    [InlineData("box", 0.5f)]
+    [InlineData("sphere", 0.5f)]
+    [InlineData("capsule-y", 1f)]
+    [InlineData("capsule-x", 0.5f)]
+    [InlineData("convex", 0.5f)]
+    public void Every_shape_comes_to_rest_on_the_ground_at_its_size(string kind, float restHeight)
+    {
+        using var fx = new PhysicsFixture();
+        fx.Ground();
+        var go = new GameObject(kind, fx.Runtime);
+        go.Transform.Position = new Vector3(0.21f, 2.5f, 0.33f);
+        switch (kind)
+        {
+            case "box": go.AddComponent<BoxCollider>().size = Vector3.One; break;
+            case "sphere": go.AddComponent<SphereCollider>().radius = 0.5f; break;
+            case "capsule-y": go.AddComponent<CapsuleCollider>(); break;
+            case "capsule-x":
+                var cap = go.AddComponent<CapsuleCollider>();
+                cap.direction = 0;
+                break;
+            case "convex":
+                var mesh = go.AddComponent<MeshCollider>();
+                mesh.convex = true;
+                mesh.vertices = [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f),
+                    new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f)];
+                break;
+        }
+        var body = go.AddComponent<Rigidbody>();
+        body.angularDrag = 2f;
+        fx.Run(5f);
+        Assert.InRange(go.Transform.Position.Y, restHeight - 0.05f, restHeight + 0.05f);
+        Assert.True(body.velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void Destroying_objects_removes_their_bodies_from_the_world()
+    {
+        using var fx = new PhysicsFixture();
+        var ground = fx.Ground();
+        var crate = fx.Box("Crate", new Vector3(0f, 2f, 0f), Vector3.One, mass: 1f);
+        fx.Run(0.5f);
+        var count = fx.World.JitterWorld.RigidBodies.Count;
+        GameObject.Destroy(crate);
+        GameObject.Destroy(ground);
+        fx.Run(0.1f);
+        Assert.Empty(fx.World.Bodies);
+        Assert.Equal(count - 2, fx.World.JitterWorld.RigidBodies.Count);
+        Assert.False(fx.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 20f));
     }
 }

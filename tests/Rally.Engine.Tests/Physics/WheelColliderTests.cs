@@ -34,6 +34,8 @@ public class WheelColliderTests
             lastCompression = car.Wheels[0].compression;
         });
         Assert.True(Vector3.Distance(start, car.Body.position) < 0.002f, $"drift {Vector3.Distance(start, car.Body.position)}");
+        // A car with wheels never sleeps, so a slow creep could not hide behind sleep.
+        Assert.False(car.Body.IsSleeping);
         Assert.True(maxChange < 1e-4f, $"compression jitter {maxChange}");
         Assert.True(car.Wheels[0].GetGroundHit(out var hit));
         Assert.Equal("Ground", hit.collider.Name);
@@ -256,5 +258,40 @@ public class WheelColliderTests
         Assert.False(car.Wheels[0].isGrounded);
         Assert.False(car.Wheels[0].GetGroundHit(out var hit));
         Assert.Null(hit.collider);
+    }
+}
+
+public class WheelColliderLoadTests
+{
+    [Fact]
+    public void A_lighter_body_keeps_its_ride_height_and_settles()
+    {
+        using var fx = new PhysicsFixture();
+        fx.Ground();
+        var car = new ReferenceCar(fx.Runtime, new Vector3(0.13f, ReferenceCar.SpawnHeight, 0.17f), Quaternion.Identity);
+        fx.Run(2f);
+        // A boost makes the car a third as heavy for a while.
+        car.Body.mass = 500f;
+        fx.Run(2f);
+        Assert.InRange(car.Wheels[0].compression, 0.12f, 0.13f);
+        Assert.InRange(car.Wheels[0].sprungMass, 124f, 126f);
+        Assert.True(car.Speed < 0.01f);
+    }
+
+    [Fact]
+    public void A_steady_physics_step_allocates_nothing()
+    {
+        using var fx = new PhysicsFixture();
+        TerrainMesh.Create(fx.Runtime, 60, 2f);
+        var car = new ReferenceCar(fx.Runtime, new Vector3(-20.13f, 1.5f, 0.17f), Quaternion.Identity);
+        car.Drive(300f, 0f, 8f);
+        for (var i = 0; i < 200; i++)
+            fx.World.Step(0.02f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 500; i++)
+            fx.World.Step(0.02f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(car.Speed > 1f);
+        Assert.True(allocated < 1024, $"{allocated} bytes in 500 steps");
     }
 }

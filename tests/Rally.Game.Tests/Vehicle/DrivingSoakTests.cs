@@ -105,3 +105,25 @@ public class DrivingSoakTests
         Assert.Equal(results.Count, results.Select(r => (MathF.Round(r.ZeroTo60, 1), MathF.Round(r.Top))).Distinct().Count());
     }
 }
+
+public class TestDriveCourseTests
+{
+    [Theory]
+    [InlineData(90f, 0f, 15f)]      // the banked curve, outer lane
+    [InlineData(-30f, 0f, 45f)]     // the 10° hill
+    [InlineData(30f, 0f, 45f)]      // the 25° hill
+    [InlineData(0f, 0f, 72f)]       // the jump ramp
+    public void A_dropped_car_lands_and_stands_on_each_feature(float x, float y, float z)
+    {
+        using var fx = new DriveFixture();
+        fx.InputSystem.canControl = false;
+        // Over the banked curve the course lies at +x: place the car on the curve's middle.
+        var spot = x > 80f ? new Vector3(90f + 41f, 6f, -20f) : new Vector3(x, 12f, z);
+        fx.Car.Transform.SetPositionAndRotation(spot, Quaternion.Identity);
+        fx.Run(4f, () => fx.Car.Move(0f, 0f, true));
+        Assert.True(fx.Car.wheels.Wheel_Colliders.Count(w => w.isGrounded) >= 3, "standing on its wheels");
+        Assert.True(fx.Car.Transform.Up.Y > 0.85f);
+        Assert.True(fx.Position.Y > y - 0.5f, $"fell to {fx.Position.Y}");
+        Assert.True(fx.Speed < 0.3f, $"still moving at {fx.Speed}");
+    }
+}
