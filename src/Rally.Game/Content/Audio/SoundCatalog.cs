@@ -31,11 +31,12 @@ internal static class SoundCatalog
         Effect(SoundNames.Countdown1, n => InterfaceSounds.CountdownNumber(n, 1)),
         Effect(SoundNames.CountdownGo, InterfaceSounds.CountdownGo),
         Jingle(SoundNames.RaceFinish, Jingles.RaceFinish),
-        Music(SoundNames.Celebration1, CelebrationThemes.Victory),
-        Music(SoundNames.Celebration2, CelebrationThemes.Groove),
+        // Music in the order the game first needs it.
         Music(SoundNames.MenuMusic, MenuTheme.Build),
         Music(SoundNames.RaceMusic1, RaceThemeOne.Build),
         Music(SoundNames.RaceMusic2, RaceThemeTwo.Build),
+        Music(SoundNames.Celebration1, CelebrationThemes.Victory),
+        Music(SoundNames.Celebration2, CelebrationThemes.Groove),
     ];
 
     private static SoundDefinition Effect(string name, Func<string, AudioClip> build) =>
