@@ -13,5 +13,9 @@ public static class GameScenes
         scenes.Register(BootScene.Name, s => BootScene.Build(s, assets), 0);
         scenes.Register(SplashScene.Name, s => SplashScene.Build(s, options.SceneAfterSplash ?? MenuScene.Name), 1);
         scenes.Register(MenuScene.Name, s => MenuScene.Build(s, assets), 2);
+        foreach (var weather in TrackScene.Weathers)
+            scenes.Register(TrackScene.NameOf(weather), s => TrackScene.Build(s, assets, weather));
+        scenes.Register(TestDriveScene.Name, s => TestDriveScene.Build(s));
+        scenes.Register(RenderBenchScene.Name, RenderBenchScene.Build);
     }
 }

@@ -114,16 +114,19 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
             return;
         var rect = obj.GetComponent<UIRect>();
         var r = rect?.Resolve(screen, scale) ?? screen;
-        foreach (var c in obj.Components)
+        // Index loops: enumerating the read-only list interfaces would allocate every frame.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is UIGraphic g && g.Enabled)
+            if (components[i] is UIGraphic { Enabled: true } g)
             {
                 alpha *= g.Alpha;
                 g.Paint(painter, r, scale, alpha);
             }
         }
-        foreach (var child in obj.Transform.Children)
-            PaintTree(painter, child.GameObject, screen, scale, alpha);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            PaintTree(painter, children[i].GameObject, screen, scale, alpha);
     }
 
     private void CollectHits(GameObject obj, RectF screen, float scale)
@@ -131,11 +134,13 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
         if (!obj.ActiveSelf)
             return;
         var rect = obj.GetComponent<UIRect>();
-        foreach (var c in obj.Components)
-            if (c is UIGraphic { Enabled: true, RaycastTarget: true } g && rect is not null)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UIGraphic { Enabled: true, RaycastTarget: true } g && rect is not null)
                 _hits.Add((g, rect.Resolve(screen, scale)));
-        foreach (var child in obj.Transform.Children)
-            CollectHits(child.GameObject, screen, scale);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            CollectHits(children[i].GameObject, screen, scale);
     }
 
     private void RefreshTints()

@@ -10,7 +10,7 @@ namespace Rally.Game.Ads;
 /// The one place that decides about advertisements. At start it runs the consent flow and, without waiting for it,
 /// the ad network's initialisation; the boot scene waits for <see cref="loadSceneAfterConsent"/>.
 /// </summary>
-public sealed class MediationAdsManager : Singleton<MediationAdsManager>
+public sealed partial class MediationAdsManager : Singleton<MediationAdsManager>
 {
     public GoogleMobileAdsConsentController? consentController;
     public bool isShowDebugs = true;
@@ -19,6 +19,11 @@ public sealed class MediationAdsManager : Singleton<MediationAdsManager>
     public bool AdsInitialized { get; private set; }
     public bool loadSceneAfterConsent;
     public bool firstInterstitialPlayed;
+
+    /// <summary>Interstitial interval still to run, in seconds of scaled game time.</summary>
+    public float m_ADTimer;
+    public bool IsADClickd;
+    public float adclick_ResetTime = 1f;
 
     private static AdNetworkService Network => PlatformHub.Current!.Ads;
 
@@ -35,6 +40,29 @@ public sealed class MediationAdsManager : Singleton<MediationAdsManager>
 
         StartRoutine(InitializeSdk());
     }
+
+    protected override void OnEnable() => Events.Generic.OnRemoteValuesFetched += HandleOnRemoteValuesFetched;
+
+    protected override void OnDisable() => Events.Generic.OnRemoteValuesFetched -= HandleOnRemoteValuesFetched;
+
+    protected override void Update()
+    {
+        if (m_ADTimer >= 0f)
+            m_ADTimer -= Time.DeltaTime;
+        if (!IsADClickd)
+            return;
+        if (adclick_ResetTime > 0f)
+            adclick_ResetTime -= Time.DeltaTime;
+        if (adclick_ResetTime <= 0f)
+        {
+            IsADClickd = false;
+            adclick_ResetTime = 1f;
+        }
+    }
+
+    public void ResetTimer() => m_ADTimer = FbaManager.Instance?.GetRemoteConfigValue<float>("ad_interval") ?? 30f;
+
+    private void HandleOnRemoteValuesFetched() => ResetTimer();
 
     /// <summary>Starts the initialisation again when it has not completed and consent is on record.</summary>
     public void InitializedSDKCheck()

@@ -30,8 +30,8 @@ public static class BootScene
         var background = UiFactory.Panel(canvas.GameObject, "Background", Rgba.FromHex("#0E1117"));
         background.GameObject.Rect().Stretch();
         var title = UiFactory.Label(background.GameObject, "Title", "DIRT DREAM RALLY", 72f, Rgba.FromHex("#F6AD2B"), bold: true);
-        title.GameObject.Rect().Place(new Vector2(0.5f, 0.42f), new Vector2(1000f, 100f));
-        var bar = UiFactory.Slider(background.GameObject, "Boot Bar", new Vector2(0.5f, 0.75f), new Vector2(560f, 18f));
+        title.GameObject.Rect().Place(new Vector2(0.5f, 0.14f), new Vector2(1000f, 100f));
+        var bar = UiFactory.Slider(background.GameObject, "Boot Bar", new Vector2(0.5f, 0.88f), new Vector2(560f, 18f));
 
         var loader = new GameObject("SplashLoader").AddComponent<SplashLoader>();
         loader.loadingSlider = bar;

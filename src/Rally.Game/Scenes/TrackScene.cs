@@ -1,0 +1,53 @@
+using Rally.Engine;
+using Rally.Game.Content;
+using Rally.Game.Content.Tracks;
+using Rally.Game.Core;
+using Rally.Game.Vehicle;
+using Torvique;
+
+namespace Rally.Game.Scenes;
+
+/// <summary>
+/// A weather scene ("Rally_Track_1" sunny, "_2" sunset, "_4" night) holding the current level's track piece with
+/// the player's car at its start point.
+/// </summary>
+public static class TrackScene
+{
+    public static readonly WeatherType[] Weathers = [WeatherType.Sunny, WeatherType.Sunset, WeatherType.Night];
+
+    public static string NameOf(WeatherType weather) => $"Rally_Track_{(int)weather + 1}";
+
+    /// <summary>Which piece a level uses: the pieces repeat in order over the thirty levels.</summary>
+    public static int PieceFor(int level) => ((level % TrackLibrary.PieceCount) + TrackLibrary.PieceCount) % TrackLibrary.PieceCount;
+
+    public static void Build(Scene scene, GameAssets assets, WeatherType weather)
+    {
+        var runtime = scene.Runtime;
+        var look = WeatherLook.For(weather);
+        look.Apply(runtime);
+
+        var level = assets.Gameplay.CurrentLevel;
+        var layout = TrackGenerator.Generate(TrackLibrary.Load(PieceFor(level), runtime.Log));
+        var piece = TrackPieceBuilder.Build(runtime, layout, $"Level {level + 1}: {layout.Definition.Name}");
+        var start = piece.Transform.GetChild(0);
+
+        var camera = new GameObject("Main Camera", runtime) { Tag = "MainCamera" };
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 62f;
+        cam.FarClipPlane = 900f;
+
+        var carIndex = assets.Gameplay.currentCarData?.carIndex ?? 0;
+        var car = CarPrefab.Build(runtime, carIndex, start.Position, start.Rotation, isPlayer: true,
+            paint: assets.Gameplay.currentCarData?.carTexture?.Base);
+        camera.Transform.Position = start.Position - start.Forward * 8f + System.Numerics.Vector3.UnitY * 3f;
+        camera.AddComponent<TestDriveCamera>().target = car.Transform;
+        foreach (var lamp in car.lights.frontLights)
+            lamp.Intensity = look.NightLights ? 2.2f : 0f;
+
+        // The desktop drives with the keyboard (or a pad) until the race HUD offers its on-screen controls.
+        var input = new GameObject("InputSystem", runtime).AddComponent<InputSystem>();
+        input.autoSwitchPlatform = false;
+        input.controlType = InputType.Keyboard;
+        input.canControl = true;
+    }
+}
