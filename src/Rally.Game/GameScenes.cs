@@ -15,6 +15,7 @@ public static class GameScenes
         scenes.Register(MenuScene.Name, s => MenuScene.Build(s, assets), 2);
         foreach (var weather in TrackScene.Weathers)
             scenes.Register(TrackScene.NameOf(weather), s => TrackScene.Build(s, assets, weather));
+        scenes.Register(StageViewScene.Name, s => StageViewScene.Build(s, assets));
         scenes.Register(TestDriveScene.Name, s => TestDriveScene.Build(s));
         scenes.Register(RenderBenchScene.Name, RenderBenchScene.Build);
     }

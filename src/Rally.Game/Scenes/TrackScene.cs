@@ -1,5 +1,6 @@
 using Rally.Engine;
 using Rally.Game.Content;
+using Rally.Game.Content.Scenery;
 using Rally.Game.Content.Tracks;
 using Rally.Game.Core;
 using Rally.Game.Vehicle;
@@ -30,11 +31,17 @@ public static class TrackScene
         var layout = TrackGenerator.Generate(TrackLibrary.Load(PieceFor(level), runtime.Log));
         var piece = TrackPieceBuilder.Build(runtime, layout, $"Level {level + 1}: {layout.Definition.Name}");
         var start = piece.Transform.GetChild(0);
+        SkyDressing.Add(runtime, layout, look);
 
         var camera = new GameObject("Main Camera", runtime) { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 62f;
         cam.FarClipPlane = 900f;
+        cam.LayerCullDistances[TrackPieceBuilder.SceneryLayer] = 380f;
+        camera.AddComponent<PostProcessLayer>();
+        camera.AddComponent<FogImageEffect>();
+        camera.AddComponent<ScreenSpaceReflectionEffect>();
+        AddPostProcessing(runtime, look);
 
         var carIndex = assets.Gameplay.currentCarData?.carIndex ?? 0;
         var car = CarPrefab.Build(runtime, carIndex, start.Position, start.Rotation, isPlayer: true,
@@ -49,5 +56,21 @@ public static class TrackScene
         input.autoSwitchPlatform = false;
         input.controlType = InputType.Keyboard;
         input.canControl = true;
+
+        // The stored graphics quality (level 2 until the player picks one in the settings).
+        RenderingSystem.Of(runtime).Quality.Apply(Math.Clamp(runtime.Preferences.GetInt("QualityLevel", 2), 0, 5));
+    }
+
+    private static void AddPostProcessing(Runtime runtime, WeatherLook look)
+    {
+        var profile = new PostProcessProfile { Name = look.SceneName };
+        profile.AddSettings<MotionBlur>().Enabled.Override(runtime.Preferences.GetInt("MotionBlur") == 1);
+        var grading = profile.AddSettings<ColorGrading>();
+        grading.Saturation.Override(look.NightLights ? -10f : 8f);
+        grading.Contrast.Override(6f);
+        profile.AddSettings<ChromaticAberration>().Intensity.Override(0f);
+        profile.AddSettings<Vignette>().Intensity.Override(look.NightLights ? 0.35f : 0.2f);
+        profile.AddSettings<ScreenSpaceReflections>();
+        new GameObject("Post-processing", runtime).AddComponent<PostProcessVolume>().Profile = profile;
     }
 }

@@ -13,6 +13,9 @@ public static class TrackPieceBuilder
 {
     public const float PropTileSize = 160f;
 
+    /// <summary>Layer of the batched trees and props, which the camera stops drawing beyond a distance.</summary>
+    public const int SceneryLayer = 9;
+
     public static GameObject Build(Runtime runtime, TrackLayout layout, string name)
     {
         var root = new GameObject(name, runtime);
@@ -95,6 +98,7 @@ public static class TrackPieceBuilder
         foreach (var ((_, _, vegetation), batch) in batches)
         {
             var go = Child(scenery, $"{(vegetation ? "Trees" : "Props")} {n++}");
+            go.Layer = SceneryLayer;
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.Mesh = batch.ToMesh(go.Name);
             renderer.SharedMaterial = vegetation ? materials.Vegetation : materials.Props;
