@@ -8,6 +8,8 @@ public sealed class EngineSoundTests
     [InlineData(SoundNames.Engine, EngineLayers.MainFiringHz)]
     [InlineData(SoundNames.EngineLow, EngineLayers.LowFiringHz)]
     [InlineData(SoundNames.EngineHigh, EngineLayers.HighFiringHz)]
+    [InlineData(SoundNames.EngineSport, EngineLayers.SportFiringHz)]
+    [InlineData(SoundNames.EngineHeavy, EngineLayers.HeavyFiringHz)]
     public void EngineLoops_AreHarmonicOfTheirFiringRate(string name, double firingHz)
     {
         // The car sets pitch from revs assuming these firing rates, so the firing harmonics must carry the sound:

@@ -99,4 +99,19 @@ public sealed class SoundBankTests
         Assert.True(bank.IsBuilt(SoundNames.ClickForward));
         Assert.False(bank.IsBuilt(SoundNames.MenuMusic));
     }
+
+    [Fact]
+    public async Task TryGetBuilt_NeverBuilds_AndHandsOverOnceAPreparationHasFinished()
+    {
+        var bank = new SoundBank();
+        Assert.False(bank.TryGetBuilt(SoundNames.ClickBack, out _));
+        Assert.False(bank.IsBuilt(SoundNames.ClickBack));
+        Assert.False(bank.TryGetBuilt("no_such_sound", out _));
+
+        await bank.PrepareAsync(SoundKind.Effect, maxParallelism: 1);
+        Assert.True(bank.TryGetBuilt(SoundNames.ClickBack, out var clip));
+        Assert.Same(bank.Get(SoundNames.ClickBack), clip);
+        // Preparing the effects leaves the music alone.
+        Assert.False(bank.IsBuilt(SoundNames.RaceMusic1));
+    }
 }

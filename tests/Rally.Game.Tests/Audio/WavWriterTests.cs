@@ -72,6 +72,7 @@ public sealed class WavWriterTests
     {
         using var stream = new MemoryStream();
         WavWriter.Write(stream, clip);
+        Assert.Equal(WavWriter.ToBytes(clip), stream.ToArray());
         return stream.ToArray();
     }
 

@@ -13,6 +13,10 @@ public static class EngineLayers
     public const double LowFiringHz = 60;
     /// <summary>Firing frequency of <see cref="SoundNames.EngineHigh"/> at pitch 1.</summary>
     public const double HighFiringHz = 200;
+    /// <summary>Firing frequency of <see cref="SoundNames.EngineSport"/> at pitch 1 (not a layer; a whole engine).</summary>
+    public const double SportFiringHz = 168;
+    /// <summary>Firing frequency of <see cref="SoundNames.EngineHeavy"/> at pitch 1 (not a layer; a whole engine).</summary>
+    public const double HeavyFiringHz = 100;
 
     // The handover band: below it only the low layer sounds, above it only the high one.
     private const double HandoverStartHz = 85;

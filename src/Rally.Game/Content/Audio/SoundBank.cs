@@ -37,12 +37,25 @@ public sealed class SoundBank
     public bool IsBuilt(string name) => _entries.TryGetValue(name, out var entry) && entry.Clip.IsValueCreated;
 
     /// <summary>
-    /// Builds the clips of one kind (or all) on worker threads, so that later <see cref="Get"/> calls return at
-    /// once. Music is the part worth starting early: call this for <see cref="SoundKind.Music"/> at start-up.
+    /// The named clip if it is already built; never builds or waits. For the main thread while music is still
+    /// being prepared in the background: start the music once this succeeds instead of stalling a frame.
     /// </summary>
-    public Task PrepareAsync(SoundKind? kind = null) =>
+    public bool TryGetBuilt(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out AudioClip? clip)
+    {
+        clip = _entries.TryGetValue(name, out var entry) && entry.Clip.IsValueCreated ? entry.Clip.Value : null;
+        return clip is not null;
+    }
+
+    /// <summary>
+    /// Builds the clips of one kind (or all) off the calling thread, in catalogue order (the menu music first), so
+    /// that later <see cref="Get"/> calls return at once. Music is the part worth starting early: call this for
+    /// <see cref="SoundKind.Music"/> at start-up with a parallelism of 1, so the game's own start-up keeps the other
+    /// cores. Without a limit it uses every core.
+    /// </summary>
+    public Task PrepareAsync(SoundKind? kind = null, int maxParallelism = -1) =>
         Task.Run(() => Parallel.ForEach(
-            _entries.Values.Where(e => kind is null || e.Definition.Kind == kind),
+            SoundCatalog.All.Where(d => kind is null || d.Kind == kind).Select(d => _entries[d.Name]),
+            new ParallelOptions { MaxDegreeOfParallelism = maxParallelism },
             e => _ = e.Clip.Value));
 
     private sealed class Entry(SoundDefinition definition)

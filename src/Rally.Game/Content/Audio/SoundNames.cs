@@ -46,6 +46,16 @@ public static class SoundNames
     public const string EngineLow = "engine_low";
     /// <summary>Optional high-revs layer (bright, raspy, hard on the throttle), looping; see <see cref="EngineLayers"/>.</summary>
     public const string EngineHigh = "engine_high";
+    /// <summary>
+    /// Alternative engineSound for the quicker cars: a tighter, raspier four-cylinder that fires at
+    /// <see cref="EngineLayers.SportFiringHz"/> at pitch 1. Same pitch range as <see cref="Engine"/>.
+    /// </summary>
+    public const string EngineSport = "engine_sport";
+    /// <summary>
+    /// Alternative engineSound for a heavy car: a deep, lumpy engine that fires at
+    /// <see cref="EngineLayers.HeavyFiringHz"/> at pitch 1. Same pitch range as <see cref="Engine"/>.
+    /// </summary>
+    public const string EngineHeavy = "engine_heavy";
     /// <summary>Car_AudioClips.gearShift: an upshift.</summary>
     public const string GearShift = "gear_shift";
     /// <summary>Car_AudioClips.collisionClip: the car hitting something.</summary>

@@ -8,7 +8,13 @@ public static class WavWriter
 {
     private const int HeaderBytes = 44;
 
-    public static void Write(Stream stream, AudioClip clip)
+    public static void Write(Stream stream, AudioClip clip) => stream.Write(ToBytes(clip));
+
+    /// <summary>
+    /// The whole file in memory: for an audio backend that streams loops from encoded data (a stream reader wraps
+    /// round to the start sample-exactly, where restarting a finished sound leaves a gap).
+    /// </summary>
+    public static byte[] ToBytes(AudioClip clip)
     {
         var dataBytes = clip.Samples.Length * sizeof(short);
         var buffer = new byte[HeaderBytes + dataBytes];
@@ -35,7 +41,7 @@ public static class WavWriter
             BinaryPrimitives.WriteInt16LittleEndian(span[offset..], ToPcm16(sample));
             offset += sizeof(short);
         }
-        stream.Write(buffer);
+        return buffer;
     }
 
     public static void Write(string path, AudioClip clip)

@@ -45,6 +45,12 @@ internal sealed class Arrangement
     public double FramesPerStep { get; }
     public DeterministicRandom Random { get; }
 
+    /// <summary>
+    /// How late the off-beat sixteenths fall, as a fraction of a sixteenth (0 straight, about 0.3 a full shuffle).
+    /// A little of it loosens a groove that would otherwise sound mechanical.
+    /// </summary>
+    public double Swing { get; init; }
+
     /// <summary>Plays one note; <paramref name="step"/> counts sixteenths from the start of the piece.</summary>
     public void Note(NoteRenderer instrument, double step, double lengthSteps, double midi, double gain, double pan = 0,
         double reverb = 0, double delay = 0) =>
@@ -55,6 +61,9 @@ internal sealed class Arrangement
         double reverb = 0, double delay = 0, int variants = 1)
     {
         var sound = Render(instrument, hz, lengthSteps, variants);
+        var onGrid = Math.Abs(step - Math.Round(step)) < 1e-9;
+        if (onGrid && (long)Math.Round(step) % 2 == 1)
+            step += Swing;
         var start = (int)Math.Round(step * FramesPerStep);
         _dry.MixMono(sound, start, gain, pan);
         if (reverb > 0)

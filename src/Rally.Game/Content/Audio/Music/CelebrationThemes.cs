@@ -54,7 +54,7 @@ internal static class CelebrationThemes
             "A5:4 G5:4 E5:4 C5:4 " +
             "D5:4 F#5:4 A5:8";
 
-        var song = new Arrangement(name, bpm: 100, bars: 8, loop: true);
+        var song = new Arrangement(name, bpm: 100, bars: 8, loop: true) { Swing = 0.22 };
         for (var bar = 0; bar < 8; bar++)
         {
             var chord = chords[bar];

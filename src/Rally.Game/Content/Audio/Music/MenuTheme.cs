@@ -38,7 +38,7 @@ internal static class MenuTheme
     public static AudioClip Build(string name)
     {
         const int bars = 28;
-        var song = new Arrangement(name, bpm: 94, bars, loop: true);
+        var song = new Arrangement(name, bpm: 94, bars, loop: true) { Swing = 0.14 };
         for (var bar = 0; bar < bars; bar++)
         {
             var (section, index) = bar switch

@@ -9,80 +9,83 @@ internal sealed class Reverb
     private static readonly int[] CombLengths = [1116, 1188, 1277, 1356, 1422, 1491];
     private static readonly int[] AllPassLengths = [556, 441, 341];
     private const int StereoSpread = 23;
+    private const float InputGain = 0.015f;
 
-    private readonly Side _left;
-    private readonly Side _right;
+    private readonly double _scale;
+    private readonly double _roomSize;
+    private readonly double _damping;
 
     public Reverb(double roomSize, double damping, int sampleRate)
     {
-        var scale = sampleRate / 44100.0;
-        _left = new Side(0, scale, roomSize, damping);
-        _right = new Side(StereoSpread, scale, roomSize, damping);
+        _scale = sampleRate / 44100.0;
+        _roomSize = roomSize;
+        _damping = damping;
     }
 
     /// <summary>The room's answer (wet only) to a mono send, as a stereo buffer of the same length and looping.</summary>
     public StereoBuffer Process(float[] send, bool loop)
     {
         var output = new StereoBuffer(send.Length, loop);
-        var passes = loop ? 2 : 1;
-        for (var pass = 0; pass < passes; pass++)
-        {
-            var write = pass == passes - 1;
-            for (var i = write ? 0 : LoopProcessing.WarmUpStart(send.Length); i < send.Length; i++)
-            {
-                // Both sides hear the same signal, the way a real room is excited from one place.
-                var l = _left.Process(send[i]);
-                var r = _right.Process(send[i]);
-                if (write)
-                {
-                    output.Left[i] = (float)l;
-                    output.Right[i] = (float)r;
-                }
-            }
-        }
+        // Both sides hear the same signal, the way a real room is excited from one place.
+        ProcessSide(send, output.Left, 0, loop);
+        ProcessSide(send, output.Right, StereoSpread, loop);
         return output;
     }
 
-    private sealed class Side
+    /// <summary>
+    /// The combs are parallel and the all-passes in series with no feedback between stages, so each stage can run
+    /// over the whole buffer in turn; that keeps every inner loop tight. For a loop each stage first warms up on
+    /// the tail of its own input, which is the state it would be in after the previous time round.
+    /// </summary>
+    private void ProcessSide(float[] send, float[] lane, int spread, bool loop)
     {
-        private readonly Comb[] _combs;
-        private readonly AllPass[] _allPasses;
-
-        public Side(int spread, double scale, double roomSize, double damping)
+        var warmFrom = loop ? LoopProcessing.WarmUpStart(send.Length) : send.Length;
+        foreach (var length in CombLengths)
         {
-            _combs = CombLengths.Select(n => new Comb((int)((n + spread) * scale), roomSize, damping)).ToArray();
-            _allPasses = AllPassLengths.Select(n => new AllPass((int)((n + spread) * scale))).ToArray();
+            var comb = new Comb((int)((length + spread) * _scale), (float)_roomSize, (float)_damping);
+            comb.Warm(send, warmFrom);
+            comb.AddInto(send, lane);
         }
-
-        public double Process(double input)
+        foreach (var length in AllPassLengths)
         {
-            var scaled = (float)(input * 0.015);
-            var sum = 0f;
-            foreach (var comb in _combs)
-                sum += comb.Process(scaled);
-            foreach (var allPass in _allPasses)
-                sum = allPass.Process(sum);
-            return sum;
+            var allPass = new AllPass((int)((length + spread) * _scale));
+            allPass.Warm(lane, warmFrom);
+            allPass.ProcessInPlace(lane);
         }
     }
 
-    /// <summary>Feedback comb with a one-pole low-pass in the loop, so highs die first as in a real room.</summary>
-    private sealed class Comb(int length, double feedback, double damping)
+    /// <summary>
+    /// Feedback comb with a one-pole low-pass in the loop, so highs die first as in a real room. The loops work on
+    /// locals and write the state back at the end: this is the innermost loop of the music and that is much faster.
+    /// </summary>
+    private sealed class Comb(int length, float feedback, float damping)
     {
         private readonly float[] _line = new float[length];
-        private readonly float _feedback = (float)feedback;
-        private readonly float _damp = (float)damping;
         private float _store;
         private int _pos;
 
-        public float Process(float input)
+        public void Warm(float[] input, int from) => Run(input, from, null);
+
+        public void AddInto(float[] input, float[] output) => Run(input, 0, output);
+
+        private void Run(float[] input, int from, float[]? output)
         {
-            var output = _line[_pos];
-            _store = output * (1 - _damp) + _store * _damp;
-            _line[_pos] = input + _store * _feedback;
-            if (++_pos == _line.Length)
-                _pos = 0;
-            return output;
+            var line = _line;
+            var store = _store;
+            var pos = _pos;
+            var keep = 1 - damping;
+            for (var i = from; i < input.Length; i++)
+            {
+                var delayed = line[pos];
+                store = delayed * keep + store * damping;
+                line[pos] = input[i] * InputGain + store * feedback;
+                if (++pos == line.Length)
+                    pos = 0;
+                if (output is not null)
+                    output[i] += delayed;
+            }
+            _store = store;
+            _pos = pos;
         }
     }
 
@@ -91,13 +94,25 @@ internal sealed class Reverb
         private readonly float[] _line = new float[length];
         private int _pos;
 
-        public float Process(float input)
+        public void Warm(float[] input, int from) => Run(input, from, write: false);
+
+        public void ProcessInPlace(float[] data) => Run(data, 0, write: true);
+
+        private void Run(float[] data, int from, bool write)
         {
-            var delayed = _line[_pos];
-            _line[_pos] = input + delayed * 0.5f;
-            if (++_pos == _line.Length)
-                _pos = 0;
-            return delayed - input;
+            var line = _line;
+            var pos = _pos;
+            for (var i = from; i < data.Length; i++)
+            {
+                var input = data[i];
+                var delayed = line[pos];
+                line[pos] = input + delayed * 0.5f;
+                if (++pos == line.Length)
+                    pos = 0;
+                if (write)
+                    data[i] = delayed - input;
+            }
+            _pos = pos;
         }
     }
 }
