@@ -1,0 +1,35 @@
+using Rally.Engine;
+
+namespace Torvique;
+
+/// <summary>
+/// Repaints a car model with a livery texture: the garage calls it with the chosen car's paint, the race with the
+/// car in use. The paint is material slot 3 of the main mesh; that material is the car's own and shared with its
+/// parts, so the roof and spoiler take the new paint too while other cars keep theirs.
+/// </summary>
+public sealed class EasyCarTexture : Component
+{
+    public const int PaintSlot = 3;
+
+    public MeshRenderer? mainMesh;
+    public Material[] mats = [];
+
+    protected override void OnEnable()
+    {
+        if (mainMesh is not null)
+            mats = mainMesh.SharedMaterials;
+    }
+
+    public void ChangeTexture(Texture? texture)
+    {
+        Log.Info("Current Player Changed :");
+        if (mainMesh is null)
+            return;
+        if (mats.Length <= PaintSlot)
+            mats = mainMesh.SharedMaterials;
+        if (mats.Length <= PaintSlot)
+            return;
+        mats[PaintSlot].MainTexture = texture;
+        mainMesh.SharedMaterials = mats;
+    }
+}
