@@ -57,9 +57,9 @@ public sealed record BodyStyle
             Kind = BodyKind.Buggy,
             Profile =
             [
-                new(0f, 1.2f, 0.78f, 0.32f), new(0.05f, 1.36f, 0.84f, 0.15f), new(0.26f, 1.32f, 0.84f),
-                new(0.34f, 1f, 0.86f), new(0.66f, 0.96f, 0.86f), new(0.74f, 1f, 0.86f),
-                new(0.95f, 0.8f, 0.78f, 0.16f), new(1f, 0.55f, 0.7f, 0.36f),
+                new(0f, 1.2f, 0.86f, 0.32f), new(0.05f, 1.36f, 0.94f, 0.15f), new(0.26f, 1.32f, 0.96f),
+                new(0.34f, 1f, 0.98f), new(0.66f, 0.96f, 0.98f), new(0.74f, 1f, 0.97f),
+                new(0.95f, 0.8f, 0.88f, 0.16f), new(1f, 0.55f, 0.8f, 0.36f),
             ],
             Open = true, CabinWidth = 0.8f, TyreWidth = 0.3f, LampHeight = 0.55f, TailLampHeight = 0.95f, ArchGap = 0.2f,
         },

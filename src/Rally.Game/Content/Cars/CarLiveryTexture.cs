@@ -34,6 +34,12 @@ public static class CarLiveryTexture
         }
     }
 
+    /// <summary>
+    /// The paint texture of a car of the car list: its data asset keeps the livery as data, and this is the texture
+    /// the garage and the race hand to <c>EasyCarTexture</c>.
+    /// </summary>
+    public static Texture For(CarData car) => For(car.carTexture ?? CarLiveries.For(car.carIndex));
+
     /// <summary>A fresh texture of the livery (not cached).</summary>
     public static Texture Paint(CarLivery livery, int size = Size)
     {

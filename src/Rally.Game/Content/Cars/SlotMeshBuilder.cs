@@ -37,12 +37,29 @@ public sealed class SlotMeshBuilder(int slots)
             (ub, ud) = (ud, ub);
         }
         // The engine's front faces satisfy (b - a) x (c - a) = outward, which a-b-c and a-c-d do once n points out.
+        var list = _indices[slot];
+        var n1 = Vector3.Cross(b - a, c - a);
+        var n2 = Vector3.Cross(c - a, d - a);
+        if (n1.LengthSquared() > 1e-12f && n2.LengthSquared() > 1e-12f && Vector3.Dot(Vector3.Normalize(n1), Vector3.Normalize(n2)) < 0.95f)
+        {
+            // A folded quad (where a profile steps, as at a bed's front wall) lights better as two flat triangles.
+            Triangle(list, a, b, c, Vector3.Normalize(n1), ua, ub, uc);
+            Triangle(list, a, c, d, Vector3.Normalize(n2), ua, uc, ud);
+            return;
+        }
         var i = Add(a, n, ua);
         Add(b, n, ub);
         Add(c, n, uc);
         Add(d, n, ud);
-        var list = _indices[slot];
         list.AddRange([(ushort)i, (ushort)(i + 1), (ushort)(i + 2), (ushort)i, (ushort)(i + 2), (ushort)(i + 3)]);
+    }
+
+    private void Triangle(List<ushort> list, Vector3 a, Vector3 b, Vector3 c, Vector3 n, Vector2 ua, Vector2 ub, Vector2 uc)
+    {
+        var i = Add(a, n, ua);
+        Add(b, n, ub);
+        Add(c, n, uc);
+        list.AddRange([(ushort)i, (ushort)(i + 1), (ushort)(i + 2)]);
     }
 
     /// <summary>A box of <paramref name="size"/> turned by <paramref name="rotation"/> about its centre.</summary>
