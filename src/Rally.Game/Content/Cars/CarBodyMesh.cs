@@ -10,9 +10,13 @@ namespace Rally.Game.Content.Cars;
 /// </summary>
 public static class CarBodyMesh
 {
-    // Cross-section corners on the right half, in order from the bottom centre round to the top centre.
-    private const int Corners = 8;
-    private const int WindowEdge = 5;
+    // Cross-section corners on the right half, in order from the bottom centre round to the top centre. Edges
+    // (corner k to k + 1): 0-2 underside and arch liner, 3-4 flank, 5 window sill, 6 side window, 7 window head,
+    // 8 screen pillar strip, 9 roof or screen.
+    private const int Corners = 11;
+    private const int FirstTopEdge = 5;
+    private const int SideWindowEdge = 6;
+    private const int TopEdge = 9;
 
     public static Mesh Build(BodyFrame f)
     {
@@ -100,6 +104,9 @@ public static class CarBodyMesh
         // Above the shoulder the top edge pulls in toward the cabin width as the top line rises.
         var cabin = Math.Clamp((st.Top - 1.05f) / 0.45f, 0f, 1f);
         var topHalf = w * (0.9f + (f.Style.CabinWidth - 0.9f) * cabin);
+        var sill = new Vector3(w * 0.96f, shoulder, z);
+        var roofEdge = new Vector3(topHalf, top, z);
+        // The glass sits inside a painted frame: a strip below and above the side window and beside the screens.
         return
         [
             new(0f, floor, z),
@@ -107,8 +114,11 @@ public static class CarBodyMesh
             new(inner, arch, z),
             new(lower, arch, z),
             new(lower, crease, z),
-            new(w * 0.96f, shoulder, z),
-            new(topHalf, top, z),
+            sill,
+            Vector3.Lerp(sill, roofEdge, 0.1f),
+            Vector3.Lerp(sill, roofEdge, 0.9f),
+            roofEdge,
+            new(topHalf * 0.88f, top, z),
             new(0f, top, z),
         ];
     }
@@ -117,13 +127,13 @@ public static class CarBodyMesh
     {
         if (edge < 3)
             return CarSlots.Trim;
-        if (f.Style.Open || edge < WindowEdge)
+        if (f.Style.Open || (edge != SideWindowEdge && edge != TopEdge))
             return CarSlots.Paint;
         var top0 = f.Style.At(t0).Top;
         var top1 = f.Style.At(t1).Top;
         var mid = (t0 + t1) * 0.5f;
         var pillar = f.Style.Pillars.Any(p => mid > p.From && mid < p.To);
-        if (edge == WindowEdge)
+        if (edge == SideWindowEdge)
             return top0 > 1.2f && top1 > 1.2f && !pillar ? CarSlots.Glass : CarSlots.Paint;
         // The top: screens are the steep stretches that climb into the cabin; the roof itself is painted.
         var slope = MathF.Abs(top1 - top0) * f.Height / MathF.Max((t1 - t0) * f.Length, 1e-4f);
@@ -133,7 +143,7 @@ public static class CarBodyMesh
     /// <summary>Flank panels map onto a flank band of the livery, everything above the shoulder onto the top view.</summary>
     private static Vector2 Uv(BodyFrame f, int edge, float t, Vector3 p, int side)
     {
-        if (edge < WindowEdge)
+        if (edge < FirstTopEdge)
             return PaintLayout.Side(side > 0, t, (f.Shoulder - p.Y) / (f.Shoulder - f.Floor));
         return PaintLayout.Top(t, side * p.X / f.HalfWidth);
     }
