@@ -36,13 +36,22 @@ public sealed class CarLampGlow : Component
             var k = Math.Clamp((signal.EmissionColor.R - lights.minHDR) / MathF.Max(lights.maxHDR - lights.minHDR, 1e-3f), 0f, 1f);
             brake = IdleTail + (1f - IdleTail) * k;
         }
-        var head = lights is not null && lights.frontLights.Any(l => l.IsActiveAndEnabled && l.Intensity > 0f);
-        var reverse = lights is not null && lights.reverseLights.Any(l => l.IsActiveAndEnabled && l.Intensity > 0f);
+        var head = lights is not null && AnyLit(lights.frontLights);
+        var reverse = lights is not null && AnyLit(lights.reverseLights);
         if (tailLamp is not null)
             tailLamp.EmissionColor = TailGlow * brake;
         if (headlamp is not null)
             headlamp.EmissionColor = head ? HeadGlow : Rgba.Black;
         if (reverseLamp is not null)
             reverseLamp.EmissionColor = reverse ? ReverseGlow : Rgba.Black;
+    }
+
+    // Runs every frame on every car, so a plain loop rather than a query that would allocate.
+    private static bool AnyLit(Light[] lights)
+    {
+        foreach (var l in lights)
+            if (l.IsActiveAndEnabled && l.Intensity > 0f)
+                return true;
+        return false;
     }
 }
