@@ -45,20 +45,25 @@ public static class CarLiveryTexture
     {
         var t = new Texture(size, size, $"Livery {livery.RaceNumber}") { Wrap = TextureWrap.Clamp };
         var px = 1f / size;
+        // Stripes, pinlines and bands run along the car, so each row is one colour; only the dirt and the roundels
+        // vary along a row, and they are painted over the rows afterwards. This keeps a livery to a few milliseconds.
         for (var y = 0; y < size; y++)
         {
             var v = (y + 0.5f) * px;
-            for (var x = 0; x < size; x++)
-            {
-                var u = (x + 0.5f) * px;
-                var c = v < PaintLayout.TopBandEnd ? TopView(livery, u, v, px) : Flank(livery, u, v, px);
-                t[x, y] = Color32.From(c);
-            }
+            var top = v < PaintLayout.TopBandEnd;
+            var row = top ? TopRow(livery, v, px) : FlankRow(livery, v, px);
+            var c = Color32.From(row);
+            t.Pixels.AsSpan(y * size, size).Fill(c);
+            if (!top)
+                Grime(t, y, v, px, row);
         }
+        DoorRoundel(t, livery, PaintLayout.DoorRoundel.X, px, right: false);
+        DoorRoundel(t, livery, PaintLayout.DoorRoundel.X, px, right: true);
+        BonnetRoundel(t, livery, px);
         return t;
     }
 
-    private static Rgba TopView(CarLivery l, float u, float v, float px)
+    private static Rgba TopRow(CarLivery l, float v, float px)
     {
         var across = 1f - 2f * v / PaintLayout.TopBandEnd;  // +1 right .. -1 left
         var pixel = px * 2f / PaintLayout.TopBandEnd;        // one texel in "across" units
@@ -70,26 +75,82 @@ public static class CarLiveryTexture
             c = Rgba.Lerp(c, l.Accent, Cover(PaintLayout.StripeHalfWidth + 0.02f - d, pixel));
             c = Rgba.Lerp(c, l.Stripe, Cover(PaintLayout.StripeHalfWidth - d, pixel));
         }
-        // The bonnet number reads the right way up from in front of the car, as the garage shows it.
-        var metres = new Vector2(-across * HalfWidth, (u - PaintLayout.BonnetRoundelAlong) * Length);
-        return Roundel(l, c, metres, 0.27f, pixel * HalfWidth);
+        return c;
     }
 
-    private static Rgba Flank(CarLivery l, float u, float v, float px)
+    /// <summary>How far down a flank band row lies: 0 at the shoulder, 1 at the sill.</summary>
+    private static float Down(float v)
     {
-        var right = v >= PaintLayout.LeftBandEnd;
-        var bandStart = right ? PaintLayout.LeftBandEnd : PaintLayout.TopBandEnd;
-        var down = (v - bandStart) / (PaintLayout.LeftBandEnd - PaintLayout.TopBandEnd);
-        var pixel = px / (PaintLayout.LeftBandEnd - PaintLayout.TopBandEnd) * FlankHeight;
+        var bandStart = v >= PaintLayout.LeftBandEnd ? PaintLayout.LeftBandEnd : PaintLayout.TopBandEnd;
+        return (v - bandStart) / (PaintLayout.LeftBandEnd - PaintLayout.TopBandEnd);
+    }
+
+    private static Rgba FlankRow(CarLivery l, float v, float px)
+    {
+        var down = Down(v);
+        var pixel = FlankPixel(px);
         var c = l.Base;
         // Stripe-coloured pinline under the shoulder and an accent band along the sill.
         c = Rgba.Lerp(c, l.Stripe, Cover(0.025f - MathF.Abs(down - 0.12f) * FlankHeight, pixel));
-        c = Rgba.Lerp(c, l.Accent, Cover((down - 0.8f) * FlankHeight, pixel));
-        // Road dirt thrown up on the lower flank: fine speckle that thickens toward the sill.
-        var grime = Math.Clamp((down - 0.55f) * 1.6f, 0f, 0.6f) * Hash(u * 977f, down * 613f + (right ? 17f : 0f));
-        c = Rgba.Lerp(c, Rgba.FromHex("#5B4A36"), grime * grime);
-        var metres = new Vector2((u - PaintLayout.DoorRoundel.X) * Length, (down - PaintLayout.DoorRoundel.Y) * FlankHeight);
-        return Roundel(l, c, metres, 0.2f, pixel);
+        return Rgba.Lerp(c, l.Accent, Cover((down - 0.8f) * FlankHeight, pixel));
+    }
+
+    private static float FlankPixel(float px) => px / (PaintLayout.LeftBandEnd - PaintLayout.TopBandEnd) * FlankHeight;
+
+    /// <summary>Road dirt thrown up on the lower flank: fine speckle that thickens toward the sill.</summary>
+    private static void Grime(Texture t, int y, float v, float px, Rgba row)
+    {
+        var down = Down(v);
+        var amount = Math.Clamp((down - 0.55f) * 1.6f, 0f, 0.6f);
+        if (amount <= 0f)
+            return;
+        var right = v >= PaintLayout.LeftBandEnd;
+        var dirty = Color32.From(Rgba.Lerp(row, Mud, amount * amount));
+        for (var x = 0; x < t.Width; x++)
+            if (Hash((x + 0.5f) * px * 977f, down * 613f + (right ? 17f : 0f)) > 0f)
+                t[x, y] = dirty;
+    }
+
+    private static readonly Rgba Mud = Rgba.FromHex("#5B4A36");
+
+    private static void DoorRoundel(Texture t, CarLivery l, float along, float px, bool right)
+    {
+        const float radius = 0.2f;
+        var bandStart = right ? PaintLayout.LeftBandEnd : PaintLayout.TopBandEnd;
+        var bandHeight = PaintLayout.LeftBandEnd - PaintLayout.TopBandEnd;
+        var pixel = FlankPixel(px);
+        var centreV = bandStart + PaintLayout.DoorRoundel.Y * bandHeight;
+        var halfU = radius / Length + 2f * px;
+        var halfV = radius / FlankHeight * bandHeight + 2f * px;
+        PaintBox(t, along - halfU, along + halfU, centreV - halfV, centreV + halfV, (u, v, under) =>
+            Roundel(l, under, new Vector2((u - along) * Length, (v - centreV) / bandHeight * FlankHeight), radius, pixel));
+    }
+
+    private static void BonnetRoundel(Texture t, CarLivery l, float px)
+    {
+        const float radius = 0.27f;
+        var pixel = px * 2f / PaintLayout.TopBandEnd * HalfWidth;
+        var centreU = PaintLayout.BonnetRoundelAlong;
+        var centreV = PaintLayout.TopBandEnd * 0.5f;
+        var halfU = radius / Length + 2f * px;
+        var halfV = radius / HalfWidth * PaintLayout.TopBandEnd * 0.5f + 2f * px;
+        // The bonnet number reads the right way up from in front of the car, as the garage shows it.
+        PaintBox(t, centreU - halfU, centreU + halfU, centreV - halfV, centreV + halfV, (u, v, under) =>
+        {
+            var across = 1f - 2f * v / PaintLayout.TopBandEnd;
+            return Roundel(l, under, new Vector2(-across * HalfWidth, (u - centreU) * Length), radius, pixel);
+        });
+    }
+
+    private static void PaintBox(Texture t, float u0, float u1, float v0, float v1, Func<float, float, Rgba, Rgba> paint)
+    {
+        var x0 = Math.Max(0, (int)(u0 * t.Width));
+        var x1 = Math.Min(t.Width - 1, (int)(u1 * t.Width) + 1);
+        var y0 = Math.Max(0, (int)(v0 * t.Height));
+        var y1 = Math.Min(t.Height - 1, (int)(v1 * t.Height) + 1);
+        for (var y = y0; y <= y1; y++)
+        for (var x = x0; x <= x1; x++)
+            t[x, y] = Color32.From(paint((x + 0.5f) / t.Width, (y + 0.5f) / t.Height, t[x, y].ToRgba()));
     }
 
     /// <summary>A white disc with an accent ring and the race number, centred on <paramref name="p"/>'s origin.</summary>
