@@ -31,7 +31,7 @@ public sealed class TrackProgressTests : IDisposable
     {
         Assert.NotEmpty(_tracker.waypoints);
         Assert.Same(GameObject.FindObjectOfType<WaypointSpawner>()!.Waypoints, _tracker.waypoints);
-        Assert.InRange(_tracker.currentWaypointIndex, 1, 2); // the car starts 12 m in
+        Assert.InRange(_tracker.currentWaypointIndex, 4, 5); // the car starts 40 m in
         Assert.Contains("waypointsNotifier", _g.Log.Lines);
     }
 
