@@ -81,6 +81,7 @@ public static class TrackScene
             var carIndex = assets.Gameplay.currentCarData?.carIndex ?? 0;
             var car = CarPrefab.Build(runtime, carIndex, position, rotation, isPlayer: true,
                 paint: assets.Gameplay.currentCarData?.carTexture?.Base);
+            EasyCarAudio.Attach(car.GameObject, isPlayer: true);
             car.GameObject.AddComponent<BestCurrent_Time>();
             car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
             if (autoDrive)
@@ -120,6 +121,8 @@ public static class TrackScene
             numbers.Add(label.GameObject);
         }
         counter.counters = numbers.ToArray();
+        if (!runtime.Audio.IsAvailable)
+            return; // headless: no sound to make
         var bank = SoundBank.Shared;
         counter.counter3 = [bank.Get(SoundNames.Countdown3), bank.Get(SoundNames.Countdown2), bank.Get(SoundNames.Countdown1)];
     }
@@ -130,7 +133,8 @@ public static class TrackScene
         for (var i = 0; i < layout.RacerSlots.Count; i++)
         {
             var (position, rotation) = layout.RacerSlots[i];
-            CarPrefab.Build(runtime, (i + 1) % 6, position, rotation, isPlayer: false);
+            var car = CarPrefab.Build(runtime, (i + 1) % 6, position, rotation, isPlayer: false);
+            EasyCarAudio.Attach(car.GameObject, isPlayer: false);
         }
     }
 
