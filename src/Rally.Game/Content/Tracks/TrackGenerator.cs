@@ -12,6 +12,7 @@ public static class TrackGenerator
     public const float WaypointSpacing = 10f;
     public const float FinishStraight = 40f;
     public const float StopperDistance = 35f;
+    public const float StopperAfterFinish = 20f;
 
     public static TrackLayout Generate(TrackDefinition def)
     {
@@ -20,9 +21,10 @@ public static class TrackGenerator
         var road = RoadBuilder.Build(path, def);
         var terrain = TerrainBuilder.Build(path, def, proximity, out var sampler);
 
-        var startIndex = Index(path, 12f);
+        var startIndex = Index(path, 40f);
         var finishIndex = Index(path, path.Length - StopperDistance - 10f);
-        var stopperIndex = Index(path, path.Length - 8f);
+        // Within reach of the last waypoint (the finish), so the car stopped there is never "off the route".
+        var stopperIndex = Index(path, path.DistanceAt(finishIndex) + StopperAfterFinish);
 
         var waypoints = new List<Vector3>();
         for (var d = 0f; d <= path.DistanceAt(finishIndex) + 0.01f; d += WaypointSpacing)
@@ -44,6 +46,7 @@ public static class TrackGenerator
             FinishPosition = path.Positions[finishIndex],
             FinishRotation = Facing(path, finishIndex),
             StopperPosition = path.Positions[stopperIndex],
+            StopperRotation = Facing(path, stopperIndex),
             BrakeZones = BrakeZones(path, def, finishIndex),
             SpeedLimits = SpeedLimits(path, def, finishIndex),
             WrongWayGates = Gates(path, def, startIndex, finishIndex),
@@ -120,7 +123,8 @@ public static class TrackGenerator
         var slots = new List<(Vector3, Quaternion)>();
         for (var k = 1; k <= 3; k++)
         {
-            var i = Math.Max(0, start - (int)(k * 3.5f));
+            // Far enough back that the chase camera behind the player's car stays clear of them.
+            var i = Math.Max(0, start - k * 6);
             var side = k % 2 == 0 ? -1f : 1f;
             slots.Add((path.Positions[i] + path.Rights[i] * (def.Width * 0.25f * side) + path.Ups[i] * 0.6f, Facing(path, i)));
         }
