@@ -141,5 +141,9 @@ public sealed class CarModelTests
         Assert.Same(livery, wing.GetSharedMaterial(3).MainTexture);
         Assert.NotSame(livery, b.Body.GetSharedMaterial(3).MainTexture);
         Assert.Contains("Current Player Changed :", f.Log.Lines);
+
+        // The race hands over the chosen car's livery as data; the model turns it into the cached texture.
+        ((IPaintable)a.Texture).ChangeTexture(CarLiveries.For(5));
+        Assert.Same(CarLiveryTexture.For(CarLiveries.For(5)), a.Body.GetSharedMaterial(3).MainTexture);
     }
 }

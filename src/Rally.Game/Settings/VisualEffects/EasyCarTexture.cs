@@ -1,4 +1,6 @@
 using Rally.Engine;
+using Rally.Game.Content.Cars;
+using Rally.Game.Core;
 
 namespace Torvique;
 
@@ -7,7 +9,7 @@ namespace Torvique;
 /// car in use. The paint is material slot 3 of the main mesh; that material is the car's own and shared with its
 /// parts, so the roof and spoiler take the new paint too while other cars keep theirs.
 /// </summary>
-public sealed class EasyCarTexture : Component
+public sealed class EasyCarTexture : Component, IPaintable
 {
     public const int PaintSlot = 3;
 
@@ -19,6 +21,9 @@ public sealed class EasyCarTexture : Component
         if (mainMesh is not null)
             mats = mainMesh.SharedMaterials;
     }
+
+    /// <summary>Paints the car's livery, as the race does with the car chosen in the garage.</summary>
+    public void ChangeTexture(CarLivery livery) => ChangeTexture(CarLiveryTexture.For(livery));
 
     public void ChangeTexture(Texture? texture)
     {
