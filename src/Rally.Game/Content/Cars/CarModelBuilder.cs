@@ -74,7 +74,9 @@ public static class CarModelBuilder
         var neonLight = neonObject.AddComponent<Light>();
         neonLight.Type = LightType.Point;
         neonLight.Range = 3.2f;
-        neonLight.Intensity = 0.7f;
+        // Only the player's car (and a show model) glows: the renderer lights a scene with a handful of lamps, and
+        // opponents' under-glow would take them from the player's headlights.
+        neonLight.Intensity = car is null || car.isPlayer ? 0.6f : 0f;
         var neon = neonObject.AddComponent<Neon_Loader>();
         neon.neons = [livery.Stripe, .. NeonColours];
         neon.carID = carIndex;
@@ -103,8 +105,8 @@ public static class CarModelBuilder
         glow.Apply();
 
         var garage = root.AddComponent<Garage_Settings>();
-        // A show model needs no flame points or under-glow; the body and lamps stay so it still looks like itself.
-        garage.disableObjects = [.. exhausts.Select(e => e.GameObject), neonObject];
+        // A show model needs no flame points; its under-glow stays on, as the garage is where the player picks it.
+        garage.disableObjects = [.. exhausts.Select(e => e.GameObject)];
 
         return new CarModel(root, frame, materials, bodyRenderer, lamps, exhausts, texture, roofs.loader,
             spoilers.loader, items.loader, neon, suspension, rims, garage);
