@@ -2,6 +2,7 @@ using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Content.Cars;
 using Rally.Game.Vehicle;
+using Torvique;
 
 namespace Rally.Game.Scenes;
 
@@ -15,6 +16,9 @@ public static class ShowroomScene
 
     public const float Spacing = 5.6f;
     public const float RowGap = 6.5f;
+
+    /// <summary>Degrees per second.</summary>
+    public const float TurntableSpeed = 4f;
     private const float PlinthHeight = 0.12f;
 
     public static void Build(Scene scene)
@@ -54,8 +58,12 @@ public static class ShowroomScene
             var row = i / 3;
             var at = new Vector3(column * Spacing, 0f, row * RowGap);
             Plinth(runtime, at, i);
-            var turn = MathUtil.FromEulerDegrees(new Vector3(0f, 145f, 0f));
-            CarModelBuilder.BuildDisplay(runtime, i, at + new Vector3(0f, PlinthHeight, 0f), turn);
+            // The turntables turn slowly; the start angle puts the cars three-quarters on a few seconds in.
+            var turn = MathUtil.FromEulerDegrees(new Vector3(0f, 123f, 0f));
+            var model = CarModelBuilder.BuildDisplay(runtime, i, at + new Vector3(0f, PlinthHeight, 0f), turn);
+            var spin = model.Root.AddComponent<Simple_Rotator>();
+            spin.speed = TurntableSpeed;
+            spin.angle = Vector3.UnitY;
         }
 
         var camera = new GameObject("Main Camera", runtime) { Tag = "MainCamera" };
