@@ -15,7 +15,10 @@ public static class CarDetails
         Bumpers(b, f);
         Grille(b, f);
         if (!f.Style.Open)
+        {
             Mirrors(b, f);
+            DoorHandles(b, f);
+        }
         else
             Cage(b, f);
         foreach (var tip in ExhaustTips(f))
@@ -115,6 +118,19 @@ public static class CarDetails
                 PaintLayout.PlainPaint);
             b.Bar(CarSlots.Trim, new Vector3(side * f.HalfWidth * 0.9f, f.Shoulder + 0.05f, z), new Vector3(x, f.Shoulder + 0.07f, z), 0.025f);
         }
+    }
+
+    /// <summary>Handles at the rear edge of the front doors, just ahead of the first pillar (or the cab's back).</summary>
+    private static void DoorHandles(SlotMeshBuilder b, BodyFrame f)
+    {
+        var pillars = f.Style.Pillars;
+        var t = pillars.Length > 0 ? pillars.Max(p => p.To) + 0.02f : 0.45f;
+        if (f.Style.BedEnd > 0f)
+            t = f.Style.BedEnd + 0.06f;
+        var x = f.HalfWidth * f.Style.At(t).Width * 0.97f + 0.012f;
+        var y = f.Shoulder - 0.08f;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            b.Box(CarSlots.Trim, new Vector3(side * x, y, f.ZAt(t)), new Vector3(0.03f, 0.03f, 0.13f));
     }
 
     /// <summary>Roll cage over the open cockpit, with two seats and a steering wheel.</summary>
