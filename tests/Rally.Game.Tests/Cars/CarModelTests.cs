@@ -89,6 +89,17 @@ public sealed class CarModelTests
     }
 
     [Fact]
+    public void TheSameCarIsBuiltTheSameEveryTime()
+    {
+        using var f = new SceneFixture("Cars", _ => { });
+        var first = Build(f, 3).Body.Mesh!;
+        var second = Build(f, 3, 10f).Body.Mesh!;
+        Assert.Equal(first.Positions.ToArray(), second.Positions.ToArray());
+        Assert.Equal(first.Uvs.ToArray(), second.Uvs.ToArray());
+        Assert.Equal(first.SubMeshes, second.SubMeshes);
+    }
+
+    [Fact]
     public void BodyIsClosedAndWoundOutward()
     {
         using var f = new SceneFixture("Cars", _ => { });
