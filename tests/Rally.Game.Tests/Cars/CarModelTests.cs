@@ -93,7 +93,7 @@ public sealed class CarModelTests
     {
         using var f = new SceneFixture("Cars", _ => { });
         var first = Build(f, 3).Body.Mesh!;
-        var second = Build(f, 3, 10f).Body.Mesh!;
+        var second = CarBodyMesh.Build(new BodyFrame(BodyStyle.For(3), CarTuning.For(3)));
         Assert.Equal(first.Positions.ToArray(), second.Positions.ToArray());
         Assert.Equal(first.Uvs.ToArray(), second.Uvs.ToArray());
         Assert.Equal(first.SubMeshes, second.SubMeshes);

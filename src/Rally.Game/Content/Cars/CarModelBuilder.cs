@@ -45,14 +45,14 @@ public static class CarModelBuilder
         var frame = new BodyFrame(BodyStyle.For(carIndex), tuning);
         var materials = new CarMaterials(livery);
 
-        var bodyMesh = CarBodyMesh.Build(frame);
-        var bodyRenderer = Show(Child(body, "Body Mesh"), bodyMesh, materials.Body);
+        var meshes = MeshesFor(frame, tuning);
+        var bodyRenderer = Show(Child(body, "Body Mesh"), meshes.Body, materials.Body);
         var color = bodyRenderer.GameObject.AddComponent<Car_Color>();
         color.colors = PaintColours;
         color.materialIndex = CarSlots.Paint;
         color.carID = carIndex;
 
-        var lamps = Show(Child(body, "Lamp Glass"), LampMesh(frame), materials.Lamps);
+        var lamps = Show(Child(body, "Lamp Glass"), meshes.Lamps, materials.Lamps);
         lamps.CastShadows = false;
 
         var exhausts = CarDetails.ExhaustTips(frame).Select((tip, i) =>
@@ -63,11 +63,11 @@ public static class CarModelBuilder
             return point.Transform;
         }).ToArray();
 
-        var roofs = Options<Roof_Loader>(body, "Roofs", carIndex, RoofOptions(frame), materials);
+        var roofs = Options<Roof_Loader>(body, "Roofs", carIndex, meshes.Roofs, materials);
         roofs.loader.roofs = roofs.options;
-        var spoilers = Options<Spoiler_Loader>(body, "Spoilers", carIndex, SpoilerOptions(frame), materials);
+        var spoilers = Options<Spoiler_Loader>(body, "Spoilers", carIndex, meshes.Spoilers, materials);
         spoilers.loader.spoilers = spoilers.options;
-        var items = Options<Custume_Item_Loader>(body, "Items", carIndex, ItemOptions(frame), materials);
+        var items = Options<Custume_Item_Loader>(body, "Items", carIndex, meshes.Items, materials);
         items.loader.items = items.options;
 
         var neonObject = Child(body, "Neon", new Vector3(0f, frame.Floor - 0.05f, 0f));
@@ -130,6 +130,24 @@ public static class CarModelBuilder
             wheels[i] = Child(wheelGroup, $"Wheel {names[i]}", new Vector3(x, 0f, z)).Transform;
         }
         return Build(root, body, wheels, carIndex, tuning, CarLiveries.For(carIndex));
+    }
+
+    // Meshes are plain data that nothing changes after building, so every car of one kind shares one set: a grid
+    // of opponents costs one body mesh per kind, not one per car.
+    private sealed record MeshSet(Mesh Body, Mesh Lamps, (string, Mesh?)[] Roofs, (string, Mesh?)[] Spoilers,
+        (string, Mesh?)[] Items);
+
+    private static readonly Dictionary<(BodyStyle, CarTuning), MeshSet> MeshSets = new();
+
+    private static MeshSet MeshesFor(BodyFrame f, CarTuning tuning)
+    {
+        lock (MeshSets)
+        {
+            if (!MeshSets.TryGetValue((f.Style, tuning), out var set))
+                MeshSets[(f.Style, tuning)] = set = new MeshSet(CarBodyMesh.Build(f), LampMesh(f), [.. RoofOptions(f)],
+                    [.. SpoilerOptions(f)], [.. ItemOptions(f)]);
+            return set;
+        }
     }
 
     private static GameObject?[] DressWheel(Transform wheel, int index, BodyFrame f, CarMaterials m)
