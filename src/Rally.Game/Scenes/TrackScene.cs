@@ -70,6 +70,7 @@ public static class TrackScene
             var layout = TrackGenerator.Generate(TrackLibrary.Load(piece, runtime.Log));
             var level = TrackPieceBuilder.Build(runtime, layout, $"Stage: {layout.Definition.Name}", assets.OnGameStateChanged);
             SkyDressing.Add(runtime, layout, look);
+            CinematicsBuilder.Add(runtime, layout);
             AddOpponents(runtime, layout);
             return level;
         });
