@@ -13,5 +13,6 @@ public static class GameScenes
         scenes.Register(BootScene.Name, s => BootScene.Build(s, assets), 0);
         scenes.Register(SplashScene.Name, s => SplashScene.Build(s, options.SceneAfterSplash ?? MenuScene.Name), 1);
         scenes.Register(MenuScene.Name, s => MenuScene.Build(s, assets), 2);
+        scenes.Register(HudPreviewScene.Name, s => HudPreviewScene.Build(s, assets));
     }
 }

@@ -53,14 +53,19 @@ public sealed class SteeringPad : Component
         if (PadRect() is not { Width: > 0f, Height: > 0f } rect)
             return;
         var local = screenPosition - rect.Center;
-        var p = new Vector2(local.X / (rect.Width * 0.5f), -local.Y / (rect.Height * 0.5f));
-        if (p.Length() > 1f)
-            p = Vector2.Normalize(p);
-        position = p;
+        SetDeflection(new Vector2(local.X / (rect.Width * 0.5f), -local.Y / (rect.Height * 0.5f)));
+    }
+
+    /// <summary>Puts the knob at a deflection (each axis -1..1, y up), held to the pad's circle.</summary>
+    public void SetDeflection(Vector2 deflection)
+    {
+        if (deflection.Length() > 1f)
+            deflection = Vector2.Normalize(deflection);
+        position = deflection;
         if (handle?.GetComponent<UIRect>() is { } knob && background?.GetComponent<UIRect>() is { } pad)
         {
             Tweens.Kill(knob);
-            knob.AnimatedOffset = new Vector2(p.X, -p.Y) * pad.Size * 0.32f;
+            knob.AnimatedOffset = new Vector2(deflection.X, -deflection.Y) * pad.Size * 0.32f;
         }
     }
 

@@ -25,6 +25,15 @@ public sealed class GameplayPanel : UIBase
     public GameObject? wrongWayUI;
     public float wrongWayDisplayTime = 2f;
 
+    /// <summary>Where the minimap camera's picture is drawn.</summary>
+    public UIImage? minimapView;
+
+    public HudGauges? gauges;
+    public HudControlMode? controlMode;
+
+    /// <summary>The driving controls by kind, for the tutorials.</summary>
+    public List<UIButtonReferences> buttonReferences = new();
+
     private Routine? _wrongWayHide;
 
     protected override void OnEnable()

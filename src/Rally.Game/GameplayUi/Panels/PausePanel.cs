@@ -21,16 +21,29 @@ public sealed class PausePanel : UIBase
     /// <summary>The interstitial has ended (never cleared, so a second restart or leave does not wait again).</summary>
     public bool IsAdShown;
 
+    private bool _leaving;
+    private int _openedFrame = -1;
+
     public override void HandleGameStateChanged(GameState gamestate)
     {
         base.HandleGameStateChanged(gamestate);
         if (gamestate != PanelUIState)
             return;
+        _openedFrame = Time.FrameCount;
         ShowCoins();
+        AnimateTitleObject();
         settingPanle?.GetComponentInChildren<ISettingsMenu>(includeInactive: true)?.UpdateValues();
         Runtime.Audio.ListenerVolume = 0f;
         Runtime.Time.TimeScale = 0f;
         MediationAdsManager.Instance?.ShowHorUTM();
+    }
+
+    protected override void Update()
+    {
+        // Not in the frame the pause opened: the same Escape press paused the game from the HUD.
+        if (GameStateController.Instance?.CurrentGameState == PanelUIState && !_leaving
+            && Time.FrameCount > _openedFrame && Runtime.Input.GetKeyDown(Key.Escape))
+            ResumeGame();
     }
 
     public override void HandleOnCoinsUpdatedEvent()
@@ -71,6 +84,7 @@ public sealed class PausePanel : UIBase
 
     private IEnumerator Restart()
     {
+        _leaving = true;
         Runtime.Audio.ListenerVolume = 0f;
         ShowInterstitial();
         yield return new WaitUntil(() => IsAdShown);
@@ -82,6 +96,7 @@ public sealed class PausePanel : UIBase
 
     private IEnumerator Leave()
     {
+        _leaving = true;
         ShowInterstitial();
         yield return new WaitUntil(() => IsAdShown);
         Runtime.Scenes.LoadScene(MenuScene.Name);

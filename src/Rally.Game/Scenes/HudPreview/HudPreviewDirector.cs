@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Numerics;
+using Rally.Engine;
+using Rally.Game.Core;
+using Rally.Game.GameplayUi;
+
+namespace Rally.Game.Scenes.HudPreview;
+
+/// <summary>
+/// Plays the race's UI through like a player would see it, compressed: the preparation, a skipped fly-over, the
+/// start box pressed early, the numbers, then the HUD in each steering style in turn (arrows, pad, tilt,
+/// keyboard with the wrong-way warning), a pause, and round again.
+/// </summary>
+internal sealed class HudPreviewDirector : Component
+{
+    public const float PhaseSeconds = 2.5f;
+
+    public CutscenePanel? cutscene;
+    public CountdownPanel? countdown;
+    public GameplayPanel? hud;
+    public PausePanel? pause;
+
+    protected override void Start() => StartRoutine(Run());
+
+    private IEnumerator Run()
+    {
+        yield return new WaitUntil(() => InState(GameState.CUTSCENE));
+        yield return new WaitForSecondsRealtime(1.2f);
+        cutscene?.SkipCutscene();
+        yield return new WaitUntil(() => InState(GameState.COUNT_DOWN));
+        yield return new WaitForSecondsRealtime(1.0f);
+        countdown?.StartCountdown();
+        yield return new WaitUntil(() => InState(GameState.GAMEPLAY));
+        if (hud?.controlMode is not { } mode)
+            yield break;
+
+        var gas = Control(ButtonType.Accelerate);
+        var right = Control(ButtonType.TurnRight);
+        var pad = hud.GetComponentInChildren<SteeringPad>(includeInactive: true);
+        var tilt = hud.GetComponentInChildren<TiltIndicator>(includeInactive: true);
+        var health = 100f;
+        while (true)
+        {
+            hud.ShowHealth(health, 100f);
+            mode.ForcedStyle = HudControlStyle.ArrowButtons;
+            Hold(gas, true);
+            Hold(right, true);
+            yield return new WaitForSecondsRealtime(PhaseSeconds);
+            Hold(right, false);
+
+            mode.ForcedStyle = HudControlStyle.SteeringPad;
+            yield return null;
+            pad?.SetDeflection(new Vector2(-0.7f, 0.2f));
+            health -= 27f;
+            hud.ShowHealth(health, 100f);
+            yield return new WaitForSecondsRealtime(PhaseSeconds);
+
+            mode.ForcedStyle = HudControlStyle.Tilt;
+            if (tilt is not null)
+                tilt.simulatedTilt = 0.45f;
+            yield return new WaitForSecondsRealtime(PhaseSeconds);
+
+            mode.ForcedStyle = HudControlStyle.Keyboard;
+            Hold(gas, false);
+            WrongWayReports.Report(true);
+            health -= 27f;
+            hud.ShowHealth(health, 100f);
+            yield return new WaitForSecondsRealtime(PhaseSeconds);
+
+            hud.Pause();
+            yield return new WaitForSecondsRealtime(PhaseSeconds);
+            pause?.ResumeGame();
+            health = 100f;
+        }
+    }
+
+    private HoldButton? Control(ButtonType type)
+    {
+        foreach (var reference in hud!.buttonReferences)
+            if (reference.buttonType == type)
+                return reference.gameObject?.GetComponent<HoldButton>();
+        return null;
+    }
+
+    private static void Hold(HoldButton? button, bool held)
+    {
+        if (button is not null)
+            button.ForceHeld = held;
+    }
+
+    private static bool InState(GameState state) => GameStateController.Instance?.CurrentGameState == state;
+}
