@@ -20,6 +20,8 @@ public static class HudPreviewScene
         PreviewBackdrop.Build();
 
         var manager = GameplayUiBuilder.Build(assets);
+        if (manager.gameplayPanel?.minimapView is { } map)
+            PreviewMinimap.Draw(map);
         var car = new GameObject("Preview Car") { Tag = "Player" }.AddComponent<FakeHudVehicle>();
         var race = new GameObject("Preview Race Manager").AddComponent<FakeRallyManager>();
         race.car = car;

@@ -290,6 +290,17 @@ internal static class HudLayout
     {
         var button = HudTheme.Button(parent, name, caption, anchor, size, position, color, text ?? HudTheme.Text,
             fontSize, radius);
-        return button.GameObject.AddComponent<HoldButton>();
+        var glow = UiFactory.Panel(button.GameObject, "Held", new Rgba(1f, 1f, 1f, 0.22f), radius);
+        glow.Outline = HudTheme.Text;
+        glow.OutlineWidth = 3f;
+        glow.GameObject.Rect().Stretch();
+        glow.Enabled = false;
+        // Behind the caption, so the label stays crisp on the lit button.
+        var label = button.GameObject.Transform.Find("Text");
+        label?.SetParent(null, false);
+        label?.SetParent(button.GameObject.Transform, false);
+        var hold = button.GameObject.AddComponent<HoldButton>();
+        hold.highlight = glow;
+        return hold;
     }
 }

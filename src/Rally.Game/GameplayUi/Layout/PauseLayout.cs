@@ -49,7 +49,7 @@ internal static class PauseLayout
         // The in-game settings menu is built into this object; until then it shows the stored values.
         var settings = UiFactory.Panel(c, "Settings", new Rgba(1f, 1f, 1f, 0.04f), 14f);
         settings.Outline = HudTheme.CardEdge;
-        settings.GameObject.Rect().Place(new(1f, 0f), new(380f, 300f), new(-220f, 230f));
+        settings.GameObject.Rect().Place(new(1f, 0f), new(380f, 250f), new(-220f, 232f));
         panel.settingPanle = settings.GameObject;
         var s = settings.GameObject;
         HudTheme.Label(s, "Heading", "SETTINGS", 18f, HudTheme.Accent, Vector2.Zero, new(200f, 24f), new(124f, 32f),

@@ -65,6 +65,8 @@ internal static class PreRaceLayouts
 
         var band = UiFactory.Panel(card.GameObject, "Header", HudTheme.Accent, HudTheme.Radius);
         band.GameObject.Rect().Place(new(0.5f, 0f), new(540f, 58f), new(0f, 29f));
+        var squareEdge = UiFactory.Panel(card.GameObject, "Header Edge", HudTheme.Accent);
+        squareEdge.GameObject.Rect().Place(new(0.5f, 0f), new(540f, 20f), new(0f, 48f));
         var stage = HudTheme.Label(card.GameObject, "Stage", "STAGE", 28f, Rgba.FromHex("#1A1207"), new(0.5f, 0f),
             new(500f, 40f), new(0f, 29f), bold: true);
         stage.Shadow = null;

@@ -30,7 +30,7 @@ internal sealed class FakeHudVehicle : Component, IHudVehicle
         var t = Time.RealtimeSinceStartup;
         NitroActive = t % 7f > 5.5f;
         NitroAmount = Math.Clamp(NitroAmount + (NitroActive ? -30f : 6f) * dt, 0f, 100f);
-        SpeedMph = MathF.Min(SpeedMph + (NitroActive ? 16f : 9f) * dt, 112f);
+        SpeedMph = MathF.Min(SpeedMph + (NitroActive ? 22f : 14f) * (1.2f - SpeedMph / 140f) * dt, 112f);
         Gear = 1;
         while (Gear < GearTop.Length - 1 && SpeedMph > GearTop[Gear])
             Gear++;
