@@ -1,0 +1,95 @@
+using Rally.Engine;
+using Rally.Game.Core;
+using Rally.Game.GameplayUi;
+
+namespace Rally.Game.Tests.GameplayUi;
+
+/// <summary>
+/// The real game started headless, whose first scene after the splash is a bare track scene holding the gameplay
+/// UI and stand-ins for the race manager, the driver input and the player car's clock.
+/// </summary>
+internal sealed class GameplayUiFixture : IDisposable
+{
+    public const string SceneName = "ui-test-track";
+
+    /// <param name="settle">
+    /// Run the opening on past the fly-over (skipped), so that no pre-race timer changes the state under a test.
+    /// </param>
+    public GameplayUiFixture(Action<GameAssets>? prepare = null, bool settle = true)
+    {
+        Game = new GameFixture(scene: SceneName);
+        Game.Runtime.Scenes.Register(SceneName, _ =>
+        {
+            prepare?.Invoke(Game.Game.Assets);
+            Manager = GameplayUiBuilder.Build(Game.Game.Assets);
+            Rally = new GameObject("Rally_Manager").AddComponent<FakeRally>();
+            Input = new GameObject("InputSystem").AddComponent<FakeDriverInput>();
+            Clock = new GameObject("Player") { Tag = "Player" }.AddComponent<FakeClock>();
+        });
+        Game.RunUntil(() => Game.InState(GameState.PREPARING_ASSETS), maxSeconds: 30);
+        StartedAt = Game.Runtime.Time.RealTime;
+        if (!settle)
+            return;
+        Game.RunUntil(() => Game.InState(GameState.CUTSCENE));
+        Panel<CutscenePanel>(Manager.CinematicIntroPanel).SkipCutscene();
+    }
+
+    public GameFixture Game { get; }
+    public GameplayUIManager Manager { get; private set; } = null!;
+    public FakeRally Rally { get; private set; } = null!;
+    public FakeDriverInput Input { get; private set; } = null!;
+    public FakeClock Clock { get; private set; } = null!;
+    public double StartedAt { get; }
+
+    public Runtime Runtime => Game.Runtime;
+    public GameAssets Assets => Game.Game.Assets;
+    public GameState State => GameStateController.Instance!.CurrentGameState;
+    public double Now => Runtime.Time.RealTime - StartedAt;
+
+    public T Panel<T>(Canvas? canvas) where T : Component => canvas!.GetComponent<T>()!;
+
+    public void Enter(GameState state) => GameStateController.Instance!.ChangeGameState(state);
+
+    public int Raised(GameState state) => Game.Log.Lines.Count(l => l == "OnGameStateChanged Called: " + state);
+
+    public IEnumerable<Canvas> ShownPanels() => Panels().Where(c => c.Enabled);
+
+    public IEnumerable<Canvas> Panels()
+    {
+        var m = Manager;
+        return new[]
+        {
+            m.PreparingAssetsPanel, m.CinematicIntroPanel, m.StartCounterPanel, m.GameplayPanel, m.LevelFailPanel,
+            m.LevelCompletePanel, m.PausedPanel, m.LoadingPanel, m.PreCompletePanel, m.PopupPanel, m.ReviveCanvas,
+        }.Select(c => c!);
+    }
+
+    public void Dispose() => Game.Dispose();
+}
+
+internal sealed class FakeRally : Component, IRallyManager
+{
+    public float timeScale { get; set; } = 1f;
+    public List<double> Launches { get; } = new();
+    public void StartRace_Button() => Launches.Add(Runtime.Time.RealTime);
+}
+
+internal sealed class FakeDriverInput : Component, IHudDriverInput
+{
+    public List<string> Calls { get; } = new();
+    public bool UsesMobileControls { get; set; } = true;
+    public void Steer(bool _isSteer) => Calls.Add(_isSteer ? "steer right" : "steer left");
+    public void SteerRelease() => Calls.Add("steer release");
+    public void Throttle() => Calls.Add("throttle");
+    public void ThrottleRelease() => Calls.Add("throttle release");
+    public void Brake(bool _isBrake) => Calls.Add("brake " + _isBrake);
+    public void Hand_Brake(bool state) => Calls.Add("handbrake " + state);
+    public void Switch_Camera() => Calls.Add("camera");
+    public void Pause_Game() => Calls.Add("pause");
+}
+
+internal sealed class FakeClock : Component, IRacerClock
+{
+    public bool raceStarted { get; set; } = true;
+    public float currentTime { get; set; } = 12f;
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Rally.Engine;
+using Rally.Game.Core;
+using Rally.Game.GameplayUi;
+
+namespace Rally.Game.Tests.GameplayUi;
+
+public sealed class HudAndPauseTests
+{
+    [Fact]
+    public void Pausing_StopsTimeAndSound_ShowsTheCoins_AndResumeRestoresTheRaceTimeScale()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Game.Prefs.SetInt("TotalScores", 1250);
+        ui.Game.Prefs.SetFloat("Music", 0.6f);
+        ui.Rally.timeScale = 0.8f;
+        ui.Enter(GameState.GAMEPLAY);
+        var hud = ui.Manager.gameplayPanel!;
+
+        hud.Pause();
+        var pause = ui.Panel<PausePanel>(ui.Manager.PausedPanel);
+        Assert.Equal(GameState.PAUSED, ui.State);
+        Assert.Equal(0f, ui.Runtime.Time.TimeScale);
+        Assert.Equal(0f, ui.Runtime.Audio.ListenerVolume);
+        Assert.Equal("1,250", pause.CoinsAmountText!.Text);
+        Assert.Equal("Arrow buttons", pause.settingPanle!.GetComponent<PauseSettingsSummary>()!.controls!.Text);
+        Assert.Contains("pause", ui.Input.Calls);
+
+        // Stopped time holds a scaled wait; the pause panel's own animation still plays in real time.
+        ui.Game.RunSeconds(1);
+        Assert.Equal(Vector2.One, pause.controller!.target!.Scale);
+
+        ui.Manager.MobileController!.SetActive(false);
+        pause.ResumeGame();
+        Assert.Equal(GameState.GAMEPLAY, ui.State);
+        Assert.Equal(0.8f, ui.Runtime.Time.TimeScale);
+        Assert.Equal(0.6f, ui.Runtime.Audio.ListenerVolume);
+        Assert.True(ui.Manager.MobileController.ActiveSelf);
+    }
+
+    [Fact]
+    public void EscapePausesTheRace_AndTheSamePressDoesNotResumeIt()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.Input.Press(Key.Escape);
+        ui.Game.RunSeconds(0.1);
+        ui.Game.Input.Release(Key.Escape);
+        ui.Game.RunSeconds(0.1);
+        Assert.Equal(GameState.PAUSED, ui.State);
+
+        ui.Game.Input.Press(Key.Escape);
+        ui.Game.RunSeconds(0.05);
+        Assert.Equal(GameState.GAMEPLAY, ui.State);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RestartAndLeave_GoThroughTheRefusedInterstitial_AndChangeScene(bool restart)
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.PAUSED);
+        var pause = ui.Panel<PausePanel>(ui.Manager.PausedPanel);
+        if (restart)
+            pause.RestartGame();
+        else
+            pause.GoToMenu();
+
+        Assert.True(pause.IsAdShown);
+        Assert.Equal(1f, ui.Runtime.Time.TimeScale);
+        var preparing = ui.Raised(GameState.PREPARING_ASSETS);
+        ui.Game.RunSeconds(0.1);
+        var lines = ui.Game.Log.Lines.ToList();
+        var refused = lines.IndexOf("[ADMOB] ::: ShowAd Interstitial refused (no ad formats installed yet)");
+        Assert.True(refused >= 0);
+        Assert.Contains("OnGameStateChanged Called: LOADING", lines.Skip(refused));
+        Assert.Equal(restart ? GameplayUiFixture.SceneName : "Menu", ui.Runtime.Scenes.ActiveScene.Name);
+        // A restart builds a fresh track scene, whose new manager opens the race again.
+        Assert.Equal(restart ? preparing + 1 : preparing, ui.Raised(GameState.PREPARING_ASSETS));
+    }
+
+    [Fact]
+    public void TwoWrongWayReports_KeepTheWarningUpUntilTwoSecondsAfterTheSecond()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.GAMEPLAY);
+        var warning = ui.Manager.gameplayPanel!.wrongWayUI!;
+        WrongWayReports.Report(true);
+        ui.Game.RunSeconds(1.5);
+        WrongWayReports.Report(true);
+        WrongWayReports.Report(false);
+        ui.Game.RunSeconds(1.9);
+        Assert.True(warning.ActiveSelf);
+        ui.Game.RunSeconds(0.2);
+        Assert.False(warning.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheWrongWayWarning_StaysUpThroughAPause_BecauseItsTimerIsScaled()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.GAMEPLAY);
+        var hud = ui.Manager.gameplayPanel!;
+        WrongWayReports.Report(true);
+        hud.Pause();
+        ui.Game.RunSeconds(5);
+        Assert.True(hud.wrongWayUI!.ActiveSelf);
+    }
+
+    [Fact]
+    public void GameOver_MovesToTheReviveOffer_Once()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.GAMEPLAY);
+        var hud = ui.Manager.gameplayPanel!;
+        hud.GameOver_Now();
+        hud.GameOver_Now();
+        Assert.Equal(GameState.REVIVE, ui.State);
+        Assert.Equal(1, ui.Raised(GameState.REVIVE));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void EnteringTheRace_InTheGameplayTutorial_HoldsTheClockUntilTheFirstThrottle(int step, bool clockRuns)
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Game.Prefs.SetInt("GameplayTutorialStep", step);
+        ui.Enter(GameState.GAMEPLAY);
+        Assert.Equal(clockRuns, ui.Clock.raceStarted);
+        Assert.Equal(!clockRuns, ui.Game.Log.Lines.Contains("[TUTORIAL] Step  Trigger"));
+
+        ui.Manager.gameplayPanel!.Throttle();
+        Assert.True(ui.Clock.raceStarted);
+        Assert.Equal(clockRuns ? 12f : 0f, ui.Clock.currentTime);
+    }
+
+    [Fact]
+    public void ThePedalsAndArrows_DriveWhileHeldByTheMouse()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(1);
+        // Gas sits bottom right, the right arrow bottom left (1280 x 720 window, reference layout).
+        ui.Game.Input.SetPointer(new Vector2(1196f, 606f), down: true);
+        ui.Game.RunSeconds(0.1);
+        ui.Game.Input.SetPointer(new Vector2(1196f, 606f), down: false);
+        ui.Game.RunSeconds(0.05);
+        ui.Game.Input.SetPointer(new Vector2(216f, 636f), down: true);
+        ui.Game.RunSeconds(0.1);
+        ui.Game.Input.SetPointer(new Vector2(216f, 636f), down: false);
+        ui.Game.RunSeconds(0.05);
+
+        var calls = ui.Input.Calls;
+        Assert.Equal(["throttle", "throttle release"], calls.Where(c => c.StartsWith("throttle")));
+        Assert.True(calls.Count(c => c == "steer right") >= 5);
+        Assert.Equal("steer release", calls[^1]);
+    }
+
+    [Fact]
+    public void TheSteeringPad_FollowsADrag_AndRecentresOnRelease()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Game.Prefs.SetInt("ControlType", 1);
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(1);
+        var pad = ui.Manager.joystick!.GetComponent<SteeringPad>()!;
+        Assert.True(ui.Manager.joystick.ActiveSelf);
+        Assert.False(ui.Manager.arrowKeys!.ActiveSelf);
+
+        ui.Game.Input.SetPointer(new Vector2(138f, 586f), down: true);
+        ui.Game.RunSeconds(0.05);
+        ui.Game.Input.SetPointer(new Vector2(60f, 586f), down: true);
+        ui.Game.RunSeconds(0.05);
+        Assert.InRange(pad.position.X, -0.8f, -0.6f);
+        Assert.Equal(pad.position.X, pad.GetHorizontal(0.1f));
+
+        ui.Game.Input.SetPointer(new Vector2(60f, 586f), down: false);
+        ui.Game.RunSeconds(0.05);
+        Assert.Equal(Vector2.Zero, pad.position);
+    }
+
+    [Fact]
+    public void TheHealthBar_ShowsShareAndColour()
+    {
+        using var ui = new GameplayUiFixture();
+        var hud = ui.Manager.gameplayPanel!;
+        hud.ShowHealth(25f, 100f);
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(0.1);
+        Assert.Equal("25%", hud.healthText!.Text);
+        Assert.Equal(HudTheme.Danger, hud.fillArea!.Color);
+        Assert.Equal(0.25f, hud.fillArea.FillAmount, 3);
+    }
+}
