@@ -25,6 +25,7 @@ internal sealed class GameplayUiFixture : IDisposable
             Rally = new GameObject("Rally_Manager").AddComponent<FakeRally>();
             Input = new GameObject("InputSystem").AddComponent<FakeDriverInput>();
             Clock = new GameObject("Player") { Tag = "Player" }.AddComponent<FakeClock>();
+            Vehicle = Clock.GameObject.AddComponent<FakeVehicle>();
         });
         Game.RunUntil(() => Game.InState(GameState.PREPARING_ASSETS), maxSeconds: 30);
         StartedAt = Game.Runtime.Time.RealTime;
@@ -39,6 +40,7 @@ internal sealed class GameplayUiFixture : IDisposable
     public FakeRally Rally { get; private set; } = null!;
     public FakeDriverInput Input { get; private set; } = null!;
     public FakeClock Clock { get; private set; } = null!;
+    public FakeVehicle Vehicle { get; private set; } = null!;
     public double StartedAt { get; }
 
     public Runtime Runtime => Game.Runtime;
@@ -86,6 +88,15 @@ internal sealed class FakeDriverInput : Component, IHudDriverInput
     public void Hand_Brake(bool state) => Calls.Add("handbrake " + state);
     public void Switch_Camera() => Calls.Add("camera");
     public void Pause_Game() => Calls.Add("pause");
+}
+
+internal sealed class FakeVehicle : Component, IHudVehicle
+{
+    public float SpeedMph { get; set; }
+    public float Revs { get; set; }
+    public int Gear { get; set; }
+    public float NitroAmount { get; set; } = 100f;
+    public bool NitroActive { get; set; }
 }
 
 internal sealed class FakeClock : Component, IRacerClock

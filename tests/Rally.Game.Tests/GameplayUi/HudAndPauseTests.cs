@@ -195,3 +195,51 @@ public sealed class HudAndPauseTests
         Assert.Equal(0.25f, hud.fillArea.FillAmount, 3);
     }
 }
+
+public sealed class HudGaugeTests
+{
+    [Theory]
+    [InlineData(87.4f, 3, 0.5f, 40f, "87", "3", 12)]
+    [InlineData(-12f, -1, 0.2f, 0f, "12", "R", 5)]
+    [InlineData(0f, 0, 0f, 100f, "0", "N", 0)]
+    public void TheGauges_ShowTheCarsSpeedGearRevsAndNitro(float speed, int gear, float revs, float nitro,
+        string speedText, string gearText, int litSegments)
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Vehicle.SpeedMph = speed;
+        ui.Vehicle.Gear = gear;
+        ui.Vehicle.Revs = revs;
+        ui.Vehicle.NitroAmount = nitro;
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(2);
+
+        var gauges = ui.Manager.gameplayPanel!.gauges!;
+        Assert.Equal(speedText, gauges.speedText!.Text);
+        Assert.Equal(gearText, gauges.gearText!.Text);
+        Assert.Equal(nitro / 100f, gauges.nitroFill!.FillAmount, 3);
+        Assert.Equal(litSegments, gauges.revSegments.Count(s => s.Color != HudTheme.Unlit));
+    }
+
+    [Fact]
+    public void TheRunningHud_AllocatesNothingPerFrame()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Vehicle.SpeedMph = 64f;
+        ui.Vehicle.Revs = 0.95f;
+        ui.Enter(GameState.GAMEPLAY);
+        // Held gas, a blinking warning, flashing revs and a speed that changes every frame.
+        WrongWayReports.Report(true);
+        ui.Game.Input.SetPointer(new System.Numerics.Vector2(1196f, 606f), down: true);
+        ui.Game.RunSeconds(0.5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            ui.Vehicle.SpeedMph = 60f + i % 20;
+            ui.Runtime.Frame(1.0 / 60.0);
+        }
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
+        Assert.True(ui.Manager.gameplayPanel!.wrongWayUI!.ActiveSelf);
+        Assert.True(perFrame < 64, $"{perFrame:0} bytes per frame");
+    }
+}
