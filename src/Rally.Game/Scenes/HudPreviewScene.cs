@@ -35,5 +35,6 @@ public static class HudPreviewScene
         director.countdown = manager.StartCounterPanel?.GetComponent<CountdownPanel>();
         director.hud = manager.gameplayPanel;
         director.pause = manager.PausedPanel?.GetComponent<PausePanel>();
+        director.finishBanner = manager.LevelCompleteText;
     }
 }

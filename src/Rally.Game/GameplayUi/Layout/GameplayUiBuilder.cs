@@ -73,6 +73,7 @@ public static class GameplayUiBuilder
         var numbers = UiFactory.CreateCanvas("Start Counter", NumbersOrder);
         numbers.GameObject.Rect().Stretch();
         PreRaceLayouts.BuildNumbers(numbers.GameObject);
+        manager.LevelCompleteText = PreRaceLayouts.BuildFinishBanner(numbers.GameObject);
         return manager;
     }
 

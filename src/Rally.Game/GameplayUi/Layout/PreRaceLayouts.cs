@@ -133,6 +133,31 @@ internal static class PreRaceLayouts
         numbers.counters = list;
     }
 
+    /// <summary>The banner the finish sequence raises over the slow-motion finish; hidden until then.</summary>
+    public static GameObject BuildFinishBanner(GameObject root)
+    {
+        var banner = UiFactory.Child(root, "LevelCompleteText");
+        banner.Rect().Place(new(0.5f, 0.53f), new(1280f, 150f));
+        var band = UiFactory.Panel(banner, "Band", new Rgba(0.04f, 0.05f, 0.07f, 0.78f));
+        band.GameObject.Rect().Stretch();
+        for (var i = 0; i < 2; i++)
+        {
+            var edge = UiFactory.Panel(banner, "Edge " + i, HudTheme.Accent);
+            var r = edge.GameObject.Rect();
+            r.AnchorMin = new Vector2(0f, i);
+            r.AnchorMax = new Vector2(1f, i);
+            r.OffsetMin = new Vector2(0f, i == 0 ? 0f : -5f);
+            r.OffsetMax = new Vector2(0f, i == 0 ? 5f : 0f);
+        }
+        var title = HudTheme.Label(banner, "Title", "FINISH", 96f, HudTheme.Text, new(0.5f, 0.5f), new(900f, 110f),
+            new(0f, -6f), bold: true);
+        title.Shadow = new Rgba(0f, 0f, 0f, 0.7f);
+        HudTheme.Label(banner, "Subtitle", "STAGE COMPLETE", 20f, HudTheme.Accent, new(0.5f, 0.5f), new(600f, 26f),
+            new(0f, 52f), bold: true);
+        banner.SetActive(false);
+        return banner;
+    }
+
     private static GameObject Backdrop(GameObject root, Rgba color)
     {
         var bg = UiFactory.Panel(root, "Backdrop", color);

@@ -7,7 +7,7 @@ namespace Rally.Game.GameplayUi;
 /// <summary>
 /// The race HUD: running and best time, the health bar the car's health writes, the wrong-way warning, and the
 /// on-screen controls turned into driver input. It opens without an animation and leaves the time scale alone
-/// (a finish in slow motion must stay slow). Escape or P pauses from the keyboard.
+/// (a finish in slow motion must stay slow). Escape, P or the gamepad's Start button pauses.
 /// </summary>
 public sealed class GameplayPanel : UIBase
 {
@@ -140,7 +140,8 @@ public sealed class GameplayPanel : UIBase
     {
         if (GameStateController.Instance?.CurrentGameState != GameState.GAMEPLAY)
             return;
-        if (Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Input.GetKeyDown(Key.P))
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start))
             Pause();
     }
 

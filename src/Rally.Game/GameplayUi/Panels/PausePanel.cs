@@ -42,7 +42,8 @@ public sealed class PausePanel : UIBase
     {
         // Not in the frame the pause opened: the same Escape press paused the game from the HUD.
         if (GameStateController.Instance?.CurrentGameState == PanelUIState && !_leaving
-            && Time.FrameCount > _openedFrame && Runtime.Input.GetKeyDown(Key.Escape))
+            && Time.FrameCount > _openedFrame
+            && (Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Input.GetPadButtonDown(PadButton.Start)))
             ResumeGame();
     }
 

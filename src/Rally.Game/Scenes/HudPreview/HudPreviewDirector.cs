@@ -19,6 +19,7 @@ internal sealed class HudPreviewDirector : Component
     public CountdownPanel? countdown;
     public GameplayPanel? hud;
     public PausePanel? pause;
+    public GameObject? finishBanner;
 
     protected override void Start() => StartRoutine(Run());
 
@@ -70,6 +71,13 @@ internal sealed class HudPreviewDirector : Component
             hud.Pause();
             yield return new WaitForSecondsRealtime(PhaseSeconds);
             pause?.ResumeGame();
+
+            // The finish as the finish line stages it: the banner over a slow motion.
+            finishBanner?.SetActive(true);
+            Runtime.Time.TimeScale = 0.28f;
+            yield return new WaitForSecondsRealtime(PhaseSeconds);
+            finishBanner?.SetActive(false);
+            Runtime.Time.TimeScale = 1f;
             health = 100f;
         }
     }
