@@ -15,6 +15,7 @@ public sealed record CommandLine
     public string? Scene { get; init; }
     public int? Level { get; init; }
     public bool ShowHelp { get; init; }
+    public string? ExportSounds { get; init; }
 
     public const string Usage = """
         usage: Rally [options]
@@ -27,6 +28,7 @@ public sealed record CommandLine
           --consent accept|decline answer the consent dialog automatically, as a player would
           --scene NAME             after start-up, load this scene instead of the menu
           --level N                level index to play (0-29) with --scene
+          --export-sounds DIR      write every synthesised sound and music track as a WAV file, then exit
           --help                   show this text
         """;
 
@@ -81,6 +83,11 @@ public sealed record CommandLine
                     if (Next() is not { Length: > 0 } scene)
                         return (null, "--scene needs a scene name");
                     o = o with { Scene = scene };
+                    break;
+                case "--export-sounds":
+                    if (Next() is not { Length: > 0 } soundDir)
+                        return (null, "--export-sounds needs a folder");
+                    o = o with { ExportSounds = soundDir };
                     break;
                 case "--level":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)

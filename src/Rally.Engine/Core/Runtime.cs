@@ -467,6 +467,9 @@ public sealed class Runtime : IDisposable
             if (obj.Transform.Parent is null)
                 DestroyObjectNow(obj);
         _objects.Clear();
+        // Systems that hold native memory (the physics world) release it with the runtime.
+        foreach (var s in _systems)
+            (s as IDisposable)?.Dispose();
         Preferences.Save();
         if (_current == this)
             _current = null;

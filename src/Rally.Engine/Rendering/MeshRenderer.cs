@@ -11,6 +11,18 @@ public sealed class MeshRenderer : Renderer
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// A cheaper stand-in drawn when the camera is farther than <see cref="LowDetailDistance"/> from the renderer's
+    /// box (far terrain, forest seen across a valley). Its sub-meshes must match <see cref="Mesh"/>'s slots.
+    /// </summary>
+    public Mesh? LowDetailMesh { get; set; }
+
+    public float LowDetailDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The mesh to draw for a camera at <paramref name="eye"/>.</summary>
+    public Mesh? MeshFor(System.Numerics.Vector3 eye) =>
+        LowDetailMesh is not null && WorldBounds.DistanceTo(eye) > LowDetailDistance ? LowDetailMesh : Mesh;
+
     public int MaterialCount => _shared.Length;
 
     /// <summary>The materials as shared with other renderers. Setting copies the list (not the materials).</summary>

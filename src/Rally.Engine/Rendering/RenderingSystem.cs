@@ -105,7 +105,7 @@ public sealed class RenderingSystem : IEngineSystem
             if (seen)
             {
                 next++;
-                if (r is MeshRenderer { Mesh: { } m })
+                if (r is MeshRenderer mr && mr.MeshFor(ActiveCamera.Transform.Position) is { } m)
                     VisibleTriangles += m.TriangleCount;
             }
             r.SetVisible(seen);

@@ -41,6 +41,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
         _open = true;
         _ui.LoadFonts(log);
+        WorldRenderer ??= new RaylibWorldRenderer(log);
     }
 
     public void Present(Runtime runtime)
@@ -70,6 +71,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         if (!_open)
             return;
         _ui.Dispose();
+        (WorldRenderer as IDisposable)?.Dispose();
         RL.CloseWindow();
         _open = false;
     }

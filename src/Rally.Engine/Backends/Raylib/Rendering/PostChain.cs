@@ -1,0 +1,228 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using RRenderTexture = Raylib_cs.RenderTexture2D;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Rally.Engine.Backends.Raylib;
+
+/// <summary>
+/// The post-processing passes after the scene image is drawn. Each pass is one full-screen draw at the render
+/// scale, and only the passes the camera and profile ask for run, so a low quality level pays for the final
+/// up-scaling pass alone.
+/// </summary>
+internal sealed class PostChain : IDisposable
+{
+    private static readonly Vector2[] Halton =
+    [
+        new(0.5f, 0.333f), new(0.25f, 0.667f), new(0.75f, 0.111f), new(0.125f, 0.444f),
+        new(0.625f, 0.778f), new(0.375f, 0.222f), new(0.875f, 0.556f), new(0.0625f, 0.889f),
+    ];
+
+    private readonly ShaderProgram _atmosphere;
+    private readonly ShaderProgram _motionBlur;
+    private readonly ShaderProgram _edges;
+    private readonly ShaderProgram _temporal;
+    private readonly ShaderProgram _final;
+    private RRenderTexture _a;
+    private RRenderTexture _b;
+    private RRenderTexture _historyA;
+    private RRenderTexture _historyB;
+    private bool _historyValid;
+    private int _jitterIndex;
+    private Matrix4x4 _previousViewProjection;
+    private bool _hasPrevious;
+
+    public PostChain(GameLog log)
+    {
+        _atmosphere = new ShaderProgram(null, PostShaders.Atmosphere, "atmosphere", log);
+        _motionBlur = new ShaderProgram(null, PostShaders.MotionBlur, "motion blur", log);
+        _edges = new ShaderProgram(null, PostShaders.EdgeSmoothing, "edge smoothing", log);
+        _temporal = new ShaderProgram(null, PostShaders.Temporal, "temporal", log);
+        _final = new ShaderProgram(null, PostShaders.Final, "final", log);
+    }
+
+    /// <summary>Passes run last frame, for tests and the benchmark ("scene" is always first).</summary>
+    public int PassCount { get; private set; }
+
+    /// <summary>Sub-pixel camera offset in clip units for this frame (temporal anti-aliasing).</summary>
+    public Vector2 NextJitter(int width, int height)
+    {
+        var h = Halton[_jitterIndex++ % Halton.Length] - new Vector2(0.5f);
+        return new Vector2(h.X * 2f / width, h.Y * 2f / height);
+    }
+
+    public void Run(RenderingSystem system, Camera camera, PostProcessLayer? layer, PostProcessProfile? profile,
+        RRenderTexture scene, in Matrix4x4 viewProjection, int windowWidth, int windowHeight)
+    {
+        var w = scene.Texture.Width;
+        var h = scene.Texture.Height;
+        EnsureTargets(w, h);
+        Matrix4x4.Invert(viewProjection, out var inverse);
+        var previous = _hasPrevious ? _previousViewProjection : viewProjection;
+        var texel = new Vector2(1f / w, 1f / h);
+        var source = scene.Texture;
+        var depth = scene.Depth;
+        PassCount = 1;
+
+        var deferred = camera.RenderingPath == RenderingPath.Deferred;
+        var stackSsr = deferred ? profile?.GetActive<ScreenSpaceReflections>() : null;
+        var effectSsr = deferred ? camera.GetComponent<ScreenSpaceReflectionEffect>() : null;
+        if (effectSsr is { IsActiveAndEnabled: false })
+            effectSsr = null;
+        var fog = camera.GetComponent<FogImageEffect>();
+        if (fog is { IsActiveAndEnabled: false })
+            fog = null;
+        var aa = layer?.Antialiasing ?? Antialiasing.None;
+        var edgeAa = aa is Antialiasing.SubpixelMorphological or Antialiasing.FastApproximate;
+        var fogInEdgePass = fog is not null && edgeAa && stackSsr is null && effectSsr is null;
+        if (stackSsr is not null || effectSsr is not null || (fog is not null && !fogInEdgePass))
+        {
+            var p = _atmosphere;
+            Begin(p, _a, texel);
+            p.SetMatrix(p["invViewProj"], inverse);
+            p.SetMatrix(p["viewProj"], viewProjection);
+            p.Set(p["viewPos"], camera.Transform.Position);
+            RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
+            var ssr = effectSsr is not null
+                ? new Vector4(effectSsr.Intensity, effectSsr.MaximumMarchDistance, effectSsr.RaycastDownsample ? 16f : 32f, 0f)
+                : stackSsr is not null
+                    ? new Vector4(stackSsr.Intensity.Value, stackSsr.MaximumMarchDistance.Value, 12f, 0f)
+                    : Vector4.Zero;
+            p.Set(p["ssr"], ssr);
+            SetFog(p, system, fog);
+            End(source, w, h);
+            source = _a.Texture;
+            Swap(ref _a, ref _b);
+        }
+
+        if (profile?.GetActive<MotionBlur>() is { } blur)
+        {
+            var p = _motionBlur;
+            Begin(p, _a, texel);
+            p.SetMatrix(p["invViewProj"], inverse);
+            p.SetMatrix(p["prevViewProj"], previous);
+            p.Set(p["viewPos"], camera.Transform.Position);
+            p.Set(p["blur"], new Vector2(Math.Clamp(blur.ShutterAngle.Value, 0f, 360f) / 360f, Math.Clamp(blur.SampleCount.Value, 2, 16)));
+            RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
+            End(source, w, h);
+            source = _a.Texture;
+            Swap(ref _a, ref _b);
+        }
+
+        if (aa == Antialiasing.Temporal)
+        {
+            var p = _temporal;
+            Begin(p, _historyA, texel);
+            p.SetMatrix(p["invViewProj"], inverse);
+            p.SetMatrix(p["prevViewProj"], previous);
+            p.Set(p["historyValid"], _historyValid ? 1f : 0f);
+            RL.SetShaderValueTexture(p.Shader, p["history"], _historyB.Texture);
+            RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
+            End(source, w, h);
+            source = _historyA.Texture;
+            Swap(ref _historyA, ref _historyB);
+            _historyValid = true;
+        }
+        else
+        {
+            _historyValid = false;
+            if (edgeAa)
+            {
+                var p = _edges;
+                Begin(p, _a, texel);
+                p.SetMatrix(p["invViewProj"], inverse);
+                p.Set(p["viewPos"], camera.Transform.Position);
+                RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
+                SetFog(p, system, fogInEdgePass ? fog : null);
+                var steps = aa == Antialiasing.FastApproximate ? 2f : layer!.SmaaQuality switch
+                {
+                    SmaaQuality.Low => 4f, SmaaQuality.Medium => 8f, _ => 16f,
+                };
+                p.Set(p["searchSteps"], steps);
+                End(source, w, h);
+                source = _a.Texture;
+                Swap(ref _a, ref _b);
+            }
+        }
+
+        DrawFinal(profile, source, windowWidth, windowHeight);
+        _previousViewProjection = viewProjection;
+        _hasPrevious = true;
+    }
+
+    private static void SetFog(ShaderProgram p, RenderingSystem system, FogImageEffect? fog)
+    {
+        p.Set(p["fogFx"], fog is null ? Vector4.Zero : new Vector4(1f, fog.HeightDensity, fog.BaseHeight, fog.HeightFalloff));
+        p.Set(p["fogColor"], system.Settings.FogColor);
+        var sun = system.Sun;
+        p.Set(p["sunDir"], sun is null ? -Vector3.UnitY : RenderingSystem.LightDirection(sun));
+        p.Set(p["sunColor"], sun is null ? Rgba.White : sun.Color);
+        p.Set(p["sunScatter"], fog?.SunScattering ?? 0f);
+    }
+
+    public void Dispose()
+    {
+        RenderTargets.Release(ref _a);
+        RenderTargets.Release(ref _b);
+        RenderTargets.Release(ref _historyA);
+        RenderTargets.Release(ref _historyB);
+        _atmosphere.Dispose();
+        _motionBlur.Dispose();
+        _edges.Dispose();
+        _temporal.Dispose();
+        _final.Dispose();
+    }
+
+    private void DrawFinal(PostProcessProfile? profile, RTexture source, int width, int height)
+    {
+        var grading = profile?.GetActive<ColorGrading>();
+        var chroma = profile?.GetActive<ChromaticAberration>();
+        var vignette = profile?.GetActive<Vignette>();
+        var p = _final;
+        RL.BeginShaderMode(p.Shader);
+        p.Set(p["texel"], new Vector2(1f / source.Width, 1f / source.Height));
+        var saturation = grading is null ? 1f : 1f + Math.Clamp(grading.Saturation.Value, -100f, 100f) / 100f;
+        var contrast = grading is null ? 1f : 1f + Math.Clamp(grading.Contrast.Value, -100f, 100f) / 100f;
+        var exposure = grading is null ? 1f : MathF.Pow(2f, grading.PostExposure.Value);
+        p.Set(p["grade"], new Vector4(saturation, contrast, exposure, chroma is null ? 0f : Math.Clamp(chroma.Intensity.Value, 0f, 1f)));
+        p.Set(p["colorFilter"], grading?.ColorFilter.Value ?? Rgba.White);
+        p.Set(p["vignette"], vignette is null ? 0f : vignette.Intensity.Value);
+        RL.DrawTexturePro(source, new Raylib_cs.Rectangle(0, 0, source.Width, -source.Height),
+            new Raylib_cs.Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
+        RL.EndShaderMode();
+        PassCount++;
+    }
+
+    private static void Begin(ShaderProgram p, RRenderTexture target, Vector2 texel)
+    {
+        RL.BeginTextureMode(target);
+        RL.BeginShaderMode(p.Shader);
+        p.Set(p["texel"], texel);
+    }
+
+    private void End(RTexture source, int w, int h)
+    {
+        RL.DrawTextureRec(source, new Raylib_cs.Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
+        RL.EndShaderMode();
+        RL.EndTextureMode();
+        PassCount++;
+    }
+
+    private void EnsureTargets(int w, int h)
+    {
+        if (_a.Id != 0 && _a.Texture.Width == w && _a.Texture.Height == h)
+            return;
+        RenderTargets.Release(ref _a);
+        RenderTargets.Release(ref _b);
+        RenderTargets.Release(ref _historyA);
+        RenderTargets.Release(ref _historyB);
+        _a = RenderTargets.CreateColor(w, h);
+        _b = RenderTargets.CreateColor(w, h);
+        _historyA = RenderTargets.CreateColor(w, h);
+        _historyB = RenderTargets.CreateColor(w, h);
+        _historyValid = false;
+    }
+
+    private static void Swap(ref RRenderTexture x, ref RRenderTexture y) => (x, y) = (y, x);
+}

@@ -1,0 +1,259 @@
+namespace Rally.Engine.Backends.Raylib;
+
+/// <summary>
+/// Full-screen GLSL 330 passes over the scene image. They use raylib's default vertex shader (fragTexCoord,
+/// texture0). Texture v runs bottom to top, as in the render targets. The scene image's alpha holds how
+/// reflective each pixel is; the final pass writes alpha 1.
+/// </summary>
+internal static class PostShaders
+{
+    private const string Header = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        """;
+
+    private const string DepthHelpers = """
+        uniform sampler2D depthTex;
+        uniform mat4 invViewProj;
+        vec3 worldAt(vec2 uv, float depth)
+        {
+            vec4 p = invViewProj * vec4(uv * 2.0 - 1.0, depth * 2.0 - 1.0, 1.0);
+            return p.xyz / p.w;
+        }
+
+        """;
+
+    private const string FogHelpers = """
+        uniform vec3 viewPos;
+        uniform vec4 fogFx;        // on, height density, base height, falloff
+        uniform vec3 fogColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunScatter;
+        vec3 applyFog(vec3 color, vec3 p, float depth)
+        {
+            if (fogFx.x < 0.5) return color;
+            vec3 ray = p - viewPos;
+            float dist = depth >= 0.99999 ? 600.0 : length(ray);
+            vec3 dir = ray / max(length(ray), 1e-4);
+            // Height fog integrated along the view ray: thick in valleys, thin on crests and in the sky.
+            float k = dir.y * dist / fogFx.w;
+            float along = abs(k) > 1e-3 ? (1.0 - exp(-k)) / k : 1.0;
+            float amount = fogFx.y * dist * exp(-(viewPos.y - fogFx.z) / fogFx.w) * along;
+            float f = clamp(1.0 - exp(-amount), 0.0, depth >= 0.99999 ? 0.45 : 0.92);
+            float s = pow(max(dot(dir, -sunDir), 0.0), 6.0) * sunScatter;
+            return mix(color, mix(fogColor, sunColor, s), f);
+        }
+
+        """;
+
+    /// <summary>Screen-space reflections and the atmospheric fog effect, both from the depth of the frame.</summary>
+    public const string Atmosphere = Header + DepthHelpers + FogHelpers + """
+        uniform mat4 viewProj;
+        uniform vec4 ssr;          // intensity (0 = off), max distance, steps, ray step texel stride
+
+        vec3 reflection(vec3 p, vec3 n, inout float weight)
+        {
+            vec3 v = normalize(p - viewPos);
+            if (dot(n, v) > 0.0) n = -n;
+            vec3 r = reflect(v, n);
+            if (r.y < -0.05) { weight = 0.0; return vec3(0.0); }
+            float stepLen = ssr.y / ssr.z;
+            vec3 pos = p + n * 0.05;
+            float t = stepLen * 0.5;
+            for (int i = 0; i < int(ssr.z); i++)
+            {
+                vec3 q = pos + r * t;
+                vec4 c = viewProj * vec4(q, 1.0);
+                if (c.w <= 0.0) break;
+                vec3 s = c.xyz / c.w * 0.5 + 0.5;
+                if (s.x < 0.0 || s.x > 1.0 || s.y < 0.0 || s.y > 1.0) break;
+                float sceneDepth = texture(depthTex, s.xy).r;
+                if (s.z > sceneDepth && sceneDepth < 0.99999)
+                {
+                    vec3 hit = worldAt(s.xy, sceneDepth);
+                    if (distance(hit, q) < stepLen * 1.5)
+                    {
+                        vec2 edge = min(s.xy, 1.0 - s.xy);
+                        weight *= clamp(min(edge.x, edge.y) * 8.0, 0.0, 1.0) * (1.0 - t / ssr.y);
+                        return texture(texture0, s.xy).rgb;
+                    }
+                }
+                t += stepLen * (1.0 + float(i) * 0.08);
+            }
+            weight = 0.0;
+            return vec3(0.0);
+        }
+
+        void main()
+        {
+            vec4 scene = texture(texture0, fragTexCoord);
+            float depth = texture(depthTex, fragTexCoord).r;
+            vec3 p = worldAt(fragTexCoord, min(depth, 0.99999));
+            vec3 color = scene.rgb;
+            // Derivatives must be taken outside the branch below: the surface normal from the depth's slope.
+            vec3 n = normalize(cross(dFdx(p), dFdy(p)));
+            if (ssr.x > 0.0 && scene.a > 0.02 && depth < 0.99999)
+            {
+                float w = 1.0;
+                vec3 refl = reflection(p, n, w);
+                vec3 v = normalize(p - viewPos);
+                float fresnel = 0.25 + 0.75 * pow(1.0 - abs(v.y), 4.0);
+                color = mix(color, refl, clamp(w * scene.a * ssr.x * fresnel * 1.6, 0.0, 1.0));
+            }
+            color = applyFog(color, p, depth);
+            finalColor = vec4(color, scene.a);
+        }
+        """;
+
+    /// <summary>
+    /// Camera motion blur: each pixel is reprojected into the previous frame through its depth and blurred along
+    /// the screen path. Pixels near the camera (the followed car) stay sharp.
+    /// </summary>
+    public const string MotionBlur = Header + DepthHelpers + """
+        uniform mat4 prevViewProj;
+        uniform vec3 viewPos;
+        uniform vec2 blur;         // shutter fraction, samples
+        void main()
+        {
+            float depth = texture(depthTex, fragTexCoord).r;
+            vec3 p = worldAt(fragTexCoord, min(depth, 0.9999));
+            vec4 prev = prevViewProj * vec4(p, 1.0);
+            vec2 prevUV = prev.xy / prev.w * 0.5 + 0.5;
+            vec2 vel = (fragTexCoord - prevUV) * blur.x;
+            float near = smoothstep(6.0, 12.0, distance(p, viewPos));
+            vel *= near;
+            float len = length(vel);
+            if (len > 0.06) vel *= 0.06 / len;
+            vec4 sum = vec4(0.0);
+            int n = int(blur.y);
+            for (int i = 0; i < n; i++)
+            {
+                float t = float(i) / float(n - 1) - 0.5;
+                sum += texture(texture0, fragTexCoord + vel * t);
+            }
+            finalColor = sum / float(n);
+        }
+        """;
+
+    /// <summary>
+    /// Morphological edge smoothing (luma edges, sub-pixel blend along the edge). The "low" setting searches a
+    /// short span; higher settings search farther. It also applies the atmospheric fog when no reflection pass
+    /// runs, which saves a full-screen pass: fog is smooth, so fogging after smoothing looks the same.
+    /// </summary>
+    public const string EdgeSmoothing = Header + DepthHelpers + FogHelpers + """
+        uniform float searchSteps;
+        vec4 fogged(vec4 c)
+        {
+            float depth = texture(depthTex, fragTexCoord).r;
+            return vec4(applyFog(c.rgb, worldAt(fragTexCoord, min(depth, 0.99999)), depth), c.a);
+        }
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec4 center = texture(texture0, fragTexCoord);
+            float lM = luma(center.rgb);
+            float lN = luma(texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb);
+            float lS = luma(texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb);
+            float lE = luma(texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb);
+            float lW = luma(texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb);
+            float lo = min(lM, min(min(lN, lS), min(lE, lW)));
+            float hi = max(lM, max(max(lN, lS), max(lE, lW)));
+            float range = hi - lo;
+            if (range < max(0.04, hi * 0.12)) { finalColor = fogged(center); return; }
+            bool horizontal = abs(lN + lS - 2.0 * lM) >= abs(lE + lW - 2.0 * lM);
+            vec2 along = horizontal ? vec2(texel.x, 0.0) : vec2(0.0, texel.y);
+            vec2 across = horizontal ? vec2(0.0, texel.y) : vec2(texel.x, 0.0);
+            float l1 = horizontal ? lN : lE;
+            float l2 = horizontal ? lS : lW;
+            if (abs(l2 - lM) > abs(l1 - lM)) across = -across;
+            float edgeLuma = 0.5 * (lM + (abs(l2 - lM) > abs(l1 - lM) ? l2 : l1));
+            // Walk both ways along the edge to see where it ends; the blend is strongest near the nearer end.
+            vec2 uvEdge = fragTexCoord + across * 0.5;
+            float dNeg = searchSteps, dPos = searchSteps;
+            for (int i = 1; i <= int(searchSteps); i++)
+            {
+                if (abs(luma(texture(texture0, uvEdge - along * float(i)).rgb) - edgeLuma) > range * 0.25) { dNeg = float(i); break; }
+            }
+            for (int i = 1; i <= int(searchSteps); i++)
+            {
+                if (abs(luma(texture(texture0, uvEdge + along * float(i)).rgb) - edgeLuma) > range * 0.25) { dPos = float(i); break; }
+            }
+            float span = dNeg + dPos;
+            float offset = 0.5 - min(dNeg, dPos) / span;
+            float subpix = clamp(abs((lN + lS + lE + lW) * 0.25 - lM) / range, 0.0, 1.0);
+            offset = max(offset, subpix * subpix * 0.5);
+            finalColor = fogged(vec4(texture(texture0, fragTexCoord + across * offset).rgb, center.a));
+        }
+        """;
+
+    /// <summary>
+    /// Temporal anti-aliasing: the jittered frame blended into the reprojected history, with the history clamped
+    /// to the colours around the pixel so moving edges do not ghost.
+    /// </summary>
+    public const string Temporal = Header + DepthHelpers + """
+        uniform sampler2D history;
+        uniform mat4 prevViewProj;
+        uniform float historyValid;
+        void main()
+        {
+            vec4 cur = texture(texture0, fragTexCoord);
+            vec3 lo = cur.rgb, hi = cur.rgb, sum = cur.rgb;
+            for (int y = -1; y <= 1; y++)
+                for (int x = -1; x <= 1; x++)
+                {
+                    if (x == 0 && y == 0) continue;
+                    vec3 c = texture(texture0, fragTexCoord + vec2(x, y) * texel).rgb;
+                    lo = min(lo, c);
+                    hi = max(hi, c);
+                    sum += c;
+                }
+            float depth = texture(depthTex, fragTexCoord).r;
+            vec3 p = worldAt(fragTexCoord, min(depth, 0.9999));
+            vec4 prev = prevViewProj * vec4(p, 1.0);
+            vec2 prevUV = prev.xy / prev.w * 0.5 + 0.5;
+            if (historyValid < 0.5 || prevUV.x < 0.0 || prevUV.x > 1.0 || prevUV.y < 0.0 || prevUV.y > 1.0)
+            {
+                finalColor = vec4(sum / 9.0 * 0.5 + cur.rgb * 0.5, cur.a);
+                return;
+            }
+            vec3 h = clamp(texture(history, prevUV).rgb, lo, hi);
+            finalColor = vec4(mix(h, cur.rgb, 0.12), cur.a);
+        }
+        """;
+
+    /// <summary>
+    /// The last pass, into the window at full size: up-scaling from the render scale, chromatic aberration, colour
+    /// grading (saturation, contrast, exposure, filter) and the vignette.
+    /// </summary>
+    public const string Final = Header + """
+        uniform vec4 grade;        // saturation factor, contrast factor, exposure factor, chromatic intensity
+        uniform vec3 colorFilter;
+        uniform float vignette;
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 c;
+            if (grade.w > 0.001)
+            {
+                vec2 d = (uv - 0.5) * grade.w * 0.035;
+                c = vec3(texture(texture0, uv - d).r, texture(texture0, uv).g, texture(texture0, uv + d).b);
+            }
+            else
+            {
+                c = texture(texture0, uv).rgb;
+            }
+            c *= grade.z * colorFilter;
+            c = (c - 0.5) * grade.y + 0.5;
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = mix(vec3(l), c, grade.x);
+            vec2 v = uv - 0.5;
+            c *= 1.0 - vignette * smoothstep(0.2, 0.8, dot(v, v) * 2.0);
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+}

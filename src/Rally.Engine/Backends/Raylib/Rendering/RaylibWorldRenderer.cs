@@ -1,0 +1,449 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+using RRenderTexture = Raylib_cs.RenderTexture2D;
+
+namespace Rally.Engine.Backends.Raylib;
+
+/// <summary>
+/// Draws the world for the windowed backend, every frame in this order:
+/// <list type="number">
+/// <item>cameras with a target texture (the minimap), plain;</item>
+/// <item>the sun's shadow map around the active camera (casters culled to the light's box);</item>
+/// <item>the scene into an off-screen image at the render scale: sky, opaque, transparent, particles;</item>
+/// <item>post passes at the render scale: reflections and atmospheric fog, motion blur, anti-aliasing;</item>
+/// <item>the final pass into the window at full size: up-scaling and colour effects.</item>
+/// </list>
+/// The UI is painted by the backend afterwards, at the window's own resolution. All buffers are kept between
+/// frames, so a steady scene allocates nothing here.
+/// </summary>
+public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
+{
+    private const int MaxLights = 8;
+
+    private readonly GameLog _log;
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, RRenderTexture> _cameraTargets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Renderer> _culled = new();
+    private readonly List<Renderer> _casters = new();
+    private readonly List<Renderer> _transparent = new();
+    private readonly Vector4[] _lightPos = new Vector4[MaxLights];
+    private readonly Vector4[] _lightColor = new Vector4[MaxLights];
+    private readonly Vector4[] _lightSpot = new Vector4[MaxLights];
+    private GpuTextures? _textures;
+    private ParticleBatcher? _particles;
+    private PostChain? _post;
+    private ShaderProgram? _lit;
+    private ShaderProgram? _vegetation;
+    private ShaderProgram? _depth;
+    private ShaderProgram? _sky;
+    private RMaterial _drawMaterial;
+    private RMaterial _depthMaterial;
+    private RRenderTexture _scene;
+    private RRenderTexture _shadowMap;
+    private int _shadowSize;
+    private Matrix4x4 _lightViewProjection = Matrix4x4.Identity;
+    private bool _shadowsThisFrame;
+    private LightShadows _shadowMode;
+    private float _shadowTexel;
+    private float _shadowStrength;
+    private int _frame;
+
+    public RaylibWorldRenderer(GameLog log) => _log = log;
+
+    /// <summary>Size of the off-screen scene image last frame (render scale applied).</summary>
+    public (int Width, int Height) SceneSize => (_scene.Texture.Width, _scene.Texture.Height);
+
+    /// <summary>Draw calls of the last frame (meshes only; particles add one or two batches).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Render(Runtime runtime, int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            return;
+        var system = RenderingSystem.Of(runtime);
+        EnsureLoaded();
+        _frame++;
+        DrawCalls = 0;
+        var camera = system.ActiveCamera;
+        if (camera is null)
+            return;
+
+        // Indexed loops throughout: a foreach over an IReadOnlyList boxes its enumerator every frame.
+        var cameras = system.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is { } target)
+                RenderToTexture(system, cameras[i], target);
+
+        var layer = camera.GetComponent<PostProcessLayer>();
+        var stack = layer is { IsActiveAndEnabled: true } ? layer : null;
+        var profile = stack is null ? null : system.ActiveProfile;
+        var sw = Math.Max(1, (int)(width * system.RenderScale));
+        var sh = Math.Max(1, (int)(height * system.RenderScale));
+        EnsureSceneTarget(sw, sh);
+
+        var aspect = (float)width / height;
+        var temporal = stack?.Antialiasing == Antialiasing.Temporal;
+        var jitter = temporal ? _post!.NextJitter(sw, sh) : Vector2.Zero;
+        var view = camera.WorldToCameraMatrix;
+        var viewProjection = view * camera.ProjectionMatrix(aspect, jitter);
+        var unjittered = temporal ? view * camera.ProjectionMatrix(aspect) : viewProjection;
+
+        RenderShadowMap(system, camera);
+        NotifyCamera(camera, pre: true);
+        RL.BeginTextureMode(_scene);
+        DrawScene(system, camera, system.VisibleRenderers, view, viewProjection, aspect, withShadows: true, sw, sh);
+        RL.EndTextureMode();
+        NotifyCamera(camera, pre: false);
+
+        Blending.Replace();
+        _post!.Run(system, camera, stack, profile, _scene, unjittered, width, height);
+        Blending.Alpha();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes.Values)
+            m.Dispose();
+        _meshes.Clear();
+        foreach (var rt in _cameraTargets.Values)
+            RL.UnloadRenderTexture(rt);
+        _cameraTargets.Clear();
+        RenderTargets.Release(ref _scene);
+        RenderTargets.Release(ref _shadowMap);
+        _post?.Dispose();
+        _textures?.Dispose();
+        _lit?.Dispose();
+        _vegetation?.Dispose();
+        _depth?.Dispose();
+        _sky?.Dispose();
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_lit is not null)
+            return;
+        _textures = new GpuTextures();
+        _particles = new ParticleBatcher(_textures);
+        _lit = new ShaderProgram(SceneShaders.LitVertex, SceneShaders.LitFragment, "lit", _log);
+        _vegetation = new ShaderProgram(
+            SceneShaders.LitVertex.Replace("#version 330\n", "#version 330\n#define VEGETATION\n", StringComparison.Ordinal),
+            SceneShaders.LitFragment, "vegetation", _log);
+        _depth = new ShaderProgram(SceneShaders.DepthVertex, SceneShaders.DepthFragment, "depth", _log);
+        _sky = new ShaderProgram(null, SceneShaders.SkyFragment, "sky", _log);
+        // raylib binds material map 10 to texture unit 10 and tells the shader through this location slot.
+        foreach (var p in new[] { _lit, _vegetation })
+            p.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapBrdf] = p["shadowMap"];
+        _drawMaterial = RL.LoadMaterialDefault();
+        _depthMaterial = RL.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth.Shader;
+        _post = new PostChain(_log);
+    }
+
+    private void EnsureSceneTarget(int w, int h)
+    {
+        if (_scene.Id != 0 && _scene.Texture.Width == w && _scene.Texture.Height == h)
+            return;
+        RenderTargets.Release(ref _scene);
+        _scene = RenderTargets.CreateColorDepth(w, h);
+    }
+
+    private void RenderToTexture(RenderingSystem system, Camera camera, RenderTexture target)
+    {
+        if (!_cameraTargets.TryGetValue(target, out var rt))
+        {
+            rt = RenderTargets.CreateColor(target.Width, target.Height);
+            _cameraTargets[target] = rt;
+        }
+        var aspect = (float)target.Width / target.Height;
+        system.Cull(camera, aspect, _culled);
+        var view = camera.WorldToCameraMatrix;
+        NotifyCamera(camera, pre: true);
+        RL.BeginTextureMode(rt);
+        DrawScene(system, camera, _culled, view, view * camera.ProjectionMatrix(aspect), aspect, withShadows: false,
+            target.Width, target.Height);
+        RL.EndTextureMode();
+        NotifyCamera(camera, pre: false);
+        target.MarkRendered(rt.Texture.Id);
+    }
+
+    private static void NotifyCamera(Camera camera, bool pre)
+    {
+        var components = camera.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ICameraRenderListener l || !components[i].IsActiveAndEnabled)
+                continue;
+            if (pre)
+                l.OnPreRender(camera);
+            else
+                l.OnPostRender(camera);
+        }
+    }
+
+    // ---- Shadows.
+
+    private void RenderShadowMap(RenderingSystem system, Camera camera)
+    {
+        var sun = system.Sun;
+        _shadowsThisFrame = sun is not null && sun.Shadows != LightShadows.None;
+        if (!_shadowsThisFrame)
+            return;
+        var size = Light.ShadowMapSize(sun!.ShadowResolution);
+        if (_shadowSize != size)
+        {
+            RenderTargets.Release(ref _shadowMap);
+            _shadowMap = RenderTargets.CreateDepthOnly(size);
+            _shadowSize = size;
+        }
+        _shadowMode = sun.Shadows;
+        _shadowTexel = 1f / size;
+        _shadowStrength = sun.ShadowStrength;
+
+        // An orthographic box around the part of the view nearest the camera, where shadows read best.
+        var dir = RenderingSystem.LightDirection(sun);
+        var radius = sun.ShadowDistance * 0.5f;
+        var center = camera.Transform.Position + camera.Transform.Forward * radius * 0.8f;
+        var rotation = MathUtil.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var lightWorld = Matrix4x4.CreateFromQuaternion(rotation);
+        Matrix4x4.Invert(lightWorld, out var lightView);
+        // Snap the box to whole texels so shadow edges do not crawl while the camera moves.
+        var texelWorld = radius * 2f / size;
+        var c = Vector3.Transform(center, lightView);
+        c.X = MathF.Floor(c.X / texelWorld) * texelWorld;
+        c.Y = MathF.Floor(c.Y / texelWorld) * texelWorld;
+        var depthRange = 400f;
+        var view = lightView * Matrix4x4.CreateTranslation(-c.X, -c.Y, -c.Z + depthRange * 0.5f);
+        var projection = new Matrix4x4(
+            1f / radius, 0, 0, 0,
+            0, 1f / radius, 0, 0,
+            0, 0, 2f / depthRange, 0,
+            0, 0, -1f, 1);
+        _lightViewProjection = view * projection;
+        system.CullShadowCasters(_lightViewProjection, _casters);
+
+        RL.BeginTextureMode(_shadowMap);
+        RL.ClearBackground(new RColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        var depth = _depth!;
+        Rlgl.EnableShader(depth.Shader.Id);
+        depth.SetMatrix(depth["viewProj"], _lightViewProjection);
+        var cutoffLoc = depth["alphaCutoff"];
+        foreach (var r in _casters)
+        {
+            var mr = (MeshRenderer)r;
+            // A shadow is a soft dark shape; the low-detail mesh casts one just as well at a fraction of the cost.
+            var gpu = GetGpuMesh(mr.LowDetailMesh ?? mr.Mesh!);
+            var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
+            for (var slot = 0; slot < mr.MaterialCount; slot++)
+            {
+                var m = mr.GetSharedMaterial(slot);
+                if (m.Blend is BlendMode.AlphaBlend or BlendMode.Additive)
+                    continue;
+                depth.Set(cutoffLoc, m.Blend == BlendMode.Cutout ? m.AlphaCutoff : 0f);
+                _depthMaterial.Maps[0].Texture = _textures!.Get(m.MainTexture);
+                if (m.DoubleSided)
+                    Rlgl.DisableBackfaceCulling();
+                RL.DrawMesh(gpu.Part(slot), _depthMaterial, model);
+                if (m.DoubleSided)
+                    Rlgl.EnableBackfaceCulling();
+                DrawCalls++;
+            }
+        }
+        Rlgl.DisableDepthTest();
+        RL.EndTextureMode();
+    }
+
+    // ---- Scene.
+
+    private void DrawScene(RenderingSystem system, Camera camera, IReadOnlyList<Renderer> visible, in Matrix4x4 view,
+        in Matrix4x4 viewProjection, float aspect, bool withShadows, int targetWidth, int targetHeight)
+    {
+        var settings = system.Settings;
+        var fogOn = settings.Fog && camera.AllowFog;
+        var sun = system.Sun;
+        var sunDir = sun is null ? new Vector3(0.3f, -0.8f, 0.5f) : RenderingSystem.LightDirection(sun);
+        var sunColor = sun is null ? Rgba.Black : sun.Color * sun.Intensity;
+
+        RL.ClearBackground(ToColor(camera.BackgroundColor));
+        Blending.Replace();
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+            DrawSky(camera, settings, aspect, sunDir, sunColor, fogOn, targetWidth, targetHeight);
+
+        Rlgl.DrawRenderBatchActive();
+        var projection = Matrix4x4.Multiply(Matrix4x4.Invert(view, out var inv) ? inv : Matrix4x4.Identity, viewProjection);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        var shadows = withShadows && _shadowsThisFrame;
+        var lightCount = GatherLights(system, camera.Transform.Position);
+        var time = (float)system.Runtime.Time.ScaledTime;
+        var g = system.Globals;
+        var wind = new Vector4(g.GetFloat("WindSpeed", 2.41f), g.GetFloat("WorldFrequency", 0.03f), g.GetFloat("BendAmount", 0.047f), time);
+        SetFrameUniforms(_lit!, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, lightCount, wind, 1f);
+        SetFrameUniforms(_vegetation!, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, lightCount, wind,
+            g.GetFloat("ImposterExposure", 1f));
+        _drawMaterial.Maps[10].Texture = shadows ? _shadowMap.Depth : default;
+
+        _transparent.Clear();
+        var eye = camera.Transform.Position;
+        for (var i = 0; i < visible.Count; i++)
+        {
+            if (visible[i] is not MeshRenderer mr)
+                continue;
+            if (DrawMeshRenderer(mr, eye, transparentPass: false))
+                _transparent.Add(mr);
+        }
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var r in _transparent)
+                DrawMeshRenderer((MeshRenderer)r, eye, transparentPass: true);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        }
+        _particles!.Draw(visible, camera, settings, fogOn);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Draws the opaque slots (or, in the transparent pass, the blended ones). Returns whether any slot is blended.</summary>
+    private bool DrawMeshRenderer(MeshRenderer mr, Vector3 eye, bool transparentPass)
+    {
+        var gpu = GetGpuMesh(mr.MeshFor(eye)!);
+        var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
+        var hasBlended = false;
+        for (var slot = 0; slot < mr.MaterialCount; slot++)
+        {
+            var m = mr.GetSharedMaterial(slot);
+            var blended = m.Blend is BlendMode.AlphaBlend or BlendMode.Additive;
+            hasBlended |= blended;
+            if (blended != transparentPass)
+                continue;
+            var program = m.Shader == ShaderKind.Vegetation ? _vegetation! : _lit!;
+            program.Set(program["uvTransform"], new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+            program.Set(program["emission"], new Vector4(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, blended ? 1f : 0f));
+            program.Set(program["surface"], new Vector4(m.Smoothness, m.Blend == BlendMode.Cutout ? m.AlphaCutoff : 0f,
+                m.Shader == ShaderKind.Unlit ? 1f : 0f, mr.ReceiveShadows ? 1f : 0f));
+            if (blended)
+                Rlgl.SetBlendMode(m.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            else
+                Blending.Replace();
+            _drawMaterial.Shader = program.Shader;
+            _drawMaterial.Maps[0].Texture = _textures!.Get(m.MainTexture);
+            _drawMaterial.Maps[0].Color = ToColor(m.Color);
+            if (m.DoubleSided)
+                Rlgl.DisableBackfaceCulling();
+            RL.DrawMesh(gpu.Part(slot), _drawMaterial, model);
+            if (m.DoubleSided)
+                Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
+        return hasBlended;
+    }
+
+    private void SetFrameUniforms(ShaderProgram p, Camera camera, in Matrix4x4 viewProjection, RenderSettings s, bool fogOn,
+        Vector3 sunDir, Rgba sunColor, bool shadows, int lightCount, Vector4 wind, float exposure)
+    {
+        Rlgl.EnableShader(p.Shader.Id);
+        p.SetMatrix(p["viewProj"], viewProjection);
+        p.SetMatrix(p["lightVP"], _lightViewProjection);
+        p.Set(p["viewPos"], camera.Transform.Position);
+        p.Set(p["sunDir"], sunDir);
+        p.Set(p["sunColor"], sunColor);
+        var a = s.AmbientLight;
+        p.Set(p["ambientSky"], new Vector3(a.R, a.G, a.B) * 1.1f);
+        var ground = s.SkyGroundColor;
+        p.Set(p["ambientGround"], new Vector3(a.R * 0.4f + ground.R * 0.2f, a.G * 0.4f + ground.G * 0.2f, a.B * 0.4f + ground.B * 0.2f));
+        p.Set(p["shadowInfo"], shadows
+            ? new Vector4(ShadowFilter(), _shadowTexel, _shadowStrength, 0.0015f)
+            : Vector4.Zero);
+        var mode = !fogOn ? 0f : s.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        p.Set(p["fogParams"], new Vector4(mode, s.FogDensity, s.FogStartDistance, s.FogEndDistance));
+        p.Set(p["fogColor"], s.FogColor);
+        p.Set(p["skyTop"], s.SkyTopColor);
+        p.Set(p["skyHorizon"], s.SkyHorizonColor);
+        p.Set(p["exposure"], exposure);
+        p.Set(p["wind"], wind);
+        p.Set(p["lightCount"], lightCount);
+        if (lightCount > 0)
+        {
+            RL.SetShaderValueV(p.Shader, p["lightPos"], _lightPos.AsSpan(0, lightCount), Raylib_cs.ShaderUniformDataType.Vec4, lightCount);
+            RL.SetShaderValueV(p.Shader, p["lightColor"], _lightColor.AsSpan(0, lightCount), Raylib_cs.ShaderUniformDataType.Vec4, lightCount);
+            RL.SetShaderValueV(p.Shader, p["lightSpot"], _lightSpot.AsSpan(0, lightCount), Raylib_cs.ShaderUniformDataType.Vec4, lightCount);
+        }
+    }
+
+    // Soft shadows widen their filter with the map's resolution, so edges look alike at every size.
+    private float ShadowFilter() => _shadowMode switch
+    {
+        LightShadows.Hard => 1f,
+        _ => _shadowTexel < 1f / 1500f ? 3f : 2f,
+    };
+
+    /// <summary>Up to eight lamps that reach near the camera; a far lamp cannot light anything on screen.</summary>
+    private int GatherLights(RenderingSystem system, Vector3 eye)
+    {
+        var n = 0;
+        var lights = system.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type == LightType.Directional || l.Intensity <= 0f || n == MaxLights)
+                continue;
+            var pos = l.Transform.Position;
+            if (Vector3.Distance(pos, eye) > l.Range + 150f)
+                continue;
+            _lightPos[n] = new Vector4(pos, MathF.Max(l.Range, 0.01f));
+            var c = l.Color * l.Intensity;
+            _lightColor[n] = new Vector4(c.R, c.G, c.B, 0f);
+            _lightSpot[n] = l.Type == LightType.Spot
+                ? new Vector4(l.Transform.Forward, MathF.Cos(l.SpotAngle * 0.5f * MathF.PI / 180f))
+                : new Vector4(0f, 0f, 0f, -2f);
+            n++;
+        }
+        return n;
+    }
+
+    private void DrawSky(Camera camera, RenderSettings s, float aspect, Vector3 sunDir, Rgba sunColor, bool fogOn, int w, int h)
+    {
+        var p = _sky!;
+        var tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        RL.BeginShaderMode(p.Shader);
+        p.Set(p["resolution"], new Vector2(w, h));
+        p.Set(p["camRight"], camera.Transform.Right);
+        p.Set(p["camUp"], camera.Transform.Up);
+        p.Set(p["camForward"], camera.Transform.Forward);
+        p.Set(p["tanHalf"], new Vector2(tanV * aspect, tanV));
+        p.Set(p["skyTop"], s.SkyTopColor);
+        p.Set(p["skyHorizon"], s.SkyHorizonColor);
+        p.Set(p["skyGround"], s.SkyGroundColor);
+        p.Set(p["sunDir"], sunDir);
+        p.Set(p["sunColor"], sunColor);
+        p.Set(p["sharpness"], s.Sky == SkyMode.Box ? s.SkyHorizonSharpness * 3f : s.SkyHorizonSharpness);
+        var fc = s.FogColor;
+        p.Set(p["fog"], new Vector4(fc.R, fc.G, fc.B, fogOn ? 0.85f : 0f));
+        RL.DrawRectangle(0, 0, w, h, RColor.White);
+        RL.EndShaderMode();
+    }
+
+    private GpuMesh GetGpuMesh(Mesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.Refresh())
+                return gpu;
+            gpu.Dispose();
+        }
+        gpu = new GpuMesh(mesh);
+        _meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    internal static RColor ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
+}

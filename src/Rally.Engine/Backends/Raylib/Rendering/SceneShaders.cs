@@ -1,0 +1,231 @@
+namespace Rally.Engine.Backends.Raylib;
+
+/// <summary>
+/// GLSL 330 programs of the 3D pass. One lit program serves lit, unlit and transparent materials (switched by
+/// uniforms, to keep program changes out of the draw loop); the vegetation program is the same with wind sway
+/// in the vertex stage. raylib binds the standard attribute names and matModel, matNormal, colDiffuse, texture0.
+/// </summary>
+internal static class SceneShaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 viewProj;
+        uniform mat4 lightVP;
+        uniform vec4 uvTransform;
+        uniform vec4 wind;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out vec4 fragLight;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+        #ifdef VEGETATION
+            // Sway grows with height above the plant's own base, so roots stay planted; neighbouring plants
+            // are out of phase through their world position.
+            float h = max(vertexPosition.y, 0.0);
+            float phase = wind.w * wind.x + (world.x * 0.8 + world.z) * wind.y * 6.28318;
+            world.xz += vec2(sin(phase), cos(phase * 0.73 + 1.3) * 0.5) * wind.z * h * 1.5;
+        #endif
+            fragWorld = world.xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            fragLight = lightVP * world;
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in vec4 fragLight;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec4 emission;      // rgb added after lighting; w = 1 keeps the surface's own alpha (transparent)
+        uniform vec4 surface;       // smoothness, alpha cut-off (0 = none), unlit, receives shadows
+        uniform vec4 shadowInfo;    // mode 0 none / 1 hard / 2 soft / 3 wide soft, texel size, strength, depth bias
+        uniform vec4 fogParams;     // mode 0 off / 1 linear / 2 exp / 3 exp2, density, start, end
+        uniform vec3 fogColor;
+        uniform float exposure;
+        uniform int lightCount;
+        uniform vec4 lightPos[8];   // xyz, range
+        uniform vec4 lightColor[8]; // rgb * intensity
+        uniform vec4 lightSpot[8];  // direction, cos of the half angle (-2 for point lights)
+        out vec4 finalColor;
+
+        float shadowTap(vec2 uv, float z) { return z > texture(shadowMap, uv).r ? 0.0 : 1.0; }
+
+        // Four taps blended by the position inside the texel: soft edges for the price of four lookups.
+        float shadowBilinear(vec2 uv, float z)
+        {
+            vec2 texelPos = uv / shadowInfo.y - 0.5;
+            vec2 f = fract(texelPos);
+            vec2 base = (floor(texelPos) + 0.5) * shadowInfo.y;
+            float a = shadowTap(base, z);
+            float b = shadowTap(base + vec2(shadowInfo.y, 0.0), z);
+            float c = shadowTap(base + vec2(0.0, shadowInfo.y), z);
+            float d = shadowTap(base + vec2(shadowInfo.y), z);
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        float shadowTerm(vec3 n, float ndl)
+        {
+            if (shadowInfo.x < 0.5 || surface.w < 0.5 || ndl <= 0.0) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Slope-scaled bias: grazing surfaces need more to avoid acne.
+            float z = p.z - shadowInfo.w * (1.0 + 3.0 * (1.0 - abs(dot(n, sunDir))));
+            float lit;
+            if (shadowInfo.x < 1.5)
+                lit = shadowTap(p.xy, z);
+            else if (shadowInfo.x < 2.5)
+                lit = shadowBilinear(p.xy, z);
+            else
+            {
+                // Wide soft edges: four bilinear lookups a texel and a half apart.
+                vec2 o = vec2(shadowInfo.y * 0.75);
+                lit = 0.25 * (shadowBilinear(p.xy + vec2(-o.x, -o.y), z) + shadowBilinear(p.xy + vec2(o.x, -o.y), z)
+                    + shadowBilinear(p.xy + vec2(-o.x, o.y), z) + shadowBilinear(p.xy + o, z));
+            }
+            // Fade out near the border of the shadowed area instead of ending in a visible line.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, mix(1.0, lit, shadowInfo.z), fade);
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            if (surface.y > 0.0 && base.a < surface.y) discard;
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 color;
+            float reflectivity = 0.0;
+            if (surface.z > 0.5)
+            {
+                color = base.rgb;
+            }
+            else
+            {
+                vec3 v = normalize(viewPos - fragWorld);
+                vec3 l = -sunDir;
+                float ndl = max(dot(n, l), 0.0);
+                float sh = shadowTerm(n, ndl);
+                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+                float shininess = exp2(surface.x * 9.0 + 2.0);
+                float specScale = surface.x * (shininess + 8.0) / 64.0;
+                vec3 light = ambient + sunColor * ndl * sh;
+                vec3 spec = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specScale * ndl * sh;
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 d = lightPos[i].xyz - fragWorld;
+                    float dist = length(d);
+                    vec3 ld = d / max(dist, 1e-4);
+                    float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                    att *= att;
+                    if (lightSpot[i].w > -1.5)
+                        att *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.08, dot(-ld, lightSpot[i].xyz));
+                    float nl = max(dot(n, ld), 0.0);
+                    light += lightColor[i].rgb * nl * att;
+                    spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specScale * nl * att;
+                }
+                color = base.rgb * light + spec;
+                // Smooth surfaces mirror the sky (the reflection pass adds what lies on screen on top of this).
+                vec3 r = reflect(-v, n);
+                float fresnel = 0.08 + 0.92 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                vec3 env = mix(skyHorizon, skyTop, clamp(r.y * 1.5, 0.0, 1.0)) * (0.35 + 0.65 * sh);
+                color = mix(color, env, surface.x * surface.x * fresnel);
+                // Level, smooth surfaces mirror the scene (read by the screen-space reflection pass).
+                reflectivity = surface.x * smoothstep(0.6, 0.95, n.y);
+            }
+            color = color * exposure + emission.rgb;
+            float dist = length(viewPos - fragWorld);
+            float fog = 0.0;
+            if (fogParams.x > 2.5) { float k = fogParams.y * dist; fog = 1.0 - exp(-k * k); }
+            else if (fogParams.x > 1.5) fog = 1.0 - exp(-fogParams.y * dist);
+            else if (fogParams.x > 0.5) fog = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
+            color = mix(color, fogColor, fog);
+            finalColor = vec4(color, emission.w > 0.5 ? base.a : reflectivity * (1.0 - fog));
+        }
+        """;
+
+    /// <summary>Depth only, for the sun's shadow map; cut-out leaves still punch holes.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 matModel;
+        uniform mat4 viewProj;
+        out vec2 fragUV;
+        void main()
+        {
+            fragUV = vertexTexCoord;
+            gl_Position = viewProj * (matModel * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        in vec2 fragUV;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float alphaCutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            if (alphaCutoff > 0.0 && texture(texture0, fragUV).a * colDiffuse.a < alphaCutoff) discard;
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>Gradient sky over the whole view, with a sun disc and glow; drawn before the scene.</summary>
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 resolution;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;       // horizontal, vertical
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sharpness;
+        uniform vec4 fog;           // rgb, amount at the horizon
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
+            float h = dir.y;
+            vec3 sky = h >= 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(h * sharpness, 0.0, 1.0), 0.55))
+                : mix(skyHorizon, skyGround, clamp(-h * 6.0 * sharpness, 0.0, 1.0));
+            float s = max(dot(dir, -sunDir), 0.0);
+            sky += sunColor * (pow(s, 900.0) * 4.0 + pow(s, 12.0) * 0.25);
+            // Distance fog meets the sky at the horizon so far hills melt into it.
+            sky = mix(sky, fog.rgb, fog.a * (1.0 - smoothstep(0.0, 0.25, abs(h))));
+            finalColor = vec4(sky, 0.0);
+        }
+        """;
+}

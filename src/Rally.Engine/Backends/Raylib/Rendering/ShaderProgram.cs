@@ -1,0 +1,47 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+using RShader = Raylib_cs.Shader;
+using RUniform = Raylib_cs.ShaderUniformDataType;
+
+namespace Rally.Engine.Backends.Raylib;
+
+/// <summary>A loaded GLSL program with its uniform locations looked up once (string lookups allocate).</summary>
+internal sealed class ShaderProgram : IDisposable
+{
+    private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
+
+    public ShaderProgram(string? vertex, string fragment, string name, GameLog log)
+    {
+        Shader = RL.LoadShaderFromMemory(vertex, fragment);
+        if (!RL.IsShaderValid(Shader))
+            log.Error($"Shader '{name}' failed to compile; its pass draws with raylib's default shader.");
+    }
+
+    public RShader Shader { get; }
+
+    /// <summary>Location of a uniform, found on first use (at load time) and cached.</summary>
+    public int this[string uniform]
+    {
+        get
+        {
+            if (!_locations.TryGetValue(uniform, out var loc))
+            {
+                loc = RL.GetShaderLocation(Shader, uniform);
+                _locations[uniform] = loc;
+            }
+            return loc;
+        }
+    }
+
+    public void Set(int loc, float v) => RL.SetShaderValue(Shader, loc, v, RUniform.Float);
+    public void Set(int loc, int v) => RL.SetShaderValue(Shader, loc, v, RUniform.Int);
+    public void Set(int loc, Vector2 v) => RL.SetShaderValue(Shader, loc, v, RUniform.Vec2);
+    public void Set(int loc, Vector3 v) => RL.SetShaderValue(Shader, loc, v, RUniform.Vec3);
+    public void Set(int loc, Vector4 v) => RL.SetShaderValue(Shader, loc, v, RUniform.Vec4);
+    public void Set(int loc, Rgba c) => Set(loc, new Vector3(c.R, c.G, c.B));
+
+    /// <summary>Uploads a System.Numerics (row-vector) matrix; GLSL sees the column-vector form.</summary>
+    public void SetMatrix(int loc, in Matrix4x4 rowVector) => RL.SetShaderValueMatrix(Shader, loc, Matrix4x4.Transpose(rowVector));
+
+    public void Dispose() => RL.UnloadShader(Shader);
+}
