@@ -1,12 +1,13 @@
 using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.GameplayUi;
+using Torvique;
 
 namespace Rally.Game.Tests.GameplayUi;
 
 /// <summary>
 /// The real game started headless, whose first scene after the splash is a bare track scene holding the gameplay
-/// UI and stand-ins for the race manager, the driver input and the player car's clock.
+/// UI, the real driver input, and stand-ins for the race manager, the player car's clock and its gauges.
 /// </summary>
 internal sealed class GameplayUiFixture : IDisposable
 {
@@ -23,7 +24,7 @@ internal sealed class GameplayUiFixture : IDisposable
             prepare?.Invoke(Game.Game.Assets);
             Manager = GameplayUiBuilder.Build(Game.Game.Assets);
             Rally = new GameObject("Rally_Manager").AddComponent<FakeRally>();
-            Input = new GameObject("InputSystem").AddComponent<FakeDriverInput>();
+            Input = new GameObject("InputSystem").AddComponent<InputSystem>();
             Clock = new GameObject("Player") { Tag = "Player" }.AddComponent<FakeClock>();
             Vehicle = Clock.GameObject.AddComponent<FakeVehicle>();
         });
@@ -38,7 +39,7 @@ internal sealed class GameplayUiFixture : IDisposable
     public GameFixture Game { get; }
     public GameplayUIManager Manager { get; private set; } = null!;
     public FakeRally Rally { get; private set; } = null!;
-    public FakeDriverInput Input { get; private set; } = null!;
+    public InputSystem Input { get; private set; } = null!;
     public FakeClock Clock { get; private set; } = null!;
     public FakeVehicle Vehicle { get; private set; } = null!;
     public double StartedAt { get; }
@@ -74,20 +75,6 @@ internal sealed class FakeRally : Component, IRallyManager
     public float timeScale { get; set; } = 1f;
     public List<double> Launches { get; } = new();
     public void StartRace_Button() => Launches.Add(Runtime.Time.RealTime);
-}
-
-internal sealed class FakeDriverInput : Component, IHudDriverInput
-{
-    public List<string> Calls { get; } = new();
-    public bool UsesMobileControls { get; set; } = true;
-    public void Steer(bool _isSteer) => Calls.Add(_isSteer ? "steer right" : "steer left");
-    public void SteerRelease() => Calls.Add("steer release");
-    public void Throttle() => Calls.Add("throttle");
-    public void ThrottleRelease() => Calls.Add("throttle release");
-    public void Brake(bool _isBrake) => Calls.Add("brake " + _isBrake);
-    public void Hand_Brake(bool state) => Calls.Add("handbrake " + state);
-    public void Switch_Camera() => Calls.Add("camera");
-    public void Pause_Game() => Calls.Add("pause");
 }
 
 internal sealed class FakeVehicle : Component, IHudVehicle

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.GameplayUi;
+using Torvique;
 
 namespace Rally.Game.Tests.GameplayUi;
 
@@ -24,7 +25,6 @@ public sealed class HudAndPauseTests
         Assert.Equal(0f, ui.Runtime.Audio.ListenerVolume);
         Assert.Equal("1,250", pause.CoinsAmountText!.Text);
         Assert.Equal("Arrow buttons", pause.settingPanle!.GetComponent<PauseSettingsSummary>()!.controls!.Text);
-        Assert.Contains("pause", ui.Input.Calls);
 
         // Stopped time holds a scaled wait; the pause panel's own animation still plays in real time.
         ui.Game.RunSeconds(1);
@@ -86,10 +86,11 @@ public sealed class HudAndPauseTests
         using var ui = new GameplayUiFixture();
         ui.Enter(GameState.GAMEPLAY);
         var warning = ui.Manager.gameplayPanel!.wrongWayUI!;
-        WrongWayReports.Report(true);
+        var hud = ui.Manager.gameplayPanel!;
+        hud.HandleWrongWayChanged(true);
         ui.Game.RunSeconds(1.5);
-        WrongWayReports.Report(true);
-        WrongWayReports.Report(false);
+        hud.HandleWrongWayChanged(true);
+        hud.HandleWrongWayChanged(false);
         ui.Game.RunSeconds(1.9);
         Assert.True(warning.ActiveSelf);
         ui.Game.RunSeconds(0.2);
@@ -102,7 +103,7 @@ public sealed class HudAndPauseTests
         using var ui = new GameplayUiFixture();
         ui.Enter(GameState.GAMEPLAY);
         var hud = ui.Manager.gameplayPanel!;
-        WrongWayReports.Report(true);
+        hud.HandleWrongWayChanged(true);
         hud.Pause();
         ui.Game.RunSeconds(5);
         Assert.True(hud.wrongWayUI!.ActiveSelf);
@@ -143,20 +144,25 @@ public sealed class HudAndPauseTests
         using var ui = new GameplayUiFixture();
         ui.Enter(GameState.GAMEPLAY);
         ui.Game.RunSeconds(1);
+        var input = ui.Input;
+        Assert.Equal(InputType.Mobile, input.controlType);
         // Gas sits bottom right, the right arrow bottom left (1280 x 720 window, reference layout).
         ui.Game.Input.SetPointer(new Vector2(1196f, 606f), down: true);
         ui.Game.RunSeconds(0.1);
+        Assert.Equal(1f, input.motorInput);
         ui.Game.Input.SetPointer(new Vector2(1196f, 606f), down: false);
         ui.Game.RunSeconds(0.05);
+        Assert.Equal(0f, input.motorInput);
+
         ui.Game.Input.SetPointer(new Vector2(216f, 636f), down: true);
         ui.Game.RunSeconds(0.1);
+        Assert.InRange(input.steerInput, 0.9f, 1f);
         ui.Game.Input.SetPointer(new Vector2(216f, 636f), down: false);
         ui.Game.RunSeconds(0.05);
+        Assert.Equal(0f, input.steerInput);
 
-        var calls = ui.Input.Calls;
-        Assert.Equal(["throttle", "throttle release"], calls.Where(c => c.StartsWith("throttle")));
-        Assert.True(calls.Count(c => c == "steer right") >= 5);
-        Assert.Equal("steer release", calls[^1]);
+        ui.Manager.gameplayPanel!.Hand_Brake(true);
+        Assert.True(input.handBrake);
     }
 
     [Fact]
@@ -164,9 +170,12 @@ public sealed class HudAndPauseTests
     {
         using var ui = new GameplayUiFixture();
         ui.Game.Prefs.SetInt("ControlType", 1);
+        ui.Input.UpdateControlType();
         ui.Enter(GameState.GAMEPLAY);
         ui.Game.RunSeconds(1);
-        var pad = ui.Manager.joystick!.GetComponent<SteeringPad>()!;
+        var pad = ui.Manager.joystick!.GetComponent<Joystick>()!;
+        Assert.Same(pad, ui.Input.vJoystick);
+        Assert.True(ui.Input.sWheelControl);
         Assert.True(ui.Manager.joystick.ActiveSelf);
         Assert.False(ui.Manager.arrowKeys!.ActiveSelf);
 
@@ -174,7 +183,7 @@ public sealed class HudAndPauseTests
         ui.Game.RunSeconds(0.05);
         ui.Game.Input.SetPointer(new Vector2(60f, 586f), down: true);
         ui.Game.RunSeconds(0.05);
-        Assert.InRange(pad.position.X, -0.8f, -0.6f);
+        Assert.InRange(pad.position.X, -0.4f, -0.3f);
         Assert.Equal(pad.position.X, pad.GetHorizontal(0.1f));
 
         ui.Game.Input.SetPointer(new Vector2(60f, 586f), down: false);
@@ -228,7 +237,7 @@ public sealed class HudGaugeTests
         ui.Vehicle.Revs = 0.95f;
         ui.Enter(GameState.GAMEPLAY);
         // Held gas, a blinking warning, flashing revs and a speed that changes every frame.
-        WrongWayReports.Report(true);
+        ui.Manager.gameplayPanel!.HandleWrongWayChanged(true);
         ui.Game.Input.SetPointer(new System.Numerics.Vector2(1196f, 606f), down: true);
         ui.Game.RunSeconds(0.5);
 

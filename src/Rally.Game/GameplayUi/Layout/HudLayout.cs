@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
+using Torvique;
 
 namespace Rally.Game.GameplayUi;
 
@@ -206,7 +207,7 @@ internal static class HudLayout
         knob.Outline = HudTheme.Accent;
         knob.OutlineWidth = 3f;
         knob.GameObject.Rect().Place(new(0.5f, 0.5f), new(84f, 84f));
-        var steering = group.AddComponent<SteeringPad>();
+        var steering = group.AddComponent<Joystick>();
         steering.background = pad;
         steering.handle = knob;
         group.SetActive(false);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Rally.Engine;
 using Rally.Game.Core;
+using Torvique;
 
 namespace Rally.Game.GameplayUi;
 
@@ -41,7 +42,7 @@ public sealed class GameplayPanel : UIBase
         base.OnEnable();
         OnBestTimeUpdatedEvent?.AddListener(ShowBestTime);
         OnCurrentTimeUpdatedEvent?.AddListener(ShowCurrentTime);
-        WrongWayReports.OnWrongWayChanged += HandleWrongWayChanged;
+        WaypointTracker.OnWrongWayChanged += HandleWrongWayChanged;
     }
 
     protected override void OnDisable()
@@ -49,7 +50,7 @@ public sealed class GameplayPanel : UIBase
         base.OnDisable();
         OnBestTimeUpdatedEvent?.RemoveListener(ShowBestTime);
         OnCurrentTimeUpdatedEvent?.RemoveListener(ShowCurrentTime);
-        WrongWayReports.OnWrongWayChanged -= HandleWrongWayChanged;
+        WaypointTracker.OnWrongWayChanged -= HandleWrongWayChanged;
     }
 
     public override void HandleGameStateChanged(GameState gamestate)
@@ -112,7 +113,11 @@ public sealed class GameplayPanel : UIBase
 
     public void Brake(bool _isBrake) => DriverInput()?.Brake(_isBrake);
 
-    public void Hand_Brake(bool _isBrake) => DriverInput()?.Hand_Brake(_isBrake);
+    public void Hand_Brake(bool _isBrake)
+    {
+        if (DriverInput() is { } input)
+            input.handBrake = _isBrake;
+    }
 
     public void SwitchCamera()
     {
@@ -166,7 +171,7 @@ public sealed class GameplayPanel : UIBase
 
     private static bool InGameplayTutorial() => Prefs.GetInt(TutorialStepKey) is 0 or 1;
 
-    private static IHudDriverInput? DriverInput() => GameplayUIManager.Instance?.GetInputSystem();
+    private static InputSystem? DriverInput() => GameplayUIManager.Instance?.GetInputSystem();
 
     private static IRacerClock? RacerClock() =>
         GameplayUIManager.Instance?.GetRacerPlayer()?.GetComponent<IRacerClock>();

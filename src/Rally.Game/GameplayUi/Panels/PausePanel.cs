@@ -3,6 +3,7 @@ using Rally.Engine;
 using Rally.Game.Ads;
 using Rally.Game.Core;
 using Rally.Game.Scenes;
+using Torvique;
 
 namespace Rally.Game.GameplayUi;
 
@@ -59,7 +60,7 @@ public sealed class PausePanel : UIBase
         RaceLookup.ClickForward();
         Runtime.Time.TimeScale = RaceTimeScale();
         var manager = GameplayUIManager.Instance;
-        if (manager?.GetInputSystem() is { UsesMobileControls: true })
+        if (manager?.GetInputSystem() is { controlType: InputType.Mobile })
             manager.MobileController?.SetActive(true);
         GameStateController.Instance?.ChangeGameState(GameState.GAMEPLAY);
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.GameplayUi;
+using Torvique;
 
 namespace Rally.Game.Scenes.HudPreview;
 
@@ -37,7 +38,7 @@ internal sealed class HudPreviewDirector : Component
 
         var gas = Control(ButtonType.Accelerate);
         var right = Control(ButtonType.TurnRight);
-        var pad = hud.GetComponentInChildren<SteeringPad>(includeInactive: true);
+        var pad = hud.GetComponentInChildren<Joystick>(includeInactive: true);
         var tilt = hud.GetComponentInChildren<TiltIndicator>(includeInactive: true);
         var health = 100f;
         while (true)
@@ -51,7 +52,8 @@ internal sealed class HudPreviewDirector : Component
 
             mode.ForcedStyle = HudControlStyle.SteeringPad;
             yield return null;
-            pad?.SetDeflection(new Vector2(-0.7f, 0.2f));
+            // A finger resting left of the pad's centre (the pad sits bottom left of the 1280 x 720 layout).
+            pad?.OnDrag(ToScreen(new Vector2(138f - 70f, 586f - 14f)));
             health -= 27f;
             hud.ShowHealth(health, 100f);
             yield return new WaitForSecondsRealtime(PhaseSeconds);
@@ -63,7 +65,7 @@ internal sealed class HudPreviewDirector : Component
 
             mode.ForcedStyle = HudControlStyle.Keyboard;
             Hold(gas, false);
-            WrongWayReports.Report(true);
+            hud.HandleWrongWayChanged(true);
             health -= 27f;
             hud.ShowHealth(health, 100f);
             yield return new WaitForSecondsRealtime(PhaseSeconds);
@@ -94,6 +96,13 @@ internal sealed class HudPreviewDirector : Component
     {
         if (button is not null)
             button.ForceHeld = held;
+    }
+
+    private Vector2 ToScreen(Vector2 reference)
+    {
+        var screen = Runtime.Ui.Screen;
+        var scale = MathF.Sqrt(screen.Width / 1280f * (screen.Height / 720f));
+        return new Vector2(screen.Width / 2f, screen.Height / 2f) + (reference - new Vector2(640f, 360f)) * scale;
     }
 
     private static bool InState(GameState state) => GameStateController.Instance?.CurrentGameState == state;
