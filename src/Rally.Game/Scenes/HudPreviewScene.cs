@@ -6,8 +6,9 @@ using Rally.Game.Scenes.HudPreview;
 namespace Rally.Game.Scenes;
 
 /// <summary>
-/// The race UI on its own: the gameplay panels over a plain road, driven through the pre-race states and every
-/// steering style by a director, with a made-up car for the gauges. For looking at the HUD, not for playing.
+/// The race UI over the level's real stage, driven through the pre-race states and every steering style by a
+/// director: the player's car drives on the HUD's own pedal, so the gauges show the real car. A stand-in race
+/// manager runs a short start and the clock. For looking at the HUD, not for playing.
 /// </summary>
 public static class HudPreviewScene
 {
@@ -16,15 +17,14 @@ public static class HudPreviewScene
     public static void Build(Scene scene, GameAssets assets)
     {
         var gameplay = assets.Gameplay;
-        gameplay.TrackDisplayName = assets.Tracks.DisplayName(0);
-        PreviewBackdrop.Build();
+        var track = assets.Tracks.Tracks[Math.Clamp(gameplay.CurrentLevel, 0, assets.Tracks.Tracks.Count - 1)];
+        gameplay.TrackDisplayName = assets.Tracks.DisplayName((int)track.Weather);
+        TrackScene.Build(scene, assets, track.Weather);
 
         var manager = GameplayUiBuilder.Build(assets);
         if (manager.gameplayPanel?.minimapView is { } map)
             PreviewMinimap.Draw(map);
-        var car = new GameObject("Preview Car") { Tag = "Player" }.AddComponent<FakeHudVehicle>();
         var race = new GameObject("Preview Race Manager").AddComponent<FakeRallyManager>();
-        race.car = car;
         race.gameplay = gameplay;
         race.currentTimeUpdated = assets.OnCurrentTimeUpdated;
         race.bestTimeUpdated = assets.OnBestTimeUpdated;

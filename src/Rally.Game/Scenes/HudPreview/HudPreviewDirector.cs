@@ -36,6 +36,10 @@ internal sealed class HudPreviewDirector : Component
         if (hud?.controlMode is not { } mode)
             yield break;
 
+        // The stage drives by keyboard; the preview hands the car to the on-screen controls, as on a phone.
+        var input = GameObject.FindObjectOfType<InputSystem>();
+        if (input is not null)
+            input.controlType = InputType.Mobile;
         var gas = Control(ButtonType.Accelerate);
         var right = Control(ButtonType.TurnRight);
         var pad = hud.GetComponentInChildren<Joystick>(includeInactive: true);
@@ -47,8 +51,9 @@ internal sealed class HudPreviewDirector : Component
             mode.ForcedStyle = HudControlStyle.ArrowButtons;
             Hold(gas, true);
             Hold(right, true);
-            yield return new WaitForSecondsRealtime(PhaseSeconds);
+            yield return new WaitForSecondsRealtime(0.3f);
             Hold(right, false);
+            yield return new WaitForSecondsRealtime(PhaseSeconds - 0.3f);
 
             mode.ForcedStyle = HudControlStyle.SteeringPad;
             yield return null;
@@ -65,6 +70,8 @@ internal sealed class HudPreviewDirector : Component
 
             mode.ForcedStyle = HudControlStyle.Keyboard;
             Hold(gas, false);
+            if (input is not null)
+                input.controlType = InputType.Keyboard;
             hud.HandleWrongWayChanged(true);
             health -= 27f;
             hud.ShowHealth(health, 100f);
@@ -73,6 +80,8 @@ internal sealed class HudPreviewDirector : Component
             hud.Pause();
             yield return new WaitForSecondsRealtime(PhaseSeconds);
             pause?.ResumeGame();
+            if (input is not null)
+                input.controlType = InputType.Mobile;
 
             // The finish as the finish line stages it: the banner over a slow motion.
             finishBanner?.SetActive(true);
