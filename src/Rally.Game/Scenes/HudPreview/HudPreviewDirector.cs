@@ -41,7 +41,6 @@ internal sealed class HudPreviewDirector : Component
         if (input is not null)
             input.controlType = InputType.Mobile;
         var gas = Control(ButtonType.Accelerate);
-        var right = Control(ButtonType.TurnRight);
         var pad = hud.GetComponentInChildren<Joystick>(includeInactive: true);
         var tilt = hud.GetComponentInChildren<TiltIndicator>(includeInactive: true);
         var health = 100f;
@@ -50,10 +49,7 @@ internal sealed class HudPreviewDirector : Component
             hud.ShowHealth(health, 100f);
             mode.ForcedStyle = HudControlStyle.ArrowButtons;
             Hold(gas, true);
-            Hold(right, true);
-            yield return new WaitForSecondsRealtime(0.3f);
-            Hold(right, false);
-            yield return new WaitForSecondsRealtime(PhaseSeconds - 0.3f);
+            yield return new WaitForSecondsRealtime(PhaseSeconds);
 
             mode.ForcedStyle = HudControlStyle.SteeringPad;
             yield return null;
