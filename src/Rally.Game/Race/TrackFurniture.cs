@@ -18,7 +18,7 @@ public sealed class Brakezone : Component, ITriggerListener
     {
         if (!IsPlayer(other))
             return;
-        if (other.attachedRigidbody is { } body
+        if ((other.attachedRigidbody ?? other.GetComponentInParent<Rigidbody>()) is { } body
             && System.Numerics.Vector3.Dot(body.velocity, body.Transform.Forward) < MinimumSpeed)
             return;
         _input ??= GameObject.FindObjectOfType<InputSystem>();

@@ -3,7 +3,7 @@ using Rally.Engine;
 
 namespace Rally.Game.Scenes;
 
-/// <summary>A plain follow camera for the test-drive course: behind and above the target, looking at it.</summary>
+/// <summary>A plain follow camera: behind and above the target (the player's car by default), looking at it.</summary>
 public sealed class TestDriveCamera : Component
 {
     public Transform? target;
@@ -13,6 +13,8 @@ public sealed class TestDriveCamera : Component
 
     protected override void LateUpdate()
     {
+        // Without a target it follows the player's car, whenever that appears.
+        target ??= GameObject.FindWithTag("Player")?.Transform;
         if (target is null)
             return;
         var forward = target.Forward;

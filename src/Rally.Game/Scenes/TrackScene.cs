@@ -1,5 +1,6 @@
 using Rally.Engine;
 using Rally.Game.Content;
+using Rally.Game.Content.Audio;
 using Rally.Game.Content.Scenery;
 using Rally.Game.Content.Tracks;
 using Rally.Game.Core;
@@ -27,13 +28,6 @@ public static class TrackScene
         var look = WeatherLook.For(weather);
         look.Apply(runtime);
 
-        var level = assets.Gameplay.CurrentLevel;
-        var layout = TrackGenerator.Generate(TrackLibrary.Load(PieceFor(level), runtime.Log));
-        var piece = TrackPieceBuilder.Build(runtime, layout, $"Level {level + 1}: {layout.Definition.Name}",
-            assets.OnGameStateChanged);
-        var start = piece.Transform.GetChild(0);
-        SkyDressing.Add(runtime, layout, look);
-
         var camera = new GameObject("Main Camera", runtime) { Tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 62f;
@@ -42,27 +36,89 @@ public static class TrackScene
         camera.AddComponent<PostProcessLayer>();
         camera.AddComponent<FogImageEffect>();
         camera.AddComponent<ScreenSpaceReflectionEffect>();
+        camera.AddComponent<TestDriveCamera>();
         AddPostProcessing(runtime, look);
 
-        var carIndex = assets.Gameplay.currentCarData?.carIndex ?? 0;
-        var car = CarPrefab.Build(runtime, carIndex, start.Position, start.Rotation, isPlayer: true,
-            paint: assets.Gameplay.currentCarData?.carTexture?.Base);
-        camera.Transform.Position = start.Position - start.Forward * 8f + System.Numerics.Vector3.UnitY * 3f;
-        camera.AddComponent<TestDriveCamera>().target = car.Transform;
-        car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
-        AddOpponents(runtime, layout);
-        new GameObject("Free Drive", runtime).AddComponent<FreeDriveStarter>();
-        foreach (var lamp in car.lights.frontLights)
-            lamp.Intensity = look.NightLights ? 2.2f : 0f;
+        // The race manager places the level's piece and the player's car when the scene starts.
+        var manager = new GameObject("Rally_Manager", runtime).AddComponent<Rally_Manager>();
+        manager.gameplayData = assets.Gameplay;
+        manager.OnBestTimeUpdatedEvent = assets.OnBestTimeUpdated;
+        manager.OnCurrentTimeUpdatedEvent = assets.OnCurrentTimeUpdated;
+        manager.trackName = TrackLibrary.Load(PieceFor(assets.Gameplay.CurrentLevel), runtime.Log).Name;
+        for (var i = 0; i < TrackLibrary.PieceCount; i++)
+            manager.levels.Add(LevelPrefab(i, assets, look));
+        manager.playerPrefab = PlayerCar(assets, look);
+        manager.spawnPosition = new GameObject("Spawn Point", runtime).Transform;
+        manager.FinishTrigger = FinishLine(runtime, assets);
+        AddCountdown(runtime);
 
         // The desktop drives with the keyboard (or a pad) until the race HUD offers its on-screen controls.
         var input = new GameObject("InputSystem", runtime).AddComponent<InputSystem>();
         input.autoSwitchPlatform = false;
         input.controlType = InputType.Keyboard;
-        input.canControl = true;
+        new GameObject("Race Starter", runtime).AddComponent<RaceStarter>();
 
         // The stored graphics quality (level 2 until the player picks one in the settings).
         RenderingSystem.Of(runtime).Quality.Apply(Math.Clamp(runtime.Preferences.GetInt("QualityLevel", 2), 0, 5));
+    }
+
+    /// <summary>Track piece <paramref name="piece"/> with its sky dressing and the opponents at its start.</summary>
+    private static Prefab LevelPrefab(int piece, GameAssets assets, WeatherLook look) =>
+        new($"Track piece {piece}", (runtime, _, _) =>
+        {
+            var layout = TrackGenerator.Generate(TrackLibrary.Load(piece, runtime.Log));
+            var level = TrackPieceBuilder.Build(runtime, layout, $"Stage: {layout.Definition.Name}", assets.OnGameStateChanged);
+            SkyDressing.Add(runtime, layout, look);
+            AddOpponents(runtime, layout);
+            return level;
+        });
+
+    /// <summary>The player's car with its race clock and its track-progress tracker; lamps on at night.</summary>
+    private static Prefab PlayerCar(GameAssets assets, WeatherLook look) =>
+        new("Player Car", (runtime, position, rotation) =>
+        {
+            var carIndex = assets.Gameplay.currentCarData?.carIndex ?? 0;
+            var car = CarPrefab.Build(runtime, carIndex, position, rotation, isPlayer: true,
+                paint: assets.Gameplay.currentCarData?.carTexture?.Base);
+            car.GameObject.AddComponent<BestCurrent_Time>();
+            car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
+            foreach (var lamp in car.lights.frontLights)
+                lamp.Intensity = look.NightLights ? 2.2f : 0f;
+            return car.GameObject;
+        });
+
+    private static GameObject FinishLine(Runtime runtime, GameAssets assets)
+    {
+        var finish = new GameObject("Finish Trigger", runtime);
+        var box = finish.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new System.Numerics.Vector3(16f, 6f, 2f);
+        box.center = new System.Numerics.Vector3(0f, 2f, 0f);
+        var trigger = finish.AddComponent<Finish_Trigger>();
+        trigger.onRaceFinished = assets.OnRaceFinished;
+        trigger.OnCoinsUpdate = assets.OnCoinsUpdated;
+        trigger.OnBestTimeUpdatedEvent = assets.OnBestTimeUpdated;
+        trigger.OnCurrentTimeUpdatedEvent = assets.OnCurrentTimeUpdated;
+        return finish;
+    }
+
+    /// <summary>The start counter with its three big numbers and their beeps.</summary>
+    private static void AddCountdown(Runtime runtime)
+    {
+        var canvas = UiFactory.CreateCanvas("Countdown Numbers", 50, runtime);
+        var counter = canvas.GameObject.AddComponent<Start_Counter>();
+        counter.counterAudio = canvas.GameObject.AddComponent<AudioSource>();
+        var numbers = new List<GameObject>();
+        foreach (var text in new[] { "3", "2", "1" })
+        {
+            var label = UiFactory.Label(canvas.GameObject, "Number " + text, text, 220f, Rgba.FromHex("#F6AD2B"), bold: true);
+            label.GameObject.Rect().Place(new System.Numerics.Vector2(0.5f, 0.42f), new System.Numerics.Vector2(400f, 260f));
+            label.GameObject.SetActive(false); // shown one at a time by the counter
+            numbers.Add(label.GameObject);
+        }
+        counter.counters = numbers.ToArray();
+        var bank = SoundBank.Shared;
+        counter.counter3 = [bank.Get(SoundNames.Countdown3), bank.Get(SoundNames.Countdown2), bank.Get(SoundNames.Countdown1)];
     }
 
     /// <summary>The other crews, lined up behind the player at the start; the game's code never drives them.</summary>

@@ -20,7 +20,7 @@ public static class TrackGenerator
         var road = RoadBuilder.Build(path, def);
         var terrain = TerrainBuilder.Build(path, def, proximity, out var sampler);
 
-        var startIndex = Index(path, 12f);
+        var startIndex = Index(path, 40f);
         var finishIndex = Index(path, path.Length - StopperDistance - 10f);
         var stopperIndex = Index(path, path.Length - 8f);
 
@@ -120,7 +120,8 @@ public static class TrackGenerator
         var slots = new List<(Vector3, Quaternion)>();
         for (var k = 1; k <= 3; k++)
         {
-            var i = Math.Max(0, start - (int)(k * 3.5f));
+            // Far enough back that the chase camera behind the player's car stays clear of them.
+            var i = Math.Max(0, start - k * 6);
             var side = k % 2 == 0 ? -1f : 1f;
             slots.Add((path.Positions[i] + path.Rights[i] * (def.Width * 0.25f * side) + path.Ups[i] * 0.6f, Facing(path, i)));
         }
