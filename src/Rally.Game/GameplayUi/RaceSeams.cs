@@ -49,12 +49,6 @@ public interface IGameplayAudio
     void PlayClickBackward();
 }
 
-/// <summary>The start fly-over, told to hand over to the race camera.</summary>
-public interface IStartCutscene
-{
-    void Start_Race();
-}
-
 /// <summary>The generated line-up shown before the start.</summary>
 public interface IPreRaceLeaderboard
 {

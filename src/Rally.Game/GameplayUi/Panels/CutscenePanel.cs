@@ -1,6 +1,7 @@
 using System.Collections;
 using Rally.Engine;
 using Rally.Game.Core;
+using Torvique;
 
 namespace Rally.Game.GameplayUi;
 
@@ -65,6 +66,6 @@ public sealed class CutscenePanel : UIBase
     private static void EndCutscene()
     {
         GameStateController.Instance?.ChangeGameState(GameState.COUNT_DOWN);
-        GameObject.FindObjectOfType<IStartCutscene>()?.Start_Race();
+        GameObject.FindObjectOfType<IStartCutsceneControl>()?.Start_Race();
     }
 }
