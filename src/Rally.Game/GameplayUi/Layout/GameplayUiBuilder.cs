@@ -70,7 +70,7 @@ public static class GameplayUiBuilder
         manager.ReviveCanvas = ResultsPlaceholder("ReviveCanvas", "WRECKED", ResultsOrder);
         manager.PopupPanel = ResultsPlaceholder("PopupPanel", string.Empty, PopupOrder);
 
-        var numbers = UiFactory.CreateCanvas("Start Counter", NumbersOrder);
+        var numbers = UiFactory.CreateCanvas("Race Banners", NumbersOrder);
         numbers.GameObject.Rect().Stretch();
         PreRaceLayouts.BuildNumbers(numbers.GameObject);
         manager.LevelCompleteText = PreRaceLayouts.BuildFinishBanner(numbers.GameObject);
