@@ -117,7 +117,10 @@ internal static class HudLayout
         hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Camera, camera.GameObject));
 
         var map = HudTheme.Card(root, "Minimap", new(1f, 0f), new(200f, 200f), new(-124f, 190f));
-        var view = UiFactory.Panel(map.GameObject, "Minimap View", Rgba.FromHex("#0B1219"), 10f);
+        var backing = UiFactory.Panel(map.GameObject, "Minimap Backing", Rgba.FromHex("#0B1219"), 10f);
+        backing.GameObject.Rect().Stretch(8f);
+        // Clear until the minimap camera hands over its picture (ShowMinimap).
+        var view = UiFactory.Panel(map.GameObject, "Minimap View", new Rgba(1f, 1f, 1f, 0f), 10f);
         view.GameObject.Rect().Stretch(8f);
         hud.minimapView = view;
         var player = UiFactory.Panel(view.GameObject, "Player", HudTheme.Accent, 6f);

@@ -81,6 +81,15 @@ public sealed class GameplayPanel : UIBase
             healthText.Text = HudText.Percent(share);
     }
 
+    /// <summary>Shows the minimap camera's render texture in the minimap frame.</summary>
+    public void ShowMinimap(object texture)
+    {
+        if (minimapView is null)
+            return;
+        minimapView.Texture = texture;
+        minimapView.Color = Rgba.White;
+    }
+
     public void HandleWrongWayChanged(bool wrongWay)
     {
         if (!wrongWay || wrongWayUI is null)
