@@ -38,6 +38,7 @@ public sealed class Finish_Trigger : Component, ITriggerListener
         if (car.GetComponentInChildren<IRaceEngineAudio>() is { } audio)
         {
             carAudio = audio;
+            audio.engineSource?.GameObject.SetActive(false);
             audio.SetEngineVolume(0f);
         }
         if (GameObject.FindObjectOfType<IRaceMusic>() is { } music)

@@ -15,6 +15,9 @@ public interface IRaceEngineAudio
 {
     float engineStartVolume { get; }
     bool raceIsStarted { get; set; }
+    Rally.Engine.AudioSource? engineSource { get; }
+
+    /// <summary>The engine volume, stored and applied to the engine source at once.</summary>
     void SetEngineVolume(float volume);
 }
 

@@ -4,6 +4,7 @@ using Rally.Game.Content.Audio;
 using Rally.Game.Content.Scenery;
 using Rally.Game.Content.Tracks;
 using Rally.Game.Core;
+using Rally.Game.Demo;
 using Rally.Game.Vehicle;
 using Torvique;
 
@@ -22,7 +23,7 @@ public static class TrackScene
     /// <summary>Which piece a level uses: the pieces repeat in order over the thirty levels.</summary>
     public static int PieceFor(int level) => ((level % TrackLibrary.PieceCount) + TrackLibrary.PieceCount) % TrackLibrary.PieceCount;
 
-    public static void Build(Scene scene, GameAssets assets, WeatherType weather)
+    public static void Build(Scene scene, GameAssets assets, WeatherType weather, bool autoDrive = false)
     {
         var runtime = scene.Runtime;
         var look = WeatherLook.For(weather);
@@ -47,7 +48,7 @@ public static class TrackScene
         manager.trackName = TrackLibrary.Load(PieceFor(assets.Gameplay.CurrentLevel), runtime.Log).Name;
         for (var i = 0; i < TrackLibrary.PieceCount; i++)
             manager.levels.Add(LevelPrefab(i, assets, look));
-        manager.playerPrefab = PlayerCar(assets, look);
+        manager.playerPrefab = PlayerCar(assets, look, autoDrive);
         manager.spawnPosition = new GameObject("Spawn Point", runtime).Transform;
         manager.FinishTrigger = FinishLine(runtime, assets);
         AddCountdown(runtime);
@@ -74,14 +75,17 @@ public static class TrackScene
         });
 
     /// <summary>The player's car with its race clock and its track-progress tracker; lamps on at night.</summary>
-    private static Prefab PlayerCar(GameAssets assets, WeatherLook look) =>
+    private static Prefab PlayerCar(GameAssets assets, WeatherLook look, bool autoDrive) =>
         new("Player Car", (runtime, position, rotation) =>
         {
             var carIndex = assets.Gameplay.currentCarData?.carIndex ?? 0;
             var car = CarPrefab.Build(runtime, carIndex, position, rotation, isPlayer: true,
                 paint: assets.Gameplay.currentCarData?.carTexture?.Base);
+            EasyCarAudio.Attach(car.GameObject, isPlayer: true);
             car.GameObject.AddComponent<BestCurrent_Time>();
             car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
+            if (autoDrive)
+                car.GameObject.AddComponent<AutoDriver>();
             foreach (var lamp in car.lights.frontLights)
                 lamp.Intensity = look.NightLights ? 2.2f : 0f;
             return car.GameObject;
@@ -117,6 +121,8 @@ public static class TrackScene
             numbers.Add(label.GameObject);
         }
         counter.counters = numbers.ToArray();
+        if (!runtime.Audio.IsAvailable)
+            return; // headless: no sound to make
         var bank = SoundBank.Shared;
         counter.counter3 = [bank.Get(SoundNames.Countdown3), bank.Get(SoundNames.Countdown2), bank.Get(SoundNames.Countdown1)];
     }
@@ -127,7 +133,8 @@ public static class TrackScene
         for (var i = 0; i < layout.RacerSlots.Count; i++)
         {
             var (position, rotation) = layout.RacerSlots[i];
-            CarPrefab.Build(runtime, (i + 1) % 6, position, rotation, isPlayer: false);
+            var car = CarPrefab.Build(runtime, (i + 1) % 6, position, rotation, isPlayer: false);
+            EasyCarAudio.Attach(car.GameObject, isPlayer: false);
         }
     }
 

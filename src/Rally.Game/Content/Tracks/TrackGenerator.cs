@@ -12,6 +12,7 @@ public static class TrackGenerator
     public const float WaypointSpacing = 10f;
     public const float FinishStraight = 40f;
     public const float StopperDistance = 35f;
+    public const float StopperAfterFinish = 20f;
 
     public static TrackLayout Generate(TrackDefinition def)
     {
@@ -22,7 +23,8 @@ public static class TrackGenerator
 
         var startIndex = Index(path, 40f);
         var finishIndex = Index(path, path.Length - StopperDistance - 10f);
-        var stopperIndex = Index(path, path.Length - 8f);
+        // Within reach of the last waypoint (the finish), so the car stopped there is never "off the route".
+        var stopperIndex = Index(path, path.DistanceAt(finishIndex) + StopperAfterFinish);
 
         var waypoints = new List<Vector3>();
         for (var d = 0f; d <= path.DistanceAt(finishIndex) + 0.01f; d += WaypointSpacing)
@@ -44,6 +46,7 @@ public static class TrackGenerator
             FinishPosition = path.Positions[finishIndex],
             FinishRotation = Facing(path, finishIndex),
             StopperPosition = path.Positions[stopperIndex],
+            StopperRotation = Facing(path, stopperIndex),
             BrakeZones = BrakeZones(path, def, finishIndex),
             SpeedLimits = SpeedLimits(path, def, finishIndex),
             WrongWayGates = Gates(path, def, startIndex, finishIndex),

@@ -41,6 +41,7 @@ public sealed class TrackLayout
 
     /// <summary>Where the end-of-stage stopper stands, past the finish.</summary>
     public required Vector3 StopperPosition { get; init; }
+    public required Quaternion StopperRotation { get; init; }
 
     public required List<RoadZone> BrakeZones { get; init; }
     public required List<RoadZone> SpeedLimits { get; init; }

@@ -102,10 +102,8 @@ public static class TrackPieceBuilder
     /// <summary>The wall of tyres past the finish that stops the car dead.</summary>
     private static void AddFinishStopper(GameObject zones, TrackLayout layout)
     {
-        var path = layout.Path;
-        var i = TrackGenerator.Index(path, path.Length - 8f);
         var stopper = Child(zones, "Finish Stopper");
-        stopper.Transform.SetPositionAndRotation(layout.StopperPosition + Vector3.UnitY * 0.8f, TrackGenerator.Facing(path, i));
+        stopper.Transform.SetPositionAndRotation(layout.StopperPosition + Vector3.UnitY * 0.8f, layout.StopperRotation);
         var width = layout.Definition.Width + 2f * RoadBuilder.ShoulderWidth + 2f;
         stopper.AddComponent<BoxCollider>().size = new Vector3(width, 1.6f, 1.2f);
         var b = new MeshBuilder();
