@@ -19,9 +19,7 @@ public static class HudPreviewScene
         var track = assets.Tracks.Tracks[Math.Clamp(gameplay.CurrentLevel, 0, assets.Tracks.Tracks.Count - 1)];
         // Level selection names the track before it loads the stage; the preview skips level selection.
         gameplay.TrackDisplayName = assets.Tracks.DisplayName((int)track.Weather);
-        TrackScene.Build(scene, assets, track.Weather);
-
-        var manager = GameplayUiBuilder.Build(assets);
+        var manager = TrackScene.Build(scene, assets, track.Weather);
         if (manager.gameplayPanel?.minimapView is { } map)
             PreviewMinimap.Draw(map);
 

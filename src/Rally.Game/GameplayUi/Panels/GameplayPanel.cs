@@ -110,6 +110,7 @@ public sealed class GameplayPanel : UIBase
         DriverInput()?.Throttle();
         if (!InGameplayTutorial())
             return;
+        _tutorialClockStarted = true;
         OnTutorialStepUpdateEent?.InvokeEvent();
         if (RacerClock() is { } clock)
         {
@@ -157,6 +158,27 @@ public sealed class GameplayPanel : UIBase
         var input = Runtime.Input;
         if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start))
             Pause();
+        StartTutorialClockOnAnyThrottle();
+    }
+
+    private bool _tutorialClockStarted;
+
+    /// <summary>
+    /// In the tutorial race the clock waits for the first press of the gas pedal. On the desktop the gas may come
+    /// from the keyboard, a gamepad or the demo driver instead of the on-screen pedal: the first of those counts too,
+    /// or the clock would never run and the race would end with no time.
+    /// </summary>
+    private void StartTutorialClockOnAnyThrottle()
+    {
+        if (_tutorialClockStarted || !InGameplayTutorial() || RacerClock() is not { raceStarted: false } clock)
+            return;
+        var car = GameplayUIManager.Instance?.GetRacerPlayer()?.GetComponent<EasyCarController>();
+        if (car is null || car.throttleInput <= 0.1f)
+            return;
+        _tutorialClockStarted = true;
+        OnTutorialStepUpdateEent?.InvokeEvent();
+        clock.raceStarted = true;
+        clock.currentTime = 0f;
     }
 
     private void ShowBestTime()
