@@ -18,6 +18,9 @@ public static class TrackPieceBuilder
     /// <summary>Layer of the batched trees and props, which the camera stops drawing beyond a distance.</summary>
     public const int SceneryLayer = 9;
 
+    public const float PropLowDetailDistance = 110f;
+    public const float TerrainLowDetailDistance = 160f;
+
     public static GameObject Build(Runtime runtime, TrackLayout layout, string name, OnGameStateChanged stateChannel)
     {
         var root = new GameObject(name, runtime);
@@ -49,7 +52,16 @@ public static class TrackPieceBuilder
 
         var terrain = Child(root, "Terrain", "Ground");
         for (var i = 0; i < layout.TerrainChunks.Count; i++)
-            AddSurface(Child(terrain, $"Terrain {i}", "Ground"), layout.TerrainChunks[i], materials.Terrain, 0.7f);
+        {
+            var chunk = Child(terrain, $"Terrain {i}", "Ground");
+            AddSurface(chunk, layout.TerrainChunks[i], materials.Terrain, 0.7f);
+            if (layout.TerrainFarChunks[i].VertexCount > 0)
+            {
+                var renderer = chunk.GetComponent<MeshRenderer>()!;
+                renderer.LowDetailMesh = layout.TerrainFarChunks[i].ToMesh(chunk.Name + " (far)");
+                renderer.LowDetailDistance = TerrainLowDetailDistance;
+            }
+        }
 
         var scenery = Child(root, "Scenery");
         AddPropBatches(scenery, layout, materials);
@@ -157,24 +169,40 @@ public static class TrackPieceBuilder
     /// <summary>Props merged per tile and material: a few dozen draws for a whole stage instead of thousands.</summary>
     private static void AddPropBatches(GameObject scenery, TrackLayout layout, TrackMaterials materials)
     {
-        var batches = new Dictionary<(int, int, bool), MeshBuilder>();
+        var batches = new Dictionary<(int, int, bool, int), (MeshBuilder Full, MeshBuilder Far)>();
         var variant = 0;
+        var part = new Dictionary<(int, int, bool), int>();
         foreach (var prop in layout.Props)
         {
-            var key = ((int)MathF.Floor(prop.Position.X / PropTileSize), (int)MathF.Floor(prop.Position.Z / PropTileSize),
+            var tile = ((int)MathF.Floor(prop.Position.X / PropTileSize), (int)MathF.Floor(prop.Position.Z / PropTileSize),
                 PropMeshes.IsVegetation(prop.Kind));
-            if (!batches.TryGetValue(key, out var batch) || batch.VertexCount > Mesh.MaxVertices - 400)
-                batches[key] = batch = new MeshBuilder();
-            PropMeshes.Add(batch, prop, variant++);
+            part.TryGetValue(tile, out var p);
+            var key = (tile.Item1, tile.Item2, tile.Item3, p);
+            if (!batches.TryGetValue(key, out var batch))
+                batches[key] = batch = (new MeshBuilder(), new MeshBuilder());
+            else if (batch.Full.VertexCount > Mesh.MaxVertices - 400)
+            {
+                part[tile] = ++p;
+                batches[(tile.Item1, tile.Item2, tile.Item3, p)] = batch = (new MeshBuilder(), new MeshBuilder());
+            }
+            PropMeshes.Add(batch.Full, prop, variant);
+            PropMeshes.Add(batch.Far, prop, variant, lowDetail: true);
+            variant++;
         }
         var n = 0;
-        foreach (var ((_, _, vegetation), batch) in batches)
+        foreach (var ((_, _, vegetation, _), batch) in batches)
         {
             var go = Child(scenery, $"{(vegetation ? "Trees" : "Props")} {n++}");
             go.Layer = SceneryLayer;
             var renderer = go.AddComponent<MeshRenderer>();
-            renderer.Mesh = batch.ToMesh(go.Name);
+            renderer.Mesh = batch.Full.ToMesh(go.Name);
             renderer.SharedMaterial = vegetation ? materials.Vegetation : materials.Props;
+            if (batch.Far.VertexCount > 0)
+            {
+                // Past this distance the batch draws its stand-ins: a tenth of the triangles, the same silhouettes.
+                renderer.LowDetailMesh = batch.Far.ToMesh(go.Name + " (far)");
+                renderer.LowDetailDistance = PropLowDetailDistance;
+            }
         }
     }
 
