@@ -134,6 +134,9 @@ public static class TrackScene
             var (position, rotation) = layout.RacerSlots[i];
             var car = CarPrefab.Build(runtime, (i + 1) % 6, position, rotation, isPlayer: false);
             EasyCarAudio.Attach(car.GameObject, isPlayer: false);
+            // Their progress record points at the route's first waypoint ahead of the grid.
+            var progress = car.GameObject.AddComponent<Car_Position>();
+            progress.nextCheckpoint = GameObject.Find("Route")?.Transform.GetChild(Math.Min(5, layout.Waypoints.Count - 1));
         }
     }
 
