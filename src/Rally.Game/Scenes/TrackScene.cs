@@ -164,6 +164,9 @@ public static class TrackScene
             // Their progress record points at the route's first waypoint ahead of the grid.
             var progress = car.GameObject.AddComponent<Car_Position>();
             progress.nextCheckpoint = GameObject.Find("Route")?.Transform.GetChild(Math.Min(5, layout.Waypoints.Count - 1));
+            car.GameObject.AddComponent<Car_AI>();
+            car.GameObject.AddComponent<Random_Car_Speed>();
+            car.GameObject.AddComponent<Racer_Nitro>();
         }
     }
 

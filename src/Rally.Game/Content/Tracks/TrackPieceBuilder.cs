@@ -46,6 +46,13 @@ public static class TrackPieceBuilder
         var finish = Child(root, "FinishMark");
         finish.Transform.SetPositionAndRotation(layout.FinishPosition, layout.FinishRotation);
 
+        // The computer cars' path: the same points, as their own object that they find by name.
+        var aiPath = Child(root, "Path_1");
+        foreach (var point in layout.Waypoints)
+            Child(aiPath, "Way").Transform.Position = point;
+        aiPath.AddComponent<Waypoint_System>().Refresh();
+
+
         var road = Child(root, "Road", "Road");
         for (var i = 0; i < layout.RoadChunks.Count; i++)
             AddSurface(Child(road, $"Road {i}", "Road"), layout.RoadChunks[i], materials.Road, 0.9f);
@@ -74,7 +81,13 @@ public static class TrackPieceBuilder
         var zones = Child(root, "Zones");
         foreach (var zone in AddZones(zones, "Brake Zone", layout.BrakeZones))
             zone.AddComponent<Brakezone>();
-        AddZones(zones, "Speed Limit", layout.SpeedLimits);
+        var limits = AddZones(zones, "Speed Limit", layout.SpeedLimits);
+        for (var i = 0; i < limits.Count; i++)
+        {
+            // The zone's value is the bend's safe speed in km/h; the cars' speeds are in miles per hour.
+            var limit = limits[i].AddComponent<Speed_Limiter>();
+            limit.playerSpeed = limit.racerSpeed = MathF.Max(25f, layout.SpeedLimits[i].Value / 1.609344f);
+        }
         AddGates(zones, layout);
         AddStartBarrier(zones, layout, stateChannel);
         AddFinishStopper(zones, layout);
