@@ -35,6 +35,37 @@ public sealed class LevelObjectTests : IDisposable
         Assert.Equal(layout.WrongWayGates.Count, level.GetComponentsInChildren<WrongWay_Trigger>().Count);
         Assert.Single(level.GetComponentsInChildren<CarStoperHandler>());
         Assert.Single(level.GetComponentsInChildren<CarStopperLevelComplete>());
+        Assert.Equal(layout.Props.Count(p => p.Kind is PropKind.Crate or PropKind.TapePost),
+            level.GetComponentsInChildren<Crack_Trigger>().Count);
+    }
+
+    [Fact]
+    public void ACarDrivingThroughACrate_KnocksItsPiecesLoose_AndItIsClearedAway()
+    {
+        var layout = TrackGenerator.Generate(TrackLibrary.Load(0));
+        GameObject level;
+        using (_runtime.DeferAwake())
+            level = TrackPieceBuilder.Build(_runtime, layout, "Level", new OnGameStateChanged());
+        var crate = level.GetComponentsInChildren<Crack_Trigger>().First();
+        var start = crate.Transform.Position;
+
+        var car = new GameObject("Car") { Tag = "Player" };
+        car.Transform.Position = start + crate.Transform.Right * 6f + new System.Numerics.Vector3(0f, 0.8f, 0f);
+        car.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(1.8f, 1f, 4f);
+        var body = car.AddComponent<Rigidbody>();
+        body.mass = 1200f;
+        body.useGravity = false;
+        _runtime.Frame(1.0 / 60);
+        body.velocity = -crate.Transform.Right * 12f;
+        for (var i = 0; i < 60; i++)
+            _runtime.Frame(1.0 / 60);
+
+        Assert.True(crate.startDestroy);
+        Assert.All(crate.crackRigids, piece => Assert.NotNull(piece.GetComponent<Rigidbody>()));
+        Assert.Contains(crate.crackRigids, piece => System.Numerics.Vector3.Distance(piece.Transform.Position, start) > 1f);
+        for (var i = 0; i < 60 * 5; i++)
+            _runtime.Frame(1.0 / 60);
+        Assert.True(crate.IsDestroyed);
     }
 
     [Fact]

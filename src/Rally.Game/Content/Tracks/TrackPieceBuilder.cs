@@ -73,6 +73,7 @@ public static class TrackPieceBuilder
         var scenery = Child(root, "Scenery");
         AddPropBatches(scenery, layout, materials);
         AddPropColliders(scenery, layout);
+        AddBreakables(scenery, layout, materials);
         // The start arch spans the road just ahead of the grid, so the car sets off through it.
         AddArch(scenery, "Start Arch", layout.StartPosition + Vector3.Transform(Vector3.UnitZ * 9f, layout.StartRotation),
             layout.StartRotation, layout.Definition.Width);
@@ -187,6 +188,8 @@ public static class TrackPieceBuilder
         var part = new Dictionary<(int, int, bool), int>();
         foreach (var prop in layout.Props)
         {
+            if (IsBreakable(prop.Kind))
+                continue; // built one by one, so that their pieces can come loose
             var tile = ((int)MathF.Floor(prop.Position.X / PropTileSize), (int)MathF.Floor(prop.Position.Z / PropTileSize),
                 PropMeshes.IsVegetation(prop.Kind));
             part.TryGetValue(tile, out var p);
@@ -230,7 +233,6 @@ public static class TrackPieceBuilder
                 PropKind.Pine or PropKind.Broadleaf => (new Vector3(0.6f, 3f, 0.6f), new Vector3(0f, 1.5f, 0f)),
                 PropKind.Rock => (new Vector3(2.2f, 1.4f, 2.2f), new Vector3(0f, 0.4f, 0f)),
                 PropKind.Fence => (new Vector3(0.2f, 1.1f, 3f), new Vector3(0f, 0.55f, 0f)),
-                PropKind.Crate => (Vector3.One, new Vector3(0f, 0.5f, 0f)),
                 _ => (Vector3.Zero, Vector3.Zero),
             };
             if (size == Vector3.Zero)
@@ -242,6 +244,52 @@ public static class TrackPieceBuilder
             box.size = size * prop.Scale;
             box.center = centre * prop.Scale;
         }
+    }
+
+    private static bool IsBreakable(PropKind kind) => kind is PropKind.Crate or PropKind.TapePost;
+
+    /// <summary>
+    /// Crates and tape posts as breakables: a trigger around loose pieces that stay put until a car drives through,
+    /// then tumble under physics and are cleared away a few seconds later.
+    /// </summary>
+    private static void AddBreakables(GameObject scenery, TrackLayout layout, TrackMaterials materials)
+    {
+        var group = Child(scenery, "Breakables");
+        var crateMesh = BoxMesh(new Color32(168, 124, 70), new Vector3(0.95f, 0.48f, 0.95f));
+        var tapeMesh = BoxMesh(new Color32(230, 230, 230), new Vector3(0.08f, 1f, 0.08f));
+        var crash = group.Runtime.Audio.IsAvailable ? Content.Audio.SoundBank.Shared.Get(Content.Audio.SoundNames.Collision) : null;
+        var n = 0;
+        foreach (var prop in layout.Props.Where(p => IsBreakable(p.Kind)))
+        {
+            var breakable = Child(group, $"{prop.Kind} {n++}");
+            breakable.Transform.SetPositionAndRotation(prop.Position,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw * MathUtil.Deg2Rad));
+            var trigger = breakable.AddComponent<BoxCollider>();
+            trigger.isTrigger = true;
+            trigger.size = new Vector3(1.6f, 1.6f, 1.6f);
+            trigger.center = new Vector3(0f, 0.8f, 0f);
+            breakable.AddComponent<AudioSource>().Clip = crash;
+            var crate = prop.Kind == PropKind.Crate;
+            var pieces = new List<GameObject>();
+            for (var k = 0; k < 2; k++)
+            {
+                var piece = Child(breakable, "Piece " + k);
+                piece.Transform.LocalPosition = crate ? new Vector3(0f, 0.25f + k * 0.5f, 0f) : new Vector3(0f, 0.5f, k * 3f - 1.5f);
+                var renderer = piece.AddComponent<MeshRenderer>();
+                renderer.Mesh = crate ? crateMesh : tapeMesh;
+                renderer.SharedMaterial = materials.Props;
+                piece.AddComponent<BoxCollider>().size = crate ? new Vector3(0.95f, 0.48f, 0.95f) : new Vector3(0.08f, 1f, 0.08f);
+                pieces.Add(piece);
+            }
+            breakable.AddComponent<Crack_Trigger>().crackRigids = pieces.ToArray();
+        }
+    }
+
+    private static Mesh BoxMesh(Color32 color, Vector3 size)
+    {
+        var b = new MeshBuilder { Color = color };
+        b.AddBox(Vector3.Zero, size);
+        return b.ToMesh("Piece");
     }
 
     private static void AddArch(GameObject parent, string name, Vector3 position, Quaternion rotation, float width)
