@@ -5,6 +5,7 @@ using Rally.Game.Content.Scenery;
 using Rally.Game.Content.Tracks;
 using Rally.Game.Core;
 using Rally.Game.Demo;
+using Rally.Game.GameplayUi;
 using Rally.Game.Vehicle;
 using Torvique;
 
@@ -23,13 +24,24 @@ public static class TrackScene
     /// <summary>Which piece a level uses: the pieces repeat in order over the thirty levels.</summary>
     public static int PieceFor(int level) => ((level % TrackLibrary.PieceCount) + TrackLibrary.PieceCount) % TrackLibrary.PieceCount;
 
-    public static void Build(Scene scene, GameAssets assets, WeatherType weather, bool autoDrive = false)
+    public static GameplayUIManager Build(Scene scene, GameAssets assets, WeatherType weather, bool autoDrive = false)
     {
         var runtime = scene.Runtime;
+        // Level selection names the stage's weather before it loads the scene; a stage started directly does it here.
+        if (string.IsNullOrEmpty(assets.Gameplay.TrackDisplayName))
+            assets.Gameplay.TrackDisplayName = assets.Tracks.DisplayName((int)weather);
         var look = WeatherLook.For(weather);
         look.Apply(runtime);
 
-        var camera = new GameObject("Main Camera", runtime) { Tag = "MainCamera" };
+        // The chase camera rig: the follow rig, its shake, then the camera itself.
+        var rig = new GameObject("Chase Camera", runtime) { Tag = "MainCamera" };
+        rig.AddComponent<SmoothFollow2>();
+        rig.AddComponent<CameraSwitch>().cameraView = CameraSwitch.StandardViews();
+        var shake = new GameObject("Camera Shake", runtime);
+        shake.Transform.SetParent(rig.Transform, false);
+        shake.AddComponent<Shake_Utility>();
+        var camera = new GameObject("Main Camera", runtime);
+        camera.Transform.SetParent(shake.Transform, false);
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 62f;
         cam.FarClipPlane = 900f;
@@ -37,8 +49,8 @@ public static class TrackScene
         camera.AddComponent<PostProcessLayer>();
         camera.AddComponent<FogImageEffect>();
         camera.AddComponent<ScreenSpaceReflectionEffect>();
-        camera.AddComponent<TestDriveCamera>();
         AddPostProcessing(runtime, look);
+        AddMinimap(runtime);
 
         // The race manager places the level's piece and the player's car when the scene starts.
         var manager = new GameObject("Rally_Manager", runtime).AddComponent<Rally_Manager>();
@@ -51,6 +63,7 @@ public static class TrackScene
         manager.playerPrefab = PlayerCar(assets, look, autoDrive);
         manager.spawnPosition = new GameObject("Spawn Point", runtime).Transform;
         manager.FinishTrigger = FinishLine(runtime, assets);
+        var ui = GameplayUiBuilder.Build(assets);
         AddCountdown(runtime);
 
         // The desktop drives with the keyboard (or a pad) until the race HUD offers its on-screen controls.
@@ -61,6 +74,7 @@ public static class TrackScene
 
         // The stored graphics quality (level 2 until the player picks one in the settings).
         RenderingSystem.Of(runtime).Quality.Apply(Math.Clamp(runtime.Preferences.GetInt("QualityLevel", 2), 0, 5));
+        return ui;
     }
 
     /// <summary>Track piece <paramref name="piece"/> with its sky dressing and the opponents at its start.</summary>
@@ -70,6 +84,7 @@ public static class TrackScene
             var layout = TrackGenerator.Generate(TrackLibrary.Load(piece, runtime.Log));
             var level = TrackPieceBuilder.Build(runtime, layout, $"Stage: {layout.Definition.Name}", assets.OnGameStateChanged);
             SkyDressing.Add(runtime, layout, look);
+            CinematicsBuilder.Add(runtime, layout);
             AddOpponents(runtime, layout);
             return level;
         });
@@ -106,21 +121,32 @@ public static class TrackScene
         return finish;
     }
 
-    /// <summary>The start counter with its three big numbers and their beeps.</summary>
+    /// <summary>A camera high above the player's car that films the HUD's minimap.</summary>
+    private static void AddMinimap(Runtime runtime)
+    {
+        var rig = new GameObject("Minimap Camera", runtime);
+        var follow = rig.AddComponent<Minimap_Camera>();
+        follow.height = 0f;
+        follow.distance = 160f;
+        follow.Angle = 90f; // straight down, turning with the car
+        follow.smooth = 0.2f;
+        var camera = rig.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.FarClipPlane = 400f;
+        camera.AllowFog = false;
+        camera.LayerCullDistances[TrackPieceBuilder.SceneryLayer] = 1f; // roads and land only: a clean map
+        var picture = new RenderTexture(256, 256, "Minimap");
+        camera.TargetTexture = picture;
+        rig.AddComponent<MinimapFeed>().picture = picture;
+    }
+
+    /// <summary>The start counter: it shows the race UI's big numbers (3, 2, 1) with their beeps.</summary>
     private static void AddCountdown(Runtime runtime)
     {
-        var canvas = UiFactory.CreateCanvas("Countdown Numbers", 50, runtime);
-        var counter = canvas.GameObject.AddComponent<Start_Counter>();
-        counter.counterAudio = canvas.GameObject.AddComponent<AudioSource>();
-        var numbers = new List<GameObject>();
-        foreach (var text in new[] { "3", "2", "1" })
-        {
-            var label = UiFactory.Label(canvas.GameObject, "Number " + text, text, 220f, Rgba.FromHex("#F6AD2B"), bold: true);
-            label.GameObject.Rect().Place(new System.Numerics.Vector2(0.5f, 0.42f), new System.Numerics.Vector2(400f, 260f));
-            label.GameObject.SetActive(false); // shown one at a time by the counter
-            numbers.Add(label.GameObject);
-        }
-        counter.counters = numbers.ToArray();
+        var counter = new GameObject("Start_Counter", runtime).AddComponent<Start_Counter>();
+        counter.counterAudio = counter.GameObject.AddComponent<AudioSource>();
+        if (GameObject.FindObjectOfType<CountdownNumbers>(includeInactive: true) is { } numbers)
+            counter.counters = numbers.counters.Take(3).ToArray();
         if (!runtime.Audio.IsAvailable)
             return; // headless: no sound to make
         var bank = SoundBank.Shared;
@@ -135,6 +161,12 @@ public static class TrackScene
             var (position, rotation) = layout.RacerSlots[i];
             var car = CarPrefab.Build(runtime, (i + 1) % 6, position, rotation, isPlayer: false);
             EasyCarAudio.Attach(car.GameObject, isPlayer: false);
+            // Their progress record points at the route's first waypoint ahead of the grid.
+            var progress = car.GameObject.AddComponent<Car_Position>();
+            progress.nextCheckpoint = GameObject.Find("Route")?.Transform.GetChild(Math.Min(5, layout.Waypoints.Count - 1));
+            car.GameObject.AddComponent<Car_AI>();
+            car.GameObject.AddComponent<Random_Car_Speed>();
+            car.GameObject.AddComponent<Racer_Nitro>();
         }
     }
 

@@ -82,10 +82,25 @@ internal sealed class RaylibUiPainter : IDisposable
 
         public void DrawTexture(object texture, RectF rect, Rgba tint)
         {
-            if (texture is not RTexture t)
-                return;
-            RL.DrawTexturePro(t, new RRect(0, 0, t.Width, t.Height), new RRect(rect.X, rect.Y, rect.Width, rect.Height),
-                Vector2.Zero, 0f, ToColor(tint));
+            var target = new RRect(rect.X, rect.Y, rect.Width, rect.Height);
+            switch (texture)
+            {
+                case RTexture t:
+                    RL.DrawTexturePro(t, new RRect(0, 0, t.Width, t.Height), target, Vector2.Zero, 0f, ToColor(tint));
+                    break;
+                case RenderTexture { UiTextureId: not 0 } rt:
+                    // A camera's picture (the minimap). Render targets are stored bottom-up: draw it flipped.
+                    var gpu = new RTexture
+                    {
+                        Id = rt.UiTextureId,
+                        Width = rt.Width,
+                        Height = rt.Height,
+                        Mipmaps = 1,
+                        Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                    };
+                    RL.DrawTexturePro(gpu, new RRect(0, 0, rt.Width, -rt.Height), target, Vector2.Zero, 0f, ToColor(tint));
+                    break;
+            }
         }
 
         private static float Spacing(float size) => size * 0.02f;
