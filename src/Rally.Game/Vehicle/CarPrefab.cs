@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rally.Engine;
+using Rally.Game.Content.Cars;
 using Torvique;
 
 namespace Rally.Game.Vehicle;
@@ -40,14 +41,7 @@ public static class CarPrefab
         collider.center = bodyCentre;
         collider.friction = 0.3f;
 
-        var color = paint ?? tuning.Paint;
         var shell = Child(root, "Body", Vector3.Zero);
-        var shellMesh = Child(shell, "Body Mesh", bodyCentre);
-        shellMesh.Transform.LocalScale = tuning.BodySize;
-        SimpleMeshes.Show(shellMesh, SimpleMeshes.UnitBox, color);
-        var cabin = Child(shell, "Cabin", new Vector3(0f, bodyCentre.Y + tuning.BodySize.Y * 0.5f + 0.25f, -0.2f));
-        cabin.Transform.LocalScale = new Vector3(tuning.BodySize.X * 0.85f, 0.5f, tuning.BodySize.Z * 0.45f);
-        SimpleMeshes.Show(cabin, SimpleMeshes.UnitBox, Rgba.FromHex("#22303C"));
 
         var com = Child(root, "CenterOfMass", new Vector3(0f, tuning.CentreOfMassHeight, tuning.CentreOfMassForward));
 
@@ -77,12 +71,6 @@ public static class CarPrefab
             colliders[i] = wc;
 
             var wheel = Child(wheelGroup, $"Wheel {names[i]}", new Vector3(spots[i].X, 0f, spots[i].Z));
-            var tyre = Child(wheel, "Tyre", Vector3.Zero);
-            tyre.Transform.LocalScale = new Vector3(0.26f, tuning.WheelRadius, tuning.WheelRadius);
-            SimpleMeshes.Show(tyre, SimpleMeshes.UnitWheel, Rgba.FromHex("#1A1A1A"));
-            var hub = Child(wheel, "Hub", new Vector3(MathF.Sign(spots[i].X) * 0.135f, 0f, 0f));
-            hub.Transform.LocalScale = new Vector3(0.02f, tuning.WheelRadius * 0.6f, tuning.WheelRadius * 0.25f);
-            SimpleMeshes.Show(hub, SimpleMeshes.UnitBox, Rgba.FromHex("#B8B8B8"));
             visuals[i] = wheel.Transform;
         }
 
@@ -113,13 +101,6 @@ public static class CarPrefab
             Lamp(root, "Reverse Light R", new Vector3(halfTrack * 0.4f, lampY, -front), LightType.Point, 0f, Rgba.White),
         };
         var tailMaterial = new Material("Tail Lamps") { Color = Rgba.FromHex("#7A0000"), EmissionColor = new Rgba(2f, 2f, 2f, 2f) };
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var lamp = Child(root, side < 0 ? "Tail Lamp L" : "Tail Lamp R", new Vector3(side * halfTrack * 0.7f, lampY, -front - 0.01f));
-            lamp.Transform.LocalScale = new Vector3(0.3f, 0.12f, 0.04f);
-            lamp.AddComponent<MeshRenderer>().Mesh = SimpleMeshes.UnitBox;
-            lamp.GetComponent<MeshRenderer>()!.SharedMaterial = tailMaterial;
-        }
 
         Child(root, DashboardCameraName, new Vector3(-0.35f, bodyCentre.Y + tuning.BodySize.Y * 0.5f + 0.35f, 0.1f));
         var ray = Child(root, "Ray Position", new Vector3(0f, bodyBottom + 0.02f, 0f));
@@ -155,6 +136,8 @@ public static class CarPrefab
         car.lights.brakeMaterial = tailMaterial;
         // The body gets its centre of mass now too, so it settles right even before the controller starts.
         body.centerOfMass = com.Transform.LocalPosition;
+        // The visible car: body, lamp glass, tyres and rims on the wheel objects, the swappable parts and their loaders.
+        CarModelBuilder.Dress(car, carIndex, paint);
         return car;
     }
 
