@@ -65,6 +65,7 @@ public static class TrackScene
         manager.FinishTrigger = FinishLine(runtime, assets);
         var ui = GameplayUiBuilder.Build(assets);
         AddCountdown(runtime);
+        new GameObject("Skidmarks", runtime).AddComponent<Skidmarks_Manager>();
 
         // The desktop drives with the keyboard (or a pad) until the race HUD offers its on-screen controls.
         var input = new GameObject("InputSystem", runtime).AddComponent<InputSystem>();
@@ -97,6 +98,8 @@ public static class TrackScene
             var car = CarPrefab.Build(runtime, carIndex, position, rotation, isPlayer: true,
                 paint: assets.Gameplay.currentCarData?.carTexture?.Base);
             EasyCarAudio.Attach(car.GameObject, isPlayer: true);
+            foreach (var wheel in car.wheels.Wheel_Colliders)
+                wheel.GameObject.AddComponent<WheelSkidmarks>();
             car.GameObject.AddComponent<BestCurrent_Time>();
             car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
             if (autoDrive)
