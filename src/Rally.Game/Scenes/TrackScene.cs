@@ -73,8 +73,8 @@ public static class TrackScene
         input.controlType = InputType.Keyboard;
         new GameObject("Race Starter", runtime).AddComponent<RaceStarter>();
 
-        // The stored graphics quality (level 2 until the player picks one in the settings).
-        RenderingSystem.Of(runtime).Quality.Apply(Math.Clamp(runtime.Preferences.GetInt("QualityLevel", 2), 0, 5));
+        var loader = new GameObject("Load_Settings", runtime).AddComponent<Load_Settings>();
+        loader.enableNightLights = look.NightLights;
         return ui;
     }
 
@@ -105,7 +105,7 @@ public static class TrackScene
             if (autoDrive)
                 car.GameObject.AddComponent<AutoDriver>();
             foreach (var lamp in car.lights.frontLights)
-                lamp.Intensity = look.NightLights ? 2.2f : 0f;
+                lamp.Intensity = 2.2f; // the quality loader switches them on for night stages
             return car.GameObject;
         });
 
@@ -176,7 +176,7 @@ public static class TrackScene
     private static void AddPostProcessing(Runtime runtime, WeatherLook look)
     {
         var profile = new PostProcessProfile { Name = look.SceneName };
-        profile.AddSettings<MotionBlur>().Enabled.Override(runtime.Preferences.GetInt("MotionBlur") == 1);
+        profile.AddSettings<MotionBlur>().Enabled.Override(false); // the quality loader applies the stored choice
         var grading = profile.AddSettings<ColorGrading>();
         grading.Saturation.Override(look.NightLights ? -10f : 8f);
         grading.Contrast.Override(6f);
