@@ -145,7 +145,12 @@ public sealed class RenderingSystem : IEngineSystem
     }
 
     internal void Register(Renderer r) => InsertOrdered(_renderers, r);
-    internal void Unregister(Renderer r) => _renderers.Remove(r);
+    internal void Unregister(Renderer r)
+    {
+        _renderers.Remove(r);
+        // A renderer switched off after culling must not be drawn from the stale list.
+        _visible.Remove(r);
+    }
     internal void Register(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void Unregister(Camera c) => _cameras.Remove(c);
     internal void Register(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
