@@ -91,7 +91,7 @@ public static class RenderBenchScene
                 var go = AddRenderer($"Terrain {z0}/{side}", full, m.Ground, TerrainLayer, castShadows: false);
                 var renderer = go.GetComponent<MeshRenderer>()!;
                 renderer.LowDetailMesh = coarse;
-                renderer.LowDetailDistance = 60f;
+                renderer.LowDetailDistance = 45f;
             }
         }
     }
@@ -223,7 +223,7 @@ public static class RenderBenchScene
             var forest = AddRenderer($"Forest {z0}", trees.ToMesh("Forest"), m.Tree, TreeLayer, castShadows: true)
                 .GetComponent<MeshRenderer>()!;
             forest.LowDetailMesh = far.ToMesh("Forest (far)");
-            forest.LowDetailDistance = 60f;
+            forest.LowDetailDistance = 50f;
             AddRenderer($"Rocks {z0}", rocks.ToMesh("Rocks"), m.Rock, RockLayer, castShadows: true);
         }
     }
@@ -372,12 +372,12 @@ public static class RenderBenchScene
         go.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(-25f, 180f, 0f));
         var dust = go.AddComponent<ParticleSystem>();
         dust.MaxParticles = 96;
-        dust.Emission.RateOverTime = 26f;
+        dust.Emission.RateOverTime = 40f;
         dust.Shape.Shape = ParticleShape.Cone;
         dust.Shape.Angle = 25f;
         dust.Shape.Radius = 0.2f;
-        dust.StartLifetimeMin = 2f;
-        dust.StartLifetimeMax = 3f;
+        dust.StartLifetimeMin = 1.2f;
+        dust.StartLifetimeMax = 1.8f;
         dust.StartSpeedMin = 2f;
         dust.StartSpeedMax = 4f;
         dust.StartSizeMin = 0.8f;
@@ -404,7 +404,7 @@ public static class RenderBenchScene
         light.Shadows = LightShadows.Soft;
         light.ShadowResolution = LightShadowResolution.High;
         light.ShadowStrength = 0.75f;
-        light.ShadowDistance = 90f;
+        light.ShadowDistance = 70f;
     }
 
     private static Camera BuildCamera()

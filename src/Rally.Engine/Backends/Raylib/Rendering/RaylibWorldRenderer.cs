@@ -22,6 +22,7 @@ namespace Rally.Engine.Backends.Raylib;
 public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 {
     private const int MaxLights = 8;
+    private const int MaxCandidateLights = 16;
 
     private readonly GameLog _log;
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -29,9 +30,13 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private readonly List<Renderer> _culled = new();
     private readonly List<Renderer> _casters = new();
     private readonly List<Renderer> _transparent = new();
-    private readonly Vector4[] _lightPos = new Vector4[MaxLights];
-    private readonly Vector4[] _lightColor = new Vector4[MaxLights];
-    private readonly Vector4[] _lightSpot = new Vector4[MaxLights];
+    private readonly Vector4[] _lightPos = new Vector4[MaxCandidateLights];
+    private readonly Vector4[] _lightColor = new Vector4[MaxCandidateLights];
+    private readonly Vector4[] _lightSpot = new Vector4[MaxCandidateLights];
+    private readonly Vector4[] _drawPos = new Vector4[MaxLights];
+    private readonly Vector4[] _drawColor = new Vector4[MaxLights];
+    private readonly Vector4[] _drawSpot = new Vector4[MaxLights];
+    private int _candidateLights;
     private GpuTextures? _textures;
     private ParticleBatcher? _particles;
     private PostChain? _post;
@@ -50,6 +55,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private float _shadowTexel;
     private float _shadowStrength;
     private int _frame;
+    private int _preparedRenderers = -1;
 
     public RaylibWorldRenderer(GameLog log) => _log = log;
 
@@ -67,6 +73,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         EnsureLoaded();
         _frame++;
         DrawCalls = 0;
+        PrepareResources(system);
         var camera = system.ActiveCamera;
         if (camera is null)
             return;
@@ -140,6 +147,35 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _depthMaterial = RL.LoadMaterialDefault();
         _depthMaterial.Shader = _depth.Shader;
         _post = new PostChain(_log);
+    }
+
+    /// <summary>
+    /// Uploads every mesh and texture of the scene's renderers, both detail levels, whenever renderers come or go,
+    /// so that flying along a stage never uploads (or allocates) in the middle of the drive.
+    /// </summary>
+    private void PrepareResources(RenderingSystem system)
+    {
+        var renderers = system.Renderers;
+        if (renderers.Count == _preparedRenderers)
+            return;
+        _preparedRenderers = renderers.Count;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            switch (renderers[i])
+            {
+                case MeshRenderer mr:
+                    if (mr.Mesh is { } mesh)
+                        GetGpuMesh(mesh);
+                    if (mr.LowDetailMesh is { } low)
+                        GetGpuMesh(low);
+                    for (var slot = 0; slot < mr.MaterialCount; slot++)
+                        _textures!.Get(mr.GetSharedMaterial(slot).MainTexture);
+                    break;
+                case ParticleSystem ps:
+                    _textures!.Get(ps.Texture);
+                    break;
+            }
+        }
     }
 
     private void EnsureSceneTarget(int w, int h)
@@ -280,12 +316,12 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         Rlgl.EnableDepthTest();
 
         var shadows = withShadows && _shadowsThisFrame;
-        var lightCount = GatherLights(system, camera.Transform.Position);
+        _candidateLights = GatherLights(system, camera.Transform.Position);
         var time = (float)system.Runtime.Time.ScaledTime;
         var g = system.Globals;
         var wind = new Vector4(g.GetFloat("WindSpeed", 2.41f), g.GetFloat("WorldFrequency", 0.03f), g.GetFloat("BendAmount", 0.047f), time);
-        SetFrameUniforms(_lit!, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, lightCount, wind, 1f);
-        SetFrameUniforms(_vegetation!, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, lightCount, wind,
+        SetFrameUniforms(_lit!, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind, 1f);
+        SetFrameUniforms(_vegetation!, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind,
             g.GetFloat("ImposterExposure", 1f));
         _drawMaterial.Maps[10].Texture = shadows ? _shadowMap.Depth : default;
 
@@ -317,6 +353,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     {
         var gpu = GetGpuMesh(mr.MeshFor(eye)!);
         var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
+        var bounds = mr.WorldBounds;
         var hasBlended = false;
         for (var slot = 0; slot < mr.MaterialCount; slot++)
         {
@@ -326,6 +363,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             if (blended != transparentPass)
                 continue;
             var program = m.Shader == ShaderKind.Vegetation ? _vegetation! : _lit!;
+            Rlgl.EnableShader(program.Shader.Id);
+            ApplyLights(program, bounds);
             program.Set(program["uvTransform"], new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
             program.Set(program["emission"], new Vector4(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, blended ? 1f : 0f));
             program.Set(program["surface"], new Vector4(m.Smoothness, m.Blend == BlendMode.Cutout ? m.AlphaCutoff : 0f,
@@ -348,7 +387,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     }
 
     private void SetFrameUniforms(ShaderProgram p, Camera camera, in Matrix4x4 viewProjection, RenderSettings s, bool fogOn,
-        Vector3 sunDir, Rgba sunColor, bool shadows, int lightCount, Vector4 wind, float exposure)
+        Vector3 sunDir, Rgba sunColor, bool shadows, Vector4 wind, float exposure)
     {
         Rlgl.EnableShader(p.Shader.Id);
         p.SetMatrix(p["viewProj"], viewProjection);
@@ -370,13 +409,38 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         p.Set(p["skyHorizon"], s.SkyHorizonColor);
         p.Set(p["exposure"], exposure);
         p.Set(p["wind"], wind);
-        p.Set(p["lightCount"], lightCount);
-        if (lightCount > 0)
+        p.Set(p["lightCount"], 0);
+        p.LightMask = 0;
+    }
+
+    /// <summary>
+    /// Lamps are chosen per object: only those whose reach touches the object's box are evaluated for its pixels,
+    /// so a lamp costs nothing on the hills around it. Uploads only when the choice differs from the last draw.
+    /// </summary>
+    private void ApplyLights(ShaderProgram p, in Bounds bounds)
+    {
+        var mask = 0;
+        var count = 0;
+        for (var i = 0; i < _candidateLights && count < MaxLights; i++)
         {
-            RL.SetShaderValueV(p.Shader, p["lightPos"], _lightPos.AsSpan(0, lightCount), Raylib_cs.ShaderUniformDataType.Vec4, lightCount);
-            RL.SetShaderValueV(p.Shader, p["lightColor"], _lightColor.AsSpan(0, lightCount), Raylib_cs.ShaderUniformDataType.Vec4, lightCount);
-            RL.SetShaderValueV(p.Shader, p["lightSpot"], _lightSpot.AsSpan(0, lightCount), Raylib_cs.ShaderUniformDataType.Vec4, lightCount);
+            var pos = new Vector3(_lightPos[i].X, _lightPos[i].Y, _lightPos[i].Z);
+            if (bounds.DistanceTo(pos) > _lightPos[i].W)
+                continue;
+            mask |= 1 << i;
+            _drawPos[count] = _lightPos[i];
+            _drawColor[count] = _lightColor[i];
+            _drawSpot[count] = _lightSpot[i];
+            count++;
         }
+        if (mask == p.LightMask)
+            return;
+        p.LightMask = mask;
+        p.Set(p["lightCount"], count);
+        if (count == 0)
+            return;
+        RL.SetShaderValueV(p.Shader, p["lightPos"], _drawPos.AsSpan(0, count), Raylib_cs.ShaderUniformDataType.Vec4, count);
+        RL.SetShaderValueV(p.Shader, p["lightColor"], _drawColor.AsSpan(0, count), Raylib_cs.ShaderUniformDataType.Vec4, count);
+        RL.SetShaderValueV(p.Shader, p["lightSpot"], _drawSpot.AsSpan(0, count), Raylib_cs.ShaderUniformDataType.Vec4, count);
     }
 
     // Soft shadows widen their filter with the map's resolution, so edges look alike at every size.
@@ -386,7 +450,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _ => _shadowTexel < 1f / 1500f ? 3f : 2f,
     };
 
-    /// <summary>Up to eight lamps that reach near the camera; a far lamp cannot light anything on screen.</summary>
+    /// <summary>Up to sixteen lamps that reach near the camera; a far lamp cannot light anything on screen.</summary>
     private int GatherLights(RenderingSystem system, Vector3 eye)
     {
         var n = 0;
@@ -394,7 +458,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         for (var i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.Type == LightType.Directional || l.Intensity <= 0f || n == MaxLights)
+            if (l.Type == LightType.Directional || l.Intensity <= 0f || n == MaxCandidateLights)
                 continue;
             var pos = l.Transform.Position;
             if (Vector3.Distance(pos, eye) > l.Range + 150f)

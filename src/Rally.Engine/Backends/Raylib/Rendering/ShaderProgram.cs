@@ -19,6 +19,9 @@ internal sealed class ShaderProgram : IDisposable
 
     public RShader Shader { get; }
 
+    /// <summary>Which candidate lamps the program's light uniforms hold now (the renderer's bookkeeping).</summary>
+    public int LightMask { get; set; }
+
     /// <summary>Location of a uniform, found on first use (at load time) and cached.</summary>
     public int this[string uniform]
     {
