@@ -91,7 +91,7 @@ public static class RenderBenchScene
                 var go = AddRenderer($"Terrain {z0}/{side}", full, m.Ground, TerrainLayer, castShadows: false);
                 var renderer = go.GetComponent<MeshRenderer>()!;
                 renderer.LowDetailMesh = coarse;
-                renderer.LowDetailDistance = 45f;
+                renderer.LowDetailDistance = 30f;
             }
         }
     }
@@ -203,10 +203,10 @@ public static class RenderBenchScene
                 var h = 6f + rng.NextSingle() * 7f;
                 var tint = 0.75f + rng.NextSingle() * 0.4f;
                 trees.Color = Color32.From(new Rgba(0.42f * tint, 0.3f * tint, 0.2f * tint));
-                trees.AddCone(new Vector3(x, y - 0.3f, z), 0.3f, 0.18f, h * 0.45f, 6);
+                trees.AddCone(new Vector3(x, y - 0.3f, z), 0.3f, 0.18f, h * 0.45f, 5);
                 trees.Color = Color32.From(new Rgba(0.2f * tint, 0.4f * tint, 0.2f * tint));
-                trees.AddCone(new Vector3(x, y + h * 0.3f, z), h * 0.26f, 0.05f, h * 0.5f, 8);
-                trees.AddCone(new Vector3(x, y + h * 0.55f, z), h * 0.18f, 0.02f, h * 0.45f, 8);
+                trees.AddCone(new Vector3(x, y + h * 0.3f, z), h * 0.26f, 0.05f, h * 0.5f, 7);
+                trees.AddCone(new Vector3(x, y + h * 0.55f, z), h * 0.18f, 0.02f, h * 0.45f, 7);
                 // Seen from afar a tree is one dark cone.
                 far.Color = trees.Color;
                 far.AddCone(new Vector3(x, y, z), h * 0.24f, 0.02f, h, 4);
@@ -223,7 +223,7 @@ public static class RenderBenchScene
             var forest = AddRenderer($"Forest {z0}", trees.ToMesh("Forest"), m.Tree, TreeLayer, castShadows: true)
                 .GetComponent<MeshRenderer>()!;
             forest.LowDetailMesh = far.ToMesh("Forest (far)");
-            forest.LowDetailDistance = 50f;
+            forest.LowDetailDistance = 35f;
             AddRenderer($"Rocks {z0}", rocks.ToMesh("Rocks"), m.Rock, RockLayer, castShadows: true);
         }
     }
@@ -380,13 +380,13 @@ public static class RenderBenchScene
         dust.StartLifetimeMax = 1.8f;
         dust.StartSpeedMin = 2f;
         dust.StartSpeedMax = 4f;
-        dust.StartSizeMin = 0.8f;
-        dust.StartSizeMax = 1.3f;
-        dust.EndSizeMultiplier = 3.5f;
+        dust.StartSizeMin = 0.5f;
+        dust.StartSizeMax = 0.9f;
+        dust.EndSizeMultiplier = 2.6f;
         dust.Drag = 0.8f;
         dust.GravityModifier = -0.02f;
         dust.RotationSpeed = 30f;
-        dust.StartColor = new Rgba(0.62f, 0.54f, 0.42f, 0.55f);
+        dust.StartColor = new Rgba(0.66f, 0.58f, 0.46f, 0.7f);
         dust.EndColor = new Rgba(0.72f, 0.66f, 0.56f, 0f);
         dust.Texture = m.Soft;
     }

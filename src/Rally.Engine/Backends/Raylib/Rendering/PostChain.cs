@@ -135,9 +135,9 @@ internal sealed class PostChain : IDisposable
                 p.Set(p["viewPos"], camera.Transform.Position);
                 RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
                 SetFog(p, system, fogInEdgePass ? fog : null);
-                var steps = aa == Antialiasing.FastApproximate ? 2f : layer!.SmaaQuality switch
+                var steps = aa == Antialiasing.FastApproximate ? 0f : layer!.SmaaQuality switch
                 {
-                    SmaaQuality.Low => 4f, SmaaQuality.Medium => 8f, _ => 16f,
+                    SmaaQuality.Low => 0f, SmaaQuality.Medium => 6f, _ => 12f,
                 };
                 p.Set(p["searchSteps"], steps);
                 End(source, w, h);

@@ -153,8 +153,31 @@ internal static class PostShaders
             return vec4(applyFog(c.rgb, worldAt(fragTexCoord, min(depth, 0.99999)), depth), c.a);
         }
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        // The low setting: one edge direction from the four diagonal neighbours and two taps along it, no search
+        // loops (loops cost a software rasteriser dearly, since neighbouring pixels run them in lock-step).
+        vec4 smoothLow()
+        {
+            vec4 center = texture(texture0, fragTexCoord);
+            float lM = luma(center.rgb);
+            float lNW = luma(texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)).rgb);
+            float lNE = luma(texture(texture0, fragTexCoord + texel).rgb);
+            float lSW = luma(texture(texture0, fragTexCoord - texel).rgb);
+            float lSE = luma(texture(texture0, fragTexCoord + vec2(texel.x, -texel.y)).rgb);
+            float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, fragTexCoord - dir * (1.0 / 6.0)).rgb + texture(texture0, fragTexCoord + dir * (1.0 / 6.0)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lb = luma(b);
+            return vec4((lb < lo || lb > hi) ? a : b, center.a);
+        }
+
         void main()
         {
+            if (searchSteps < 0.5) { finalColor = fogged(smoothLow()); return; }
             vec4 center = texture(texture0, fragTexCoord);
             float lM = luma(center.rgb);
             float lN = luma(texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb);
