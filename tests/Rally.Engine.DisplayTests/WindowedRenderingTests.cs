@@ -108,6 +108,7 @@ public sealed class WindowedRenderingTests(WindowFixture window)
         }
         var low = shots[0].DifferenceTo(shots[1]);
         var high = shots[1].DifferenceTo(shots[2]);
+        Assert.DoesNotContain(window.Log.Lines, l => l.Contains("failed to compile", StringComparison.Ordinal));
         Assert.True(low > 1.0, $"levels 0 and 2 differ (shadows, fog, smoothing): {low:0.00}");
         Assert.True(high > 0.3, $"levels 2 and 5 differ (resolution, temporal smoothing): {high:0.00}");
     }

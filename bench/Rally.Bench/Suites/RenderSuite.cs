@@ -20,6 +20,7 @@ public sealed class RenderSuite : IBenchSuite
     private const int WarmupFrames = 20;
     private const int FramesPerRound = 60;
     private const float StartDistance = 60f;
+    private const float LakeDistance = 345f;
     private const string ChildOutputVariable = "RALLY_RENDER_BENCH_OUT";
 
     public string Name => "render";
@@ -84,6 +85,15 @@ public sealed class RenderSuite : IBenchSuite
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 allocatedFrames += FramesPerRound;
                 visible[level] = rendering.VisibleTriangles;
+                if (round == 0 && shots is { Length: > 0 })
+                {
+                    // A second view, by the lake, where the reflections show.
+                    flight.Travelled = LakeDistance;
+                    for (var i = 0; i < WarmupFrames; i++)
+                        Step(runtime, graphics);
+                    graphics.SaveScreenshot(Path.Combine(shots, $"q{level}-lake.png"));
+                    Step(runtime, graphics);
+                }
             }
         }
         var metrics = new Dictionary<string, double>();

@@ -11,8 +11,8 @@ public sealed class QualitySettings
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
         new(0, 0.5f, Antialiasing.None, null, LightShadows.None, null, false, ReflectionMode.None),
-        new(1, 0.5f, Antialiasing.None, null, LightShadows.Soft, LightShadowResolution.Low, false, ReflectionMode.None),
-        new(2, 0.5f, Antialiasing.SubpixelMorphological, SmaaQuality.Low, LightShadows.Soft, LightShadowResolution.Medium, true, ReflectionMode.None),
+        new(1, 0.5f, Antialiasing.None, null, LightShadows.Soft, LightShadowResolution.Low, false, ReflectionMode.None, 2),
+        new(2, 0.5f, Antialiasing.SubpixelMorphological, SmaaQuality.Low, LightShadows.Soft, LightShadowResolution.Medium, true, ReflectionMode.None, 2),
         new(3, 0.65f, Antialiasing.Temporal, null, LightShadows.Soft, LightShadowResolution.High, true, ReflectionMode.StackReflections),
         new(4, 0.77f, Antialiasing.Temporal, null, LightShadows.Soft, LightShadowResolution.High, true, ReflectionMode.ReflectionEffect),
         new(5, 0.95f, Antialiasing.Temporal, null, LightShadows.Soft, LightShadowResolution.High, true, ReflectionMode.ReflectionEffect),
@@ -45,6 +45,7 @@ public sealed class QualitySettings
         foreach (var light in runtime.FindObjectsOfType<Light>(includeInactive: true))
         {
             light.Shadows = q.Shadows;
+            light.ShadowRefreshInterval = q.ShadowRefreshInterval;
             if (q.ShadowResolution is { } res)
                 light.ShadowResolution = res;
         }

@@ -76,7 +76,11 @@ internal sealed class PostChain : IDisposable
         var aa = layer?.Antialiasing ?? Antialiasing.None;
         var edgeAa = aa is Antialiasing.SubpixelMorphological or Antialiasing.FastApproximate;
         var fogInEdgePass = fog is not null && edgeAa && stackSsr is null && effectSsr is null;
-        if (stackSsr is not null || effectSsr is not null || (fog is not null && !fogInEdgePass))
+        var blur = profile?.GetActive<MotionBlur>();
+        var lowEdges = aa == Antialiasing.FastApproximate || (aa == Antialiasing.SubpixelMorphological && layer!.SmaaQuality == SmaaQuality.Low);
+        // The cheapest chain: scene, then one pass to the window that smooths, fogs, grades and scales.
+        var inFinal = lowEdges && blur is null && stackSsr is null && effectSsr is null;
+        if (stackSsr is not null || effectSsr is not null || (fog is not null && !fogInEdgePass && !inFinal))
         {
             var p = _atmosphere;
             Begin(p, _a, texel);
@@ -85,9 +89,9 @@ internal sealed class PostChain : IDisposable
             p.Set(p["viewPos"], camera.Transform.Position);
             RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
             var ssr = effectSsr is not null
-                ? new Vector4(effectSsr.Intensity, effectSsr.MaximumMarchDistance, effectSsr.RaycastDownsample ? 16f : 32f, 0f)
+                ? Reflections(effectSsr.Intensity, effectSsr.MaximumMarchDistance, effectSsr.RaycastDownsample ? 16 : 32)
                 : stackSsr is not null
-                    ? new Vector4(stackSsr.Intensity.Value, stackSsr.MaximumMarchDistance.Value, 12f, 0f)
+                    ? Reflections(stackSsr.Intensity.Value, stackSsr.MaximumMarchDistance.Value, 14)
                     : Vector4.Zero;
             p.Set(p["ssr"], ssr);
             SetFog(p, system, fog);
@@ -96,7 +100,7 @@ internal sealed class PostChain : IDisposable
             Swap(ref _a, ref _b);
         }
 
-        if (profile?.GetActive<MotionBlur>() is { } blur)
+        if (blur is not null)
         {
             var p = _motionBlur;
             Begin(p, _a, texel);
@@ -127,7 +131,7 @@ internal sealed class PostChain : IDisposable
         else
         {
             _historyValid = false;
-            if (edgeAa)
+            if (edgeAa && !inFinal)
             {
                 var p = _edges;
                 Begin(p, _a, texel);
@@ -146,9 +150,23 @@ internal sealed class PostChain : IDisposable
             }
         }
 
-        DrawFinal(profile, source, windowWidth, windowHeight);
+        if (inFinal)
+            DrawFinal(profile, source, windowWidth, windowHeight, system, camera, fog, depth, inverse);
+        else
+            DrawFinal(profile, source, windowWidth, windowHeight, system, camera, null, default, inverse, smooth: false);
         _previousViewProjection = viewProjection;
         _hasPrevious = true;
+    }
+
+    /// <summary>Reflection settings with the step growth that lets <paramref name="steps"/> steps reach the distance.</summary>
+    private static Vector4 Reflections(float intensity, float distance, int steps)
+    {
+        const float firstStep = 0.3f;
+        var growth = 1.01f;
+        // Geometric series: firstStep * (g^n - 1) / (g - 1) >= distance; a few dozen tries find g.
+        while (growth < 3f && firstStep * (MathF.Pow(growth, steps) - 1f) / (growth - 1f) < distance)
+            growth += 0.01f;
+        return new Vector4(intensity, distance, steps, growth);
     }
 
     private static void SetFog(ShaderProgram p, RenderingSystem system, FogImageEffect? fog)
@@ -174,7 +192,8 @@ internal sealed class PostChain : IDisposable
         _final.Dispose();
     }
 
-    private void DrawFinal(PostProcessProfile? profile, RTexture source, int width, int height)
+    private void DrawFinal(PostProcessProfile? profile, RTexture source, int width, int height, RenderingSystem system,
+        Camera camera, FogImageEffect? fog, RTexture depth, in Matrix4x4 inverse, bool smooth = true)
     {
         var grading = profile?.GetActive<ColorGrading>();
         var chroma = profile?.GetActive<ChromaticAberration>();
@@ -188,6 +207,14 @@ internal sealed class PostChain : IDisposable
         p.Set(p["grade"], new Vector4(saturation, contrast, exposure, chroma is null ? 0f : Math.Clamp(chroma.Intensity.Value, 0f, 1f)));
         p.Set(p["colorFilter"], grading?.ColorFilter.Value ?? Rgba.White);
         p.Set(p["vignette"], vignette is null ? 0f : vignette.Intensity.Value);
+        p.Set(p["smoothEdges"], smooth ? 1f : 0f);
+        if (smooth)
+        {
+            p.SetMatrix(p["invViewProj"], inverse);
+            p.Set(p["viewPos"], camera.Transform.Position);
+            RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
+            SetFog(p, system, fog);
+        }
         RL.DrawTexturePro(source, new Raylib_cs.Rectangle(0, 0, source.Width, -source.Height),
             new Raylib_cs.Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
         RL.EndShaderMode();

@@ -56,6 +56,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private float _shadowStrength;
     private int _frame;
     private int _preparedRenderers = -1;
+    private int _shadowFrame;
+    private bool _shadowsLastFrame;
 
     public RaylibWorldRenderer(GameLog log) => _log = log;
 
@@ -224,10 +226,12 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private void RenderShadowMap(RenderingSystem system, Camera camera)
     {
         var sun = system.Sun;
+        _shadowsLastFrame = _shadowsThisFrame;
         _shadowsThisFrame = sun is not null && sun.Shadows != LightShadows.None;
         if (!_shadowsThisFrame)
             return;
         var size = Light.ShadowMapSize(sun!.ShadowResolution);
+        var fresh = _shadowSize != size || !_shadowsLastFrame;
         if (_shadowSize != size)
         {
             RenderTargets.Release(ref _shadowMap);
@@ -237,6 +241,11 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _shadowMode = sun.Shadows;
         _shadowTexel = 1f / size;
         _shadowStrength = sun.ShadowStrength;
+        // Between refreshes the map and its matrix stay as they were: still right for the scenery, one refresh
+        // late for moving things.
+        if (!fresh && _frame - _shadowFrame < Math.Max(1, sun.ShadowRefreshInterval))
+            return;
+        _shadowFrame = _frame;
 
         // An orthographic box around the part of the view nearest the camera, where shadows read best.
         var dir = RenderingSystem.LightDirection(sun);
@@ -250,7 +259,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var c = Vector3.Transform(center, lightView);
         c.X = MathF.Floor(c.X / texelWorld) * texelWorld;
         c.Y = MathF.Floor(c.Y / texelWorld) * texelWorld;
-        var depthRange = 400f;
+        // Deep enough for the tallest trees and hills between the sun and the ground in view.
+        var depthRange = 200f;
         var view = lightView * Matrix4x4.CreateTranslation(-c.X, -c.Y, -c.Z + depthRange * 0.5f);
         var projection = new Matrix4x4(
             1f / radius, 0, 0, 0,

@@ -150,10 +150,14 @@ internal static class SceneShaders
                 }
                 color = base.rgb * light + spec;
                 // Smooth surfaces mirror the sky (the reflection pass adds what lies on screen on top of this).
-                vec3 r = reflect(-v, n);
-                float fresnel = 0.08 + 0.92 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
-                vec3 env = mix(skyHorizon, skyTop, clamp(r.y * 1.5, 0.0, 1.0)) * (0.35 + 0.65 * sh);
-                color = mix(color, env, surface.x * surface.x * fresnel);
+                // The test is per material, so whole draws skip it together.
+                if (surface.x > 0.3)
+                {
+                    vec3 r = reflect(-v, n);
+                    float fresnel = 0.08 + 0.92 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                    vec3 env = mix(skyHorizon, skyTop, clamp(r.y * 1.5, 0.0, 1.0)) * (0.35 + 0.65 * sh);
+                    color = mix(color, env, surface.x * surface.x * fresnel);
+                }
                 // Level, smooth surfaces mirror the scene (read by the screen-space reflection pass).
                 reflectivity = surface.x * smoothstep(0.6, 0.95, n.y);
             }

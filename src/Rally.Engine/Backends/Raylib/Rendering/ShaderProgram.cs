@@ -13,7 +13,8 @@ internal sealed class ShaderProgram : IDisposable
     public ShaderProgram(string? vertex, string fragment, string name, GameLog log)
     {
         Shader = RL.LoadShaderFromMemory(vertex, fragment);
-        if (!RL.IsShaderValid(Shader))
+        // raylib substitutes its default program for one that fails to compile.
+        if (!RL.IsShaderValid(Shader) || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
             log.Error($"Shader '{name}' failed to compile; its pass draws with raylib's default shader.");
     }
 
