@@ -15,4 +15,7 @@ public sealed record GameStartOptions
 
     /// <summary>Level index to set as the current level before the first scene after the splash.</summary>
     public int? Level { get; init; }
+
+    /// <summary>The demo driver drives the player's car along the route (to watch or measure a whole race).</summary>
+    public bool AutoDrive { get; init; }
 }

@@ -15,6 +15,8 @@ public sealed record CommandLine
     public string? Scene { get; init; }
     public int? Level { get; init; }
     public bool ShowHelp { get; init; }
+    public string? ExportSounds { get; init; }
+    public bool AutoDrive { get; init; }
 
     public const string Usage = """
         usage: Rally [options]
@@ -27,6 +29,8 @@ public sealed record CommandLine
           --consent accept|decline answer the consent dialog automatically, as a player would
           --scene NAME             after start-up, load this scene instead of the menu
           --level N                level index to play (0-29) with --scene
+          --autodrive              a demo driver drives the player's car along the route (to watch a race)
+          --export-sounds DIR      write every synthesised sound and music track as a WAV file, then exit
           --help                   show this text
         """;
 
@@ -41,6 +45,9 @@ public sealed record CommandLine
             {
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--autodrive":
+                    o = o with { AutoDrive = true };
                     break;
                 case "--help" or "-h":
                     o = o with { ShowHelp = true };
@@ -81,6 +88,11 @@ public sealed record CommandLine
                     if (Next() is not { Length: > 0 } scene)
                         return (null, "--scene needs a scene name");
                     o = o with { Scene = scene };
+                    break;
+                case "--export-sounds":
+                    if (Next() is not { Length: > 0 } soundDir)
+                        return (null, "--export-sounds needs a folder");
+                    o = o with { ExportSounds = soundDir };
                     break;
                 case "--level":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)

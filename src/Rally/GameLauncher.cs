@@ -48,6 +48,7 @@ public static class GameLauncher
             ConsentAnswer = options.Consent,
             SceneAfterSplash = options.Scene,
             Level = options.Level,
+            AutoDrive = options.AutoDrive,
         });
         try
         {

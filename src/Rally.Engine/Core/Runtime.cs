@@ -40,6 +40,9 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(this);
         App.QuitRequested += RequestQuit;
         Ui = AddSystem(new UiSystem(this));
+        // Added here, not on first use: a tween started by a button click would otherwise join the system list
+        // while the frame is walking it.
+        Tweens = AddSystem(new TweenSystem(this));
         _current = this;
     }
 
@@ -59,6 +62,7 @@ public sealed class Runtime : IDisposable
     public IAudioBackend Audio { get; }
     public Random Random { get; }
     public UiSystem Ui { get; }
+    public TweenSystem Tweens { get; }
 
     /// <summary>Set by <see cref="IAppServices.Quit"/> through the host; the host ends its loop when true.</summary>
     public bool QuitRequested { get; private set; }
@@ -463,6 +467,9 @@ public sealed class Runtime : IDisposable
             if (obj.Transform.Parent is null)
                 DestroyObjectNow(obj);
         _objects.Clear();
+        // Systems that hold native memory (the physics world) release it with the runtime.
+        foreach (var s in _systems)
+            (s as IDisposable)?.Dispose();
         Preferences.Save();
         if (_current == this)
             _current = null;

@@ -16,6 +16,16 @@ public sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
     public int IndexCount => _indices.Count;
+    public int TriangleCount => _indices.Count / 3;
+
+    /// <summary>The vertices so far (valid until the next change).</summary>
+    public ReadOnlySpan<Vector3> Positions => CollectionsMarshalSpan(_positions);
+
+    /// <summary>The triangle indices so far (valid until the next change).</summary>
+    public ReadOnlySpan<ushort> Indices => CollectionsMarshalSpan(_indices);
+
+    /// <summary>Rough memory the finished mesh holds (positions, normals, uvs, colours, indices).</summary>
+    public long ApproximateBytes => VertexCount * (12L + 12 + 8 + 4) + IndexCount * 2L;
 
     public Color32 Color { get; set; } = Color32.White;
 
@@ -28,6 +38,31 @@ public sealed class MeshBuilder
         _uvs.Add(uv);
         _colors.Add(Color);
         return _positions.Count - 1;
+    }
+
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color32 color)
+    {
+        Color = color;
+        return AddVertex(position, normal, uv);
+    }
+
+    /// <summary>
+    /// A quad between two rows of a strip already added: <paramref name="a"/> and <paramref name="b"/> on one row
+    /// (left to right), <paramref name="c"/> and <paramref name="d"/> on the next row ahead; it faces up.
+    /// </summary>
+    public void AddStripQuad(int a, int b, int c, int d)
+    {
+        AddTriangle(a, c, b);
+        AddTriangle(b, c, d);
+    }
+
+    /// <summary>Copies of the vertices and indices, for a static collider of the same shape.</summary>
+    public (Vector3[] Vertices, int[] Triangles) ToColliderData()
+    {
+        var triangles = new int[_indices.Count];
+        for (var i = 0; i < triangles.Length; i++)
+            triangles[i] = _indices[i];
+        return (_positions.ToArray(), triangles);
     }
 
     public void AddTriangle(int a, int b, int c)

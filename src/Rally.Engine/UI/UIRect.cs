@@ -50,8 +50,10 @@ public sealed class UIRect : Component
         var y0 = parent.Y + parent.Height * AnchorMin.Y + OffsetMin.Y * scale;
         var x1 = parent.X + parent.Width * AnchorMax.X + OffsetMax.X * scale;
         var y1 = parent.Y + parent.Height * AnchorMax.Y + OffsetMax.Y * scale;
-        var w = (x1 - x0) * Scale.X;
-        var h = (y1 - y0) * Scale.Y;
+        // The object's own scale counts too, so code that shrinks a transform shrinks its UI element.
+        var local = Transform.LocalScale;
+        var w = (x1 - x0) * Scale.X * local.X;
+        var h = (y1 - y0) * Scale.Y * local.Y;
         var cx = (x0 + x1) / 2f + AnimatedOffset.X * scale;
         var cy = (y0 + y1) / 2f + AnimatedOffset.Y * scale;
         return new RectF(cx - w / 2f, cy - h / 2f, w, h);

@@ -52,7 +52,7 @@ public sealed class UIText : UIGraphic
                 _ => rect.X + (rect.Width - measured.X) / 2f,
             };
             if (Shadow is { } s)
-                painter.DrawText(line, new Vector2(x, y) + new Vector2(MathF.Max(1f, size * 0.06f)), size,
+                painter.DrawText(line, new Vector2(x, y) + new Vector2(Math.Clamp(size * 0.05f, 1f, 3f)), size,
                     s.WithAlpha(s.A * alpha), Bold);
             painter.DrawText(line, new Vector2(x, y), size, color, Bold);
             y += lineHeight;

@@ -36,6 +36,7 @@ public sealed class MainMenuUIHandler : Component
     private IEnumerator EnterMenu()
     {
         GameStateController.Instance!.ChangeGameState(GameState.LOADING);
+        AudioManager.instance?.PlayMenuBgMusic();
         yield return new WaitForSecondsRealtime(1f);
         GameStateController.Instance!.ChangeGameState(GameState.MAIN_MENU);
     }

@@ -3,6 +3,7 @@ using Rally.Engine;
 using Rally.Game.Ads;
 using Rally.Game.Analytics;
 using Rally.Game.Core;
+using Rally.Game.Menu;
 
 namespace Rally.Game.Scenes;
 
@@ -19,6 +20,7 @@ public static class BootScene
         new GameObject("DataManager").AddComponent<DataManager>().gameData = assets.Gameplay;
         new GameObject("CoroutineRunner").AddComponent<CoroutineRunner>();
         new GameObject("FbaManager").AddComponent<FbaManager>();
+        AudioManager.Create(scene.Runtime);
 
         var ads = new GameObject("MediationAdsManager");
         var consent = ads.AddComponent<GoogleMobileAdsConsentController>();

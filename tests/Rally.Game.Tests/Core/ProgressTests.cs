@@ -82,6 +82,8 @@ public sealed class ProgressTests
     [InlineData(0f, "-- : -- : -- ")]
     [InlineData(65.437f, "01:05:43")]
     [InlineData(9.999f, "00:09:99")]
+    [InlineData(83.456f, "01:23:45")]
+    [InlineData(3600f, "00:00:00")]
     public void RaceTimes_AreShownAsMinutesSecondsHundredths(float seconds, string text) =>
         Assert.Equal(text, TimeFormat.FormatOrNone(seconds));
 }

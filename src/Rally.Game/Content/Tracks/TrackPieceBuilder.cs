@@ -1,0 +1,246 @@
+using System.Numerics;
+using Rally.Engine;
+using Rally.Game.Content.Scenery;
+using Rally.Game.Core;
+using Torvique;
+
+namespace Rally.Game.Content.Tracks;
+
+/// <summary>
+/// Turns a generated layout into the level object a weather scene holds: its direct children are, in this order,
+/// the start point (tagged "StartPoint"), the route, the finish mark (the third child), the road ("Road"), the
+/// land ("Ground"), the scenery and the zones.
+/// </summary>
+public static class TrackPieceBuilder
+{
+    public const float PropTileSize = 160f;
+
+    /// <summary>Layer of the batched trees and props, which the camera stops drawing beyond a distance.</summary>
+    public const int SceneryLayer = 9;
+
+    public static GameObject Build(Runtime runtime, TrackLayout layout, string name, OnGameStateChanged stateChannel)
+    {
+        var root = new GameObject(name, runtime);
+        var materials = new TrackMaterials(layout.Definition.Surface, layout.Definition.Seed);
+
+        var start = Child(root, "StartPoint", "StartPoint");
+        start.Transform.SetPositionAndRotation(layout.StartPosition, layout.StartRotation);
+
+        var route = Child(root, "Route");
+        var spawner = route.AddComponent<WaypointSpawner>();
+        spawner.parentContainer = route.Transform;
+        spawner.maxDistance = TrackGenerator.WaypointSpacing;
+        for (var i = 0; i < layout.Waypoints.Count; i++)
+        {
+            var wp = Child(route, "Waypoint" + i);
+            wp.AddComponent<Waypoint>();
+            wp.Transform.Position = layout.Waypoints[i];
+            if (i < layout.Waypoints.Count - 1)
+                wp.Transform.LookAt(layout.Waypoints[i + 1]);
+            spawner.Waypoints.Add(wp.Transform);
+        }
+
+        var finish = Child(root, "FinishMark");
+        finish.Transform.SetPositionAndRotation(layout.FinishPosition, layout.FinishRotation);
+
+        var road = Child(root, "Road", "Road");
+        for (var i = 0; i < layout.RoadChunks.Count; i++)
+            AddSurface(Child(road, $"Road {i}", "Road"), layout.RoadChunks[i], materials.Road, 0.9f);
+
+        var terrain = Child(root, "Terrain", "Ground");
+        for (var i = 0; i < layout.TerrainChunks.Count; i++)
+            AddSurface(Child(terrain, $"Terrain {i}", "Ground"), layout.TerrainChunks[i], materials.Terrain, 0.7f);
+
+        var scenery = Child(root, "Scenery");
+        AddPropBatches(scenery, layout, materials);
+        AddPropColliders(scenery, layout);
+        // The start arch spans the road just ahead of the grid, so the car sets off through it.
+        AddArch(scenery, "Start Arch", layout.StartPosition + Vector3.Transform(Vector3.UnitZ * 9f, layout.StartRotation),
+            layout.StartRotation, layout.Definition.Width);
+        AddArch(scenery, "Finish Arch", layout.FinishPosition, layout.FinishRotation, layout.Definition.Width);
+
+        var zones = Child(root, "Zones");
+        foreach (var zone in AddZones(zones, "Brake Zone", layout.BrakeZones))
+            zone.AddComponent<Brakezone>();
+        AddZones(zones, "Speed Limit", layout.SpeedLimits);
+        AddGates(zones, layout);
+        AddStartBarrier(zones, layout, stateChannel);
+        AddFinishStopper(zones, layout);
+        return root;
+    }
+
+    /// <summary>Wrong-way gates: passable triggers that the manager turns solid (and shows) behind the player.</summary>
+    private static void AddGates(GameObject zones, TrackLayout layout)
+    {
+        var group = Child(zones, "Wrong Way Gates");
+        // The gate's trigger box stands 2 m up; its barrier sits at bumper height.
+        var gateMesh = BarrierMesh(layout.Definition.Width + 4f, new Color32(220, 40, 36), new Color32(245, 245, 245), -1.5f);
+        var material = new Material("Gate") { Smoothness = 0.3f };
+        foreach (var gate in AddZones(group, "Gate", layout.WrongWayGates))
+        {
+            var renderer = gate.AddComponent<MeshRenderer>();
+            renderer.Mesh = gateMesh;
+            renderer.SharedMaterial = material;
+            gate.AddComponent<WrongWay_Trigger>();
+        }
+        group.AddComponent<WrongWay_Manager>();
+    }
+
+    /// <summary>A barrier across the road in front of the car; it drops when the race starts.</summary>
+    private static void AddStartBarrier(GameObject zones, TrackLayout layout, OnGameStateChanged stateChannel)
+    {
+        var barrier = Child(zones, "Start Barrier");
+        barrier.Transform.SetPositionAndRotation(layout.StartPosition + Vector3.Transform(new Vector3(0f, 0.3f, 4f), layout.StartRotation),
+            layout.StartRotation);
+        barrier.AddComponent<BoxCollider>().size = new Vector3(layout.Definition.Width, 1.2f, 0.4f);
+        var renderer = barrier.AddComponent<MeshRenderer>();
+        renderer.Mesh = BarrierMesh(layout.Definition.Width, new Color32(250, 200, 30), new Color32(30, 30, 34), 0f);
+        renderer.SharedMaterial = new Material("Start Barrier") { Smoothness = 0.3f };
+        barrier.AddComponent<CarStoperHandler>().OnGameStateChangedEvent = stateChannel;
+    }
+
+    /// <summary>The wall of tyres past the finish that stops the car dead.</summary>
+    private static void AddFinishStopper(GameObject zones, TrackLayout layout)
+    {
+        var stopper = Child(zones, "Finish Stopper");
+        stopper.Transform.SetPositionAndRotation(layout.StopperPosition + Vector3.UnitY * 0.8f, layout.StopperRotation);
+        var width = layout.Definition.Width + 2f * RoadBuilder.ShoulderWidth + 2f;
+        stopper.AddComponent<BoxCollider>().size = new Vector3(width, 1.6f, 1.2f);
+        var b = new MeshBuilder();
+        for (var k = 0; k < (int)width; k++)
+        {
+            b.Color = k % 2 == 0 ? new Color32(24, 24, 26) : new Color32(220, 40, 36);
+            b.AddCone(new Vector3(-width / 2f + k + 0.5f, -0.8f, 0f), 0.5f, 0.5f, 1.6f, 8);
+        }
+        var renderer = stopper.AddComponent<MeshRenderer>();
+        renderer.Mesh = b.ToMesh("Tyre Wall");
+        renderer.SharedMaterial = new Material("Tyre Wall") { Smoothness = 0.2f };
+        stopper.AddComponent<CarStopperLevelComplete>();
+    }
+
+    private static Mesh BarrierMesh(float width, Color32 a, Color32 b, float lift)
+    {
+        var builder = new MeshBuilder();
+        var stripes = Math.Max(4, (int)(width / 1.2f));
+        for (var k = 0; k < stripes; k++)
+        {
+            builder.Color = k % 2 == 0 ? a : b;
+            builder.AddBox(new Vector3(-width / 2f + (k + 0.5f) * width / stripes, 0.2f + lift, 0f), new Vector3(width / stripes, 0.5f, 0.15f));
+        }
+        builder.Color = new Color32(60, 60, 64);
+        builder.AddBox(new Vector3(-width / 2f, -0.3f + lift, 0f), new Vector3(0.15f, 1.1f, 0.15f));
+        builder.AddBox(new Vector3(width / 2f, -0.3f + lift, 0f), new Vector3(0.15f, 1.1f, 0.15f));
+        return builder.ToMesh("Barrier");
+    }
+
+    private static GameObject Child(GameObject parent, string name, string? tag = null)
+    {
+        var go = new GameObject(name, parent.Runtime);
+        if (tag is not null)
+            go.Tag = tag;
+        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return go;
+    }
+
+    private static void AddSurface(GameObject go, MeshBuilder data, Material material, float friction)
+    {
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = data.ToMesh(go.Name);
+        renderer.SharedMaterial = material;
+        var (vertices, triangles) = data.ToColliderData();
+        var collider = go.AddComponent<MeshCollider>();
+        collider.vertices = vertices;
+        collider.triangles = triangles;
+        collider.friction = friction;
+    }
+
+    /// <summary>Props merged per tile and material: a few dozen draws for a whole stage instead of thousands.</summary>
+    private static void AddPropBatches(GameObject scenery, TrackLayout layout, TrackMaterials materials)
+    {
+        var batches = new Dictionary<(int, int, bool), MeshBuilder>();
+        var variant = 0;
+        foreach (var prop in layout.Props)
+        {
+            var key = ((int)MathF.Floor(prop.Position.X / PropTileSize), (int)MathF.Floor(prop.Position.Z / PropTileSize),
+                PropMeshes.IsVegetation(prop.Kind));
+            if (!batches.TryGetValue(key, out var batch) || batch.VertexCount > Mesh.MaxVertices - 400)
+                batches[key] = batch = new MeshBuilder();
+            PropMeshes.Add(batch, prop, variant++);
+        }
+        var n = 0;
+        foreach (var ((_, _, vegetation), batch) in batches)
+        {
+            var go = Child(scenery, $"{(vegetation ? "Trees" : "Props")} {n++}");
+            go.Layer = SceneryLayer;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = batch.ToMesh(go.Name);
+            renderer.SharedMaterial = vegetation ? materials.Vegetation : materials.Props;
+        }
+    }
+
+    /// <summary>What a car should hit: tree trunks, rocks, fences, crates, banner posts.</summary>
+    private static void AddPropColliders(GameObject scenery, TrackLayout layout)
+    {
+        var solid = Child(scenery, "Obstacles");
+        foreach (var prop in layout.Props)
+        {
+            var (size, centre) = prop.Kind switch
+            {
+                PropKind.Pine or PropKind.Broadleaf => (new Vector3(0.6f, 3f, 0.6f), new Vector3(0f, 1.5f, 0f)),
+                PropKind.Rock => (new Vector3(2.2f, 1.4f, 2.2f), new Vector3(0f, 0.4f, 0f)),
+                PropKind.Fence => (new Vector3(0.2f, 1.1f, 3f), new Vector3(0f, 0.55f, 0f)),
+                PropKind.Crate => (Vector3.One, new Vector3(0f, 0.5f, 0f)),
+                _ => (Vector3.Zero, Vector3.Zero),
+            };
+            if (size == Vector3.Zero)
+                continue;
+            var go = Child(solid, prop.Kind.ToString());
+            go.Transform.SetPositionAndRotation(prop.Position,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw * MathUtil.Deg2Rad));
+            var box = go.AddComponent<BoxCollider>();
+            box.size = size * prop.Scale;
+            box.center = centre * prop.Scale;
+        }
+    }
+
+    private static void AddArch(GameObject parent, string name, Vector3 position, Quaternion rotation, float width)
+    {
+        var arch = Child(parent, name);
+        arch.Transform.SetPositionAndRotation(position, rotation);
+        var b = new MeshBuilder();
+        var half = width / 2f + 1.2f;
+        b.Color = new Color32(40, 44, 56);
+        b.AddBox(new Vector3(-half, 2.5f, 0f), new Vector3(0.5f, 5f, 0.5f));
+        b.AddBox(new Vector3(half, 2.5f, 0f), new Vector3(0.5f, 5f, 0.5f));
+        b.Color = new Color32(246, 173, 43);
+        b.AddBox(new Vector3(0f, 5.2f, 0f), new Vector3(2f * half + 0.6f, 1.2f, 0.4f));
+        b.Color = new Color32(250, 250, 250);
+        for (var k = -3; k <= 3; k++)
+            b.AddBox(new Vector3(k * half / 3.6f, 5.2f, -0.22f), new Vector3(half / 7f, 0.9f, 0.05f));
+        var renderer = arch.AddComponent<MeshRenderer>();
+        renderer.Mesh = b.ToMesh(name);
+        renderer.SharedMaterial = new Material(name) { Smoothness = 0.3f };
+        foreach (var side in new[] { -half, half })
+        {
+            var post = Child(arch, "Post");
+            post.Transform.LocalPosition = new Vector3(side, 2.5f, 0f);
+            post.AddComponent<BoxCollider>().size = new Vector3(0.5f, 5f, 0.5f);
+        }
+    }
+
+    private static List<GameObject> AddZones(GameObject parent, string name, List<RoadZone> zones)
+    {
+        var group = Child(parent, name + "s");
+        var created = new List<GameObject>();
+        for (var i = 0; i < zones.Count; i++)
+        {
+            var zone = Child(group, $"{name} {i}");
+            zone.Transform.SetPositionAndRotation(zones[i].Position, zones[i].Rotation);
+            var box = zone.AddComponent<BoxCollider>();
+            box.size = zones[i].Size;
+            box.isTrigger = true;
+            created.Add(zone);
+        }
+        return created;
+    }
+}

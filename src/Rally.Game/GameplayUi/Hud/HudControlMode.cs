@@ -1,0 +1,81 @@
+using Rally.Engine;
+
+namespace Rally.Game.GameplayUi;
+
+/// <summary>The ways of driving the HUD knows; the first three are the stored steering styles ("ControlType").</summary>
+public enum HudControlStyle
+{
+    ArrowButtons = 0,
+    SteeringPad = 1,
+    Tilt = 2,
+    Keyboard = 3,
+}
+
+/// <summary>
+/// Shows the on-screen controls of the chosen steering style while the on-screen controls drive the car, and the
+/// key hints while the keyboard does (or whenever a driving key was pressed lately, for a desktop player).
+/// </summary>
+public sealed class HudControlMode : Component
+{
+    private const float KeyboardHintSeconds = 6f;
+    private const float RecheckInterval = 0.5f;
+
+    public GameObject? mobileControls;
+    public GameObject? arrowKeys;
+    public GameObject? steeringPad;
+    public GameObject? tiltHint;
+    public GameObject? keyHints;
+
+    /// <summary>Overrides what the driver input and the settings say (previews and tests).</summary>
+    public HudControlStyle? ForcedStyle;
+
+    private double _lastKeyAt = double.NegativeInfinity;
+    private double _nextCheck;
+    private HudControlStyle _style = HudControlStyle.ArrowButtons;
+
+    public HudControlStyle Style => _style;
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        if (input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D)
+            || input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right))
+            _lastKeyAt = Time.RealTime;
+
+        if (ForcedStyle is null && Time.RealTime < _nextCheck)
+        {
+            ApplyHints();
+            return;
+        }
+        _nextCheck = Time.RealTime + RecheckInterval;
+        _style = ForcedStyle ?? StyleFromSettings();
+        var onScreen = _style != HudControlStyle.Keyboard;
+        SetActive(mobileControls, onScreen);
+        SetActive(arrowKeys, _style == HudControlStyle.ArrowButtons);
+        SetActive(steeringPad, _style == HudControlStyle.SteeringPad);
+        SetActive(tiltHint, _style == HudControlStyle.Tilt);
+        ApplyHints();
+    }
+
+    private void ApplyHints() => SetActive(keyHints,
+        _style == HudControlStyle.Keyboard || Time.RealTime - _lastKeyAt < KeyboardHintSeconds);
+
+    private static HudControlStyle StyleFromSettings()
+    {
+        var input = GameplayUIManager.Instance?.GetInputSystem();
+        if (input is { UsesMobileControls: false })
+            return HudControlStyle.Keyboard;
+        return Prefs.GetInt("ControlType") switch
+        {
+            1 => HudControlStyle.SteeringPad,
+            2 => HudControlStyle.Tilt,
+            _ => HudControlStyle.ArrowButtons,
+        };
+    }
+
+    private static void SetActive(GameObject? obj, bool active)
+    {
+        if (obj is not null && obj.ActiveSelf != active)
+            obj.SetActive(active);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Collections;
+using Rally.Engine;
+using Rally.Game.Core;
+
+namespace Rally.Game.GameplayUi;
+
+/// <summary>
+/// The start line: the level-start box with the best time, the generated line-up, and after three seconds of real
+/// time the race manager's start sequence (a second start does nothing there).
+/// </summary>
+public sealed class CountdownPanel : UIBase
+{
+    public const float ShiftSeconds = 3f;
+
+    public GameObject? levelStartInformation;
+    public UIText? currentTime;
+    public UIText? bestTime;
+    public OnBestTimeUpdated? OnBestTimeUpdatedEvent;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        OnBestTimeUpdatedEvent?.AddListener(ShowBestTime);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        OnBestTimeUpdatedEvent?.RemoveListener(ShowBestTime);
+    }
+
+    public override void HandleGameStateChanged(GameState gamestate)
+    {
+        if (gamestate != PanelUIState)
+            return;
+        LogStateArrival(gamestate);
+        StartRoutine(ShiftToStart());
+        GetComponent<IPreRaceLeaderboard>()?.ShowPreRaceBoard();
+        levelStartInformation?.SetActive(true);
+        if (currentTime is not null)
+            currentTime.Text = "00:00:00";
+        // The race manager announces the best time when it starts; read it here too so the box is never blank.
+        ShowBestTime();
+    }
+
+    public void StartCountdown()
+    {
+        levelStartInformation?.SetActive(false);
+        GameplayUIManager.Instance?.GetRally_manager()?.StartRace_Button();
+    }
+
+    public void GoToMenu() => GameStateController.Instance?.ChangeGameState(GameState.LOADING);
+
+    private void ShowBestTime()
+    {
+        if (bestTime is null || GameplayUIManager.Instance is not { } manager || manager.tracksData is null
+            || manager.gameplayData is null)
+            return;
+        bestTime.Text = TimeFormat.FormatOrNone(Prefs.GetFloat(manager.LevelBestTimePref()));
+    }
+
+    private IEnumerator ShiftToStart()
+    {
+        yield return new WaitForSecondsRealtime(ShiftSeconds);
+        StartCountdown();
+    }
+}

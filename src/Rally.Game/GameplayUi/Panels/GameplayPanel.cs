@@ -1,0 +1,163 @@
+using System.Collections;
+using Rally.Engine;
+using Rally.Game.Core;
+
+namespace Rally.Game.GameplayUi;
+
+/// <summary>
+/// The race HUD: running and best time, the health bar the car's health writes, the wrong-way warning, and the
+/// on-screen controls turned into driver input. It opens without an animation and leaves the time scale alone
+/// (a finish in slow motion must stay slow). Escape or P pauses from the keyboard.
+/// </summary>
+public sealed class GameplayPanel : UIBase
+{
+    public const string TutorialStepKey = "GameplayTutorialStep";
+
+    public OnBestTimeUpdated? OnBestTimeUpdatedEvent;
+    public OnCurrentTimeUpdated? OnCurrentTimeUpdatedEvent;
+    public OnTutorialStepUpdate? OnTutorialStepUpdateEent;
+    public UIText? currentTimeText;
+    public UIText? bestTimeText;
+    public GameplayData? gameplayData;
+    public UISlider? healthBar;
+    public UIImage? fillArea;
+    public UIText? healthText;
+    public GameObject? wrongWayUI;
+    public float wrongWayDisplayTime = 2f;
+
+    private Routine? _wrongWayHide;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        OnBestTimeUpdatedEvent?.AddListener(ShowBestTime);
+        OnCurrentTimeUpdatedEvent?.AddListener(ShowCurrentTime);
+        WrongWayReports.OnWrongWayChanged += HandleWrongWayChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        OnBestTimeUpdatedEvent?.RemoveListener(ShowBestTime);
+        OnCurrentTimeUpdatedEvent?.RemoveListener(ShowCurrentTime);
+        WrongWayReports.OnWrongWayChanged -= HandleWrongWayChanged;
+    }
+
+    public override void HandleGameStateChanged(GameState gamestate)
+    {
+        if (gamestate != PanelUIState)
+            return;
+        LogStateArrival(gamestate);
+        if (!InGameplayTutorial())
+            return;
+        OnTutorialStepUpdateEent?.InvokeEvent();
+        Debug.Log("[TUTORIAL] Step  Trigger");
+        if (RacerClock() is { } clock)
+            clock.raceStarted = false;
+    }
+
+    /// <summary>The car's health writes the bar, its colour and its text; this keeps the three in step.</summary>
+    public void ShowHealth(float health, float maxHealth)
+    {
+        if (healthBar is not null)
+        {
+            healthBar.MaxValue = maxHealth;
+            healthBar.Value = health;
+        }
+        var share = maxHealth > 0f ? health / maxHealth : 0f;
+        if (fillArea is not null)
+            fillArea.Color = HudTheme.HealthColor(share);
+        if (healthText is not null)
+            healthText.Text = HudText.Percent(share);
+    }
+
+    public void HandleWrongWayChanged(bool wrongWay)
+    {
+        if (!wrongWay || wrongWayUI is null)
+            return;
+        wrongWayUI.SetActive(true);
+        StopRoutine(_wrongWayHide);
+        _wrongWayHide = StartRoutine(HideWrongWayLater());
+    }
+
+    // ---- Controls, bound to the HUD's buttons.
+
+    public void Steer(bool _isSteer) => DriverInput()?.Steer(_isSteer);
+
+    public void SteerRelease() => DriverInput()?.SteerRelease();
+
+    public void Throttle()
+    {
+        DriverInput()?.Throttle();
+        if (!InGameplayTutorial())
+            return;
+        OnTutorialStepUpdateEent?.InvokeEvent();
+        if (RacerClock() is { } clock)
+        {
+            clock.raceStarted = true;
+            clock.currentTime = 0f;
+        }
+    }
+
+    public void ThrottleRelease() => DriverInput()?.ThrottleRelease();
+
+    public void Brake(bool _isBrake) => DriverInput()?.Brake(_isBrake);
+
+    public void Hand_Brake(bool _isBrake) => DriverInput()?.Hand_Brake(_isBrake);
+
+    public void SwitchCamera()
+    {
+        RaceLookup.ClickForward();
+        DriverInput()?.Switch_Camera();
+    }
+
+    public void Pause()
+    {
+        RaceLookup.ClickForward();
+        GameStateController.Instance?.ChangeGameState(GameState.PAUSED);
+        DriverInput()?.Pause_Game();
+    }
+
+    public void SkipCutscene() => GameStateController.Instance?.ChangeGameState(GameState.COUNT_DOWN);
+
+    /// <summary>Called by the car's health when it reaches 0.</summary>
+    public void GameOver_Now()
+    {
+        if (GameStateController.Instance is { } states && states.CurrentGameState != GameState.REVIVE)
+            states.ChangeGameState(GameState.REVIVE);
+    }
+
+    protected override void Update()
+    {
+        if (GameStateController.Instance?.CurrentGameState != GameState.GAMEPLAY)
+            return;
+        if (Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Input.GetKeyDown(Key.P))
+            Pause();
+    }
+
+    private void ShowBestTime()
+    {
+        if (bestTimeText is not null && gameplayData is not null)
+            bestTimeText.Text = gameplayData.BestTimeString;
+    }
+
+    private void ShowCurrentTime()
+    {
+        if (currentTimeText is not null && gameplayData is not null)
+            currentTimeText.Text = gameplayData.CurrentRunningTime;
+    }
+
+    private IEnumerator HideWrongWayLater()
+    {
+        // Scaled time: a report just before a pause keeps the warning up through the pause.
+        yield return new WaitForSeconds(wrongWayDisplayTime);
+        wrongWayUI?.SetActive(false);
+    }
+
+    private static bool InGameplayTutorial() => Prefs.GetInt(TutorialStepKey) is 0 or 1;
+
+    private static IHudDriverInput? DriverInput() => GameplayUIManager.Instance?.GetInputSystem();
+
+    private static IRacerClock? RacerClock() =>
+        GameplayUIManager.Instance?.GetRacerPlayer()?.GetComponent<IRacerClock>();
+}

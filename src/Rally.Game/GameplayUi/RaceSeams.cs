@@ -1,0 +1,101 @@
+using Rally.Engine;
+
+namespace Rally.Game.GameplayUi;
+
+// The panels talk to the race, the car, the driver input and the audio through these small interfaces, found on
+// the scene (or on the player's car) when they exist and skipped when they do not. The race, vehicle and audio
+// components implement them.
+
+/// <summary>The race manager, as the panels use it.</summary>
+public interface IRallyManager
+{
+    /// <summary>Engine time scale of a running race; whoever resumes the race puts the engine back to it.</summary>
+    float timeScale { get; }
+
+    /// <summary>Runs the start sequence; a second call does nothing.</summary>
+    void StartRace_Button();
+}
+
+/// <summary>The player car's race clock.</summary>
+public interface IRacerClock
+{
+    bool raceStarted { get; set; }
+    float currentTime { get; set; }
+}
+
+/// <summary>The driver input, as the race HUD's controls drive it.</summary>
+public interface IHudDriverInput
+{
+    /// <summary>The on-screen controls drive the car (rather than keyboard or gamepad).</summary>
+    bool UsesMobileControls { get; }
+    void Steer(bool _isSteer);
+    void SteerRelease();
+    void Throttle();
+    void ThrottleRelease();
+    void Brake(bool _isBrake);
+    void Hand_Brake(bool state);
+    void Switch_Camera();
+    void Pause_Game();
+}
+
+/// <summary>What the HUD's gauges show of the player's car.</summary>
+public interface IHudVehicle
+{
+    /// <summary>Speed in miles per hour, as the car reports it.</summary>
+    float SpeedMph { get; }
+
+    /// <summary>Engine revolutions, about 0..1.</summary>
+    float Revs { get; }
+
+    /// <summary>Current gear: 0 neutral or start, -1 reverse.</summary>
+    int Gear { get; }
+
+    /// <summary>Nitro left, 0..100.</summary>
+    float NitroAmount { get; }
+    bool NitroActive { get; }
+}
+
+/// <summary>The audio manager's calls made by the gameplay UI.</summary>
+public interface IGameplayAudio
+{
+    void StopBackgroundMusic();
+    void PlayGameplayBGMusic();
+    void PlayClickForward();
+    void PlayClickBackward();
+}
+
+/// <summary>The start fly-over, told to hand over to the race camera.</summary>
+public interface IStartCutscene
+{
+    void Start_Race();
+}
+
+/// <summary>The generated line-up shown before the start.</summary>
+public interface IPreRaceLeaderboard
+{
+    void ShowPreRaceBoard();
+}
+
+/// <summary>The in-game settings carried by the pause panel's settings object.</summary>
+public interface ISettingsMenu
+{
+    void UpdateValues();
+}
+
+/// <summary>Wrong-way reports from the player's track progress, raised with true while the car goes the wrong way.</summary>
+public static class WrongWayReports
+{
+    public static event Action<bool>? OnWrongWayChanged;
+
+    public static void Report(bool wrongWay) => OnWrongWayChanged?.Invoke(wrongWay);
+}
+
+/// <summary>Finds the optional collaborators; each lookup searches the scene, so callers keep what they find.</summary>
+internal static class RaceLookup
+{
+    public static IGameplayAudio? Audio => GameObject.FindObjectOfType<IGameplayAudio>();
+
+    public static void ClickForward() => Audio?.PlayClickForward();
+
+    public static void ClickBackward() => Audio?.PlayClickBackward();
+}

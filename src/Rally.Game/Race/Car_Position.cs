@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Rally.Engine;
+
+namespace Torvique;
+
+/// <summary>A racing car's progress record: lap, checkpoint, distance to the next one, and a wrong-way flag.</summary>
+public sealed class Car_Position : Component
+{
+    public int currentLap;
+    public int currentCheckpoint;
+    public Transform? nextCheckpoint;
+    public float nextCheckpointDistance;
+    public string totalPoints = string.Empty;
+    public bool canPassLap = true;
+    public float updateInterval = 0.1f;
+    public bool isWrongWay;
+
+    private float wrongWayTimer;
+    private bool _started;
+
+    protected override void OnEnable()
+    {
+        if (_started)
+            return;
+        _started = true;
+        StartRoutine(Distances());
+    }
+
+    private IEnumerator Distances()
+    {
+        yield return new WaitForSeconds(updateInterval);
+        while (true)
+        {
+            if (nextCheckpoint is not null)
+            {
+                nextCheckpointDistance = Vector3.Distance(Transform.Position, nextCheckpoint.Position);
+                totalPoints = currentLap.ToString("00", CultureInfo.InvariantCulture)
+                              + currentCheckpoint.ToString("000", CultureInfo.InvariantCulture)
+                              + (100000f - nextCheckpointDistance).ToString(CultureInfo.InvariantCulture);
+            }
+            yield return new WaitForSeconds(updateInterval);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (nextCheckpoint is null)
+            return;
+        var d = Unit(nextCheckpoint.Position - Transform.Position);
+        var f = Unit(Transform.Forward);
+        var body = GetComponent<Rigidbody>();
+        var v = body is not null && body.velocity.Length() >= 0.00001f ? Vector3.Normalize(body.velocity) : Vector3.Zero;
+        var reversing = GetComponent<EasyCarController>()?.reversing == true;
+        var wrong = Vector3.Dot(f, d) < 0f || (reversing && v.Length() > 0.1f && Vector3.Dot(v, d) < 0f);
+        if (wrong)
+        {
+            wrongWayTimer += Time.DeltaTime;
+            if (wrongWayTimer > 1f)
+                isWrongWay = true;
+        }
+        else
+        {
+            wrongWayTimer = 0f;
+            isWrongWay = false;
+        }
+    }
+
+    /// <summary>Allows the next lap to count again after 20 seconds.</summary>
+    public void CanPass_Lap() => StartRoutine(AllowLap());
+
+    private IEnumerator AllowLap()
+    {
+        yield return new WaitForSeconds(20f);
+        canPassLap = true;
+    }
+
+    private static Vector3 Unit(Vector3 v) => v.Length() > 0.00001f ? Vector3.Normalize(v) : Vector3.Zero;
+}
+
+/// <summary>A trigger that counts a lap for every racing car leaving it.</summary>
+public sealed class Lap_Trigger : Component, ITriggerListener
+{
+    public string PlayerTag = "Player";
+    public string RacerTag = "Racer";
+
+    public void OnTriggerExit(Collider other)
+    {
+        var car = other.attachedRigidbody?.GameObject ?? other.GameObject;
+        if ((car.Tag == PlayerTag || car.Tag == RacerTag) && car.GetComponent<Car_Position>() is { } position)
+            position.currentLap++;
+    }
+}

@@ -1,0 +1,58 @@
+using Rally.Engine;
+using Rally.Game.Core;
+
+namespace Torvique;
+
+/// <summary>
+/// Makes the player brake (with the handbrake) while inside, before a corner that needs it. Only while the car
+/// still rolls forward faster than walking pace: a car that has come to a stop inside would otherwise be held
+/// there for good, with the brake and handbrake applied in every step.
+/// </summary>
+public sealed class Brakezone : Component, ITriggerListener
+{
+    public const float MinimumSpeed = 3f;
+
+    private InputSystem? _input;
+
+    public void OnTriggerStay(Collider other)
+    {
+        if (!IsPlayer(other))
+            return;
+        if ((other.attachedRigidbody ?? other.GetComponentInParent<Rigidbody>()) is { } body
+            && System.Numerics.Vector3.Dot(body.velocity, body.Transform.Forward) < MinimumSpeed)
+            return;
+        _input ??= GameObject.FindObjectOfType<InputSystem>();
+        if (_input is null)
+            return;
+        _input.Brake(true);
+        _input.handBrake = true;
+    }
+
+    internal static bool IsPlayer(Collider c) => c.Tag == "Player" || c.attachedRigidbody?.GameObject.Tag == "Player";
+}
+
+/// <summary>The barrier in front of the car during the countdown; it goes when the race starts.</summary>
+public sealed class CarStoperHandler : Component
+{
+    public OnGameStateChanged? OnGameStateChangedEvent;
+
+    protected override void OnEnable() => OnGameStateChangedEvent?.AddListener(OnStateChanged);
+
+    protected override void OnDisable() => OnGameStateChangedEvent?.RemoveListener(OnStateChanged);
+
+    private void OnStateChanged(GameState state)
+    {
+        if (state == GameState.GAMEPLAY)
+            GameObject.SetActive(false);
+    }
+}
+
+/// <summary>At the end of the stage: the player's car stops dead against it.</summary>
+public sealed class CarStopperLevelComplete : Component, ICollisionListener
+{
+    public void OnCollisionEnter(Collision collision)
+    {
+        if (collision.gameObject.Tag == "Player" && collision.rigidbody is { } body)
+            body.isKinematic = true;
+    }
+}

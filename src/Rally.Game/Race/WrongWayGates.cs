@@ -1,0 +1,114 @@
+using System.Collections;
+using Rally.Engine;
+using Rally.Game.GameplayUi;
+
+namespace Torvique;
+
+/// <summary>
+/// The gates across a stage. Passing a gate forward makes the one behind the car solid, so it cannot turn back
+/// through it; computer cars pass every gate.
+/// </summary>
+public sealed class WrongWay_Manager : Component
+{
+    public WrongWay_Trigger[] blockers = [];
+    public int currentBlocker;
+
+    private bool _numbered;
+
+    protected override void OnEnable()
+    {
+        if (_numbered)
+            return;
+        _numbered = true;
+        var gates = new List<WrongWay_Trigger>();
+        Collect(Transform, gates);
+        var layout = GameplayUIManager.Instance?.GetRally_manager() as IRaceLayout ?? GameObject.FindObjectOfType<IRaceLayout>();
+        if (layout?.isReverseTrack == true)
+            gates.Reverse();
+        blockers = gates.ToArray();
+        for (var i = 0; i < blockers.Length; i++)
+        {
+            blockers[i].blockerID = i;
+            blockers[i].SetRendererShown(false);
+        }
+    }
+
+    /// <summary>Makes the gate behind gate <paramref name="id"/> solid (the last one behind gate 0).</summary>
+    public void Select_Trigger(int id)
+    {
+        foreach (var gate in blockers)
+        {
+            gate.SetSolid(false);
+            gate.showRenderer = false;
+        }
+        if (blockers.Length == 0)
+            return;
+        var behind = id == 0 ? blockers[^1] : blockers[id - 1];
+        behind.SetSolid(true);
+        behind.showRenderer = true;
+        currentBlocker = id;
+    }
+
+    private static void Collect(Transform parent, List<WrongWay_Trigger> into)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.GameObject.GetComponent<WrongWay_Trigger>() is { } gate)
+                into.Add(gate);
+            Collect(child, into);
+        }
+    }
+}
+
+/// <summary>One gate: passable until its manager closes it behind the player.</summary>
+public sealed class WrongWay_Trigger : Component, ITriggerListener
+{
+    public int blockerID;
+    public bool showRenderer;
+
+    private bool _started;
+
+    protected override void OnEnable()
+    {
+        if (_started)
+            return;
+        _started = true;
+        StartRoutine(Run());
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (other.Tag == "Player" || other.attachedRigidbody?.GameObject.Tag == "Player")
+            GetComponentInParent<WrongWay_Manager>()?.Select_Trigger(blockerID);
+    }
+
+    internal void SetSolid(bool solid)
+    {
+        if (GetComponent<BoxCollider>() is { } box)
+            box.isTrigger = !solid;
+    }
+
+    internal void SetRendererShown(bool shown)
+    {
+        if (GetComponent<MeshRenderer>() is { } renderer)
+            renderer.Enabled = shown;
+    }
+
+    private IEnumerator Run()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var own = GetComponent<Collider>();
+        if (own is not null)
+            foreach (var racer in GameObject.FindGameObjectsWithTag("Racer"))
+                foreach (var c in racer.GetComponentsInChildren<Collider>(includeInactive: true))
+                    Physics.IgnoreCollision(own, c);
+        yield return new WaitForSeconds(1f);
+        while (true)
+        {
+            var player = GameObject.FindWithTag("Player");
+            SetRendererShown(showRenderer && player is not null
+                             && System.Numerics.Vector3.Distance(player.Transform.Position, Transform.Position) < 70f);
+            yield return new WaitForSeconds(1f);
+        }
+    }
+}

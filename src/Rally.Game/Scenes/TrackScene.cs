@@ -1,0 +1,153 @@
+using Rally.Engine;
+using Rally.Game.Content;
+using Rally.Game.Content.Audio;
+using Rally.Game.Content.Scenery;
+using Rally.Game.Content.Tracks;
+using Rally.Game.Core;
+using Rally.Game.Demo;
+using Rally.Game.Vehicle;
+using Torvique;
+
+namespace Rally.Game.Scenes;
+
+/// <summary>
+/// A weather scene ("Rally_Track_1" sunny, "_2" sunset, "_4" night) holding the current level's track piece with
+/// the player's car at its start point.
+/// </summary>
+public static class TrackScene
+{
+    public static readonly WeatherType[] Weathers = [WeatherType.Sunny, WeatherType.Sunset, WeatherType.Night];
+
+    public static string NameOf(WeatherType weather) => $"Rally_Track_{(int)weather + 1}";
+
+    /// <summary>Which piece a level uses: the pieces repeat in order over the thirty levels.</summary>
+    public static int PieceFor(int level) => ((level % TrackLibrary.PieceCount) + TrackLibrary.PieceCount) % TrackLibrary.PieceCount;
+
+    public static void Build(Scene scene, GameAssets assets, WeatherType weather, bool autoDrive = false)
+    {
+        var runtime = scene.Runtime;
+        var look = WeatherLook.For(weather);
+        look.Apply(runtime);
+
+        var camera = new GameObject("Main Camera", runtime) { Tag = "MainCamera" };
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 62f;
+        cam.FarClipPlane = 900f;
+        cam.LayerCullDistances[TrackPieceBuilder.SceneryLayer] = 380f;
+        camera.AddComponent<PostProcessLayer>();
+        camera.AddComponent<FogImageEffect>();
+        camera.AddComponent<ScreenSpaceReflectionEffect>();
+        camera.AddComponent<TestDriveCamera>();
+        AddPostProcessing(runtime, look);
+
+        // The race manager places the level's piece and the player's car when the scene starts.
+        var manager = new GameObject("Rally_Manager", runtime).AddComponent<Rally_Manager>();
+        manager.gameplayData = assets.Gameplay;
+        manager.OnBestTimeUpdatedEvent = assets.OnBestTimeUpdated;
+        manager.OnCurrentTimeUpdatedEvent = assets.OnCurrentTimeUpdated;
+        manager.trackName = TrackLibrary.Load(PieceFor(assets.Gameplay.CurrentLevel), runtime.Log).Name;
+        for (var i = 0; i < TrackLibrary.PieceCount; i++)
+            manager.levels.Add(LevelPrefab(i, assets, look));
+        manager.playerPrefab = PlayerCar(assets, look, autoDrive);
+        manager.spawnPosition = new GameObject("Spawn Point", runtime).Transform;
+        manager.FinishTrigger = FinishLine(runtime, assets);
+        AddCountdown(runtime);
+
+        // The desktop drives with the keyboard (or a pad) until the race HUD offers its on-screen controls.
+        var input = new GameObject("InputSystem", runtime).AddComponent<InputSystem>();
+        input.autoSwitchPlatform = false;
+        input.controlType = InputType.Keyboard;
+        new GameObject("Race Starter", runtime).AddComponent<RaceStarter>();
+
+        // The stored graphics quality (level 2 until the player picks one in the settings).
+        RenderingSystem.Of(runtime).Quality.Apply(Math.Clamp(runtime.Preferences.GetInt("QualityLevel", 2), 0, 5));
+    }
+
+    /// <summary>Track piece <paramref name="piece"/> with its sky dressing and the opponents at its start.</summary>
+    private static Prefab LevelPrefab(int piece, GameAssets assets, WeatherLook look) =>
+        new($"Track piece {piece}", (runtime, _, _) =>
+        {
+            var layout = TrackGenerator.Generate(TrackLibrary.Load(piece, runtime.Log));
+            var level = TrackPieceBuilder.Build(runtime, layout, $"Stage: {layout.Definition.Name}", assets.OnGameStateChanged);
+            SkyDressing.Add(runtime, layout, look);
+            AddOpponents(runtime, layout);
+            return level;
+        });
+
+    /// <summary>The player's car with its race clock and its track-progress tracker; lamps on at night.</summary>
+    private static Prefab PlayerCar(GameAssets assets, WeatherLook look, bool autoDrive) =>
+        new("Player Car", (runtime, position, rotation) =>
+        {
+            var carIndex = assets.Gameplay.currentCarData?.carIndex ?? 0;
+            var car = CarPrefab.Build(runtime, carIndex, position, rotation, isPlayer: true,
+                paint: assets.Gameplay.currentCarData?.carTexture?.Base);
+            EasyCarAudio.Attach(car.GameObject, isPlayer: true);
+            car.GameObject.AddComponent<BestCurrent_Time>();
+            car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
+            if (autoDrive)
+                car.GameObject.AddComponent<AutoDriver>();
+            foreach (var lamp in car.lights.frontLights)
+                lamp.Intensity = look.NightLights ? 2.2f : 0f;
+            return car.GameObject;
+        });
+
+    private static GameObject FinishLine(Runtime runtime, GameAssets assets)
+    {
+        var finish = new GameObject("Finish Trigger", runtime);
+        var box = finish.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new System.Numerics.Vector3(16f, 6f, 2f);
+        box.center = new System.Numerics.Vector3(0f, 2f, 0f);
+        var trigger = finish.AddComponent<Finish_Trigger>();
+        trigger.onRaceFinished = assets.OnRaceFinished;
+        trigger.OnCoinsUpdate = assets.OnCoinsUpdated;
+        trigger.OnBestTimeUpdatedEvent = assets.OnBestTimeUpdated;
+        trigger.OnCurrentTimeUpdatedEvent = assets.OnCurrentTimeUpdated;
+        return finish;
+    }
+
+    /// <summary>The start counter with its three big numbers and their beeps.</summary>
+    private static void AddCountdown(Runtime runtime)
+    {
+        var canvas = UiFactory.CreateCanvas("Countdown Numbers", 50, runtime);
+        var counter = canvas.GameObject.AddComponent<Start_Counter>();
+        counter.counterAudio = canvas.GameObject.AddComponent<AudioSource>();
+        var numbers = new List<GameObject>();
+        foreach (var text in new[] { "3", "2", "1" })
+        {
+            var label = UiFactory.Label(canvas.GameObject, "Number " + text, text, 220f, Rgba.FromHex("#F6AD2B"), bold: true);
+            label.GameObject.Rect().Place(new System.Numerics.Vector2(0.5f, 0.42f), new System.Numerics.Vector2(400f, 260f));
+            label.GameObject.SetActive(false); // shown one at a time by the counter
+            numbers.Add(label.GameObject);
+        }
+        counter.counters = numbers.ToArray();
+        if (!runtime.Audio.IsAvailable)
+            return; // headless: no sound to make
+        var bank = SoundBank.Shared;
+        counter.counter3 = [bank.Get(SoundNames.Countdown3), bank.Get(SoundNames.Countdown2), bank.Get(SoundNames.Countdown1)];
+    }
+
+    /// <summary>The other crews, lined up behind the player at the start; the game's code never drives them.</summary>
+    private static void AddOpponents(Runtime runtime, TrackLayout layout)
+    {
+        for (var i = 0; i < layout.RacerSlots.Count; i++)
+        {
+            var (position, rotation) = layout.RacerSlots[i];
+            var car = CarPrefab.Build(runtime, (i + 1) % 6, position, rotation, isPlayer: false);
+            EasyCarAudio.Attach(car.GameObject, isPlayer: false);
+        }
+    }
+
+    private static void AddPostProcessing(Runtime runtime, WeatherLook look)
+    {
+        var profile = new PostProcessProfile { Name = look.SceneName };
+        profile.AddSettings<MotionBlur>().Enabled.Override(runtime.Preferences.GetInt("MotionBlur") == 1);
+        var grading = profile.AddSettings<ColorGrading>();
+        grading.Saturation.Override(look.NightLights ? -10f : 8f);
+        grading.Contrast.Override(6f);
+        profile.AddSettings<ChromaticAberration>().Intensity.Override(0f);
+        profile.AddSettings<Vignette>().Intensity.Override(look.NightLights ? 0.35f : 0.2f);
+        profile.AddSettings<ScreenSpaceReflections>();
+        new GameObject("Post-processing", runtime).AddComponent<PostProcessVolume>().Profile = profile;
+    }
+}

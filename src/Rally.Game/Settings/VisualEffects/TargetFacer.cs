@@ -1,0 +1,60 @@
+using System.Collections;
+using Rally.Engine;
+
+namespace Torvique;
+
+/// <summary>
+/// Shared by clouds and flares: after one frame the target becomes the player's car and the object turns to face
+/// it; then every <see cref="updateInterval"/> seconds it turns to it again while <see cref="ShouldReaim"/> holds.
+/// </summary>
+public abstract class TargetFacer : Component, IVisibilityListener
+{
+    public float updateInterval = 1f;
+    public Transform? target;
+    public bool isVisible;
+
+    protected abstract bool ShouldReaim { get; }
+
+    protected override void Start() => StartRoutine(Track());
+
+    public abstract void OnBecameVisible();
+    public abstract void OnBecameInvisible();
+
+    private IEnumerator Track()
+    {
+        yield return null;
+        target = SceneLookup.Player();
+        Face();
+        while (true)
+        {
+            yield return new WaitForSeconds(updateInterval);
+            if (ShouldReaim)
+                Face();
+        }
+    }
+
+    private void Face()
+    {
+        if (target is not null)
+            Transform.LookAt(target.Position);
+    }
+}
+
+/// <summary>A cloud card that turns toward the car only while it is off screen, so nobody sees it swing.</summary>
+public sealed class Cloud_Billboard : TargetFacer
+{
+    protected override bool ShouldReaim => !isVisible;
+    public override void OnBecameVisible() => isVisible = true;
+    public override void OnBecameInvisible() => isVisible = false;
+}
+
+/// <summary>
+/// A sun flare that keeps aiming at the car while it is on screen. Its flag reads the other way round from the
+/// cloud's: becoming visible clears it, becoming invisible sets it, and it re-aims while the flag is clear.
+/// </summary>
+public sealed class Flare_LookAt : TargetFacer
+{
+    protected override bool ShouldReaim => !isVisible;
+    public override void OnBecameVisible() => isVisible = false;
+    public override void OnBecameInvisible() => isVisible = true;
+}

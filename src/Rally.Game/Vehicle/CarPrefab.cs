@@ -1,0 +1,179 @@
+using System.Numerics;
+using Rally.Engine;
+using Torvique;
+
+namespace Rally.Game.Vehicle;
+
+/// <summary>
+/// Builds a drivable car from its tuning: rigid body, body collider, centre of mass, four wheel colliders with
+/// visible wheels and axles, head, brake and reverse lights, the cockpit anchor "Dashboard Camera", the ground-ray
+/// origin and the collision-effect points, all driven by an <see cref="EasyCarController"/>.
+/// The car's origin sits at hub height when the suspension rests, midway between the axles.
+/// </summary>
+public static class CarPrefab
+{
+    public const string DashboardCameraName = "Dashboard Camera";
+
+    /// <summary>Height of the car's origin above flat ground when it stands still.</summary>
+    public static float RideHeight(CarTuning t) => t.WheelRadius;
+
+    public static EasyCarController Build(Runtime runtime, int carIndex, Vector3 position, Quaternion rotation,
+        bool isPlayer = true, Rgba? paint = null)
+    {
+        var tuning = CarTuning.For(carIndex);
+        using var _ = runtime.DeferAwake();
+
+        var root = new GameObject($"Car {carIndex}", runtime);
+        root.Tag = isPlayer ? "Player" : "Racer";
+        root.Transform.SetPositionAndRotation(position, rotation);
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = tuning.Mass;
+        body.angularDrag = 0.05f;
+
+        var halfBase = tuning.Wheelbase * 0.5f;
+        var halfTrack = tuning.Track * 0.5f;
+        var bodyBottom = 0.08f; // the wheels show below and beside the body
+        var bodyCentre = new Vector3(0f, bodyBottom + tuning.BodySize.Y * 0.5f, 0f);
+
+        var collider = Child(root, "Body Collider", Vector3.Zero).AddComponent<BoxCollider>();
+        collider.size = tuning.BodySize;
+        collider.center = bodyCentre;
+        collider.friction = 0.3f;
+
+        var color = paint ?? tuning.Paint;
+        var shell = Child(root, "Body", Vector3.Zero);
+        var shellMesh = Child(shell, "Body Mesh", bodyCentre);
+        shellMesh.Transform.LocalScale = tuning.BodySize;
+        SimpleMeshes.Show(shellMesh, SimpleMeshes.UnitBox, color);
+        var cabin = Child(shell, "Cabin", new Vector3(0f, bodyCentre.Y + tuning.BodySize.Y * 0.5f + 0.25f, -0.2f));
+        cabin.Transform.LocalScale = new Vector3(tuning.BodySize.X * 0.85f, 0.5f, tuning.BodySize.Z * 0.45f);
+        SimpleMeshes.Show(cabin, SimpleMeshes.UnitBox, Rgba.FromHex("#22303C"));
+
+        var com = Child(root, "CenterOfMass", new Vector3(0f, tuning.CentreOfMassHeight, tuning.CentreOfMassForward));
+
+        // Wheel colliders hang so that the hub rests at the car's origin height.
+        var mountY = tuning.SuspensionDistance * (1f - tuning.TargetPosition);
+        var names = new[] { "FL", "FR", "RL", "RR" };
+        var spots = new[]
+        {
+            new Vector3(-halfTrack, mountY, halfBase), new Vector3(halfTrack, mountY, halfBase),
+            new Vector3(-halfTrack, mountY, -halfBase), new Vector3(halfTrack, mountY, -halfBase),
+        };
+        var colliders = new WheelCollider[4];
+        var visuals = new Transform[4];
+        var colliderGroup = Child(root, "Wheel Colliders", Vector3.Zero);
+        var wheelGroup = Child(root, "Wheels", Vector3.Zero);
+        for (var i = 0; i < 4; i++)
+        {
+            var wc = Child(colliderGroup, $"WheelCollider {names[i]}", spots[i]).AddComponent<WheelCollider>();
+            var steered = i < 2;
+            wc.radius = tuning.WheelRadius;
+            wc.mass = tuning.WheelMass;
+            wc.suspensionDistance = tuning.SuspensionDistance;
+            wc.forceAppPointDistance = tuning.ForceApplicationHeight;
+            wc.suspensionSpring = new JointSpring(tuning.Spring, tuning.Damper, tuning.TargetPosition);
+            wc.forwardFriction = steered ? tuning.ForwardFriction : tuning.RearForwardFriction;
+            wc.sidewaysFriction = steered ? tuning.SidewaysFriction : tuning.RearSidewaysFriction;
+            colliders[i] = wc;
+
+            var wheel = Child(wheelGroup, $"Wheel {names[i]}", new Vector3(spots[i].X, 0f, spots[i].Z));
+            var tyre = Child(wheel, "Tyre", Vector3.Zero);
+            tyre.Transform.LocalScale = new Vector3(0.26f, tuning.WheelRadius, tuning.WheelRadius);
+            SimpleMeshes.Show(tyre, SimpleMeshes.UnitWheel, Rgba.FromHex("#1A1A1A"));
+            var hub = Child(wheel, "Hub", new Vector3(MathF.Sign(spots[i].X) * 0.135f, 0f, 0f));
+            hub.Transform.LocalScale = new Vector3(0.02f, tuning.WheelRadius * 0.6f, tuning.WheelRadius * 0.25f);
+            SimpleMeshes.Show(hub, SimpleMeshes.UnitBox, Rgba.FromHex("#B8B8B8"));
+            visuals[i] = wheel.Transform;
+        }
+
+        for (var axle = 0; axle < 2; axle++)
+        {
+            var z = axle == 0 ? halfBase : -halfBase;
+            var piece = Child(root, axle == 0 ? "Axle Front" : "Axle Rear", new Vector3(0f, 0f, z));
+            piece.Transform.LocalScale = new Vector3(tuning.Track - 0.3f, 0.08f, 0.08f);
+            SimpleMeshes.Show(piece, SimpleMeshes.UnitBox, Rgba.FromHex("#333333"));
+            piece.AddComponent<Axle>().targetWheel = visuals[axle * 2];
+        }
+
+        var front = tuning.BodySize.Z * 0.5f;
+        var lampY = bodyCentre.Y + 0.1f;
+        var headlights = new[]
+        {
+            Lamp(root, "Headlight L", new Vector3(-halfTrack * 0.7f, lampY, front), LightType.Spot, 1f, Rgba.FromHex("#FFF4D6")),
+            Lamp(root, "Headlight R", new Vector3(halfTrack * 0.7f, lampY, front), LightType.Spot, 1f, Rgba.FromHex("#FFF4D6")),
+        };
+        var brakeLights = new[]
+        {
+            Lamp(root, "Brake Light L", new Vector3(-halfTrack * 0.7f, lampY, -front), LightType.Point, 0f, Rgba.Red),
+            Lamp(root, "Brake Light R", new Vector3(halfTrack * 0.7f, lampY, -front), LightType.Point, 0f, Rgba.Red),
+        };
+        var reverseLights = new[]
+        {
+            Lamp(root, "Reverse Light L", new Vector3(-halfTrack * 0.4f, lampY, -front), LightType.Point, 0f, Rgba.White),
+            Lamp(root, "Reverse Light R", new Vector3(halfTrack * 0.4f, lampY, -front), LightType.Point, 0f, Rgba.White),
+        };
+        var tailMaterial = new Material("Tail Lamps") { Color = Rgba.FromHex("#7A0000"), EmissionColor = new Rgba(2f, 2f, 2f, 2f) };
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var lamp = Child(root, side < 0 ? "Tail Lamp L" : "Tail Lamp R", new Vector3(side * halfTrack * 0.7f, lampY, -front - 0.01f));
+            lamp.Transform.LocalScale = new Vector3(0.3f, 0.12f, 0.04f);
+            lamp.AddComponent<MeshRenderer>().Mesh = SimpleMeshes.UnitBox;
+            lamp.GetComponent<MeshRenderer>()!.SharedMaterial = tailMaterial;
+        }
+
+        Child(root, DashboardCameraName, new Vector3(-0.35f, bodyCentre.Y + tuning.BodySize.Y * 0.5f + 0.35f, 0.1f));
+        var ray = Child(root, "Ray Position", new Vector3(0f, bodyBottom + 0.02f, 0f));
+        var hitFront = Child(root, "Collision Force Front", new Vector3(0f, bodyCentre.Y, front));
+        var hitBack = Child(root, "Collision Force Back", new Vector3(0f, bodyCentre.Y, -front));
+        var hitSide = Child(root, "Collision Force Side", new Vector3(tuning.BodySize.X * 0.5f, bodyCentre.Y, 0f));
+
+        var car = root.AddComponent<EasyCarController>();
+        car.isPlayer = isPlayer;
+        car.wheels.Wheel_Colliders = colliders;
+        car.wheels.Wheel_Transforms = visuals;
+        car.wheels.brakeFriction = tuning.BrakeFriction;
+        car.wheels.handBrakeFriction = tuning.HandBrakeFriction;
+        car.engine.enginePower = tuning.EnginePower;
+        car.engine.brakePower = tuning.BrakePower;
+        car.engine.maxSpeed = tuning.MaxSpeed;
+        car.steer.maxSteer = tuning.MaxSteer;
+        car.steer.steerSensibility = tuning.SteerSensibility;
+        car.drive.driveWheels = tuning.Drive;
+        car.drive.body = shell;
+        car.drive.centerOfMass = com.Transform;
+        car.drive.rayPosition = ray.Transform;
+        car.drive.collisionForceFront = hitFront.Transform;
+        car.drive.collisionForceBack = hitBack.Transform;
+        car.drive.collisionForceSide = hitSide.Transform;
+        car.gears.numberOfGears = tuning.NumberOfGears;
+        car.gears.nextGearSpeed = tuning.NextGearSpeed;
+        car.gears.GearShiftDelay = tuning.GearShiftDelay;
+        car.gears.gearRatio = (float[])tuning.GearRatio.Clone();
+        car.lights.frontLights = headlights;
+        car.lights.brakeLights = brakeLights;
+        car.lights.reverseLights = reverseLights;
+        car.lights.brakeMaterial = tailMaterial;
+        // The body gets its centre of mass now too, so it settles right even before the controller starts.
+        body.centerOfMass = com.Transform.LocalPosition;
+        return car;
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(name, parent.Runtime);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
+    private static Light Lamp(GameObject root, string name, Vector3 at, LightType type, float intensity, Rgba color)
+    {
+        var light = Child(root, name, at).AddComponent<Light>();
+        light.Type = type;
+        light.Intensity = intensity;
+        light.Color = color;
+        light.Range = type == LightType.Spot ? 40f : 4f;
+        light.SpotAngle = 50f;
+        return light;
+    }
+}

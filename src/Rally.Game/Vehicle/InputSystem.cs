@@ -1,0 +1,173 @@
+using System.Collections;
+using Rally.Engine;
+
+namespace Torvique;
+
+/// <summary>
+/// The driver input of a track scene. Every frame, while <see cref="canControl"/> is set, it turns the player's
+/// controls into throttle, steering and handbrake and hands them to the player car's controller with
+/// <see cref="EasyCarController.Move"/>. Keyboard family: the axes "Vertical" and "Horizontal" (arrows, WASD, and a
+/// connected gamepad's left stick), Space for the handbrake, C for the next camera view. Mobile family: the HUD's
+/// buttons, the steering pad or tilting, as the preference "ControlType" says.
+/// </summary>
+public sealed class InputSystem : Component
+{
+    public const string ControlTypeKey = "ControlType";
+    public const string AccelSensibilityKey = "accelSensibility";
+
+    public bool canControl;
+    public bool autoSwitchPlatform = true;
+    public InputType controlType = InputType.Keyboard;
+    public EasyCarController? controller;
+    public float motorInput;
+    public float steerInput;
+    public bool handBrake;
+    public Joystick? vJoystick;
+    public bool sWheelControl;
+    public GameObject? joystick;
+    public GameObject? arrowKeys;
+    public float accelSensibility = 10f;
+    public bool accelInput;
+    public Key CameraSwitch = Key.C;
+    public Key HandBrake = Key.Space;
+    public Key Nitro = Key.LeftShift;
+
+    private bool _updateControlTypeScheduled;
+
+    protected override void Start() => StartRoutine(StartUp());
+
+    private IEnumerator StartUp()
+    {
+        var prefs = Runtime.Preferences;
+        if (prefs.GetFloat(AccelSensibilityKey, 0f) == 0f)
+            prefs.SetFloat(AccelSensibilityKey, 10f);
+        yield return new WaitForSecondsRealtime(0.2f);
+        if (GameObject.FindObjectOfType<IGameplayControls>() is { } controls)
+        {
+            joystick = controls.joystick;
+            arrowKeys = controls.arrowKeys;
+            vJoystick = joystick?.GetComponent<Joystick>();
+        }
+        if (autoSwitchPlatform)
+            controlType = InputType.Mobile;
+        UpdateControlType();
+        accelSensibility = prefs.GetFloat(AccelSensibilityKey, 10f);
+        yield return WaitForEndOfFrame.Instance;
+        controller = GameObject.FindWithTag("Player")?.GetComponent<EasyCarController>();
+    }
+
+    public void UpdateControlType()
+    {
+        if (joystick is null)
+        {
+            if (!_updateControlTypeScheduled)
+                StartRoutine(RetryUpdateControlType());
+            return;
+        }
+        switch (Runtime.Preferences.GetInt(ControlTypeKey, 0))
+        {
+            case 0:
+                accelInput = false;
+                sWheelControl = false;
+                joystick.SetActive(false);
+                arrowKeys?.SetActive(true);
+                break;
+            case 1:
+                accelInput = false;
+                sWheelControl = true;
+                joystick.SetActive(true);
+                arrowKeys?.SetActive(false);
+                break;
+            case 2:
+                accelInput = true;
+                sWheelControl = false;
+                joystick.SetActive(false);
+                arrowKeys?.SetActive(false);
+                break;
+        }
+    }
+
+    private IEnumerator RetryUpdateControlType()
+    {
+        _updateControlTypeScheduled = true;
+        yield return new WaitForSecondsRealtime(1f);
+        _updateControlTypeScheduled = false;
+        if (joystick is null && GameObject.FindObjectOfType<IGameplayControls>() is { } controls)
+        {
+            joystick = controls.joystick;
+            arrowKeys = controls.arrowKeys;
+            vJoystick = joystick?.GetComponent<Joystick>();
+        }
+        UpdateControlType();
+    }
+
+    protected override void Update()
+    {
+        if (controller is null || !canControl)
+            return;
+        var dt = Time.DeltaTime;
+        var input = Input;
+        if (accelInput)
+        {
+            var a = input.Acceleration.X;
+            steerInput = a > 0.2f || a < -0.2f ? a * dt * accelSensibility : 0f;
+        }
+        if (sWheelControl && vJoystick is not null)
+            steerInput = dt * vJoystick.position.X * 23f;
+        if (controlType == InputType.Keyboard)
+        {
+            motorInput = input.GetAxis("Vertical");
+            steerInput = input.GetAxis("Horizontal");
+            handBrake = input.GetKey(HandBrake) || input.GetPadButton(PadButton.South);
+            if (input.GetKeyDown(CameraSwitch) || input.GetPadButtonDown(PadButton.North))
+                GameObject.FindObjectOfType<ICameraSwitch>()?.NextCamera();
+        }
+        controller.Move(motorInput, steerInput, handBrake);
+    }
+
+    // ---- HUD controls (mobile family; ignored for the keyboard).
+
+    public void Throttle()
+    {
+        if (controlType == InputType.Mobile)
+            motorInput = 1f;
+    }
+
+    public void ThrottleRelease()
+    {
+        if (controlType == InputType.Mobile)
+            motorInput = 0f;
+    }
+
+    public void Brake(bool state)
+    {
+        if (controlType == InputType.Mobile)
+            motorInput = state ? -1f : 0f;
+    }
+
+    /// <summary>Moves the steering toward full right (true) or left (false) by a frame-rate share.</summary>
+    public void Steer(bool state)
+    {
+        if (controlType != InputType.Mobile)
+            return;
+        var target = state ? 1f : -1f;
+        steerInput += (target - steerInput) * MathUtil.Clamp01(Time.DeltaTime * 25f);
+    }
+
+    public void SteerRelease()
+    {
+        if (controlType == InputType.Mobile)
+            steerInput = 0f;
+    }
+
+    public void Hand_Brake(bool state) => handBrake = state;
+
+    public void Switch_Camera() => GameObject.FindObjectOfType<ICameraSwitch>()?.NextCamera();
+
+    /// <summary>Pausing belongs to the HUD.</summary>
+    public void Pause_Game()
+    {
+    }
+
+    public void LoadLevel(string name) => Runtime.Scenes.LoadScene(name);
+}
