@@ -28,6 +28,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RRenderTexture> _cameraTargets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _culled = new();
+    private readonly HashSet<Mesh> _inUse = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = new();
     private readonly List<Renderer> _casters = new();
     private readonly List<Renderer> _transparent = new();
     private readonly Vector4[] _lightPos = new Vector4[MaxCandidateLights];
@@ -161,15 +163,22 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         if (renderers.Count == _preparedRenderers)
             return;
         _preparedRenderers = renderers.Count;
+        _inUse.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             switch (renderers[i])
             {
                 case MeshRenderer mr:
                     if (mr.Mesh is { } mesh)
+                    {
                         GetGpuMesh(mesh);
+                        _inUse.Add(mesh);
+                    }
                     if (mr.LowDetailMesh is { } low)
+                    {
                         GetGpuMesh(low);
+                        _inUse.Add(low);
+                    }
                     for (var slot = 0; slot < mr.MaterialCount; slot++)
                         _textures!.Get(mr.GetSharedMaterial(slot).MainTexture);
                     break;
@@ -177,6 +186,16 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
                     _textures!.Get(ps.Texture);
                     break;
             }
+        }
+        // Meshes of renderers that are gone (an unloaded scene) give their GPU buffers back.
+        _stale.Clear();
+        foreach (var mesh in _meshes.Keys)
+            if (!_inUse.Contains(mesh))
+                _stale.Add(mesh);
+        foreach (var mesh in _stale)
+        {
+            _meshes[mesh].Dispose();
+            _meshes.Remove(mesh);
         }
     }
 
