@@ -56,6 +56,8 @@ public sealed class RenderSuite : IBenchSuite
         for (var level = 0; level < levels; level++)
             samples[level] = new double[Rounds * FramesPerRound];
         var visible = new int[levels];
+        var drawCalls = new int[levels];
+        var world = (RaylibWorldRenderer)graphics.WorldRenderer!;
         long allocated = 0;
         long allocatedFrames = 0;
         var clock = Stopwatch.StartNew();
@@ -85,6 +87,7 @@ public sealed class RenderSuite : IBenchSuite
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 allocatedFrames += FramesPerRound;
                 visible[level] = rendering.VisibleTriangles;
+                drawCalls[level] = world.DrawCalls;
                 if (round == 0 && shots is { Length: > 0 })
                 {
                     // A second view, by the lake, where the reflections show.
@@ -101,6 +104,8 @@ public sealed class RenderSuite : IBenchSuite
             metrics[$"render.q{level}.frame_ms"] = Median(samples[level]);
         for (var level = 0; level < levels; level++)
             metrics[$"render.q{level}.visible_triangles"] = visible[level];
+        for (var level = 0; level < levels; level++)
+            metrics[$"render.q{level}.draw_calls"] = drawCalls[level];
         metrics["render.alloc_bytes_per_frame"] = (double)allocated / allocatedFrames;
         metrics["render.scene_triangles"] = TotalTriangles(rendering);
         graphics.Shutdown();

@@ -2,7 +2,8 @@ namespace Rally.Engine;
 
 /// <summary>
 /// What one graphics quality level switches. <see cref="ShadowResolution"/> null leaves lights as they are.
-/// <see cref="ShadowRefreshInterval"/> is how often (in frames) the sun's shadow map is redrawn.
+/// <see cref="ShadowRefreshInterval"/> is how often (in frames) the sun's shadow map is redrawn, and
+/// <see cref="LodBias"/> how far out full-detail meshes are kept (see <see cref="RenderingSystem.LodBias"/>).
 /// </summary>
 public sealed record QualityLevel(
     int Index,
@@ -13,4 +14,5 @@ public sealed record QualityLevel(
     LightShadowResolution? ShadowResolution,
     bool FogEffect,
     ReflectionMode Reflections,
-    int ShadowRefreshInterval = 1);
+    int ShadowRefreshInterval = 1,
+    float LodBias = 1f);

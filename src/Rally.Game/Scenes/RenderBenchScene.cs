@@ -91,7 +91,7 @@ public static class RenderBenchScene
                 var go = AddRenderer($"Terrain {z0}/{side}", full, m.Ground, TerrainLayer, castShadows: false);
                 var renderer = go.GetComponent<MeshRenderer>()!;
                 renderer.LowDetailMesh = coarse;
-                renderer.LowDetailDistance = 30f;
+                renderer.LowDetailDistance = 40f;
             }
         }
     }
@@ -240,7 +240,7 @@ public static class RenderBenchScene
                 var forest = AddRenderer($"Forest {z0}/{g}", trees[g].ToMesh("Forest"), m.Tree, TreeLayer, castShadows: true)
                     .GetComponent<MeshRenderer>()!;
                 forest.LowDetailMesh = far[g].ToMesh("Forest (far)");
-                forest.LowDetailDistance = 35f;
+                forest.LowDetailDistance = 45f;
             }
             AddRenderer($"Rocks {z0}", rocks.ToMesh("Rocks"), m.Rock, RockLayer, castShadows: true);
         }

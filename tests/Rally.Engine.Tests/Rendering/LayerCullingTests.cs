@@ -63,4 +63,23 @@ public sealed class LayerCullingTests
         t.Frames(1);
         Assert.Equal(12, system.VisibleTriangles);
     }
+
+    [Theory]
+    [InlineData(1f, 25f, 12)]    // nearer than the switch distance: full detail
+    [InlineData(0.5f, 25f, 2)]   // a weak machine's bias halves it
+    [InlineData(1.5f, 29f, 12)]  // a strong one keeps detail farther out
+    public void TheLodBias_ScalesWhereTheLowDetailMeshTakesOver(float bias, float distance, int triangles)
+    {
+        using var t = new TestRuntime();
+        RenderTestScene.AddCamera(t.Runtime);
+        var box = RenderTestScene.AddBox(t.Runtime, new Vector3(0, 0, distance + 0.5f));
+        var card = new MeshBuilder();
+        card.AddQuad(new(-1, 0, 0), new(-1, 1, 0), new(1, 1, 0), new(1, 0, 0));
+        box.LowDetailMesh = card.ToMesh("Card");
+        box.LowDetailDistance = 20f * 1.35f;
+        var system = RenderingSystem.Of(t.Runtime);
+        system.LodBias = bias;
+        t.Frames(1);
+        Assert.Equal(triangles, system.VisibleTriangles);
+    }
 }

@@ -59,6 +59,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private int _frame;
     private int _preparedRenderers = -1;
     private int _shadowFrame;
+    private float _lodBias = 1f;
     private bool _shadowsLastFrame;
 
     public RaylibWorldRenderer(GameLog log) => _log = log;
@@ -356,6 +357,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 
         _transparent.Clear();
         var eye = camera.Transform.Position;
+        _lodBias = system.LodBias;
         for (var i = 0; i < visible.Count; i++)
         {
             if (visible[i] is not MeshRenderer mr)
@@ -380,7 +382,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     /// <summary>Draws the opaque slots (or, in the transparent pass, the blended ones). Returns whether any slot is blended.</summary>
     private bool DrawMeshRenderer(MeshRenderer mr, Vector3 eye, bool transparentPass)
     {
-        var gpu = GetGpuMesh(mr.MeshFor(eye)!);
+        var gpu = GetGpuMesh(mr.MeshFor(eye, _lodBias)!);
         var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
         var bounds = mr.WorldBounds;
         var hasBlended = false;
@@ -394,10 +396,11 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             var program = m.Shader == ShaderKind.Vegetation ? _vegetation! : _lit!;
             Rlgl.EnableShader(program.Shader.Id);
             ApplyLights(program, bounds);
-            program.Set(program["uvTransform"], new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
-            program.Set(program["emission"], new Vector4(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, blended ? 1f : 0f));
-            program.Set(program["surface"], new Vector4(m.Smoothness, m.Blend == BlendMode.Cutout ? m.AlphaCutoff : 0f,
-                m.Shader == ShaderKind.Unlit ? 1f : 0f, mr.ReceiveShadows ? 1f : 0f));
+            program.SetMaterial(
+                new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y),
+                new Vector4(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, blended ? 1f : 0f),
+                new Vector4(m.Smoothness, m.Blend == BlendMode.Cutout ? m.AlphaCutoff : 0f,
+                    m.Shader == ShaderKind.Unlit ? 1f : 0f, mr.ReceiveShadows ? 1f : 0f));
             if (blended)
                 Rlgl.SetBlendMode(m.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             else
@@ -440,6 +443,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         p.Set(p["wind"], wind);
         p.Set(p["lightCount"], 0);
         p.LightMask = 0;
+        p.ForgetMaterial();
     }
 
     /// <summary>
