@@ -82,6 +82,18 @@ internal sealed class RaylibUiPainter : IDisposable
 
         public void DrawTexture(object texture, RectF rect, Rgba tint)
         {
+            if (texture is RenderTexture { UiTextureId: > 0 } target)
+            {
+                // A camera's target (the minimap): rendered bottom-up, so drawn with its rows flipped.
+                var view = new RTexture
+                {
+                    Id = target.UiTextureId, Width = target.Width, Height = target.Height, Mipmaps = 1,
+                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                };
+                RL.DrawTexturePro(view, new RRect(0, 0, target.Width, -target.Height),
+                    new RRect(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, ToColor(tint));
+                return;
+            }
             if (texture is not RTexture t)
                 return;
             RL.DrawTexturePro(t, new RRect(0, 0, t.Width, t.Height), new RRect(rect.X, rect.Y, rect.Width, rect.Height),

@@ -134,7 +134,7 @@ internal static class SceneShaders
                 float shininess = exp2(surface.x * 9.0 + 2.0);
                 float specScale = surface.x * (shininess + 8.0) / 64.0;
                 vec3 light = ambient + sunColor * ndl * sh;
-                vec3 spec = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specScale * ndl * sh;
+                vec3 specular = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specScale * ndl * sh;
                 for (int i = 0; i < lightCount; i++)
                 {
                     vec3 d = lightPos[i].xyz - fragWorld;
@@ -146,9 +146,9 @@ internal static class SceneShaders
                         att *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.08, dot(-ld, lightSpot[i].xyz));
                     float nl = max(dot(n, ld), 0.0);
                     light += lightColor[i].rgb * nl * att;
-                    spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specScale * nl * att;
+                    specular += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specScale * nl * att;
                 }
-                color = base.rgb * light + spec;
+                color = base.rgb * light + specular;
                 // Smooth surfaces mirror the sky (the reflection pass adds what lies on screen on top of this).
                 // The test is per material, so whole draws skip it together.
                 if (surface.x > 0.3)
