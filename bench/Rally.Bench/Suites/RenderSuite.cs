@@ -108,6 +108,10 @@ public sealed class RenderSuite : IBenchSuite
             metrics[$"render.q{level}.draw_calls"] = drawCalls[level];
         metrics["render.alloc_bytes_per_frame"] = (double)allocated / allocatedFrames;
         metrics["render.scene_triangles"] = TotalTriangles(rendering);
+        var particles = 0;
+        foreach (var ps in runtime.FindObjectsOfType<ParticleSystem>())
+            particles += ps.ParticleCount;
+        metrics["render.live_particles"] = particles;
         graphics.Shutdown();
         return metrics;
     }
