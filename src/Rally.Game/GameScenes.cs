@@ -18,5 +18,6 @@ public static class GameScenes
         scenes.Register(StageViewScene.Name, s => StageViewScene.Build(s, assets));
         scenes.Register(TestDriveScene.Name, s => TestDriveScene.Build(s));
         scenes.Register(RenderBenchScene.Name, RenderBenchScene.Build);
+        scenes.Register(HudPreviewScene.Name, s => HudPreviewScene.Build(s, assets));
     }
 }

@@ -10,7 +10,9 @@ namespace Rally.Bench.Suites;
 
 /// <summary>
 /// A whole race on level 0 with the demo driver, headless: seconds of race simulated per second of wall time
-/// (from the start of the countdown to the end of the slow-motion finish), and the process's peak memory.
+/// (from the start of the race to the end of the slow-motion finish). With a display, also the same race in the
+/// window at 1280×720 and quality 2 with the HUD drawn: the median frames per second over the first 20 seconds of
+/// racing, and the process's peak memory.
 /// </summary>
 public sealed class RaceSuite : IBenchSuite
 {
@@ -30,12 +32,53 @@ public sealed class RaceSuite : IBenchSuite
         }
         ratios.Sort();
         frameMs.Sort();
-        return new Dictionary<string, double>
+        var metrics = new Dictionary<string, double>
         {
             ["race.headless.realtime_ratio"] = ratios[Runs / 2],
             ["race.headless.frame_ms"] = frameMs[Runs / 2],
-            ["race.headless.peak_rss_mb"] = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0),
         };
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            metrics["race.window.fps_median"] = WindowedFps();
+        metrics["race.window.peak_rss_mb"] = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        return metrics;
+    }
+
+    private static double WindowedFps()
+    {
+        var log = new GameLog(echoToConsole: false);
+        var graphics = new Rally.Engine.Backends.Raylib.RaylibGraphicsBackend(log);
+        graphics.Initialize(new WindowOptions(1280, 720, "Rally race bench", Resizable: false));
+        using var runtime = new Runtime(new RuntimeServices { Log = log, Preferences = new Preferences(null, log), Graphics = graphics });
+        runtime.Time.TargetFrameRate = -1;
+        RallyGame.Start(runtime, new GameStartOptions
+        {
+            ConsentAnswer = ConsentAutoAnswer.Accept,
+            SceneAfterSplash = TrackScene.NameOf(WeatherType.Sunny),
+            Level = 0,
+            AutoDrive = true,
+        });
+        void Step()
+        {
+            runtime.Frame(1.0 / 60.0);
+            graphics.Present(runtime);
+        }
+        while (GameStateController.Instance?.CurrentGameState != GameState.CUTSCENE)
+            Step();
+        GameObject.FindObjectOfType<Rally.Game.GameplayUi.CutscenePanel>()?.SkipCutscene();
+        while (GameStateController.Instance?.CurrentGameState != GameState.GAMEPLAY)
+            Step();
+        var samples = new List<double>();
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            var before = clock.Elapsed.TotalMilliseconds;
+            Step();
+            samples.Add(clock.Elapsed.TotalMilliseconds - before);
+        }
+        PlatformHub.Current = null;
+        graphics.Shutdown();
+        samples.Sort();
+        return 1000.0 / samples[samples.Count / 2];
     }
 
     private static (double Ratio, double FrameMs) RaceOnce()

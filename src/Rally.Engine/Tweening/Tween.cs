@@ -5,7 +5,8 @@ namespace Rally.Engine;
 /// A tween plays as soon as it is created, on the frame after, and is dropped when it completes or is killed.
 /// Settings are chained (<c>rect.TweenScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true)</c>).
 /// Time is the game's scaled time unless <see cref="IsIndependentUpdate"/> is set, which plays in real time so
-/// menus animate while the game is paused or in slow motion. Once running, a tween allocates nothing per frame.
+/// menus animate while the game is paused or in slow motion. Value tweens ease out (quadratic) and sequences run
+/// linearly unless told otherwise. Once running, a tween allocates nothing per frame.
 /// </summary>
 public abstract class Tween
 {

@@ -7,6 +7,7 @@ public sealed class UIText : UIGraphic
 {
     private string _text = string.Empty;
     private string[] _lines = [];
+    private readonly string[] _singleLine = new string[1];
 
     public string Text
     {
@@ -17,7 +18,20 @@ public sealed class UIText : UIGraphic
             if (value == _text)
                 return;
             _text = value;
-            _lines = value.Length == 0 ? [] : value.Split('\n');
+            // Gauges rewrite their text every frame; a one-line text reuses its array instead of splitting.
+            if (value.Length == 0)
+            {
+                _lines = [];
+            }
+            else if (!value.Contains('\n'))
+            {
+                _singleLine[0] = value;
+                _lines = _singleLine;
+            }
+            else
+            {
+                _lines = value.Split('\n');
+            }
         }
     }
 

@@ -2,6 +2,7 @@ using Rally.Engine;
 using Rally.Game.Ads;
 using Rally.Game.Analytics;
 using Rally.Game.Core;
+using Torvique;
 
 namespace Rally.Game.GameplayUi;
 
@@ -10,7 +11,7 @@ namespace Rally.Game.GameplayUi;
 /// state, answers the finish by moving to the results and unlocking the next level, and hands other components the
 /// scene's race objects. It lives and dies with its track scene, so each race starts with a fresh manager.
 /// </summary>
-public sealed class GameplayUIManager : Singleton<GameplayUIManager>
+public sealed class GameplayUIManager : Singleton<GameplayUIManager>, IGameplayControls
 {
     public Canvas? PreparingAssetsPanel;
     public Canvas? CinematicIntroPanel;
@@ -31,7 +32,7 @@ public sealed class GameplayUIManager : Singleton<GameplayUIManager>
 
     public GameObject? MobileController;
     public GameObject? LevelCompleteText;
-    public IHudDriverInput? InputSystem_Rally;
+    public InputSystem? InputSystem_Rally;
     public Rally.Game.GameplayUi.GameplayPanel? gameplayPanel;
     public GameObject? RacerPlayer;
     public IRallyManager? rally_manager;
@@ -68,11 +69,11 @@ public sealed class GameplayUIManager : Singleton<GameplayUIManager>
             audio.PlayGameplayBGMusic();
         }
         Prefs.SetInt("cameFromGameplay", 1);
-        InputSystem_Rally = GameObject.FindObjectOfType<IHudDriverInput>();
+        InputSystem_Rally = GameObject.FindObjectOfType<InputSystem>();
         MediationAdsManager.Instance?.Request_m_RewardedVideo();
     }
 
-    public IHudDriverInput? GetInputSystem() => InputSystem_Rally ?? GameObject.FindObjectOfType<IHudDriverInput>();
+    public InputSystem? GetInputSystem() => InputSystem_Rally ?? GameObject.FindObjectOfType<InputSystem>();
 
     public IRallyManager? GetRally_manager() => rally_manager ?? GameObject.FindObjectOfType<IRallyManager>();
 

@@ -2,7 +2,7 @@ using Rally.Engine;
 
 namespace Rally.Game.GameplayUi;
 
-// The panels talk to the race, the car, the driver input and the audio through these small interfaces, found on
+// The panels talk to the race, the car and the audio through these small interfaces, found on
 // the scene (or on the player's car) when they exist and skipped when they do not. The race, vehicle and audio
 // components implement them.
 
@@ -23,21 +23,6 @@ public interface IRacerClock
     float currentTime { get; set; }
 }
 
-/// <summary>The driver input, as the race HUD's controls drive it.</summary>
-public interface IHudDriverInput
-{
-    /// <summary>The on-screen controls drive the car (rather than keyboard or gamepad).</summary>
-    bool UsesMobileControls { get; }
-    void Steer(bool _isSteer);
-    void SteerRelease();
-    void Throttle();
-    void ThrottleRelease();
-    void Brake(bool _isBrake);
-    void Hand_Brake(bool state);
-    void Switch_Camera();
-    void Pause_Game();
-}
-
 /// <summary>What the HUD's gauges show of the player's car.</summary>
 public interface IHudVehicle
 {
@@ -50,7 +35,7 @@ public interface IHudVehicle
     /// <summary>Current gear: 0 neutral or start, -1 reverse.</summary>
     int Gear { get; }
 
-    /// <summary>Nitro left, 0..100.</summary>
+    /// <summary>Nitro left, 0..100; negative when the nitro component fills the gauge itself.</summary>
     float NitroAmount { get; }
     bool NitroActive { get; }
 }
@@ -64,12 +49,6 @@ public interface IGameplayAudio
     void PlayClickBackward();
 }
 
-/// <summary>The start fly-over, told to hand over to the race camera.</summary>
-public interface IStartCutscene
-{
-    void Start_Race();
-}
-
 /// <summary>The generated line-up shown before the start.</summary>
 public interface IPreRaceLeaderboard
 {
@@ -80,14 +59,6 @@ public interface IPreRaceLeaderboard
 public interface ISettingsMenu
 {
     void UpdateValues();
-}
-
-/// <summary>Wrong-way reports from the player's track progress, raised with true while the car goes the wrong way.</summary>
-public static class WrongWayReports
-{
-    public static event Action<bool>? OnWrongWayChanged;
-
-    public static void Report(bool wrongWay) => OnWrongWayChanged?.Invoke(wrongWay);
 }
 
 /// <summary>Finds the optional collaborators; each lookup searches the scene, so callers keep what they find.</summary>

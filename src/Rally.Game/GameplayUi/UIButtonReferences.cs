@@ -1,4 +1,5 @@
 using Rally.Engine;
+using Torvique;
 
 namespace Rally.Game.GameplayUi;
 

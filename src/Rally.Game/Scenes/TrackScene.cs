@@ -5,6 +5,7 @@ using Rally.Game.Content.Scenery;
 using Rally.Game.Content.Tracks;
 using Rally.Game.Core;
 using Rally.Game.Demo;
+using Rally.Game.GameplayUi;
 using Rally.Game.Vehicle;
 using Torvique;
 
@@ -23,9 +24,12 @@ public static class TrackScene
     /// <summary>Which piece a level uses: the pieces repeat in order over the thirty levels.</summary>
     public static int PieceFor(int level) => ((level % TrackLibrary.PieceCount) + TrackLibrary.PieceCount) % TrackLibrary.PieceCount;
 
-    public static void Build(Scene scene, GameAssets assets, WeatherType weather, bool autoDrive = false)
+    public static GameplayUIManager Build(Scene scene, GameAssets assets, WeatherType weather, bool autoDrive = false)
     {
         var runtime = scene.Runtime;
+        // Level selection names the stage's weather before it loads the scene; a stage started directly does it here.
+        if (string.IsNullOrEmpty(assets.Gameplay.TrackDisplayName))
+            assets.Gameplay.TrackDisplayName = assets.Tracks.DisplayName((int)weather);
         var look = WeatherLook.For(weather);
         look.Apply(runtime);
 
@@ -51,6 +55,7 @@ public static class TrackScene
         manager.playerPrefab = PlayerCar(assets, look, autoDrive);
         manager.spawnPosition = new GameObject("Spawn Point", runtime).Transform;
         manager.FinishTrigger = FinishLine(runtime, assets);
+        var ui = GameplayUiBuilder.Build(assets);
         AddCountdown(runtime);
 
         // The desktop drives with the keyboard (or a pad) until the race HUD offers its on-screen controls.
@@ -61,6 +66,7 @@ public static class TrackScene
 
         // The stored graphics quality (level 2 until the player picks one in the settings).
         RenderingSystem.Of(runtime).Quality.Apply(Math.Clamp(runtime.Preferences.GetInt("QualityLevel", 2), 0, 5));
+        return ui;
     }
 
     /// <summary>Track piece <paramref name="piece"/> with its sky dressing and the opponents at its start.</summary>
@@ -70,6 +76,7 @@ public static class TrackScene
             var layout = TrackGenerator.Generate(TrackLibrary.Load(piece, runtime.Log));
             var level = TrackPieceBuilder.Build(runtime, layout, $"Stage: {layout.Definition.Name}", assets.OnGameStateChanged);
             SkyDressing.Add(runtime, layout, look);
+            CinematicsBuilder.Add(runtime, layout);
             AddOpponents(runtime, layout);
             return level;
         });
@@ -106,21 +113,13 @@ public static class TrackScene
         return finish;
     }
 
-    /// <summary>The start counter with its three big numbers and their beeps.</summary>
+    /// <summary>The start counter: it shows the race UI's big numbers (3, 2, 1) with their beeps.</summary>
     private static void AddCountdown(Runtime runtime)
     {
-        var canvas = UiFactory.CreateCanvas("Countdown Numbers", 50, runtime);
-        var counter = canvas.GameObject.AddComponent<Start_Counter>();
-        counter.counterAudio = canvas.GameObject.AddComponent<AudioSource>();
-        var numbers = new List<GameObject>();
-        foreach (var text in new[] { "3", "2", "1" })
-        {
-            var label = UiFactory.Label(canvas.GameObject, "Number " + text, text, 220f, Rgba.FromHex("#F6AD2B"), bold: true);
-            label.GameObject.Rect().Place(new System.Numerics.Vector2(0.5f, 0.42f), new System.Numerics.Vector2(400f, 260f));
-            label.GameObject.SetActive(false); // shown one at a time by the counter
-            numbers.Add(label.GameObject);
-        }
-        counter.counters = numbers.ToArray();
+        var counter = new GameObject("Start_Counter", runtime).AddComponent<Start_Counter>();
+        counter.counterAudio = counter.GameObject.AddComponent<AudioSource>();
+        if (GameObject.FindObjectOfType<CountdownNumbers>(includeInactive: true) is { } numbers)
+            counter.counters = numbers.counters.Take(3).ToArray();
         if (!runtime.Audio.IsAvailable)
             return; // headless: no sound to make
         var bank = SoundBank.Shared;

@@ -17,7 +17,9 @@ public sealed class StageDriveTests
         using var g = new GameFixture(scene: TrackScene.NameOf(WeatherType.Sunny));
         g.Game.Assets.Gameplay.CurrentLevel = piece;
         g.RunUntil(() => g.Runtime.Scenes.ActiveScene.Name == TrackScene.NameOf(WeatherType.Sunny), 10);
-        g.RunUntil(() => g.InState(GameState.GAMEPLAY), 10); // the stage starts itself without its race UI
+        g.RunUntil(() => g.InState(GameState.CUTSCENE), 5);
+        GameObject.FindObjectOfType<Rally.Game.GameplayUi.CutscenePanel>()!.SkipCutscene();
+        g.RunUntil(() => g.InState(GameState.GAMEPLAY), 10);
 
         var car = GameObject.FindWithTag("Player")!.GetComponent<EasyCarController>()!;
         var input = GameObject.FindObjectOfType<InputSystem>()!;

@@ -6,15 +6,15 @@ using RWave = Raylib_cs.Wave;
 namespace Rally.Engine.Backends.Raylib;
 
 /// <summary>
-/// Sound through raylib's audio device. Each clip is uploaded once; each one-shot voice is an alias of it, so many
-/// voices can play one clip. A looping voice streams its clip instead, so the device wraps it sample-exactly (a
+/// Sound through raylib's audio device. Each clip is converted to a wave once; each one-shot voice loads its own
+/// sound from it (sound aliases would share a resampler that raylib frees twice on unload). A looping voice streams its clip instead, so the device wraps it sample-exactly (a
 /// restarted sound would leave a gap at every wrap). Without a usable device every call is a no-op and
 /// <see cref="IsAvailable"/> is false.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     private readonly List<Voice> _voices = new();
-    private readonly List<RSound> _uploaded = new();
+    private readonly List<RWave> _waves = new();
     private float _listenerVolume = 1f;
 
     public RaylibAudioBackend(GameLog log)
@@ -40,7 +40,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public IAudioVoice CreateVoice(AudioClip clip)
     {
-        var voice = new Voice(this, IsAvailable ? RL.LoadSoundAlias(Upload(clip)) : default, clip);
+        var voice = new Voice(this, IsAvailable ? RL.LoadSoundFromWave(WaveOf(clip)) : default, clip);
         _voices.Add(voice);
         return voice;
     }
@@ -55,16 +55,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         foreach (var v in _voices.ToArray())
             v.Dispose();
-        foreach (var s in _uploaded)
-            RL.UnloadSound(s);
-        _uploaded.Clear();
+        foreach (var w in _waves)
+            RL.UnloadWave(w);
+        _waves.Clear();
         if (IsAvailable)
             RL.CloseAudioDevice();
     }
 
-    private RSound Upload(AudioClip clip)
+    private RWave WaveOf(AudioClip clip)
     {
-        if (clip.BackendHandle is RSound cached)
+        if (clip.BackendHandle is RWave cached)
             return cached;
         var frames = clip.Frames;
         var data = (short*)RL.MemAlloc((uint)(clip.Samples.Length * sizeof(short)));
@@ -78,11 +78,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Channels = (uint)clip.Channels,
             Data = data,
         };
-        var sound = RL.LoadSoundFromWave(wave);
-        RL.UnloadWave(wave);
-        clip.BackendHandle = sound;
-        _uploaded.Add(sound);
-        return sound;
+        clip.BackendHandle = wave;
+        _waves.Add(wave);
+        return wave;
     }
 
     private sealed class Voice(RaylibAudioBackend owner, RSound sound, AudioClip clip) : IAudioVoice
@@ -185,12 +183,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 _wantPlaying = false;
         }
 
+        private bool _disposed;
+
         public void Dispose()
         {
+            if (_disposed)
+                return;
+            _disposed = true;
             Stop();
             if (owner.IsAvailable)
             {
-                RL.UnloadSoundAlias(sound);
+                RL.UnloadSound(sound);
                 if (_hasMusic)
                 {
                     RL.UnloadMusicStream(_music);

@@ -6,7 +6,7 @@ namespace Rally.Game.GameplayUi;
 public sealed class BlinkWhileActive : Component
 {
     public UIGraphic? graphic;
-    public float lowAlpha = 0.55f;
+    public float lowAlpha = 0.72f;
     public float period = 0.4f;
 
     private Tween? _blink;

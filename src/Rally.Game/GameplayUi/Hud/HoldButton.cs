@@ -18,6 +18,9 @@ public sealed class HoldButton : Component
 
     public bool IsHeld { get; private set; }
 
+    /// <summary>Lit while the button is held, so a finger (or the mouse) sees the pedal go down.</summary>
+    public UIImage? highlight;
+
     /// <summary>Holds the button from code, as a finger would (tests, demos and the tutorial).</summary>
     public bool ForceHeld { get; set; }
 
@@ -59,6 +62,8 @@ public sealed class HoldButton : Component
 
     private void Squash(float scale)
     {
+        if (highlight is not null)
+            highlight.Enabled = scale < 1f;
         if (_rect is null)
             return;
         Tweens.Kill(_rect);

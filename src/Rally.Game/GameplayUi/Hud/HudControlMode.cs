@@ -1,4 +1,5 @@
 using Rally.Engine;
+using Torvique;
 
 namespace Rally.Game.GameplayUi;
 
@@ -63,7 +64,7 @@ public sealed class HudControlMode : Component
     private static HudControlStyle StyleFromSettings()
     {
         var input = GameplayUIManager.Instance?.GetInputSystem();
-        if (input is { UsesMobileControls: false })
+        if (input is { controlType: InputType.Keyboard })
             return HudControlStyle.Keyboard;
         return Prefs.GetInt("ControlType") switch
         {

@@ -1,4 +1,5 @@
 using Rally.Engine;
+using Torvique;
 
 namespace Rally.Game.GameplayUi;
 
@@ -34,7 +35,8 @@ public sealed class HudGauges : Component
         if (gearText is not null)
             gearText.Text = HudText.Gear(car.Gear);
         PaintRevs();
-        if (nitroFill is not null)
+        // A negative amount means the nitro component fills the gauge itself.
+        if (nitroFill is not null && car.NitroAmount >= 0f)
         {
             nitroFill.FillAmount = MathUtil.Clamp01(car.NitroAmount / 100f);
             nitroFill.Color = car.NitroActive ? HudTheme.Lighten(HudTheme.Nitro, 0.2f) : HudTheme.Nitro;
@@ -65,6 +67,8 @@ public sealed class HudGauges : Component
             return null;
         _nextSearch = Time.RealTime + SearchInterval;
         vehicle = GameObject.FindObjectOfType<IHudVehicle>();
+        if (vehicle is null && GameObject.FindWithTag("Player")?.GetComponent<EasyCarController>() is { } car)
+            vehicle = new EasyCarGauges(car);
         return vehicle;
     }
 }

@@ -17,6 +17,11 @@ public sealed class CountdownPanel : UIBase
     public UIText? bestTime;
     public OnBestTimeUpdated? OnBestTimeUpdatedEvent;
 
+    /// <summary>Heading of the level-start box: the stage number and the track's name.</summary>
+    public UIText? stageTitle;
+    public UIText? trackTitle;
+    public GameplayData? gameplayData;
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -37,6 +42,7 @@ public sealed class CountdownPanel : UIBase
         StartRoutine(ShiftToStart());
         GetComponent<IPreRaceLeaderboard>()?.ShowPreRaceBoard();
         levelStartInformation?.SetActive(true);
+        ShowHeading();
         if (currentTime is not null)
             currentTime.Text = "00:00:00";
         // The race manager announces the best time when it starts; read it here too so the box is never blank.
@@ -50,6 +56,23 @@ public sealed class CountdownPanel : UIBase
     }
 
     public void GoToMenu() => GameStateController.Instance?.ChangeGameState(GameState.LOADING);
+
+    private void ShowHeading()
+    {
+        if (gameplayData is not null)
+        {
+            if (stageTitle is not null)
+                stageTitle.Text = "STAGE " + (gameplayData.CurrentLevel + 1).ToString("00");
+            if (trackTitle is not null)
+                trackTitle.Text = gameplayData.TrackDisplayName;
+        }
+        // The box lands with a small punch; real time, and without the panel base, so the time scale is untouched.
+        if (levelStartInformation?.GetComponent<UIRect>() is { } box)
+        {
+            Tweens.Kill(box);
+            box.TweenScale(1f, 0.3f).From(new System.Numerics.Vector2(0.85f)).SetEase(Ease.OutBack).SetUpdate(true);
+        }
+    }
 
     private void ShowBestTime()
     {

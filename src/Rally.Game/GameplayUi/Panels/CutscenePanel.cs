@@ -1,6 +1,7 @@
 using System.Collections;
 using Rally.Engine;
 using Rally.Game.Core;
+using Torvique;
 
 namespace Rally.Game.GameplayUi;
 
@@ -43,7 +44,13 @@ public sealed class CutscenePanel : UIBase
 
     protected override void Update()
     {
-        if (introTimerFill is null || _introStartedAt < 0)
+        if (_introStartedAt < 0)
+            return;
+        var input = Runtime.Input;
+        if (!isSkipped && GameStateController.Instance?.CurrentGameState == GameState.CUTSCENE
+            && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)))
+            SkipCutscene();
+        if (introTimerFill is null)
             return;
         var elapsed = (float)(Runtime.Time.RealTime - _introStartedAt);
         introTimerFill.FillAmount = isSkipped ? 1f : MathUtil.Clamp01(elapsed / IntroSeconds);
@@ -59,6 +66,6 @@ public sealed class CutscenePanel : UIBase
     private static void EndCutscene()
     {
         GameStateController.Instance?.ChangeGameState(GameState.COUNT_DOWN);
-        GameObject.FindObjectOfType<IStartCutscene>()?.Start_Race();
+        GameObject.FindObjectOfType<IStartCutsceneControl>()?.Start_Race();
     }
 }

@@ -1,13 +1,14 @@
 using System.Collections;
 using Rally.Engine;
 using Rally.Game.Core;
+using Torvique;
 
 namespace Rally.Game.GameplayUi;
 
 /// <summary>
 /// The race HUD: running and best time, the health bar the car's health writes, the wrong-way warning, and the
 /// on-screen controls turned into driver input. It opens without an animation and leaves the time scale alone
-/// (a finish in slow motion must stay slow). Escape or P pauses from the keyboard.
+/// (a finish in slow motion must stay slow). Escape, P or the gamepad's Start button pauses.
 /// </summary>
 public sealed class GameplayPanel : UIBase
 {
@@ -25,6 +26,15 @@ public sealed class GameplayPanel : UIBase
     public GameObject? wrongWayUI;
     public float wrongWayDisplayTime = 2f;
 
+    /// <summary>Where the minimap camera's picture is drawn.</summary>
+    public UIImage? minimapView;
+
+    public HudGauges? gauges;
+    public HudControlMode? controlMode;
+
+    /// <summary>The driving controls by kind, for the tutorials.</summary>
+    public List<UIButtonReferences> buttonReferences = new();
+
     private Routine? _wrongWayHide;
 
     protected override void OnEnable()
@@ -32,7 +42,7 @@ public sealed class GameplayPanel : UIBase
         base.OnEnable();
         OnBestTimeUpdatedEvent?.AddListener(ShowBestTime);
         OnCurrentTimeUpdatedEvent?.AddListener(ShowCurrentTime);
-        WrongWayReports.OnWrongWayChanged += HandleWrongWayChanged;
+        WaypointTracker.OnWrongWayChanged += HandleWrongWayChanged;
     }
 
     protected override void OnDisable()
@@ -40,7 +50,7 @@ public sealed class GameplayPanel : UIBase
         base.OnDisable();
         OnBestTimeUpdatedEvent?.RemoveListener(ShowBestTime);
         OnCurrentTimeUpdatedEvent?.RemoveListener(ShowCurrentTime);
-        WrongWayReports.OnWrongWayChanged -= HandleWrongWayChanged;
+        WaypointTracker.OnWrongWayChanged -= HandleWrongWayChanged;
     }
 
     public override void HandleGameStateChanged(GameState gamestate)
@@ -71,6 +81,15 @@ public sealed class GameplayPanel : UIBase
             healthText.Text = HudText.Percent(share);
     }
 
+    /// <summary>Shows the minimap camera's render texture in the minimap frame.</summary>
+    public void ShowMinimap(object texture)
+    {
+        if (minimapView is null)
+            return;
+        minimapView.Texture = texture;
+        minimapView.Color = Rgba.White;
+    }
+
     public void HandleWrongWayChanged(bool wrongWay)
     {
         if (!wrongWay || wrongWayUI is null)
@@ -91,6 +110,7 @@ public sealed class GameplayPanel : UIBase
         DriverInput()?.Throttle();
         if (!InGameplayTutorial())
             return;
+        _tutorialClockStarted = true;
         OnTutorialStepUpdateEent?.InvokeEvent();
         if (RacerClock() is { } clock)
         {
@@ -103,7 +123,11 @@ public sealed class GameplayPanel : UIBase
 
     public void Brake(bool _isBrake) => DriverInput()?.Brake(_isBrake);
 
-    public void Hand_Brake(bool _isBrake) => DriverInput()?.Hand_Brake(_isBrake);
+    public void Hand_Brake(bool _isBrake)
+    {
+        if (DriverInput() is { } input)
+            input.handBrake = _isBrake;
+    }
 
     public void SwitchCamera()
     {
@@ -131,8 +155,30 @@ public sealed class GameplayPanel : UIBase
     {
         if (GameStateController.Instance?.CurrentGameState != GameState.GAMEPLAY)
             return;
-        if (Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Input.GetKeyDown(Key.P))
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start))
             Pause();
+        StartTutorialClockOnAnyThrottle();
+    }
+
+    private bool _tutorialClockStarted;
+
+    /// <summary>
+    /// In the tutorial race the clock waits for the first press of the gas pedal. On the desktop the gas may come
+    /// from the keyboard, a gamepad or the demo driver instead of the on-screen pedal: the first of those counts too,
+    /// or the clock would never run and the race would end with no time.
+    /// </summary>
+    private void StartTutorialClockOnAnyThrottle()
+    {
+        if (_tutorialClockStarted || !InGameplayTutorial() || RacerClock() is not { raceStarted: false } clock)
+            return;
+        var car = GameplayUIManager.Instance?.GetRacerPlayer()?.GetComponent<EasyCarController>();
+        if (car is null || car.throttleInput <= 0.1f)
+            return;
+        _tutorialClockStarted = true;
+        OnTutorialStepUpdateEent?.InvokeEvent();
+        clock.raceStarted = true;
+        clock.currentTime = 0f;
     }
 
     private void ShowBestTime()
@@ -156,7 +202,7 @@ public sealed class GameplayPanel : UIBase
 
     private static bool InGameplayTutorial() => Prefs.GetInt(TutorialStepKey) is 0 or 1;
 
-    private static IHudDriverInput? DriverInput() => GameplayUIManager.Instance?.GetInputSystem();
+    private static InputSystem? DriverInput() => GameplayUIManager.Instance?.GetInputSystem();
 
     private static IRacerClock? RacerClock() =>
         GameplayUIManager.Instance?.GetRacerPlayer()?.GetComponent<IRacerClock>();

@@ -3,6 +3,7 @@ using Rally.Engine;
 using Rally.Game.Ads;
 using Rally.Game.Core;
 using Rally.Game.Scenes;
+using Torvique;
 
 namespace Rally.Game.GameplayUi;
 
@@ -21,16 +22,30 @@ public sealed class PausePanel : UIBase
     /// <summary>The interstitial has ended (never cleared, so a second restart or leave does not wait again).</summary>
     public bool IsAdShown;
 
+    private bool _leaving;
+    private int _openedFrame = -1;
+
     public override void HandleGameStateChanged(GameState gamestate)
     {
         base.HandleGameStateChanged(gamestate);
         if (gamestate != PanelUIState)
             return;
+        _openedFrame = Time.FrameCount;
         ShowCoins();
+        AnimateTitleObject();
         settingPanle?.GetComponentInChildren<ISettingsMenu>(includeInactive: true)?.UpdateValues();
         Runtime.Audio.ListenerVolume = 0f;
         Runtime.Time.TimeScale = 0f;
         MediationAdsManager.Instance?.ShowHorUTM();
+    }
+
+    protected override void Update()
+    {
+        // Not in the frame the pause opened: the same Escape press paused the game from the HUD.
+        if (GameStateController.Instance?.CurrentGameState == PanelUIState && !_leaving
+            && Time.FrameCount > _openedFrame
+            && (Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Input.GetPadButtonDown(PadButton.Start)))
+            ResumeGame();
     }
 
     public override void HandleOnCoinsUpdatedEvent()
@@ -45,7 +60,7 @@ public sealed class PausePanel : UIBase
         RaceLookup.ClickForward();
         Runtime.Time.TimeScale = RaceTimeScale();
         var manager = GameplayUIManager.Instance;
-        if (manager?.GetInputSystem() is { UsesMobileControls: true })
+        if (manager?.GetInputSystem() is { controlType: InputType.Mobile })
             manager.MobileController?.SetActive(true);
         GameStateController.Instance?.ChangeGameState(GameState.GAMEPLAY);
     }
@@ -71,6 +86,7 @@ public sealed class PausePanel : UIBase
 
     private IEnumerator Restart()
     {
+        _leaving = true;
         Runtime.Audio.ListenerVolume = 0f;
         ShowInterstitial();
         yield return new WaitUntil(() => IsAdShown);
@@ -82,6 +98,7 @@ public sealed class PausePanel : UIBase
 
     private IEnumerator Leave()
     {
+        _leaving = true;
         ShowInterstitial();
         yield return new WaitUntil(() => IsAdShown);
         Runtime.Scenes.LoadScene(MenuScene.Name);

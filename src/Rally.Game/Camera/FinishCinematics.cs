@@ -1,0 +1,74 @@
+using System.Collections;
+using Rally.Engine;
+
+namespace Torvique;
+
+/// <summary>Shots that loop around the finish once the player has crossed the line.</summary>
+public sealed class FinishCinematics : Component, IFinishCinematics
+{
+    public Cutscene_Camera[] cutsceneCamera = [];
+    public int currentCamera;
+    public Camera? mainCamera;
+    public bool showAnimation;
+
+    private Routine? _shots;
+
+    public void StartFinishCinematics()
+    {
+        foreach (var shot in cutsceneCamera)
+            shot.camera?.SetActive(false);
+        _shots = StartRoutine(Shots());
+        mainCamera = ChaseCamera.Find();
+        if (mainCamera is not null)
+            mainCamera.Enabled = false;
+    }
+
+    public void Start_Race()
+    {
+        StopRoutine(_shots);
+        showAnimation = false;
+        foreach (var shot in cutsceneCamera)
+            shot.camera?.SetActive(false);
+        if ((mainCamera ?? ChaseCamera.Find()) is { } cam)
+            cam.Enabled = true;
+    }
+
+    private IEnumerator Shots()
+    {
+        showAnimation = true;
+        while (cutsceneCamera.Length > 0)
+        {
+            for (var a = 0; a < cutsceneCamera.Length; a++)
+            {
+                foreach (var shot in cutsceneCamera)
+                    shot.camera?.SetActive(false);
+                cutsceneCamera[a].camera?.SetActive(true);
+                currentCamera = a;
+                yield return new WaitForSeconds(cutsceneCamera[a].duration);
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (showAnimation && currentCamera < cutsceneCamera.Length)
+            cutsceneCamera[currentCamera].Drift(Time.DeltaTime);
+    }
+}
+
+/// <summary>Recolours the cars' neon materials.</summary>
+public sealed class Start_Neons : Component
+{
+    public Material[] neonMaterials = [];
+    public float emissionIntensity = 1.27f;
+
+    public void Update_Neon(Rgba color)
+    {
+        foreach (var m in neonMaterials)
+        {
+            m.Color = color;
+            m.EmissionColor = new Rgba(color.R * emissionIntensity, color.G * emissionIntensity,
+                color.B * emissionIntensity, color.A * emissionIntensity);
+        }
+    }
+}

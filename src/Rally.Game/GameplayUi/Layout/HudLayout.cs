@@ -1,0 +1,310 @@
+using System.Numerics;
+using Rally.Engine;
+using Rally.Game.Core;
+using Torvique;
+
+namespace Rally.Game.GameplayUi;
+
+/// <summary>The on-screen driving controls the manager and the driver input switch between.</summary>
+internal sealed record HudControls(GameObject MobileController, GameObject ArrowKeys, GameObject SteeringPad);
+
+/// <summary>
+/// The race HUD on a 1280 x 720 layout: time and health top left, pause, camera and minimap top right, the speed
+/// cluster bottom centre, steering bottom left and pedals bottom right, the wrong-way banner top centre.
+/// </summary>
+internal static class HudLayout
+{
+    private const int RevSegments = 24;
+    private static readonly Rgba Ink = Rgba.FromHex("#1A1207");
+    private static readonly Rgba Glass = new(0.055f, 0.075f, 0.105f, 0.62f);
+
+    public static HudControls Build(GameplayPanel hud)
+    {
+        var root = hud.GameObject;
+        BuildTimeAndHealth(hud, root);
+        BuildWrongWay(hud, root);
+        BuildTopRight(hud, root);
+        BuildCluster(hud, root);
+
+        var mobile = UiFactory.Child(root, "MobileController");
+        mobile.Rect().Stretch();
+        var arrows = BuildArrows(hud, mobile);
+        var pad = BuildSteeringPad(mobile);
+        var tilt = BuildTiltHint(mobile);
+        BuildPedals(hud, mobile);
+        var hints = BuildKeyHints(root);
+
+        var mode = root.AddComponent<HudControlMode>();
+        mode.mobileControls = mobile;
+        mode.arrowKeys = arrows;
+        mode.steeringPad = pad;
+        mode.tiltHint = tilt;
+        mode.keyHints = hints;
+        hud.controlMode = mode;
+        return new HudControls(mobile, arrows, pad);
+    }
+
+    private static void BuildTimeAndHealth(GameplayPanel hud, GameObject root)
+    {
+        var time = HudTheme.Card(root, "Time Card", Vector2.Zero, new(300f, 112f), new(174f, 76f));
+        var card = time.GameObject;
+        HudTheme.Label(card, "Time Label", "TIME", 15f, HudTheme.TextDim, Vector2.Zero, new(120f, 20f), new(78f, 24f),
+            TextAlign.Left, bold: true);
+        hud.currentTimeText = HudTheme.Label(card, "Current Time", "00:00:00", 44f, HudTheme.Text, Vector2.Zero,
+            new(270f, 50f), new(153f, 58f), TextAlign.Left, bold: true);
+        HudTheme.Label(card, "Best Label", "BEST", 15f, HudTheme.Accent, Vector2.Zero, new(60f, 20f), new(48f, 93f),
+            TextAlign.Left, bold: true);
+        hud.bestTimeText = HudTheme.Label(card, "Best Time", TimeFormat.NoTime, 18f, HudTheme.Text, Vector2.Zero,
+            new(200f, 22f), new(178f, 93f), TextAlign.Left, bold: true);
+
+        var health = HudTheme.Card(root, "Health Card", Vector2.Zero, new(300f, 46f), new(174f, 163f));
+        var h = health.GameObject;
+        HudTheme.Label(h, "Health Label", "HP", 16f, HudTheme.TextDim, Vector2.Zero, new(40f, 22f), new(36f, 23f),
+            TextAlign.Left, bold: true);
+        var bar = UiFactory.Slider(h, "Health Bar", Vector2.Zero, new(176f, 12f), new(148f, 23f));
+        bar.TrackColor = HudTheme.Track;
+        bar.FillColor = new Rgba(0f, 0f, 0f, 0f);
+        bar.MaxValue = 100f;
+        bar.Value = 100f;
+        var fill = UiFactory.Panel(bar.GameObject, "Fill Area", HudTheme.Good, 6f);
+        fill.GameObject.Rect().Stretch(2f);
+        var sync = bar.GameObject.AddComponent<HealthBarFill>();
+        sync.slider = bar;
+        sync.fill = fill;
+        hud.healthBar = bar;
+        hud.fillArea = fill;
+        hud.healthText = HudTheme.Label(h, "Health Text", "100%", 18f, HudTheme.Text, Vector2.Zero, new(60f, 22f),
+            new(268f, 23f), TextAlign.Right, bold: true);
+        hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Health, h));
+    }
+
+    private static void BuildWrongWay(GameplayPanel hud, GameObject root)
+    {
+        var group = UiFactory.Child(root, "Wrong Way");
+        group.Rect().Place(new(0.5f, 0f), new(460f, 88f), new(0f, 150f));
+        var glow = group.AddComponent<UIImage>();
+        glow.Color = new Rgba(0f, 0f, 0f, 0f);
+        HudTheme.Card(group, "Banner", new(0.5f, 0.5f), new(460f, 88f), default, HudTheme.Danger with { A = 0.94f });
+        HudTheme.Label(group, "Warning", "WRONG WAY", 46f, HudTheme.Text, new(0.5f, 0.5f), new(440f, 54f),
+            new(0f, -10f), bold: true);
+        HudTheme.Label(group, "Advice", "TURN AROUND", 16f, new Rgba(1f, 1f, 1f, 0.8f), new(0.5f, 0.5f),
+            new(440f, 20f), new(0f, 27f), bold: true);
+        var blink = group.AddComponent<BlinkWhileActive>();
+        blink.graphic = glow;
+        group.SetActive(false);
+        hud.wrongWayUI = group;
+    }
+
+    private static void BuildTopRight(GameplayPanel hud, GameObject root)
+    {
+        var pause = HudTheme.Button(root, "Pause", string.Empty, new(1f, 0f), new(56f, 56f), new(-52f, 48f), Glass,
+            HudTheme.Text, radius: 14f);
+        for (var i = 0; i < 2; i++)
+            UiFactory.Panel(pause.GameObject, "Bar " + i, HudTheme.Text, 2f).GameObject.Rect()
+                .Place(new(0.5f, 0.5f), new(7f, 22f), new(i == 0 ? -6f : 6f, 0f));
+        pause.Clicked += hud.Pause;
+        hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Pause, pause.GameObject));
+
+        var camera = HudTheme.Button(root, "Camera", string.Empty, new(1f, 0f), new(56f, 56f), new(-120f, 48f), Glass,
+            HudTheme.Text, radius: 14f);
+        UiFactory.Panel(camera.GameObject, "Body", HudTheme.Text, 4f).GameObject.Rect()
+            .Place(new(0.5f, 0.5f), new(28f, 19f), new(0f, 2f));
+        UiFactory.Panel(camera.GameObject, "Hump", HudTheme.Text, 2f).GameObject.Rect()
+            .Place(new(0.5f, 0.5f), new(10f, 5f), new(-4f, -9f));
+        UiFactory.Panel(camera.GameObject, "Lens", Rgba.FromHex("#1B2430"), 5f).GameObject.Rect()
+            .Place(new(0.5f, 0.5f), new(11f, 11f), new(0f, 2f));
+        camera.Clicked += hud.SwitchCamera;
+        hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Camera, camera.GameObject));
+
+        var map = HudTheme.Card(root, "Minimap", new(1f, 0f), new(200f, 200f), new(-124f, 190f));
+        var backing = UiFactory.Panel(map.GameObject, "Minimap Backing", Rgba.FromHex("#0B1219"), 10f);
+        backing.GameObject.Rect().Stretch(8f);
+        // Clear until the minimap camera hands over its picture (ShowMinimap).
+        var view = UiFactory.Panel(map.GameObject, "Minimap View", new Rgba(1f, 1f, 1f, 0f), 10f);
+        view.GameObject.Rect().Stretch(8f);
+        hud.minimapView = view;
+        var player = UiFactory.Panel(view.GameObject, "Player", HudTheme.Accent, 6f);
+        player.Outline = HudTheme.Text;
+        player.GameObject.Rect().Place(new(0.5f, 0.5f), new(12f, 12f));
+        HudTheme.Label(map.GameObject, "Map Label", "MAP", 13f, HudTheme.TextDim, Vector2.Zero, new(40f, 16f),
+            new(30f, 20f), TextAlign.Left, bold: true);
+    }
+
+    private static void BuildCluster(GameplayPanel hud, GameObject root)
+    {
+        var cluster = HudTheme.Card(root, "Speed Cluster", new(0.5f, 1f), new(330f, 170f), new(0f, -103f));
+        var c = cluster.GameObject;
+        var gauges = root.AddComponent<HudGauges>();
+        hud.gauges = gauges;
+
+        var segments = new UIImage[RevSegments];
+        const float step = 12f;
+        var first = -(RevSegments - 1) * step / 2f;
+        for (var i = 0; i < RevSegments; i++)
+        {
+            var height = 8f + 10f * i / (RevSegments - 1);
+            var seg = UiFactory.Panel(c, "Rev " + i, HudTheme.Unlit, 2f);
+            seg.GameObject.Rect().Place(new(0.5f, 0f), new(9f, height), new(first + i * step, 36f - height / 2f));
+            segments[i] = seg;
+        }
+        gauges.revSegments = segments;
+        hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Rev_Slider, c));
+
+        var gearBox = UiFactory.Panel(c, "Gear Box", new Rgba(1f, 1f, 1f, 0.07f), 10f);
+        gearBox.Outline = HudTheme.Accent with { A = 0.8f };
+        gearBox.GameObject.Rect().Place(Vector2.Zero, new(64f, 64f), new(52f, 86f));
+        gauges.gearText = HudTheme.Label(gearBox.GameObject, "Gear", "N", 40f, HudTheme.Accent, new(0.5f, 0.5f),
+            new(60f, 50f), new(0f, 1f), bold: true);
+        HudTheme.Label(c, "Gear Label", "GEAR", 13f, HudTheme.TextDim, Vector2.Zero, new(64f, 16f), new(52f, 129f),
+            bold: true);
+
+        gauges.speedText = HudTheme.Label(c, "Speed", "0", 74f, HudTheme.Text, new(0.5f, 0f), new(170f, 80f),
+            new(24f, 84f), bold: true);
+        HudTheme.Label(c, "Speed Unit", "MPH", 15f, HudTheme.TextDim, new(0.5f, 0f), new(80f, 18f), new(24f, 129f),
+            bold: true);
+
+        gauges.nitroLabel = HudTheme.Label(c, "Nitro Label", "N2O", 13f, HudTheme.TextDim, Vector2.Zero, new(40f, 16f),
+            new(38f, 154f), TextAlign.Left, bold: true);
+        var track = UiFactory.Panel(c, "Nitro Track", HudTheme.Track, 4f);
+        track.GameObject.Rect().Place(new(0.5f, 0f), new(250f, 8f), new(24f, 154f));
+        var nitro = UiFactory.Panel(track.GameObject, "Nitro Fill", HudTheme.Nitro, 4f);
+        nitro.GameObject.Rect().Stretch();
+        gauges.nitroFill = nitro;
+    }
+
+    private static GameObject BuildArrows(GameplayPanel hud, GameObject mobile)
+    {
+        var group = UiFactory.Child(mobile, "ArrowKeys");
+        group.Rect().Stretch();
+        var left = PadButton(group, "Turn Left", "<", new(0f, 1f), new(120f, 120f),
+            new(84f, -84f), Glass, 60f);
+        var right = PadButton(group, "Turn Right", ">", new(0f, 1f), new(120f, 120f), new(216f, -84f), Glass, 60f);
+        left.Held += () => hud.Steer(false);
+        left.Released += hud.SteerRelease;
+        right.Held += () => hud.Steer(true);
+        right.Released += hud.SteerRelease;
+        hud.buttonReferences.Add(new UIButtonReferences(ButtonType.TurnLeft, left.GameObject));
+        hud.buttonReferences.Add(new UIButtonReferences(ButtonType.TurnRight, right.GameObject));
+        return group;
+    }
+
+    private static GameObject BuildSteeringPad(GameObject mobile)
+    {
+        var group = UiFactory.Child(mobile, "SteeringPad");
+        group.Rect().Stretch();
+        var ringShadow = UiFactory.Panel(group, "Pad Shadow", HudTheme.Shadow, 114f);
+        ringShadow.GameObject.Rect().Place(new(0f, 1f), new(228f, 228f), new(138f, -130f));
+        var pad = UiFactory.Panel(group, "Pad", Glass, 110f);
+        pad.Outline = new Rgba(1f, 1f, 1f, 0.18f);
+        pad.OutlineWidth = 2f;
+        pad.RaycastTarget = true;
+        pad.GameObject.Rect().Place(new(0f, 1f), new(220f, 220f), new(138f, -134f));
+        var inner = UiFactory.Panel(pad.GameObject, "Inner Ring", new Rgba(0f, 0f, 0f, 0f), 60f);
+        inner.Outline = new Rgba(1f, 1f, 1f, 0.10f);
+        inner.GameObject.Rect().Place(new(0.5f, 0.5f), new(120f, 120f));
+        HudTheme.Label(pad.GameObject, "Left Mark", "<", 26f, new Rgba(1f, 1f, 1f, 0.35f), new(0f, 0.5f), new(30f, 30f),
+            new(24f, 0f), bold: true);
+        HudTheme.Label(pad.GameObject, "Right Mark", ">", 26f, new Rgba(1f, 1f, 1f, 0.35f), new(1f, 0.5f), new(30f, 30f),
+            new(-24f, 0f), bold: true);
+        var knob = UiFactory.Panel(pad.GameObject, "Knob", new Rgba(0.96f, 0.97f, 0.98f, 0.92f), 42f);
+        knob.Outline = HudTheme.Accent;
+        knob.OutlineWidth = 3f;
+        knob.GameObject.Rect().Place(new(0.5f, 0.5f), new(84f, 84f));
+        var steering = group.AddComponent<Joystick>();
+        steering.background = pad;
+        steering.handle = knob;
+        group.SetActive(false);
+        return group;
+    }
+
+    private static GameObject BuildTiltHint(GameObject mobile)
+    {
+        var group = UiFactory.Child(mobile, "TiltHint");
+        group.Rect().Stretch();
+        var card = HudTheme.Card(group, "Tilt Card", new(0f, 1f), new(260f, 92f), new(154f, -70f), Glass);
+        HudTheme.Label(card.GameObject, "Tilt Label", "TILT TO STEER", 17f, HudTheme.Text, new(0.5f, 0f),
+            new(240f, 22f), new(0f, 26f), bold: true);
+        var track = UiFactory.Panel(card.GameObject, "Tilt Track", HudTheme.Track, 4f);
+        track.GameObject.Rect().Place(new(0.5f, 0f), new(200f, 8f), new(0f, 62f));
+        var marker = UiFactory.Panel(track.GameObject, "Tilt Marker", HudTheme.Accent, 8f);
+        marker.GameObject.Rect().Place(new(0.5f, 0.5f), new(16f, 16f));
+        var indicator = group.AddComponent<TiltIndicator>();
+        indicator.marker = marker.GameObject.Rect();
+        group.SetActive(false);
+        return group;
+    }
+
+    private static void BuildPedals(GameplayPanel hud, GameObject mobile)
+    {
+        var gas = PadButton(mobile, "Accelerate", "GAS", new(1f, 1f), new(120f, 180f), new(-84f, -114f),
+            HudTheme.Accent, 28f, Ink);
+        gas.Pressed += hud.Throttle;
+        gas.Released += hud.ThrottleRelease;
+        var brake = PadButton(mobile, "Brake", "BRAKE", new(1f, 1f), new(120f, 120f), new(-216f, -84f), Glass, 22f);
+        brake.Pressed += () => hud.Brake(true);
+        brake.Released += () => hud.Brake(false);
+        var hand = PadButton(mobile, "Handbrake", "HANDBRAKE", new(1f, 1f), new(120f, 52f), new(-216f, -184f), Glass, 15f);
+        hand.Pressed += () => hud.Hand_Brake(true);
+        hand.Released += () => hud.Hand_Brake(false);
+        var nitro = PadButton(mobile, "Nitro", "N2O", new(1f, 1f), new(92f, 92f), new(-84f, -262f),
+            HudTheme.Nitro with { A = 0.9f }, 24f, Ink, 46f);
+        hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Accelerate, gas.GameObject));
+        hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Brake, brake.GameObject));
+        hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Handbrake, hand.GameObject));
+        hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Nitro, nitro.GameObject));
+    }
+
+    private static GameObject BuildKeyHints(GameObject root)
+    {
+        var group = UiFactory.Child(root, "Key Hints");
+        group.Rect().Place(new(0f, 1f), new(430f, 96f), new(239f, -72f));
+        HudTheme.Card(group, "Hint Card", new(0.5f, 0.5f), new(430f, 96f), default, Glass);
+        var x = 18f;
+        Hint(group, ref x, 26f, "Drive", "W", "A", "S", "D");
+        Hint(group, ref x, 26f, "Handbrake", "SPACE");
+        x = 18f;
+        Hint(group, ref x, 66f, "Nitro", "SHIFT");
+        Hint(group, ref x, 66f, "Camera", "C");
+        Hint(group, ref x, 66f, "Pause", "ESC");
+        group.SetActive(false);
+        return group;
+    }
+
+    private static void Hint(GameObject parent, ref float x, float y, string action, params string[] keys)
+    {
+        foreach (var key in keys)
+        {
+            var width = key.Length == 1 ? 30f : 14f + key.Length * 10f;
+            var cap = UiFactory.Panel(parent, "Key " + key, new Rgba(1f, 1f, 1f, 0.12f), 6f);
+            cap.Outline = new Rgba(1f, 1f, 1f, 0.28f);
+            cap.OutlineWidth = 1.5f;
+            cap.GameObject.Rect().Place(Vector2.Zero, new(width, 28f), new(x + width / 2f, y));
+            HudTheme.Label(cap.GameObject, "Cap", key, 14f, HudTheme.Text, new(0.5f, 0.5f), new(width, 24f), default,
+                bold: true);
+            x += width + 4f;
+        }
+        var w = action.Length * 9f + 8f;
+        HudTheme.Label(parent, action, action, 15f, HudTheme.TextDim, Vector2.Zero, new(w, 22f), new(x + 4f + w / 2f, y),
+            TextAlign.Left);
+        x += w + 22f;
+    }
+
+    private static HoldButton PadButton(GameObject parent, string name, string caption, Vector2 anchor, Vector2 size,
+        Vector2 position, Rgba color, float fontSize, Rgba? text = null, float radius = 24f)
+    {
+        var button = HudTheme.Button(parent, name, caption, anchor, size, position, color, text ?? HudTheme.Text,
+            fontSize, radius);
+        var glow = UiFactory.Panel(button.GameObject, "Held", new Rgba(1f, 1f, 1f, 0.22f), radius);
+        glow.Outline = HudTheme.Text;
+        glow.OutlineWidth = 3f;
+        glow.GameObject.Rect().Stretch();
+        glow.Enabled = false;
+        // Behind the caption, so the label stays crisp on the lit button.
+        var label = button.GameObject.Transform.Find("Text");
+        label?.SetParent(null, false);
+        label?.SetParent(button.GameObject.Transform, false);
+        var hold = button.GameObject.AddComponent<HoldButton>();
+        hold.highlight = glow;
+        return hold;
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Rally.Engine;
+using Rally.Game.Core;
+using Rally.Game.GameplayUi;
+using Torvique;
+
+namespace Rally.Game.Tests.GameplayUi;
+
+public sealed class HudAndPauseTests
+{
+    [Fact]
+    public void Pausing_StopsTimeAndSound_ShowsTheCoins_AndResumeRestoresTheRaceTimeScale()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Game.Prefs.SetInt("TotalScores", 1250);
+        ui.Game.Prefs.SetFloat("Music", 0.6f);
+        ui.Rally.timeScale = 0.8f;
+        ui.Enter(GameState.GAMEPLAY);
+        var hud = ui.Manager.gameplayPanel!;
+
+        hud.Pause();
+        var pause = ui.Panel<PausePanel>(ui.Manager.PausedPanel);
+        Assert.Equal(GameState.PAUSED, ui.State);
+        Assert.Equal(0f, ui.Runtime.Time.TimeScale);
+        Assert.Equal(0f, ui.Runtime.Audio.ListenerVolume);
+        Assert.Equal("1,250", pause.CoinsAmountText!.Text);
+        Assert.Equal("Arrow buttons", pause.settingPanle!.GetComponent<PauseSettingsSummary>()!.controls!.Text);
+
+        // Stopped time holds a scaled wait; the pause panel's own animation still plays in real time.
+        ui.Game.RunSeconds(1);
+        Assert.Equal(Vector2.One, pause.controller!.target!.Scale);
+
+        ui.Manager.MobileController!.SetActive(false);
+        pause.ResumeGame();
+        Assert.Equal(GameState.GAMEPLAY, ui.State);
+        Assert.Equal(0.8f, ui.Runtime.Time.TimeScale);
+        Assert.Equal(0.6f, ui.Runtime.Audio.ListenerVolume);
+        Assert.True(ui.Manager.MobileController.ActiveSelf);
+    }
+
+    [Fact]
+    public void EscapePausesTheRace_AndTheSamePressDoesNotResumeIt()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.Input.Press(Key.Escape);
+        ui.Game.RunSeconds(0.1);
+        ui.Game.Input.Release(Key.Escape);
+        ui.Game.RunSeconds(0.1);
+        Assert.Equal(GameState.PAUSED, ui.State);
+
+        ui.Game.Input.Press(Key.Escape);
+        ui.Game.RunSeconds(0.05);
+        Assert.Equal(GameState.GAMEPLAY, ui.State);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RestartAndLeave_GoThroughTheRefusedInterstitial_AndChangeScene(bool restart)
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.PAUSED);
+        var pause = ui.Panel<PausePanel>(ui.Manager.PausedPanel);
+        if (restart)
+            pause.RestartGame();
+        else
+            pause.GoToMenu();
+
+        Assert.True(pause.IsAdShown);
+        Assert.Equal(1f, ui.Runtime.Time.TimeScale);
+        var preparing = ui.Raised(GameState.PREPARING_ASSETS);
+        ui.Game.RunSeconds(0.1);
+        var lines = ui.Game.Log.Lines.ToList();
+        var refused = lines.IndexOf("[ADMOB] ::: ShowAd Interstitial refused (no ad formats installed yet)");
+        Assert.True(refused >= 0);
+        Assert.Contains("OnGameStateChanged Called: LOADING", lines.Skip(refused));
+        Assert.Equal(restart ? GameplayUiFixture.SceneName : "Menu", ui.Runtime.Scenes.ActiveScene.Name);
+        // A restart builds a fresh track scene, whose new manager opens the race again.
+        Assert.Equal(restart ? preparing + 1 : preparing, ui.Raised(GameState.PREPARING_ASSETS));
+    }
+
+    [Fact]
+    public void TwoWrongWayReports_KeepTheWarningUpUntilTwoSecondsAfterTheSecond()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.GAMEPLAY);
+        var warning = ui.Manager.gameplayPanel!.wrongWayUI!;
+        var hud = ui.Manager.gameplayPanel!;
+        hud.HandleWrongWayChanged(true);
+        ui.Game.RunSeconds(1.5);
+        hud.HandleWrongWayChanged(true);
+        hud.HandleWrongWayChanged(false);
+        ui.Game.RunSeconds(1.9);
+        Assert.True(warning.ActiveSelf);
+        ui.Game.RunSeconds(0.2);
+        Assert.False(warning.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheWrongWayWarning_StaysUpThroughAPause_BecauseItsTimerIsScaled()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.GAMEPLAY);
+        var hud = ui.Manager.gameplayPanel!;
+        hud.HandleWrongWayChanged(true);
+        hud.Pause();
+        ui.Game.RunSeconds(5);
+        Assert.True(hud.wrongWayUI!.ActiveSelf);
+    }
+
+    [Fact]
+    public void GameOver_MovesToTheReviveOffer_Once()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.GAMEPLAY);
+        var hud = ui.Manager.gameplayPanel!;
+        hud.GameOver_Now();
+        hud.GameOver_Now();
+        Assert.Equal(GameState.REVIVE, ui.State);
+        Assert.Equal(1, ui.Raised(GameState.REVIVE));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void EnteringTheRace_InTheGameplayTutorial_HoldsTheClockUntilTheFirstThrottle(int step, bool clockRuns)
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Game.Prefs.SetInt("GameplayTutorialStep", step);
+        ui.Enter(GameState.GAMEPLAY);
+        Assert.Equal(clockRuns, ui.Clock.raceStarted);
+        Assert.Equal(!clockRuns, ui.Game.Log.Lines.Contains("[TUTORIAL] Step  Trigger"));
+
+        ui.Manager.gameplayPanel!.Throttle();
+        Assert.True(ui.Clock.raceStarted);
+        Assert.Equal(clockRuns ? 12f : 0f, ui.Clock.currentTime);
+    }
+
+    [Fact]
+    public void ThePedalsAndArrows_DriveWhileHeldByTheMouse()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(1);
+        var input = ui.Input;
+        Assert.Equal(InputType.Mobile, input.controlType);
+        // Gas sits bottom right, the right arrow bottom left (1280 x 720 window, reference layout).
+        ui.Game.Input.SetPointer(new Vector2(1196f, 606f), down: true);
+        ui.Game.RunSeconds(0.1);
+        Assert.Equal(1f, input.motorInput);
+        ui.Game.Input.SetPointer(new Vector2(1196f, 606f), down: false);
+        ui.Game.RunSeconds(0.05);
+        Assert.Equal(0f, input.motorInput);
+
+        ui.Game.Input.SetPointer(new Vector2(216f, 636f), down: true);
+        ui.Game.RunSeconds(0.1);
+        Assert.InRange(input.steerInput, 0.9f, 1f);
+        ui.Game.Input.SetPointer(new Vector2(216f, 636f), down: false);
+        ui.Game.RunSeconds(0.05);
+        Assert.Equal(0f, input.steerInput);
+
+        ui.Manager.gameplayPanel!.Hand_Brake(true);
+        Assert.True(input.handBrake);
+    }
+
+    [Fact]
+    public void TheSteeringPad_FollowsADrag_AndRecentresOnRelease()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Game.Prefs.SetInt("ControlType", 1);
+        ui.Input.UpdateControlType();
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(1);
+        var pad = ui.Manager.joystick!.GetComponent<Joystick>()!;
+        Assert.Same(pad, ui.Input.vJoystick);
+        Assert.True(ui.Input.sWheelControl);
+        Assert.True(ui.Manager.joystick.ActiveSelf);
+        Assert.False(ui.Manager.arrowKeys!.ActiveSelf);
+
+        ui.Game.Input.SetPointer(new Vector2(138f, 586f), down: true);
+        ui.Game.RunSeconds(0.05);
+        ui.Game.Input.SetPointer(new Vector2(60f, 586f), down: true);
+        ui.Game.RunSeconds(0.05);
+        Assert.InRange(pad.position.X, -0.4f, -0.3f);
+        Assert.Equal(pad.position.X, pad.GetHorizontal(0.1f));
+
+        ui.Game.Input.SetPointer(new Vector2(60f, 586f), down: false);
+        ui.Game.RunSeconds(0.05);
+        Assert.Equal(Vector2.Zero, pad.position);
+    }
+
+    [Fact]
+    public void TheHealthBar_ShowsShareAndColour()
+    {
+        using var ui = new GameplayUiFixture();
+        var hud = ui.Manager.gameplayPanel!;
+        hud.ShowHealth(25f, 100f);
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(0.1);
+        Assert.Equal("25%", hud.healthText!.Text);
+        Assert.Equal(HudTheme.Danger, hud.fillArea!.Color);
+        Assert.Equal(0.25f, hud.fillArea.FillAmount, 3);
+    }
+}
+
+public sealed class HudGaugeTests
+{
+    [Theory]
+    [InlineData(87.4f, 3, 0.5f, 40f, "87", "3", 12)]
+    [InlineData(-12f, -1, 0.2f, 0f, "12", "R", 5)]
+    [InlineData(0f, 0, 0f, 100f, "0", "N", 0)]
+    public void TheGauges_ShowTheCarsSpeedGearRevsAndNitro(float speed, int gear, float revs, float nitro,
+        string speedText, string gearText, int litSegments)
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Vehicle.SpeedMph = speed;
+        ui.Vehicle.Gear = gear;
+        ui.Vehicle.Revs = revs;
+        ui.Vehicle.NitroAmount = nitro;
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(2);
+
+        var gauges = ui.Manager.gameplayPanel!.gauges!;
+        Assert.Equal(speedText, gauges.speedText!.Text);
+        Assert.Equal(gearText, gauges.gearText!.Text);
+        Assert.Equal(nitro / 100f, gauges.nitroFill!.FillAmount, 3);
+        Assert.Equal(litSegments, gauges.revSegments.Count(s => s.Color != HudTheme.Unlit));
+    }
+
+    [Fact]
+    public void TheRunningHud_AllocatesNothingPerFrame()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Vehicle.SpeedMph = 64f;
+        ui.Vehicle.Revs = 0.95f;
+        ui.Enter(GameState.GAMEPLAY);
+        // Held gas, a blinking warning, flashing revs and a speed that changes every frame.
+        ui.Manager.gameplayPanel!.HandleWrongWayChanged(true);
+        ui.Game.Input.SetPointer(new System.Numerics.Vector2(1196f, 606f), down: true);
+        ui.Game.RunSeconds(0.5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            ui.Vehicle.SpeedMph = 60f + i % 20;
+            ui.Runtime.Frame(1.0 / 60.0);
+        }
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
+        Assert.True(ui.Manager.gameplayPanel!.wrongWayUI!.ActiveSelf);
+        Assert.True(perFrame < 64, $"{perFrame:0} bytes per frame");
+    }
+}
