@@ -370,7 +370,7 @@ public static class RenderBenchScene
         exhaust.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 180f, 0f));
         var smoke = exhaust.AddComponent<ParticleSystem>();
         smoke.MaxParticles = 48;
-        smoke.Emission.RateOverTime = 18f;
+        smoke.Emission.RateOverTime = 24f;
         smoke.Shape.Shape = ParticleShape.Point;
         smoke.StartLifetimeMin = 1.2f;
         smoke.StartLifetimeMax = 1.8f;
