@@ -24,6 +24,7 @@ internal sealed class PostChain : IDisposable
     private readonly ShaderProgram _edges;
     private readonly ShaderProgram _temporal;
     private readonly ShaderProgram _final;
+    private readonly ShaderProgram _finalSmoothing;
     private RRenderTexture _a;
     private RRenderTexture _b;
     private RRenderTexture _historyA;
@@ -35,11 +36,18 @@ internal sealed class PostChain : IDisposable
 
     public PostChain(GameLog log)
     {
-        _atmosphere = new ShaderProgram(null, PostShaders.Atmosphere, "atmosphere", log);
-        _motionBlur = new ShaderProgram(null, PostShaders.MotionBlur, "motion blur", log);
-        _edges = new ShaderProgram(null, PostShaders.EdgeSmoothing, "edge smoothing", log);
-        _temporal = new ShaderProgram(null, PostShaders.Temporal, "temporal", log);
-        _final = new ShaderProgram(null, PostShaders.Final, "final", log);
+        string[] fog = ["fogFx", "fogColor", "sunDir", "sunColor", "sunScatter", "viewPos", "invViewProj", "depthTex", "texel"];
+        _atmosphere = new ShaderProgram(null, PostShaders.Atmosphere, "atmosphere", log).Resolve([.. fog, "viewProj", "ssr"]);
+        _motionBlur = new ShaderProgram(null, PostShaders.MotionBlur, "motion blur", log)
+            .Resolve("invViewProj", "prevViewProj", "viewPos", "blur", "depthTex", "texel");
+        _edges = new ShaderProgram(null, PostShaders.EdgeSmoothing, "edge smoothing", log).Resolve([.. fog, "searchSteps"]);
+        _temporal = new ShaderProgram(null, PostShaders.Temporal, "temporal", log)
+            .Resolve("invViewProj", "prevViewProj", "historyValid", "history", "depthTex", "texel");
+        string[] final = ["texel", "grade", "colorFilter", "vignette"];
+        _final = new ShaderProgram(null, PostShaders.Final, "final", log).Resolve(final);
+        _finalSmoothing = new ShaderProgram(null,
+            PostShaders.Final.Replace("#version 330\n", "#version 330\n#define SMOOTH_EDGES\n", StringComparison.Ordinal),
+            "final with edge smoothing", log).Resolve([.. final, .. fog]);
     }
 
     /// <summary>Passes run last frame, for tests and the benchmark ("scene" is always first).</summary>
@@ -190,6 +198,7 @@ internal sealed class PostChain : IDisposable
         _edges.Dispose();
         _temporal.Dispose();
         _final.Dispose();
+        _finalSmoothing.Dispose();
     }
 
     private void DrawFinal(PostProcessProfile? profile, RTexture source, int width, int height, RenderingSystem system,
@@ -198,7 +207,7 @@ internal sealed class PostChain : IDisposable
         var grading = profile?.GetActive<ColorGrading>();
         var chroma = profile?.GetActive<ChromaticAberration>();
         var vignette = profile?.GetActive<Vignette>();
-        var p = _final;
+        var p = smooth ? _finalSmoothing : _final;
         RL.BeginShaderMode(p.Shader);
         p.Set(p["texel"], new Vector2(1f / source.Width, 1f / source.Height));
         var saturation = grading is null ? 1f : 1f + Math.Clamp(grading.Saturation.Value, -100f, 100f) / 100f;
@@ -207,7 +216,6 @@ internal sealed class PostChain : IDisposable
         p.Set(p["grade"], new Vector4(saturation, contrast, exposure, chroma is null ? 0f : Math.Clamp(chroma.Intensity.Value, 0f, 1f)));
         p.Set(p["colorFilter"], grading?.ColorFilter.Value ?? Rgba.White);
         p.Set(p["vignette"], vignette is null ? 0f : vignette.Intensity.Value);
-        p.Set(p["smoothEdges"], smooth ? 1f : 0f);
         if (smooth)
         {
             p.SetMatrix(p["invViewProj"], inverse);

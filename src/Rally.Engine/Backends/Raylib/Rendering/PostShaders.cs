@@ -268,17 +268,16 @@ internal static class PostShaders
         uniform vec4 grade;        // saturation factor, contrast factor, exposure factor, chromatic intensity
         uniform vec3 colorFilter;
         uniform float vignette;
-        uniform float smoothEdges; // 1: edge smoothing and atmospheric fog happen here (no separate pass)
         void main()
         {
             vec2 uv = fragTexCoord;
             vec3 c;
-            if (smoothEdges > 0.5)
-            {
-                float depth = texture(depthTex, uv).r;
-                c = applyFog(smoothLow().rgb, worldAt(uv, min(depth, 0.99999)), depth);
-            }
-            else if (grade.w > 0.001)
+        #ifdef SMOOTH_EDGES
+            // Edge smoothing and atmospheric fog happen here (no separate pass).
+            float depth = texture(depthTex, uv).r;
+            c = applyFog(smoothLow().rgb, worldAt(uv, min(depth, 0.99999)), depth);
+        #else
+            if (grade.w > 0.001)
             {
                 vec2 d = (uv - 0.5) * grade.w * 0.035;
                 c = vec3(texture(texture0, uv - d).r, texture(texture0, uv).g, texture(texture0, uv + d).b);
@@ -287,6 +286,7 @@ internal static class PostShaders
             {
                 c = texture(texture0, uv).rgb;
             }
+        #endif
             c *= grade.z * colorFilter;
             c = (c - 0.5) * grade.y + 0.5;
             float l = dot(c, vec3(0.2126, 0.7152, 0.0722));

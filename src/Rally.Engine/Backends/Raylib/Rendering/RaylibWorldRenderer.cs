@@ -42,8 +42,12 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private GpuTextures? _textures;
     private ParticleBatcher? _particles;
     private PostChain? _post;
-    private ShaderProgram? _lit;
-    private ShaderProgram? _vegetation;
+    // Shadowed and unshadowed builds of each program: a software rasteriser runs both sides of a branch for
+    // neighbouring pixels, so switching shadows off must remove their code, not just skip it.
+    // Indexed [vegetation ? 1 : 0, shadow filter 0 none / 1 hard / 2 soft / 3 wide soft].
+    private readonly ShaderProgram[,] _programs = new ShaderProgram[2, 4];
+    private int _shadowVariant;
+    private bool _programsLoaded;
     private ShaderProgram? _depth;
     private ShaderProgram? _sky;
     private RMaterial _drawMaterial;
@@ -127,27 +131,26 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         RenderTargets.Release(ref _shadowMap);
         _post?.Dispose();
         _textures?.Dispose();
-        _lit?.Dispose();
-        _vegetation?.Dispose();
+        foreach (var p in _programs)
+            p?.Dispose();
         _depth?.Dispose();
         _sky?.Dispose();
     }
 
     private void EnsureLoaded()
     {
-        if (_lit is not null)
+        if (_programsLoaded)
             return;
+        _programsLoaded = true;
         _textures = new GpuTextures();
         _particles = new ParticleBatcher(_textures);
-        _lit = new ShaderProgram(SceneShaders.LitVertex, SceneShaders.LitFragment, "lit", _log);
-        _vegetation = new ShaderProgram(
-            SceneShaders.LitVertex.Replace("#version 330\n", "#version 330\n#define VEGETATION\n", StringComparison.Ordinal),
-            SceneShaders.LitFragment, "vegetation", _log);
-        _depth = new ShaderProgram(SceneShaders.DepthVertex, SceneShaders.DepthFragment, "depth", _log);
-        _sky = new ShaderProgram(null, SceneShaders.SkyFragment, "sky", _log);
-        // raylib binds material map 10 to texture unit 10 and tells the shader through this location slot.
-        foreach (var p in new[] { _lit, _vegetation })
-            p.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapBrdf] = p["shadowMap"];
+        for (var v = 0; v < 2; v++)
+            for (var f = 0; f < 4; f++)
+                _programs[v, f] = Program(v == 1 ? "vegetation" : "lit", vegetation: v == 1, shadowFilter: f);
+        _depth = new ShaderProgram(SceneShaders.DepthVertex, SceneShaders.DepthFragment, "depth", _log)
+            .Resolve("viewProj", "alphaCutoff");
+        _sky = new ShaderProgram(null, SceneShaders.SkyFragment, "sky", _log).Resolve("resolution", "camRight", "camUp",
+            "camForward", "tanHalf", "skyTop", "skyHorizon", "skyGround", "sunDir", "sunColor", "sharpness", "fog");
         _drawMaterial = RL.LoadMaterialDefault();
         _depthMaterial = RL.LoadMaterialDefault();
         _depthMaterial.Shader = _depth.Shader;
@@ -198,6 +201,22 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             _meshes[mesh].Dispose();
             _meshes.Remove(mesh);
         }
+    }
+
+    private ShaderProgram Program(string name, bool vegetation, int shadowFilter)
+    {
+        var defines = (vegetation ? "#define VEGETATION\n" : "")
+                      + (shadowFilter > 0 ? $"#define SHADOWS\n#define SHADOW_FILTER {shadowFilter}\n" : "");
+        name += shadowFilter > 0 ? $", shadow filter {shadowFilter}" : "";
+        var p = new ShaderProgram(
+            SceneShaders.LitVertex.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal),
+            SceneShaders.LitFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal),
+            name, _log);
+        // raylib binds material map 10 to texture unit 10 and tells the shader through this location slot.
+        p.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapBrdf] = p["shadowMap"];
+        return p.Resolve("viewProj", "lightVP", "viewPos", "sunDir", "sunColor", "ambientSky", "ambientGround",
+            "shadowInfo", "fogParams", "fogColor", "skyTop", "skyHorizon", "exposure", "wind", "lightCount",
+            "lightPos", "lightColor", "lightSpot", "uvTransform", "emission", "surface");
     }
 
     private void EnsureSceneTarget(int w, int h)
@@ -350,8 +369,11 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var time = (float)system.Runtime.Time.ScaledTime;
         var g = system.Globals;
         var wind = new Vector4(g.GetFloat("WindSpeed", 2.41f), g.GetFloat("WorldFrequency", 0.03f), g.GetFloat("BendAmount", 0.047f), time);
-        SetFrameUniforms(_lit!, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind, 1f);
-        SetFrameUniforms(_vegetation!, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind,
+        _shadowVariant = shadows ? (int)ShadowFilter() : 0;
+        var lit = _programs[0, _shadowVariant];
+        var vegetation = _programs[1, _shadowVariant];
+        SetFrameUniforms(lit, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind, 1f);
+        SetFrameUniforms(vegetation, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind,
             g.GetFloat("ImposterExposure", 1f));
         _drawMaterial.Maps[10].Texture = shadows ? _shadowMap.Depth : default;
 
@@ -393,7 +415,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             hasBlended |= blended;
             if (blended != transparentPass)
                 continue;
-            var program = m.Shader == ShaderKind.Vegetation ? _vegetation! : _lit!;
+            var program = _programs[m.Shader == ShaderKind.Vegetation ? 1 : 0, _shadowVariant];
             Rlgl.EnableShader(program.Shader.Id);
             ApplyLights(program, bounds);
             program.SetMaterial(

@@ -62,7 +62,7 @@ internal static class SceneShaders
         uniform vec3 skyHorizon;
         uniform vec4 emission;      // rgb added after lighting; w = 1 keeps the surface's own alpha (transparent)
         uniform vec4 surface;       // smoothness, alpha cut-off (0 = none), unlit, receives shadows
-        uniform vec4 shadowInfo;    // mode 0 none / 1 hard / 2 soft / 3 wide soft, texel size, strength, depth bias
+        uniform vec4 shadowInfo;    // on, texel size, strength, depth bias (the filter is chosen when compiling)
         uniform vec4 fogParams;     // mode 0 off / 1 linear / 2 exp / 3 exp2, density, start, end
         uniform vec3 fogColor;
         uniform float exposure;
@@ -89,27 +89,29 @@ internal static class SceneShaders
 
         float shadowTerm(vec3 n, float ndl)
         {
+        #ifndef SHADOWS
+            return 1.0;
+        #else
             if (shadowInfo.x < 0.5 || surface.w < 0.5 || ndl <= 0.0) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Slope-scaled bias: grazing surfaces need more to avoid acne.
             float z = p.z - shadowInfo.w * (1.0 + 3.0 * (1.0 - abs(dot(n, sunDir))));
-            float lit;
-            if (shadowInfo.x < 1.5)
-                lit = shadowTap(p.xy, z);
-            else if (shadowInfo.x < 2.5)
-                lit = shadowBilinear(p.xy, z);
-            else
-            {
-                // Wide soft edges: four bilinear lookups a texel and a half apart.
-                vec2 o = vec2(shadowInfo.y * 0.75);
-                lit = 0.25 * (shadowBilinear(p.xy + vec2(-o.x, -o.y), z) + shadowBilinear(p.xy + vec2(o.x, -o.y), z)
-                    + shadowBilinear(p.xy + vec2(-o.x, o.y), z) + shadowBilinear(p.xy + o, z));
-            }
+        #if SHADOW_FILTER == 1
+            float lit = shadowTap(p.xy, z);
+        #elif SHADOW_FILTER == 2
+            float lit = shadowBilinear(p.xy, z);
+        #else
+            // Wide soft edges: four bilinear lookups a texel and a half apart.
+            vec2 o = vec2(shadowInfo.y * 0.75);
+            float lit = 0.25 * (shadowBilinear(p.xy + vec2(-o.x, -o.y), z) + shadowBilinear(p.xy + vec2(o.x, -o.y), z)
+                + shadowBilinear(p.xy + vec2(-o.x, o.y), z) + shadowBilinear(p.xy + o, z));
+        #endif
             // Fade out near the border of the shadowed area instead of ending in a visible line.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, mix(1.0, lit, shadowInfo.z), fade);
+        #endif
         }
 
         void main()

@@ -20,6 +20,14 @@ internal sealed class ShaderProgram : IDisposable
 
     public RShader Shader { get; }
 
+    /// <summary>Looks up uniforms now, at load time, so the first frame that uses one does not allocate.</summary>
+    public ShaderProgram Resolve(params string[] uniforms)
+    {
+        foreach (var u in uniforms)
+            _ = this[u];
+        return this;
+    }
+
     /// <summary>Which candidate lamps the program's light uniforms hold now (the renderer's bookkeeping).</summary>
     public int LightMask { get; set; }
 
