@@ -49,6 +49,9 @@ public sealed class RaceSuite : IBenchSuite
         var graphics = new Rally.Engine.Backends.Raylib.RaylibGraphicsBackend(log);
         graphics.Initialize(new WindowOptions(1280, 720, "Rally race bench", Resizable: false));
         using var runtime = new Runtime(new RuntimeServices { Log = log, Preferences = new Preferences(null, log), Graphics = graphics });
+        // RALLY_BENCH_QUALITY picks another quality level than the default 2, to compare levels on the real race.
+        if (int.TryParse(Environment.GetEnvironmentVariable("RALLY_BENCH_QUALITY"), out var quality))
+            runtime.Preferences.SetInt("QualityLevel", quality);
         runtime.Time.TargetFrameRate = -1;
         RallyGame.Start(runtime, new GameStartOptions
         {

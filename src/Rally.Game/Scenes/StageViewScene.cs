@@ -23,9 +23,9 @@ public static class StageViewScene
     {
         protected override void Start()
         {
-            if (GetComponent<TestDriveCamera>() is { } follow)
+            if (GetComponent<Torvique.SmoothFollow2>() is { } follow)
                 follow.Enabled = false;
-            var cam = GetComponent<Camera>()!;
+            var cam = GetComponentInChildren<Camera>()!;
             cam.FarClipPlane = 4000f;
             cam.FieldOfView = 55f;
             cam.LayerCullDistances[Content.Tracks.TrackPieceBuilder.SceneryLayer] = 0f;

@@ -33,7 +33,15 @@ public static class TrackScene
         var look = WeatherLook.For(weather);
         look.Apply(runtime);
 
-        var camera = new GameObject("Main Camera", runtime) { Tag = "MainCamera" };
+        // The chase camera rig: the follow rig, its shake, then the camera itself.
+        var rig = new GameObject("Chase Camera", runtime) { Tag = "MainCamera" };
+        rig.AddComponent<SmoothFollow2>();
+        rig.AddComponent<CameraSwitch>().cameraView = CameraSwitch.StandardViews();
+        var shake = new GameObject("Camera Shake", runtime);
+        shake.Transform.SetParent(rig.Transform, false);
+        shake.AddComponent<Shake_Utility>();
+        var camera = new GameObject("Main Camera", runtime);
+        camera.Transform.SetParent(shake.Transform, false);
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 62f;
         cam.FarClipPlane = 900f;
@@ -41,8 +49,8 @@ public static class TrackScene
         camera.AddComponent<PostProcessLayer>();
         camera.AddComponent<FogImageEffect>();
         camera.AddComponent<ScreenSpaceReflectionEffect>();
-        camera.AddComponent<TestDriveCamera>();
         AddPostProcessing(runtime, look);
+        AddMinimap(runtime);
 
         // The race manager places the level's piece and the player's car when the scene starts.
         var manager = new GameObject("Rally_Manager", runtime).AddComponent<Rally_Manager>();
@@ -113,6 +121,25 @@ public static class TrackScene
         return finish;
     }
 
+    /// <summary>A camera high above the player's car that films the HUD's minimap.</summary>
+    private static void AddMinimap(Runtime runtime)
+    {
+        var rig = new GameObject("Minimap Camera", runtime);
+        var follow = rig.AddComponent<Minimap_Camera>();
+        follow.height = 0f;
+        follow.distance = 160f;
+        follow.Angle = 90f; // straight down, turning with the car
+        follow.smooth = 0.2f;
+        var camera = rig.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.FarClipPlane = 400f;
+        camera.AllowFog = false;
+        camera.LayerCullDistances[TrackPieceBuilder.SceneryLayer] = 1f; // roads and land only: a clean map
+        var picture = new RenderTexture(256, 256, "Minimap");
+        camera.TargetTexture = picture;
+        rig.AddComponent<MinimapFeed>().picture = picture;
+    }
+
     /// <summary>The start counter: it shows the race UI's big numbers (3, 2, 1) with their beeps.</summary>
     private static void AddCountdown(Runtime runtime)
     {
@@ -134,6 +161,12 @@ public static class TrackScene
             var (position, rotation) = layout.RacerSlots[i];
             var car = CarPrefab.Build(runtime, (i + 1) % 6, position, rotation, isPlayer: false);
             EasyCarAudio.Attach(car.GameObject, isPlayer: false);
+            // Their progress record points at the route's first waypoint ahead of the grid.
+            var progress = car.GameObject.AddComponent<Car_Position>();
+            progress.nextCheckpoint = GameObject.Find("Route")?.Transform.GetChild(Math.Min(5, layout.Waypoints.Count - 1));
+            car.GameObject.AddComponent<Car_AI>();
+            car.GameObject.AddComponent<Random_Car_Speed>();
+            car.GameObject.AddComponent<Racer_Nitro>();
         }
     }
 

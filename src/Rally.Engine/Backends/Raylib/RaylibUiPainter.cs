@@ -82,22 +82,25 @@ internal sealed class RaylibUiPainter : IDisposable
 
         public void DrawTexture(object texture, RectF rect, Rgba tint)
         {
-            if (texture is RenderTexture { UiTextureId: > 0 } target)
+            var target = new RRect(rect.X, rect.Y, rect.Width, rect.Height);
+            switch (texture)
             {
-                // A camera's target (the minimap): rendered bottom-up, so drawn with its rows flipped.
-                var view = new RTexture
-                {
-                    Id = target.UiTextureId, Width = target.Width, Height = target.Height, Mipmaps = 1,
-                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-                };
-                RL.DrawTexturePro(view, new RRect(0, 0, target.Width, -target.Height),
-                    new RRect(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, ToColor(tint));
-                return;
+                case RTexture t:
+                    RL.DrawTexturePro(t, new RRect(0, 0, t.Width, t.Height), target, Vector2.Zero, 0f, ToColor(tint));
+                    break;
+                case RenderTexture { UiTextureId: not 0 } rt:
+                    // A camera's picture (the minimap). Render targets are stored bottom-up: draw it flipped.
+                    var gpu = new RTexture
+                    {
+                        Id = rt.UiTextureId,
+                        Width = rt.Width,
+                        Height = rt.Height,
+                        Mipmaps = 1,
+                        Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                    };
+                    RL.DrawTexturePro(gpu, new RRect(0, 0, rt.Width, -rt.Height), target, Vector2.Zero, 0f, ToColor(tint));
+                    break;
             }
-            if (texture is not RTexture t)
-                return;
-            RL.DrawTexturePro(t, new RRect(0, 0, t.Width, t.Height), new RRect(rect.X, rect.Y, rect.Width, rect.Height),
-                Vector2.Zero, 0f, ToColor(tint));
         }
 
         private static float Spacing(float size) => size * 0.02f;

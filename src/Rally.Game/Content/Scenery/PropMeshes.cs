@@ -12,10 +12,13 @@ public static class PropMeshes
 {
     private static readonly Color32 Bark = new(92, 66, 44);
 
-    /// <summary>Adds one prop, turned by <paramref name="yawDegrees"/>, scaled and moved, to <paramref name="into"/>.</summary>
-    public static void Add(MeshBuilder into, PropPlacement prop, int variant)
+    /// <summary>Adds one prop, turned by its yaw, scaled and moved, to <paramref name="into"/>.</summary>
+    /// <param name="lowDetail">The cheap stand-in seen from afar: trees as a single coarse crown, no small props.</param>
+    public static void Add(MeshBuilder into, PropPlacement prop, int variant, bool lowDetail = false)
     {
-        var shape = Shape(prop.Kind, variant);
+        if (lowDetail && !HasLowDetail(prop.Kind))
+            return;
+        var shape = lowDetail ? LowDetailShape(prop.Kind, variant) : Shape(prop.Kind, variant);
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw * MathUtil.Deg2Rad);
         var positions = shape.Positions;
         var start = into.VertexCount;
@@ -31,6 +34,38 @@ public static class PropMeshes
     public static bool IsVegetation(PropKind kind) => kind is PropKind.Pine or PropKind.Broadleaf or PropKind.Bush;
 
     private static readonly Dictionary<(PropKind, int), ShapeData> Cache = new();
+    private static readonly Dictionary<(PropKind, int), ShapeData> LowDetailCache = new();
+
+    /// <summary>Only what still reads at a distance has a stand-in: trees and rocks.</summary>
+    private static bool HasLowDetail(PropKind kind) => kind is PropKind.Pine or PropKind.Broadleaf or PropKind.Rock;
+
+    private static ShapeData LowDetailShape(PropKind kind, int variant)
+    {
+        variant = Math.Abs(variant) % 3;
+        lock (LowDetailCache)
+        {
+            if (LowDetailCache.TryGetValue((kind, variant), out var shape))
+                return shape;
+            var b = new MeshBuilder();
+            switch (kind)
+            {
+                case PropKind.Pine:
+                    b.Color = variant == 1 ? new Color32(38, 80, 46) : new Color32(48, 94, 54);
+                    b.AddCone(new Vector3(0f, 0.8f, 0f), 2.3f, 0.1f, 7.2f, 4);
+                    break;
+                case PropKind.Broadleaf:
+                    b.Color = variant == 1 ? new Color32(94, 128, 54) : new Color32(72, 116, 50);
+                    b.AddCone(new Vector3(0f, 1.2f, 0f), 2.4f, 0.4f, 4.8f, 4);
+                    break;
+                default:
+                    b.Color = new Color32(112, 106, 98);
+                    b.AddCone(new Vector3(0f, -0.3f, 0f), 1.4f, 0.5f, 1.4f, 3);
+                    break;
+            }
+            LowDetailCache[(kind, variant)] = shape = ShapeData.From(b);
+            return shape;
+        }
+    }
 
     private static ShapeData Shape(PropKind kind, int variant)
     {

@@ -15,7 +15,13 @@ public static class TerrainBuilder
     public const float CorridorWidth = 170f;
 
     public static List<MeshBuilder> Build(TrackPath path, TrackDefinition def, RoadProximity proximity, out TerrainSampler sampler)
+        => Build(path, def, proximity, out sampler, out _);
+
+    /// <param name="farChunks">For each chunk, the same land at twice the cell size, drawn from afar.</param>
+    public static List<MeshBuilder> Build(TrackPath path, TrackDefinition def, RoadProximity proximity, out TerrainSampler sampler,
+        out List<MeshBuilder> farChunks)
     {
+        var far = new List<MeshBuilder>();
         var noise = new ValueNoise(def.Seed);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -89,9 +95,43 @@ public static class TerrainBuilder
                 mesh.AddStripQuad(V(x, z), V(x + 1, z), V(x, z + 1), V(x + 1, z + 1));
             }
             if (mesh.TriangleCount > 0)
+            {
                 chunks.Add(mesh);
+                far.Add(Coarse(land, distances, nx, cx0, cz0, cw, ch, min, grass));
+            }
         }
+        farChunks = far;
         return chunks;
+    }
+
+    /// <summary>A chunk again at twice the cell size (a quarter of the triangles), for the distance.</summary>
+    private static MeshBuilder Coarse(TerrainSampler land, float[] distances, int nx, int cx0, int cz0, int cw, int ch,
+        Vector2 min, Color32 color)
+    {
+        var mesh = new MeshBuilder();
+        var index = new Dictionary<(int, int), int>();
+        int V(int gx, int gz)
+        {
+            if (index.TryGetValue((gx, gz), out var i))
+                return i;
+            var wx = min.X + gx * CellSize;
+            var wz = min.Y + gz * CellSize;
+            return index[(gx, gz)] = mesh.AddVertex(new Vector3(wx, land.HeightAtVertex(gx, gz), wz),
+                land.NormalAtVertex(gx, gz), new Vector2(wx / 8f, wz / 8f), color);
+        }
+        for (var z = 0; z < ch; z += 2)
+        for (var x = 0; x < cw; x += 2)
+        {
+            var gx = cx0 + x;
+            var gz = cz0 + z;
+            var x1 = Math.Min(gx + 2, cx0 + cw);
+            var z1 = Math.Min(gz + 2, cz0 + ch);
+            if (distances[gz * (nx + 1) + gx] > CorridorWidth && distances[z1 * (nx + 1) + x1] > CorridorWidth
+                && distances[gz * (nx + 1) + x1] > CorridorWidth && distances[z1 * (nx + 1) + gx] > CorridorWidth)
+                continue;
+            mesh.AddStripQuad(V(gx, gz), V(x1, gz), V(gx, z1), V(x1, z1));
+        }
+        return mesh;
     }
 
     private static float HeightAt(float x, float z, float distance, float roadHeight, float half, TrackDefinition def,

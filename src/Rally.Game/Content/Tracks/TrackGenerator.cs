@@ -19,7 +19,7 @@ public static class TrackGenerator
         var path = TrackPath.Build(def);
         var proximity = new RoadProximity(path);
         var road = RoadBuilder.Build(path, def);
-        var terrain = TerrainBuilder.Build(path, def, proximity, out var sampler);
+        var terrain = TerrainBuilder.Build(path, def, proximity, out var sampler, out var terrainFar);
 
         var startIndex = Index(path, 40f);
         var finishIndex = Index(path, path.Length - StopperDistance - 10f);
@@ -39,6 +39,7 @@ public static class TrackGenerator
             Path = path,
             RoadChunks = road,
             TerrainChunks = terrain,
+            TerrainFarChunks = terrainFar,
             Terrain = sampler,
             Waypoints = waypoints,
             StartPosition = path.Positions[startIndex] + path.Ups[startIndex] * 0.6f,

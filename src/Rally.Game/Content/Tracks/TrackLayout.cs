@@ -29,6 +29,9 @@ public sealed class TrackLayout
     public required TrackPath Path { get; init; }
     public required List<MeshBuilder> RoadChunks { get; init; }
     public required List<MeshBuilder> TerrainChunks { get; init; }
+
+    /// <summary>Each terrain chunk at half the detail, drawn from afar (same order as <see cref="TerrainChunks"/>).</summary>
+    public required List<MeshBuilder> TerrainFarChunks { get; init; }
     public required TerrainSampler Terrain { get; init; }
 
     /// <summary>Route points in driving order, evenly spaced, half a metre above the road.</summary>

@@ -18,6 +18,9 @@ public static class TrackPieceBuilder
     /// <summary>Layer of the batched trees and props, which the camera stops drawing beyond a distance.</summary>
     public const int SceneryLayer = 9;
 
+    public const float PropLowDetailDistance = 110f;
+    public const float TerrainLowDetailDistance = 160f;
+
     public static GameObject Build(Runtime runtime, TrackLayout layout, string name, OnGameStateChanged stateChannel)
     {
         var root = new GameObject(name, runtime);
@@ -43,17 +46,34 @@ public static class TrackPieceBuilder
         var finish = Child(root, "FinishMark");
         finish.Transform.SetPositionAndRotation(layout.FinishPosition, layout.FinishRotation);
 
+        // The computer cars' path: the same points, as their own object that they find by name.
+        var aiPath = Child(root, "Path_1");
+        foreach (var point in layout.Waypoints)
+            Child(aiPath, "Way").Transform.Position = point;
+        aiPath.AddComponent<Waypoint_System>().Refresh();
+
+
         var road = Child(root, "Road", "Road");
         for (var i = 0; i < layout.RoadChunks.Count; i++)
             AddSurface(Child(road, $"Road {i}", "Road"), layout.RoadChunks[i], materials.Road, 0.9f);
 
         var terrain = Child(root, "Terrain", "Ground");
         for (var i = 0; i < layout.TerrainChunks.Count; i++)
-            AddSurface(Child(terrain, $"Terrain {i}", "Ground"), layout.TerrainChunks[i], materials.Terrain, 0.7f);
+        {
+            var chunk = Child(terrain, $"Terrain {i}", "Ground");
+            AddSurface(chunk, layout.TerrainChunks[i], materials.Terrain, 0.7f);
+            if (layout.TerrainFarChunks[i].VertexCount > 0)
+            {
+                var renderer = chunk.GetComponent<MeshRenderer>()!;
+                renderer.LowDetailMesh = layout.TerrainFarChunks[i].ToMesh(chunk.Name + " (far)");
+                renderer.LowDetailDistance = TerrainLowDetailDistance;
+            }
+        }
 
         var scenery = Child(root, "Scenery");
         AddPropBatches(scenery, layout, materials);
         AddPropColliders(scenery, layout);
+        AddBreakables(scenery, layout, materials);
         // The start arch spans the road just ahead of the grid, so the car sets off through it.
         AddArch(scenery, "Start Arch", layout.StartPosition + Vector3.Transform(Vector3.UnitZ * 9f, layout.StartRotation),
             layout.StartRotation, layout.Definition.Width);
@@ -62,7 +82,13 @@ public static class TrackPieceBuilder
         var zones = Child(root, "Zones");
         foreach (var zone in AddZones(zones, "Brake Zone", layout.BrakeZones))
             zone.AddComponent<Brakezone>();
-        AddZones(zones, "Speed Limit", layout.SpeedLimits);
+        var limits = AddZones(zones, "Speed Limit", layout.SpeedLimits);
+        for (var i = 0; i < limits.Count; i++)
+        {
+            // The zone's value is the bend's safe speed in km/h; the cars' speeds are in miles per hour.
+            var limit = limits[i].AddComponent<Speed_Limiter>();
+            limit.playerSpeed = limit.racerSpeed = MathF.Max(25f, layout.SpeedLimits[i].Value / 1.609344f);
+        }
         AddGates(zones, layout);
         AddStartBarrier(zones, layout, stateChannel);
         AddFinishStopper(zones, layout);
@@ -157,24 +183,42 @@ public static class TrackPieceBuilder
     /// <summary>Props merged per tile and material: a few dozen draws for a whole stage instead of thousands.</summary>
     private static void AddPropBatches(GameObject scenery, TrackLayout layout, TrackMaterials materials)
     {
-        var batches = new Dictionary<(int, int, bool), MeshBuilder>();
+        var batches = new Dictionary<(int, int, bool, int), (MeshBuilder Full, MeshBuilder Far)>();
         var variant = 0;
+        var part = new Dictionary<(int, int, bool), int>();
         foreach (var prop in layout.Props)
         {
-            var key = ((int)MathF.Floor(prop.Position.X / PropTileSize), (int)MathF.Floor(prop.Position.Z / PropTileSize),
+            if (IsBreakable(prop.Kind))
+                continue; // built one by one, so that their pieces can come loose
+            var tile = ((int)MathF.Floor(prop.Position.X / PropTileSize), (int)MathF.Floor(prop.Position.Z / PropTileSize),
                 PropMeshes.IsVegetation(prop.Kind));
-            if (!batches.TryGetValue(key, out var batch) || batch.VertexCount > Mesh.MaxVertices - 400)
-                batches[key] = batch = new MeshBuilder();
-            PropMeshes.Add(batch, prop, variant++);
+            part.TryGetValue(tile, out var p);
+            var key = (tile.Item1, tile.Item2, tile.Item3, p);
+            if (!batches.TryGetValue(key, out var batch))
+                batches[key] = batch = (new MeshBuilder(), new MeshBuilder());
+            else if (batch.Full.VertexCount > Mesh.MaxVertices - 400)
+            {
+                part[tile] = ++p;
+                batches[(tile.Item1, tile.Item2, tile.Item3, p)] = batch = (new MeshBuilder(), new MeshBuilder());
+            }
+            PropMeshes.Add(batch.Full, prop, variant);
+            PropMeshes.Add(batch.Far, prop, variant, lowDetail: true);
+            variant++;
         }
         var n = 0;
-        foreach (var ((_, _, vegetation), batch) in batches)
+        foreach (var ((_, _, vegetation, _), batch) in batches)
         {
             var go = Child(scenery, $"{(vegetation ? "Trees" : "Props")} {n++}");
             go.Layer = SceneryLayer;
             var renderer = go.AddComponent<MeshRenderer>();
-            renderer.Mesh = batch.ToMesh(go.Name);
+            renderer.Mesh = batch.Full.ToMesh(go.Name);
             renderer.SharedMaterial = vegetation ? materials.Vegetation : materials.Props;
+            if (batch.Far.VertexCount > 0)
+            {
+                // Past this distance the batch draws its stand-ins: a tenth of the triangles, the same silhouettes.
+                renderer.LowDetailMesh = batch.Far.ToMesh(go.Name + " (far)");
+                renderer.LowDetailDistance = PropLowDetailDistance;
+            }
         }
     }
 
@@ -189,7 +233,6 @@ public static class TrackPieceBuilder
                 PropKind.Pine or PropKind.Broadleaf => (new Vector3(0.6f, 3f, 0.6f), new Vector3(0f, 1.5f, 0f)),
                 PropKind.Rock => (new Vector3(2.2f, 1.4f, 2.2f), new Vector3(0f, 0.4f, 0f)),
                 PropKind.Fence => (new Vector3(0.2f, 1.1f, 3f), new Vector3(0f, 0.55f, 0f)),
-                PropKind.Crate => (Vector3.One, new Vector3(0f, 0.5f, 0f)),
                 _ => (Vector3.Zero, Vector3.Zero),
             };
             if (size == Vector3.Zero)
@@ -201,6 +244,52 @@ public static class TrackPieceBuilder
             box.size = size * prop.Scale;
             box.center = centre * prop.Scale;
         }
+    }
+
+    private static bool IsBreakable(PropKind kind) => kind is PropKind.Crate or PropKind.TapePost;
+
+    /// <summary>
+    /// Crates and tape posts as breakables: a trigger around loose pieces that stay put until a car drives through,
+    /// then tumble under physics and are cleared away a few seconds later.
+    /// </summary>
+    private static void AddBreakables(GameObject scenery, TrackLayout layout, TrackMaterials materials)
+    {
+        var group = Child(scenery, "Breakables");
+        var crateMesh = BoxMesh(new Color32(168, 124, 70), new Vector3(0.95f, 0.48f, 0.95f));
+        var tapeMesh = BoxMesh(new Color32(230, 230, 230), new Vector3(0.08f, 1f, 0.08f));
+        var crash = group.Runtime.Audio.IsAvailable ? Content.Audio.SoundBank.Shared.Get(Content.Audio.SoundNames.Collision) : null;
+        var n = 0;
+        foreach (var prop in layout.Props.Where(p => IsBreakable(p.Kind)))
+        {
+            var breakable = Child(group, $"{prop.Kind} {n++}");
+            breakable.Transform.SetPositionAndRotation(prop.Position,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw * MathUtil.Deg2Rad));
+            var trigger = breakable.AddComponent<BoxCollider>();
+            trigger.isTrigger = true;
+            trigger.size = new Vector3(1.6f, 1.6f, 1.6f);
+            trigger.center = new Vector3(0f, 0.8f, 0f);
+            breakable.AddComponent<AudioSource>().Clip = crash;
+            var crate = prop.Kind == PropKind.Crate;
+            var pieces = new List<GameObject>();
+            for (var k = 0; k < 2; k++)
+            {
+                var piece = Child(breakable, "Piece " + k);
+                piece.Transform.LocalPosition = crate ? new Vector3(0f, 0.25f + k * 0.5f, 0f) : new Vector3(0f, 0.5f, k * 3f - 1.5f);
+                var renderer = piece.AddComponent<MeshRenderer>();
+                renderer.Mesh = crate ? crateMesh : tapeMesh;
+                renderer.SharedMaterial = materials.Props;
+                piece.AddComponent<BoxCollider>().size = crate ? new Vector3(0.95f, 0.48f, 0.95f) : new Vector3(0.08f, 1f, 0.08f);
+                pieces.Add(piece);
+            }
+            breakable.AddComponent<Crack_Trigger>().crackRigids = pieces.ToArray();
+        }
+    }
+
+    private static Mesh BoxMesh(Color32 color, Vector3 size)
+    {
+        var b = new MeshBuilder { Color = color };
+        b.AddBox(Vector3.Zero, size);
+        return b.ToMesh("Piece");
     }
 
     private static void AddArch(GameObject parent, string name, Vector3 position, Quaternion rotation, float width)
