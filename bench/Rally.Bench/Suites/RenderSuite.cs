@@ -20,6 +20,7 @@ public sealed class RenderSuite : IBenchSuite
     private const int WarmupFrames = 20;
     private const int FramesPerRound = 60;
     private const float StartDistance = 60f;
+    private const float LakeDistance = 345f;
     private const string ChildOutputVariable = "RALLY_RENDER_BENCH_OUT";
 
     public string Name => "render";
@@ -55,6 +56,8 @@ public sealed class RenderSuite : IBenchSuite
         for (var level = 0; level < levels; level++)
             samples[level] = new double[Rounds * FramesPerRound];
         var visible = new int[levels];
+        var drawCalls = new int[levels];
+        var world = (RaylibWorldRenderer)graphics.WorldRenderer!;
         long allocated = 0;
         long allocatedFrames = 0;
         var clock = Stopwatch.StartNew();
@@ -84,6 +87,16 @@ public sealed class RenderSuite : IBenchSuite
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 allocatedFrames += FramesPerRound;
                 visible[level] = rendering.VisibleTriangles;
+                drawCalls[level] = world.DrawCalls;
+                if (round == 0 && shots is { Length: > 0 })
+                {
+                    // A second view, by the lake, where the reflections show.
+                    flight.Travelled = LakeDistance;
+                    for (var i = 0; i < WarmupFrames; i++)
+                        Step(runtime, graphics);
+                    graphics.SaveScreenshot(Path.Combine(shots, $"q{level}-lake.png"));
+                    Step(runtime, graphics);
+                }
             }
         }
         var metrics = new Dictionary<string, double>();
@@ -91,8 +104,14 @@ public sealed class RenderSuite : IBenchSuite
             metrics[$"render.q{level}.frame_ms"] = Median(samples[level]);
         for (var level = 0; level < levels; level++)
             metrics[$"render.q{level}.visible_triangles"] = visible[level];
+        for (var level = 0; level < levels; level++)
+            metrics[$"render.q{level}.draw_calls"] = drawCalls[level];
         metrics["render.alloc_bytes_per_frame"] = (double)allocated / allocatedFrames;
         metrics["render.scene_triangles"] = TotalTriangles(rendering);
+        var particles = 0;
+        foreach (var ps in runtime.FindObjectsOfType<ParticleSystem>())
+            particles += ps.ParticleCount;
+        metrics["render.live_particles"] = particles;
         graphics.Shutdown();
         return metrics;
     }

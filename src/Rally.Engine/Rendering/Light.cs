@@ -30,6 +30,12 @@ public sealed class Light : Component
     /// <summary>0..1: how dark a shadow is.</summary>
     public float ShadowStrength { get; set; } = 0.8f;
 
+    /// <summary>
+    /// Frames between shadow-map refreshes: 1 redraws it every frame; 2 halves its cost on weak machines, with
+    /// the shadows of moving things one frame late.
+    /// </summary>
+    public int ShadowRefreshInterval { get; set; } = 1;
+
     /// <summary>Shadows are drawn within this many metres of the camera (texel density falls with it).</summary>
     public float ShadowDistance { get; set; } = 80f;
 

@@ -19,9 +19,12 @@ public sealed class MeshRenderer : Renderer
 
     public float LowDetailDistance { get; set; } = float.PositiveInfinity;
 
-    /// <summary>The mesh to draw for a camera at <paramref name="eye"/>.</summary>
-    public Mesh? MeshFor(System.Numerics.Vector3 eye) =>
-        LowDetailMesh is not null && WorldBounds.DistanceTo(eye) > LowDetailDistance ? LowDetailMesh : Mesh;
+    /// <summary>
+    /// The mesh to draw for a camera at <paramref name="eye"/>; <paramref name="lodBias"/> scales the switch
+    /// distance (the quality level's detail setting).
+    /// </summary>
+    public Mesh? MeshFor(System.Numerics.Vector3 eye, float lodBias = 1f) =>
+        LowDetailMesh is not null && WorldBounds.DistanceTo(eye) > LowDetailDistance * lodBias ? LowDetailMesh : Mesh;
 
     public int MaterialCount => _shared.Length;
 

@@ -1,6 +1,10 @@
 namespace Rally.Engine;
 
-/// <summary>What one graphics quality level switches. <see cref="ShadowResolution"/> null leaves lights as they are.</summary>
+/// <summary>
+/// What one graphics quality level switches. <see cref="ShadowResolution"/> null leaves lights as they are.
+/// <see cref="ShadowRefreshInterval"/> is how often (in frames) the sun's shadow map is redrawn, and
+/// <see cref="LodBias"/> how far out full-detail meshes are kept (see <see cref="RenderingSystem.LodBias"/>).
+/// </summary>
 public sealed record QualityLevel(
     int Index,
     float ResolutionScale,
@@ -9,4 +13,6 @@ public sealed record QualityLevel(
     LightShadows Shadows,
     LightShadowResolution? ShadowResolution,
     bool FogEffect,
-    ReflectionMode Reflections);
+    ReflectionMode Reflections,
+    int ShadowRefreshInterval = 1,
+    float LodBias = 1f);

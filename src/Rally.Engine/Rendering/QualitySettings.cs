@@ -10,12 +10,12 @@ public sealed class QualitySettings
 {
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
-        new(0, 0.5f, Antialiasing.None, null, LightShadows.None, null, false, ReflectionMode.None),
-        new(1, 0.5f, Antialiasing.None, null, LightShadows.Soft, LightShadowResolution.Low, false, ReflectionMode.None),
-        new(2, 0.5f, Antialiasing.SubpixelMorphological, SmaaQuality.Low, LightShadows.Soft, LightShadowResolution.Medium, true, ReflectionMode.None),
-        new(3, 0.65f, Antialiasing.Temporal, null, LightShadows.Soft, LightShadowResolution.High, true, ReflectionMode.StackReflections),
-        new(4, 0.77f, Antialiasing.Temporal, null, LightShadows.Soft, LightShadowResolution.High, true, ReflectionMode.ReflectionEffect),
-        new(5, 0.95f, Antialiasing.Temporal, null, LightShadows.Soft, LightShadowResolution.High, true, ReflectionMode.ReflectionEffect),
+        new(0, 0.5f, Antialiasing.None, null, LightShadows.None, null, false, ReflectionMode.None, 1, 0.5f),
+        new(1, 0.5f, Antialiasing.None, null, LightShadows.Soft, LightShadowResolution.Low, false, ReflectionMode.None, 2, 0.6f),
+        new(2, 0.5f, Antialiasing.SubpixelMorphological, SmaaQuality.Low, LightShadows.Soft, LightShadowResolution.Medium, true, ReflectionMode.None, 2, 0.7f),
+        new(3, 0.65f, Antialiasing.Temporal, null, LightShadows.Soft, LightShadowResolution.High, true, ReflectionMode.StackReflections, 1, 1f),
+        new(4, 0.77f, Antialiasing.Temporal, null, LightShadows.Soft, LightShadowResolution.High, true, ReflectionMode.ReflectionEffect, 1, 1.25f),
+        new(5, 0.95f, Antialiasing.Temporal, null, LightShadows.Soft, LightShadowResolution.High, true, ReflectionMode.ReflectionEffect, 1, 1.5f),
     ];
 
     private readonly RenderingSystem _system;
@@ -34,6 +34,7 @@ public sealed class QualitySettings
         CurrentLevel = level;
         var runtime = _system.Runtime;
         _system.RenderScale = q.ResolutionScale;
+        _system.LodBias = q.LodBias;
 
         foreach (var layer in runtime.FindObjectsOfType<PostProcessLayer>(includeInactive: true))
         {
@@ -45,6 +46,7 @@ public sealed class QualitySettings
         foreach (var light in runtime.FindObjectsOfType<Light>(includeInactive: true))
         {
             light.Shadows = q.Shadows;
+            light.ShadowRefreshInterval = q.ShadowRefreshInterval;
             if (q.ShadowResolution is { } res)
                 light.ShadowResolution = res;
         }

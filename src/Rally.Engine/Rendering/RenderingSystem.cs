@@ -42,6 +42,16 @@ public sealed class RenderingSystem : IEngineSystem
         set => field = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.25f, 1f);
     } = 1f;
 
+    /// <summary>
+    /// Multiplies every renderer's low-detail distance: below 1 switches to the cheap meshes sooner (weak
+    /// machines), above 1 keeps full detail farther out.
+    /// </summary>
+    public float LodBias
+    {
+        get;
+        set => field = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.1f, 10f);
+    } = 1f;
+
     public IReadOnlyList<Renderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
@@ -105,7 +115,7 @@ public sealed class RenderingSystem : IEngineSystem
             if (seen)
             {
                 next++;
-                if (r is MeshRenderer mr && mr.MeshFor(ActiveCamera.Transform.Position) is { } m)
+                if (r is MeshRenderer mr && mr.MeshFor(ActiveCamera.Transform.Position, LodBias) is { } m)
                     VisibleTriangles += m.TriangleCount;
             }
             r.SetVisible(seen);
@@ -145,7 +155,12 @@ public sealed class RenderingSystem : IEngineSystem
     }
 
     internal void Register(Renderer r) => InsertOrdered(_renderers, r);
-    internal void Unregister(Renderer r) => _renderers.Remove(r);
+    internal void Unregister(Renderer r)
+    {
+        _renderers.Remove(r);
+        // A renderer switched off after culling must not be drawn from the stale list.
+        _visible.Remove(r);
+    }
     internal void Register(Camera c) { if (!_cameras.Contains(c)) _cameras.Add(c); }
     internal void Unregister(Camera c) => _cameras.Remove(c);
     internal void Register(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }

@@ -47,7 +47,9 @@ internal sealed class BenchMaterials
 
     public readonly Material Tent = new("Tent") { Color = Rgba.FromHex("#D8D2C4"), Smoothness = 0.1f };
 
-    public readonly Material Paint = new("Car paint") { Color = Rgba.FromHex("#C8232B"), Smoothness = 0.85f };
+    public readonly Material Paint = new("Car paint") { Color = Rgba.FromHex("#B01C24"), Smoothness = 0.8f };
+
+    public readonly Material Glass = new("Car glass") { Color = Rgba.FromHex("#1A2026"), Smoothness = 0.95f };
 
     public readonly Material TailLamp = new("Tail lamp", ShaderKind.Unlit)
     {

@@ -91,7 +91,7 @@ public static class RenderBenchScene
                 var go = AddRenderer($"Terrain {z0}/{side}", full, m.Ground, TerrainLayer, castShadows: false);
                 var renderer = go.GetComponent<MeshRenderer>()!;
                 renderer.LowDetailMesh = coarse;
-                renderer.LowDetailDistance = 60f;
+                renderer.LowDetailDistance = 40f;
             }
         }
     }
@@ -183,33 +183,46 @@ public static class RenderBenchScene
     private static void BuildForest(BenchMaterials m)
     {
         var rng = new Random(42);
-        var trees = new MeshBuilder();
-        var far = new MeshBuilder();
+        // Four groups per stretch (near and far from the road, on each side), so culling can drop the far
+        // groups from the view and from the sun's shadow box.
+        var trees = new MeshBuilder[4];
+        var far = new MeshBuilder[4];
+        for (var g = 0; g < 4; g++)
+        {
+            trees[g] = new MeshBuilder();
+            far[g] = new MeshBuilder();
+        }
         var rocks = new MeshBuilder();
         for (var z0 = 0f; z0 < Length; z0 += ChunkLength)
         {
-            trees.Clear();
-            far.Clear();
+            for (var g = 0; g < 4; g++)
+            {
+                trees[g].Clear();
+                far[g].Clear();
+            }
             rocks.Clear();
             for (var i = 0; i < 75; i++)
             {
                 var z = z0 + rng.NextSingle() * ChunkLength;
                 var side = rng.Next(2) == 0 ? -1f : 1f;
-                var off = side * (RoadHalfWidth + 5f + rng.NextSingle() * rng.NextSingle() * 95f);
+                var distance = 5f + rng.NextSingle() * rng.NextSingle() * 95f;
+                var off = side * (RoadHalfWidth + distance);
                 var x = RoadX(z) + off;
                 if (Sq(x - RoadX(z) - 55f) + Sq(z - 380f) < 45f * 45f)
                     continue; // the lake
+                var group = (side < 0 ? 0 : 2) + (distance > 25f ? 1 : 0);
+                var near = trees[group];
                 var y = TerrainY(x, z);
                 var h = 6f + rng.NextSingle() * 7f;
                 var tint = 0.75f + rng.NextSingle() * 0.4f;
-                trees.Color = Color32.From(new Rgba(0.42f * tint, 0.3f * tint, 0.2f * tint));
-                trees.AddCone(new Vector3(x, y - 0.3f, z), 0.3f, 0.18f, h * 0.45f, 6);
-                trees.Color = Color32.From(new Rgba(0.2f * tint, 0.4f * tint, 0.2f * tint));
-                trees.AddCone(new Vector3(x, y + h * 0.3f, z), h * 0.26f, 0.05f, h * 0.5f, 8);
-                trees.AddCone(new Vector3(x, y + h * 0.55f, z), h * 0.18f, 0.02f, h * 0.45f, 8);
+                near.Color = Color32.From(new Rgba(0.42f * tint, 0.3f * tint, 0.2f * tint));
+                near.AddCone(new Vector3(x, y - 0.3f, z), 0.3f, 0.18f, h * 0.45f, 5);
+                near.Color = Color32.From(new Rgba(0.2f * tint, 0.4f * tint, 0.2f * tint));
+                near.AddCone(new Vector3(x, y + h * 0.3f, z), h * 0.26f, 0.05f, h * 0.5f, 7);
+                near.AddCone(new Vector3(x, y + h * 0.55f, z), h * 0.18f, 0.02f, h * 0.45f, 7);
                 // Seen from afar a tree is one dark cone.
-                far.Color = trees.Color;
-                far.AddCone(new Vector3(x, y, z), h * 0.24f, 0.02f, h, 4);
+                far[group].Color = near.Color;
+                far[group].AddCone(new Vector3(x, y, z), h * 0.24f, 0.02f, h, 4);
             }
             for (var i = 0; i < 14; i++)
             {
@@ -220,10 +233,15 @@ public static class RenderBenchScene
                 rocks.Color = Color32.From(Rgba.Lerp(Rgba.FromHex("#77736C"), Rgba.FromHex("#A29D93"), rng.NextSingle()));
                 rocks.AddBox(new Vector3(x, TerrainY(x, z) + s * 0.3f, z), new Vector3(s * 1.3f, s, s * 1.1f));
             }
-            var forest = AddRenderer($"Forest {z0}", trees.ToMesh("Forest"), m.Tree, TreeLayer, castShadows: true)
-                .GetComponent<MeshRenderer>()!;
-            forest.LowDetailMesh = far.ToMesh("Forest (far)");
-            forest.LowDetailDistance = 60f;
+            for (var g = 0; g < 4; g++)
+            {
+                if (trees[g].VertexCount == 0)
+                    continue;
+                var forest = AddRenderer($"Forest {z0}/{g}", trees[g].ToMesh("Forest"), m.Tree, TreeLayer, castShadows: true)
+                    .GetComponent<MeshRenderer>()!;
+                forest.LowDetailMesh = far[g].ToMesh("Forest (far)");
+                forest.LowDetailDistance = 45f;
+            }
             AddRenderer($"Rocks {z0}", rocks.ToMesh("Rocks"), m.Rock, RockLayer, castShadows: true);
         }
     }
@@ -316,10 +334,14 @@ public static class RenderBenchScene
     {
         var car = new GameObject("Car") { Tag = "Player" };
         var body = new MeshBuilder();
-        body.AddBox(new Vector3(0f, 0.65f, 0f), new Vector3(1.8f, 0.55f, 4.1f));
-        body.AddBox(new Vector3(0f, 1.1f, -0.3f), new Vector3(1.55f, 0.45f, 2.1f));
-        var bodyRenderer = AddRenderer("Body", body.ToMesh("CarBody"), m.Paint, TerrainLayer, castShadows: true);
-        bodyRenderer.Transform.SetParent(car.Transform, false);
+        body.AddBox(new Vector3(0f, 0.62f, 0f), new Vector3(1.8f, 0.5f, 4.1f));
+        body.AddBox(new Vector3(0f, 0.95f, 1.35f), new Vector3(1.7f, 0.18f, 1.3f));   // bonnet bulge
+        body.AddBox(new Vector3(0f, 1.38f, -0.35f), new Vector3(1.45f, 0.08f, 1.7f)); // roof
+        body.AddBox(new Vector3(0f, 1.0f, -1.95f), new Vector3(1.7f, 0.1f, 0.25f));   // rear wing
+        AddRenderer("Body", body.ToMesh("CarBody"), m.Paint, TerrainLayer, castShadows: true).Transform.SetParent(car.Transform, false);
+        var glass = new MeshBuilder();
+        glass.AddBox(new Vector3(0f, 1.11f, -0.35f), new Vector3(1.5f, 0.46f, 1.9f));
+        AddRenderer("Cabin", glass.ToMesh("Cabin"), m.Glass, TerrainLayer, castShadows: true).Transform.SetParent(car.Transform, false);
         var wheels = new MeshBuilder();
         foreach (var (x, z) in new[] { (-0.85f, 1.3f), (0.85f, 1.3f), (-0.85f, -1.3f), (0.85f, -1.3f) })
         {
@@ -328,17 +350,17 @@ public static class RenderBenchScene
         }
         AddRenderer("Wheels", wheels.ToMesh("Wheels"), m.Rock, TerrainLayer, castShadows: true).Transform.SetParent(car.Transform, false);
         var lamps = new MeshBuilder();
-        lamps.AddBox(new Vector3(-0.65f, 0.75f, -2.06f), new Vector3(0.35f, 0.14f, 0.04f));
-        lamps.AddBox(new Vector3(0.65f, 0.75f, -2.06f), new Vector3(0.35f, 0.14f, 0.04f));
+        lamps.AddBox(new Vector3(-0.62f, 0.72f, -2.06f), new Vector3(0.4f, 0.14f, 0.04f));
+        lamps.AddBox(new Vector3(0.62f, 0.72f, -2.06f), new Vector3(0.4f, 0.14f, 0.04f));
         AddRenderer("Tail lamps", lamps.ToMesh("TailLamps"), m.TailLamp, TerrainLayer, castShadows: false).Transform.SetParent(car.Transform, false);
         var brake = new GameObject("Brake light");
         brake.Transform.SetParent(car.Transform, false);
-        brake.Transform.LocalPosition = new Vector3(0f, 0.8f, -2.4f);
+        brake.Transform.LocalPosition = new Vector3(0f, 0.5f, -2.3f);
         var light = brake.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = new Rgba(1f, 0.1f, 0.05f);
-        light.Intensity = 1.5f;
-        light.Range = 5f;
+        light.Intensity = 0.8f;
+        light.Range = 3.5f;
 
         AddWheelDust(car.Transform, new Vector3(-0.85f, 0.2f, -1.6f), m);
         AddWheelDust(car.Transform, new Vector3(0.85f, 0.2f, -1.6f), m);
@@ -348,7 +370,7 @@ public static class RenderBenchScene
         exhaust.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 180f, 0f));
         var smoke = exhaust.AddComponent<ParticleSystem>();
         smoke.MaxParticles = 48;
-        smoke.Emission.RateOverTime = 18f;
+        smoke.Emission.RateOverTime = 24f;
         smoke.Shape.Shape = ParticleShape.Point;
         smoke.StartLifetimeMin = 1.2f;
         smoke.StartLifetimeMax = 1.8f;
@@ -372,21 +394,21 @@ public static class RenderBenchScene
         go.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(-25f, 180f, 0f));
         var dust = go.AddComponent<ParticleSystem>();
         dust.MaxParticles = 96;
-        dust.Emission.RateOverTime = 26f;
+        dust.Emission.RateOverTime = 40f;
         dust.Shape.Shape = ParticleShape.Cone;
         dust.Shape.Angle = 25f;
         dust.Shape.Radius = 0.2f;
-        dust.StartLifetimeMin = 2f;
-        dust.StartLifetimeMax = 3f;
+        dust.StartLifetimeMin = 1.2f;
+        dust.StartLifetimeMax = 1.8f;
         dust.StartSpeedMin = 2f;
         dust.StartSpeedMax = 4f;
-        dust.StartSizeMin = 0.8f;
-        dust.StartSizeMax = 1.3f;
-        dust.EndSizeMultiplier = 3.5f;
+        dust.StartSizeMin = 0.5f;
+        dust.StartSizeMax = 0.9f;
+        dust.EndSizeMultiplier = 2.6f;
         dust.Drag = 0.8f;
         dust.GravityModifier = -0.02f;
         dust.RotationSpeed = 30f;
-        dust.StartColor = new Rgba(0.62f, 0.54f, 0.42f, 0.55f);
+        dust.StartColor = new Rgba(0.66f, 0.58f, 0.46f, 0.7f);
         dust.EndColor = new Rgba(0.72f, 0.66f, 0.56f, 0f);
         dust.Texture = m.Soft;
     }
@@ -404,7 +426,7 @@ public static class RenderBenchScene
         light.Shadows = LightShadows.Soft;
         light.ShadowResolution = LightShadowResolution.High;
         light.ShadowStrength = 0.75f;
-        light.ShadowDistance = 90f;
+        light.ShadowDistance = 70f;
     }
 
     private static Camera BuildCamera()

@@ -65,6 +65,7 @@ public static class TrackScene
         manager.FinishTrigger = FinishLine(runtime, assets);
         var ui = GameplayUiBuilder.Build(assets);
         AddCountdown(runtime);
+        new GameObject("Skidmarks", runtime).AddComponent<Skidmarks_Manager>();
 
         // The desktop drives with the keyboard (or a pad) until the race HUD offers its on-screen controls.
         var input = new GameObject("InputSystem", runtime).AddComponent<InputSystem>();
@@ -72,8 +73,8 @@ public static class TrackScene
         input.controlType = InputType.Keyboard;
         new GameObject("Race Starter", runtime).AddComponent<RaceStarter>();
 
-        // The stored graphics quality (level 2 until the player picks one in the settings).
-        RenderingSystem.Of(runtime).Quality.Apply(Math.Clamp(runtime.Preferences.GetInt("QualityLevel", 2), 0, 5));
+        var loader = new GameObject("Load_Settings", runtime).AddComponent<Load_Settings>();
+        loader.enableNightLights = look.NightLights;
         return ui;
     }
 
@@ -97,12 +98,14 @@ public static class TrackScene
             var car = CarPrefab.Build(runtime, carIndex, position, rotation, isPlayer: true,
                 paint: assets.Gameplay.currentCarData?.carTexture?.Base);
             EasyCarAudio.Attach(car.GameObject, isPlayer: true);
+            foreach (var wheel in car.wheels.Wheel_Colliders)
+                wheel.GameObject.AddComponent<WheelSkidmarks>();
             car.GameObject.AddComponent<BestCurrent_Time>();
             car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
             if (autoDrive)
                 car.GameObject.AddComponent<AutoDriver>();
             foreach (var lamp in car.lights.frontLights)
-                lamp.Intensity = look.NightLights ? 2.2f : 0f;
+                lamp.Intensity = 2.2f; // the quality loader switches them on for night stages
             return car.GameObject;
         });
 
@@ -173,7 +176,7 @@ public static class TrackScene
     private static void AddPostProcessing(Runtime runtime, WeatherLook look)
     {
         var profile = new PostProcessProfile { Name = look.SceneName };
-        profile.AddSettings<MotionBlur>().Enabled.Override(runtime.Preferences.GetInt("MotionBlur") == 1);
+        profile.AddSettings<MotionBlur>().Enabled.Override(false); // the quality loader applies the stored choice
         var grading = profile.AddSettings<ColorGrading>();
         grading.Saturation.Override(look.NightLights ? -10f : 8f);
         grading.Contrast.Override(6f);

@@ -94,5 +94,10 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
             return;
         _appliedFps = target;
         RL.SetTargetFPS(target > 0 ? target : 0);
+        // Vsync would hold a 120 cap (or an uncapped benchmark) to the display's 60 Hz.
+        if (target is > 0 and <= 60)
+            RL.SetWindowState(RConfig.VSyncHint);
+        else
+            RL.ClearWindowState(RConfig.VSyncHint);
     }
 }

@@ -49,9 +49,13 @@ internal sealed class ParticleBatcher(GpuTextures textures)
         {
             var pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             var (size, c) = ps.Appearance(p);
+            // A particle around the lens would fill the screen with blending work and show nothing but a blur.
+            var distance = Vector3.Distance(pos, eye);
+            if (distance < size * 0.6f + 0.3f)
+                continue;
             if (fogOn)
             {
-                var f = fog.FogAmount(Vector3.Distance(pos, eye));
+                var f = fog.FogAmount(distance);
                 c = additive ? c * (1f - f) : new Rgba(c.R + (fogColor.R - c.R) * f, c.G + (fogColor.G - c.G) * f, c.B + (fogColor.B - c.B) * f, c.A);
             }
             var half = size * 0.5f;

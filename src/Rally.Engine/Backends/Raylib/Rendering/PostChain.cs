@@ -24,6 +24,7 @@ internal sealed class PostChain : IDisposable
     private readonly ShaderProgram _edges;
     private readonly ShaderProgram _temporal;
     private readonly ShaderProgram _final;
+    private readonly ShaderProgram _finalSmoothing;
     private RRenderTexture _a;
     private RRenderTexture _b;
     private RRenderTexture _historyA;
@@ -35,11 +36,18 @@ internal sealed class PostChain : IDisposable
 
     public PostChain(GameLog log)
     {
-        _atmosphere = new ShaderProgram(null, PostShaders.Atmosphere, "atmosphere", log);
-        _motionBlur = new ShaderProgram(null, PostShaders.MotionBlur, "motion blur", log);
-        _edges = new ShaderProgram(null, PostShaders.EdgeSmoothing, "edge smoothing", log);
-        _temporal = new ShaderProgram(null, PostShaders.Temporal, "temporal", log);
-        _final = new ShaderProgram(null, PostShaders.Final, "final", log);
+        string[] fog = ["fogFx", "fogColor", "sunDir", "sunColor", "sunScatter", "viewPos", "invViewProj", "depthTex", "texel"];
+        _atmosphere = new ShaderProgram(null, PostShaders.Atmosphere, "atmosphere", log).Resolve([.. fog, "viewProj", "ssr"]);
+        _motionBlur = new ShaderProgram(null, PostShaders.MotionBlur, "motion blur", log)
+            .Resolve("invViewProj", "prevViewProj", "viewPos", "blur", "depthTex", "texel");
+        _edges = new ShaderProgram(null, PostShaders.EdgeSmoothing, "edge smoothing", log).Resolve([.. fog, "searchSteps"]);
+        _temporal = new ShaderProgram(null, PostShaders.Temporal, "temporal", log)
+            .Resolve("invViewProj", "prevViewProj", "historyValid", "history", "depthTex", "texel");
+        string[] final = ["texel", "grade", "colorFilter", "vignette"];
+        _final = new ShaderProgram(null, PostShaders.Final, "final", log).Resolve(final);
+        _finalSmoothing = new ShaderProgram(null,
+            PostShaders.Final.Replace("#version 330\n", "#version 330\n#define SMOOTH_EDGES\n", StringComparison.Ordinal),
+            "final with edge smoothing", log).Resolve([.. final, .. fog]);
     }
 
     /// <summary>Passes run last frame, for tests and the benchmark ("scene" is always first).</summary>
@@ -76,7 +84,11 @@ internal sealed class PostChain : IDisposable
         var aa = layer?.Antialiasing ?? Antialiasing.None;
         var edgeAa = aa is Antialiasing.SubpixelMorphological or Antialiasing.FastApproximate;
         var fogInEdgePass = fog is not null && edgeAa && stackSsr is null && effectSsr is null;
-        if (stackSsr is not null || effectSsr is not null || (fog is not null && !fogInEdgePass))
+        var blur = profile?.GetActive<MotionBlur>();
+        var lowEdges = aa == Antialiasing.FastApproximate || (aa == Antialiasing.SubpixelMorphological && layer!.SmaaQuality == SmaaQuality.Low);
+        // The cheapest chain: scene, then one pass to the window that smooths, fogs, grades and scales.
+        var inFinal = lowEdges && blur is null && stackSsr is null && effectSsr is null;
+        if (stackSsr is not null || effectSsr is not null || (fog is not null && !fogInEdgePass && !inFinal))
         {
             var p = _atmosphere;
             Begin(p, _a, texel);
@@ -85,9 +97,9 @@ internal sealed class PostChain : IDisposable
             p.Set(p["viewPos"], camera.Transform.Position);
             RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
             var ssr = effectSsr is not null
-                ? new Vector4(effectSsr.Intensity, effectSsr.MaximumMarchDistance, effectSsr.RaycastDownsample ? 16f : 32f, 0f)
+                ? Reflections(effectSsr.Intensity, effectSsr.MaximumMarchDistance, effectSsr.RaycastDownsample ? 16 : 32)
                 : stackSsr is not null
-                    ? new Vector4(stackSsr.Intensity.Value, stackSsr.MaximumMarchDistance.Value, 12f, 0f)
+                    ? Reflections(stackSsr.Intensity.Value, stackSsr.MaximumMarchDistance.Value, 14)
                     : Vector4.Zero;
             p.Set(p["ssr"], ssr);
             SetFog(p, system, fog);
@@ -96,7 +108,7 @@ internal sealed class PostChain : IDisposable
             Swap(ref _a, ref _b);
         }
 
-        if (profile?.GetActive<MotionBlur>() is { } blur)
+        if (blur is not null)
         {
             var p = _motionBlur;
             Begin(p, _a, texel);
@@ -127,7 +139,7 @@ internal sealed class PostChain : IDisposable
         else
         {
             _historyValid = false;
-            if (edgeAa)
+            if (edgeAa && !inFinal)
             {
                 var p = _edges;
                 Begin(p, _a, texel);
@@ -135,9 +147,9 @@ internal sealed class PostChain : IDisposable
                 p.Set(p["viewPos"], camera.Transform.Position);
                 RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
                 SetFog(p, system, fogInEdgePass ? fog : null);
-                var steps = aa == Antialiasing.FastApproximate ? 2f : layer!.SmaaQuality switch
+                var steps = aa == Antialiasing.FastApproximate ? 0f : layer!.SmaaQuality switch
                 {
-                    SmaaQuality.Low => 4f, SmaaQuality.Medium => 8f, _ => 16f,
+                    SmaaQuality.Low => 0f, SmaaQuality.Medium => 6f, _ => 12f,
                 };
                 p.Set(p["searchSteps"], steps);
                 End(source, w, h);
@@ -146,9 +158,23 @@ internal sealed class PostChain : IDisposable
             }
         }
 
-        DrawFinal(profile, source, windowWidth, windowHeight);
+        if (inFinal)
+            DrawFinal(profile, source, windowWidth, windowHeight, system, camera, fog, depth, inverse);
+        else
+            DrawFinal(profile, source, windowWidth, windowHeight, system, camera, null, default, inverse, smooth: false);
         _previousViewProjection = viewProjection;
         _hasPrevious = true;
+    }
+
+    /// <summary>Reflection settings with the step growth that lets <paramref name="steps"/> steps reach the distance.</summary>
+    private static Vector4 Reflections(float intensity, float distance, int steps)
+    {
+        const float firstStep = 0.3f;
+        var growth = 1.01f;
+        // Geometric series: firstStep * (g^n - 1) / (g - 1) >= distance; a few dozen tries find g.
+        while (growth < 3f && firstStep * (MathF.Pow(growth, steps) - 1f) / (growth - 1f) < distance)
+            growth += 0.01f;
+        return new Vector4(intensity, distance, steps, growth);
     }
 
     private static void SetFog(ShaderProgram p, RenderingSystem system, FogImageEffect? fog)
@@ -172,14 +198,16 @@ internal sealed class PostChain : IDisposable
         _edges.Dispose();
         _temporal.Dispose();
         _final.Dispose();
+        _finalSmoothing.Dispose();
     }
 
-    private void DrawFinal(PostProcessProfile? profile, RTexture source, int width, int height)
+    private void DrawFinal(PostProcessProfile? profile, RTexture source, int width, int height, RenderingSystem system,
+        Camera camera, FogImageEffect? fog, RTexture depth, in Matrix4x4 inverse, bool smooth = true)
     {
         var grading = profile?.GetActive<ColorGrading>();
         var chroma = profile?.GetActive<ChromaticAberration>();
         var vignette = profile?.GetActive<Vignette>();
-        var p = _final;
+        var p = smooth ? _finalSmoothing : _final;
         RL.BeginShaderMode(p.Shader);
         p.Set(p["texel"], new Vector2(1f / source.Width, 1f / source.Height));
         var saturation = grading is null ? 1f : 1f + Math.Clamp(grading.Saturation.Value, -100f, 100f) / 100f;
@@ -188,6 +216,13 @@ internal sealed class PostChain : IDisposable
         p.Set(p["grade"], new Vector4(saturation, contrast, exposure, chroma is null ? 0f : Math.Clamp(chroma.Intensity.Value, 0f, 1f)));
         p.Set(p["colorFilter"], grading?.ColorFilter.Value ?? Rgba.White);
         p.Set(p["vignette"], vignette is null ? 0f : vignette.Intensity.Value);
+        if (smooth)
+        {
+            p.SetMatrix(p["invViewProj"], inverse);
+            p.Set(p["viewPos"], camera.Transform.Position);
+            RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
+            SetFog(p, system, fog);
+        }
         RL.DrawTexturePro(source, new Raylib_cs.Rectangle(0, 0, source.Width, -source.Height),
             new Raylib_cs.Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
         RL.EndShaderMode();

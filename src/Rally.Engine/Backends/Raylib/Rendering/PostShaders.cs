@@ -51,20 +51,48 @@ internal static class PostShaders
 
         """;
 
+    private const string SmoothLow = """
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        // The low setting: one edge direction from the four diagonal neighbours and two taps along it, no search
+        // loops (loops cost a software rasteriser dearly, since neighbouring pixels run them in lock-step).
+        vec4 smoothLow()
+        {
+            vec4 center = texture(texture0, fragTexCoord);
+            float lM = luma(center.rgb);
+            float lNW = luma(texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)).rgb);
+            float lNE = luma(texture(texture0, fragTexCoord + texel).rgb);
+            float lSW = luma(texture(texture0, fragTexCoord - texel).rgb);
+            float lSE = luma(texture(texture0, fragTexCoord + vec2(texel.x, -texel.y)).rgb);
+            float lo = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float hi = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-4.0), vec2(4.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, fragTexCoord - dir * (1.0 / 6.0)).rgb + texture(texture0, fragTexCoord + dir * (1.0 / 6.0)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lb = luma(b);
+            return vec4((lb < lo || lb > hi) ? a : b, center.a);
+        }
+
+        """;
+
     /// <summary>Screen-space reflections and the atmospheric fog effect, both from the depth of the frame.</summary>
     public const string Atmosphere = Header + DepthHelpers + FogHelpers + """
         uniform mat4 viewProj;
-        uniform vec4 ssr;          // intensity (0 = off), max distance, steps, ray step texel stride
+        uniform vec4 ssr;          // intensity (0 = off), max distance, steps, step growth
 
+        // March the reflected ray with steps that grow by ssr.w each time: fine near the surface, where detail
+        // matters, coarse far away. A hit is a step that passes just behind the depth of the frame.
         vec3 reflection(vec3 p, vec3 n, inout float weight)
         {
             vec3 v = normalize(p - viewPos);
-            if (dot(n, v) > 0.0) n = -n;
             vec3 r = reflect(v, n);
             if (r.y < -0.05) { weight = 0.0; return vec3(0.0); }
-            float stepLen = ssr.y / ssr.z;
             vec3 pos = p + n * 0.05;
-            float t = stepLen * 0.5;
+            float stepLen = 0.3;
+            float t = stepLen;
             for (int i = 0; i < int(ssr.z); i++)
             {
                 vec3 q = pos + r * t;
@@ -76,14 +104,17 @@ internal static class PostShaders
                 if (s.z > sceneDepth && sceneDepth < 0.99999)
                 {
                     vec3 hit = worldAt(s.xy, sceneDepth);
-                    if (distance(hit, q) < stepLen * 1.5)
+                    float behind = distance(viewPos, q) - distance(viewPos, hit);
+                    if (behind < stepLen * 2.0 + 0.5)
                     {
                         vec2 edge = min(s.xy, 1.0 - s.xy);
-                        weight *= clamp(min(edge.x, edge.y) * 8.0, 0.0, 1.0) * (1.0 - t / ssr.y);
+                        weight *= clamp(min(edge.x, edge.y) * 10.0, 0.0, 1.0) * (1.0 - t / ssr.y);
                         return texture(texture0, s.xy).rgb;
                     }
                 }
-                t += stepLen * (1.0 + float(i) * 0.08);
+                stepLen *= ssr.w;
+                t += stepLen;
+                if (t > ssr.y) break;
             }
             weight = 0.0;
             return vec3(0.0);
@@ -96,8 +127,9 @@ internal static class PostShaders
             vec3 p = worldAt(fragTexCoord, min(depth, 0.99999));
             vec3 color = scene.rgb;
             // Derivatives must be taken outside the branch below: the surface normal from the depth's slope.
+            // Only clearly shiny pixels march (puddles, water, paint): rough ground would only find itself.
             vec3 n = normalize(cross(dFdx(p), dFdy(p)));
-            if (ssr.x > 0.0 && scene.a > 0.02 && depth < 0.99999)
+            if (ssr.x > 0.0 && scene.a > 0.25 && depth < 0.99999)
             {
                 float w = 1.0;
                 vec3 refl = reflection(p, n, w);
@@ -145,16 +177,16 @@ internal static class PostShaders
     /// short span; higher settings search farther. It also applies the atmospheric fog when no reflection pass
     /// runs, which saves a full-screen pass: fog is smooth, so fogging after smoothing looks the same.
     /// </summary>
-    public const string EdgeSmoothing = Header + DepthHelpers + FogHelpers + """
+    public const string EdgeSmoothing = Header + DepthHelpers + FogHelpers + SmoothLow + """
         uniform float searchSteps;
         vec4 fogged(vec4 c)
         {
             float depth = texture(depthTex, fragTexCoord).r;
             return vec4(applyFog(c.rgb, worldAt(fragTexCoord, min(depth, 0.99999)), depth), c.a);
         }
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
+            if (searchSteps < 0.5) { finalColor = fogged(smoothLow()); return; }
             vec4 center = texture(texture0, fragTexCoord);
             float lM = luma(center.rgb);
             float lN = luma(texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb);
@@ -228,9 +260,11 @@ internal static class PostShaders
 
     /// <summary>
     /// The last pass, into the window at full size: up-scaling from the render scale, chromatic aberration, colour
-    /// grading (saturation, contrast, exposure, filter) and the vignette.
+    /// grading (saturation, contrast, exposure, filter) and the vignette. When the low edge smoothing is the only
+    /// other pass it runs here too (with the atmospheric fog): on a software rasteriser every extra pass costs a
+    /// wait for all its threads, which matters more than the extra taps at full size.
     /// </summary>
-    public const string Final = Header + """
+    public const string Final = Header + DepthHelpers + FogHelpers + SmoothLow + """
         uniform vec4 grade;        // saturation factor, contrast factor, exposure factor, chromatic intensity
         uniform vec3 colorFilter;
         uniform float vignette;
@@ -238,6 +272,11 @@ internal static class PostShaders
         {
             vec2 uv = fragTexCoord;
             vec3 c;
+        #ifdef SMOOTH_EDGES
+            // Edge smoothing and atmospheric fog happen here (no separate pass).
+            float depth = texture(depthTex, uv).r;
+            c = applyFog(smoothLow().rgb, worldAt(uv, min(depth, 0.99999)), depth);
+        #else
             if (grade.w > 0.001)
             {
                 vec2 d = (uv - 0.5) * grade.w * 0.035;
@@ -247,6 +286,7 @@ internal static class PostShaders
             {
                 c = texture(texture0, uv).rgb;
             }
+        #endif
             c *= grade.z * colorFilter;
             c = (c - 0.5) * grade.y + 0.5;
             float l = dot(c, vec3(0.2126, 0.7152, 0.0722));

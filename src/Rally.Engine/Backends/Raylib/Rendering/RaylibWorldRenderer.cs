@@ -22,21 +22,32 @@ namespace Rally.Engine.Backends.Raylib;
 public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 {
     private const int MaxLights = 8;
+    private const int MaxCandidateLights = 16;
 
     private readonly GameLog _log;
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, RRenderTexture> _cameraTargets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _culled = new();
+    private readonly HashSet<Mesh> _inUse = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = new();
     private readonly List<Renderer> _casters = new();
     private readonly List<Renderer> _transparent = new();
-    private readonly Vector4[] _lightPos = new Vector4[MaxLights];
-    private readonly Vector4[] _lightColor = new Vector4[MaxLights];
-    private readonly Vector4[] _lightSpot = new Vector4[MaxLights];
+    private readonly Vector4[] _lightPos = new Vector4[MaxCandidateLights];
+    private readonly Vector4[] _lightColor = new Vector4[MaxCandidateLights];
+    private readonly Vector4[] _lightSpot = new Vector4[MaxCandidateLights];
+    private readonly Vector4[] _drawPos = new Vector4[MaxLights];
+    private readonly Vector4[] _drawColor = new Vector4[MaxLights];
+    private readonly Vector4[] _drawSpot = new Vector4[MaxLights];
+    private int _candidateLights;
     private GpuTextures? _textures;
     private ParticleBatcher? _particles;
     private PostChain? _post;
-    private ShaderProgram? _lit;
-    private ShaderProgram? _vegetation;
+    // Shadowed and unshadowed builds of each program: a software rasteriser runs both sides of a branch for
+    // neighbouring pixels, so switching shadows off must remove their code, not just skip it.
+    // Indexed [vegetation ? 1 : 0, shadow filter 0 none / 1 hard / 2 soft / 3 wide soft].
+    private readonly ShaderProgram[,] _programs = new ShaderProgram[2, 4];
+    private int _shadowVariant;
+    private bool _programsLoaded;
     private ShaderProgram? _depth;
     private ShaderProgram? _sky;
     private RMaterial _drawMaterial;
@@ -50,6 +61,10 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private float _shadowTexel;
     private float _shadowStrength;
     private int _frame;
+    private int _preparedRenderers = -1;
+    private int _shadowFrame;
+    private float _lodBias = 1f;
+    private bool _shadowsLastFrame;
 
     public RaylibWorldRenderer(GameLog log) => _log = log;
 
@@ -67,6 +82,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         EnsureLoaded();
         _frame++;
         DrawCalls = 0;
+        PrepareResources(system);
         var camera = system.ActiveCamera;
         if (camera is null)
             return;
@@ -115,31 +131,92 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         RenderTargets.Release(ref _shadowMap);
         _post?.Dispose();
         _textures?.Dispose();
-        _lit?.Dispose();
-        _vegetation?.Dispose();
+        foreach (var p in _programs)
+            p?.Dispose();
         _depth?.Dispose();
         _sky?.Dispose();
     }
 
     private void EnsureLoaded()
     {
-        if (_lit is not null)
+        if (_programsLoaded)
             return;
+        _programsLoaded = true;
         _textures = new GpuTextures();
         _particles = new ParticleBatcher(_textures);
-        _lit = new ShaderProgram(SceneShaders.LitVertex, SceneShaders.LitFragment, "lit", _log);
-        _vegetation = new ShaderProgram(
-            SceneShaders.LitVertex.Replace("#version 330\n", "#version 330\n#define VEGETATION\n", StringComparison.Ordinal),
-            SceneShaders.LitFragment, "vegetation", _log);
-        _depth = new ShaderProgram(SceneShaders.DepthVertex, SceneShaders.DepthFragment, "depth", _log);
-        _sky = new ShaderProgram(null, SceneShaders.SkyFragment, "sky", _log);
-        // raylib binds material map 10 to texture unit 10 and tells the shader through this location slot.
-        foreach (var p in new[] { _lit, _vegetation })
-            p.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapBrdf] = p["shadowMap"];
+        for (var v = 0; v < 2; v++)
+            for (var f = 0; f < 4; f++)
+                _programs[v, f] = Program(v == 1 ? "vegetation" : "lit", vegetation: v == 1, shadowFilter: f);
+        _depth = new ShaderProgram(SceneShaders.DepthVertex, SceneShaders.DepthFragment, "depth", _log)
+            .Resolve("viewProj", "alphaCutoff");
+        _sky = new ShaderProgram(null, SceneShaders.SkyFragment, "sky", _log).Resolve("resolution", "camRight", "camUp",
+            "camForward", "tanHalf", "skyTop", "skyHorizon", "skyGround", "sunDir", "sunColor", "sharpness", "fog");
         _drawMaterial = RL.LoadMaterialDefault();
         _depthMaterial = RL.LoadMaterialDefault();
         _depthMaterial.Shader = _depth.Shader;
         _post = new PostChain(_log);
+    }
+
+    /// <summary>
+    /// Uploads every mesh and texture of the scene's renderers, both detail levels, whenever renderers come or go,
+    /// so that flying along a stage never uploads (or allocates) in the middle of the drive.
+    /// </summary>
+    private void PrepareResources(RenderingSystem system)
+    {
+        var renderers = system.Renderers;
+        if (renderers.Count == _preparedRenderers)
+            return;
+        _preparedRenderers = renderers.Count;
+        _inUse.Clear();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            switch (renderers[i])
+            {
+                case MeshRenderer mr:
+                    if (mr.Mesh is { } mesh)
+                    {
+                        GetGpuMesh(mesh);
+                        _inUse.Add(mesh);
+                    }
+                    if (mr.LowDetailMesh is { } low)
+                    {
+                        GetGpuMesh(low);
+                        _inUse.Add(low);
+                    }
+                    for (var slot = 0; slot < mr.MaterialCount; slot++)
+                        _textures!.Get(mr.GetSharedMaterial(slot).MainTexture);
+                    break;
+                case ParticleSystem ps:
+                    _textures!.Get(ps.Texture);
+                    break;
+            }
+        }
+        // Meshes of renderers that are gone (an unloaded scene) give their GPU buffers back.
+        _stale.Clear();
+        foreach (var mesh in _meshes.Keys)
+            if (!_inUse.Contains(mesh))
+                _stale.Add(mesh);
+        foreach (var mesh in _stale)
+        {
+            _meshes[mesh].Dispose();
+            _meshes.Remove(mesh);
+        }
+    }
+
+    private ShaderProgram Program(string name, bool vegetation, int shadowFilter)
+    {
+        var defines = (vegetation ? "#define VEGETATION\n" : "")
+                      + (shadowFilter > 0 ? $"#define SHADOWS\n#define SHADOW_FILTER {shadowFilter}\n" : "");
+        name += shadowFilter > 0 ? $", shadow filter {shadowFilter}" : "";
+        var p = new ShaderProgram(
+            SceneShaders.LitVertex.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal),
+            SceneShaders.LitFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal),
+            name, _log);
+        // raylib binds material map 10 to texture unit 10 and tells the shader through this location slot.
+        p.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapBrdf] = p["shadowMap"];
+        return p.Resolve("viewProj", "lightVP", "viewPos", "sunDir", "sunColor", "ambientSky", "ambientGround",
+            "shadowInfo", "fogParams", "fogColor", "skyTop", "skyHorizon", "exposure", "wind", "lightCount",
+            "lightPos", "lightColor", "lightSpot", "uvTransform", "emission", "surface");
     }
 
     private void EnsureSceneTarget(int w, int h)
@@ -188,10 +265,12 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private void RenderShadowMap(RenderingSystem system, Camera camera)
     {
         var sun = system.Sun;
+        _shadowsLastFrame = _shadowsThisFrame;
         _shadowsThisFrame = sun is not null && sun.Shadows != LightShadows.None;
         if (!_shadowsThisFrame)
             return;
         var size = Light.ShadowMapSize(sun!.ShadowResolution);
+        var fresh = _shadowSize != size || !_shadowsLastFrame;
         if (_shadowSize != size)
         {
             RenderTargets.Release(ref _shadowMap);
@@ -201,6 +280,11 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _shadowMode = sun.Shadows;
         _shadowTexel = 1f / size;
         _shadowStrength = sun.ShadowStrength;
+        // Between refreshes the map and its matrix stay as they were: still right for the scenery, one refresh
+        // late for moving things.
+        if (!fresh && _frame - _shadowFrame < Math.Max(1, sun.ShadowRefreshInterval))
+            return;
+        _shadowFrame = _frame;
 
         // An orthographic box around the part of the view nearest the camera, where shadows read best.
         var dir = RenderingSystem.LightDirection(sun);
@@ -214,7 +298,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var c = Vector3.Transform(center, lightView);
         c.X = MathF.Floor(c.X / texelWorld) * texelWorld;
         c.Y = MathF.Floor(c.Y / texelWorld) * texelWorld;
-        var depthRange = 400f;
+        // Deep enough for the tallest trees and hills between the sun and the ground in view.
+        var depthRange = 200f;
         var view = lightView * Matrix4x4.CreateTranslation(-c.X, -c.Y, -c.Z + depthRange * 0.5f);
         var projection = new Matrix4x4(
             1f / radius, 0, 0, 0,
@@ -280,17 +365,21 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         Rlgl.EnableDepthTest();
 
         var shadows = withShadows && _shadowsThisFrame;
-        var lightCount = GatherLights(system, camera.Transform.Position);
+        _candidateLights = GatherLights(system, camera.Transform.Position);
         var time = (float)system.Runtime.Time.ScaledTime;
         var g = system.Globals;
         var wind = new Vector4(g.GetFloat("WindSpeed", 2.41f), g.GetFloat("WorldFrequency", 0.03f), g.GetFloat("BendAmount", 0.047f), time);
-        SetFrameUniforms(_lit!, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, lightCount, wind, 1f);
-        SetFrameUniforms(_vegetation!, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, lightCount, wind,
+        _shadowVariant = shadows ? (int)ShadowFilter() : 0;
+        var lit = _programs[0, _shadowVariant];
+        var vegetation = _programs[1, _shadowVariant];
+        SetFrameUniforms(lit, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind, 1f);
+        SetFrameUniforms(vegetation, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind,
             g.GetFloat("ImposterExposure", 1f));
         _drawMaterial.Maps[10].Texture = shadows ? _shadowMap.Depth : default;
 
         _transparent.Clear();
         var eye = camera.Transform.Position;
+        _lodBias = system.LodBias;
         for (var i = 0; i < visible.Count; i++)
         {
             if (visible[i] is not MeshRenderer mr)
@@ -315,8 +404,9 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     /// <summary>Draws the opaque slots (or, in the transparent pass, the blended ones). Returns whether any slot is blended.</summary>
     private bool DrawMeshRenderer(MeshRenderer mr, Vector3 eye, bool transparentPass)
     {
-        var gpu = GetGpuMesh(mr.MeshFor(eye)!);
+        var gpu = GetGpuMesh(mr.MeshFor(eye, _lodBias)!);
         var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
+        var bounds = mr.WorldBounds;
         var hasBlended = false;
         for (var slot = 0; slot < mr.MaterialCount; slot++)
         {
@@ -325,11 +415,14 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             hasBlended |= blended;
             if (blended != transparentPass)
                 continue;
-            var program = m.Shader == ShaderKind.Vegetation ? _vegetation! : _lit!;
-            program.Set(program["uvTransform"], new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
-            program.Set(program["emission"], new Vector4(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, blended ? 1f : 0f));
-            program.Set(program["surface"], new Vector4(m.Smoothness, m.Blend == BlendMode.Cutout ? m.AlphaCutoff : 0f,
-                m.Shader == ShaderKind.Unlit ? 1f : 0f, mr.ReceiveShadows ? 1f : 0f));
+            var program = _programs[m.Shader == ShaderKind.Vegetation ? 1 : 0, _shadowVariant];
+            Rlgl.EnableShader(program.Shader.Id);
+            ApplyLights(program, bounds);
+            program.SetMaterial(
+                new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y),
+                new Vector4(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, blended ? 1f : 0f),
+                new Vector4(m.Smoothness, m.Blend == BlendMode.Cutout ? m.AlphaCutoff : 0f,
+                    m.Shader == ShaderKind.Unlit ? 1f : 0f, mr.ReceiveShadows ? 1f : 0f));
             if (blended)
                 Rlgl.SetBlendMode(m.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             else
@@ -348,7 +441,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     }
 
     private void SetFrameUniforms(ShaderProgram p, Camera camera, in Matrix4x4 viewProjection, RenderSettings s, bool fogOn,
-        Vector3 sunDir, Rgba sunColor, bool shadows, int lightCount, Vector4 wind, float exposure)
+        Vector3 sunDir, Rgba sunColor, bool shadows, Vector4 wind, float exposure)
     {
         Rlgl.EnableShader(p.Shader.Id);
         p.SetMatrix(p["viewProj"], viewProjection);
@@ -370,13 +463,39 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         p.Set(p["skyHorizon"], s.SkyHorizonColor);
         p.Set(p["exposure"], exposure);
         p.Set(p["wind"], wind);
-        p.Set(p["lightCount"], lightCount);
-        if (lightCount > 0)
+        p.Set(p["lightCount"], 0);
+        p.LightMask = 0;
+        p.ForgetMaterial();
+    }
+
+    /// <summary>
+    /// Lamps are chosen per object: only those whose reach touches the object's box are evaluated for its pixels,
+    /// so a lamp costs nothing on the hills around it. Uploads only when the choice differs from the last draw.
+    /// </summary>
+    private void ApplyLights(ShaderProgram p, in Bounds bounds)
+    {
+        var mask = 0;
+        var count = 0;
+        for (var i = 0; i < _candidateLights && count < MaxLights; i++)
         {
-            RL.SetShaderValueV(p.Shader, p["lightPos"], _lightPos.AsSpan(0, lightCount), Raylib_cs.ShaderUniformDataType.Vec4, lightCount);
-            RL.SetShaderValueV(p.Shader, p["lightColor"], _lightColor.AsSpan(0, lightCount), Raylib_cs.ShaderUniformDataType.Vec4, lightCount);
-            RL.SetShaderValueV(p.Shader, p["lightSpot"], _lightSpot.AsSpan(0, lightCount), Raylib_cs.ShaderUniformDataType.Vec4, lightCount);
+            var pos = new Vector3(_lightPos[i].X, _lightPos[i].Y, _lightPos[i].Z);
+            if (bounds.DistanceTo(pos) > _lightPos[i].W)
+                continue;
+            mask |= 1 << i;
+            _drawPos[count] = _lightPos[i];
+            _drawColor[count] = _lightColor[i];
+            _drawSpot[count] = _lightSpot[i];
+            count++;
         }
+        if (mask == p.LightMask)
+            return;
+        p.LightMask = mask;
+        p.Set(p["lightCount"], count);
+        if (count == 0)
+            return;
+        RL.SetShaderValueV(p.Shader, p["lightPos"], _drawPos.AsSpan(0, count), Raylib_cs.ShaderUniformDataType.Vec4, count);
+        RL.SetShaderValueV(p.Shader, p["lightColor"], _drawColor.AsSpan(0, count), Raylib_cs.ShaderUniformDataType.Vec4, count);
+        RL.SetShaderValueV(p.Shader, p["lightSpot"], _drawSpot.AsSpan(0, count), Raylib_cs.ShaderUniformDataType.Vec4, count);
     }
 
     // Soft shadows widen their filter with the map's resolution, so edges look alike at every size.
@@ -386,7 +505,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _ => _shadowTexel < 1f / 1500f ? 3f : 2f,
     };
 
-    /// <summary>Up to eight lamps that reach near the camera; a far lamp cannot light anything on screen.</summary>
+    /// <summary>Up to sixteen lamps that reach near the camera; a far lamp cannot light anything on screen.</summary>
     private int GatherLights(RenderingSystem system, Vector3 eye)
     {
         var n = 0;
@@ -394,7 +513,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         for (var i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
-            if (l.Type == LightType.Directional || l.Intensity <= 0f || n == MaxLights)
+            if (l.Type == LightType.Directional || l.Intensity <= 0f || n == MaxCandidateLights)
                 continue;
             var pos = l.Transform.Position;
             if (Vector3.Distance(pos, eye) > l.Range + 150f)

@@ -62,7 +62,7 @@ internal static class SceneShaders
         uniform vec3 skyHorizon;
         uniform vec4 emission;      // rgb added after lighting; w = 1 keeps the surface's own alpha (transparent)
         uniform vec4 surface;       // smoothness, alpha cut-off (0 = none), unlit, receives shadows
-        uniform vec4 shadowInfo;    // mode 0 none / 1 hard / 2 soft / 3 wide soft, texel size, strength, depth bias
+        uniform vec4 shadowInfo;    // on, texel size, strength, depth bias (the filter is chosen when compiling)
         uniform vec4 fogParams;     // mode 0 off / 1 linear / 2 exp / 3 exp2, density, start, end
         uniform vec3 fogColor;
         uniform float exposure;
@@ -89,27 +89,29 @@ internal static class SceneShaders
 
         float shadowTerm(vec3 n, float ndl)
         {
+        #ifndef SHADOWS
+            return 1.0;
+        #else
             if (shadowInfo.x < 0.5 || surface.w < 0.5 || ndl <= 0.0) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Slope-scaled bias: grazing surfaces need more to avoid acne.
             float z = p.z - shadowInfo.w * (1.0 + 3.0 * (1.0 - abs(dot(n, sunDir))));
-            float lit;
-            if (shadowInfo.x < 1.5)
-                lit = shadowTap(p.xy, z);
-            else if (shadowInfo.x < 2.5)
-                lit = shadowBilinear(p.xy, z);
-            else
-            {
-                // Wide soft edges: four bilinear lookups a texel and a half apart.
-                vec2 o = vec2(shadowInfo.y * 0.75);
-                lit = 0.25 * (shadowBilinear(p.xy + vec2(-o.x, -o.y), z) + shadowBilinear(p.xy + vec2(o.x, -o.y), z)
-                    + shadowBilinear(p.xy + vec2(-o.x, o.y), z) + shadowBilinear(p.xy + o, z));
-            }
+        #if SHADOW_FILTER == 1
+            float lit = shadowTap(p.xy, z);
+        #elif SHADOW_FILTER == 2
+            float lit = shadowBilinear(p.xy, z);
+        #else
+            // Wide soft edges: four bilinear lookups a texel and a half apart.
+            vec2 o = vec2(shadowInfo.y * 0.75);
+            float lit = 0.25 * (shadowBilinear(p.xy + vec2(-o.x, -o.y), z) + shadowBilinear(p.xy + vec2(o.x, -o.y), z)
+                + shadowBilinear(p.xy + vec2(-o.x, o.y), z) + shadowBilinear(p.xy + o, z));
+        #endif
             // Fade out near the border of the shadowed area instead of ending in a visible line.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, mix(1.0, lit, shadowInfo.z), fade);
+        #endif
         }
 
         void main()
@@ -134,7 +136,7 @@ internal static class SceneShaders
                 float shininess = exp2(surface.x * 9.0 + 2.0);
                 float specScale = surface.x * (shininess + 8.0) / 64.0;
                 vec3 light = ambient + sunColor * ndl * sh;
-                vec3 spec = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specScale * ndl * sh;
+                vec3 specular = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specScale * ndl * sh;
                 for (int i = 0; i < lightCount; i++)
                 {
                     vec3 d = lightPos[i].xyz - fragWorld;
@@ -146,14 +148,18 @@ internal static class SceneShaders
                         att *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.08, dot(-ld, lightSpot[i].xyz));
                     float nl = max(dot(n, ld), 0.0);
                     light += lightColor[i].rgb * nl * att;
-                    spec += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specScale * nl * att;
+                    specular += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specScale * nl * att;
                 }
-                color = base.rgb * light + spec;
+                color = base.rgb * light + specular;
                 // Smooth surfaces mirror the sky (the reflection pass adds what lies on screen on top of this).
-                vec3 r = reflect(-v, n);
-                float fresnel = 0.08 + 0.92 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
-                vec3 env = mix(skyHorizon, skyTop, clamp(r.y * 1.5, 0.0, 1.0)) * (0.35 + 0.65 * sh);
-                color = mix(color, env, surface.x * surface.x * fresnel);
+                // The test is per material, so whole draws skip it together.
+                if (surface.x > 0.3)
+                {
+                    vec3 r = reflect(-v, n);
+                    float fresnel = 0.08 + 0.92 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                    vec3 env = mix(skyHorizon, skyTop, clamp(r.y * 1.5, 0.0, 1.0)) * (0.35 + 0.65 * sh);
+                    color = mix(color, env, surface.x * surface.x * fresnel);
+                }
                 // Level, smooth surfaces mirror the scene (read by the screen-space reflection pass).
                 reflectivity = surface.x * smoothstep(0.6, 0.95, n.y);
             }

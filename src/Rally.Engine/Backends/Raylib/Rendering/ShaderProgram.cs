@@ -13,11 +13,46 @@ internal sealed class ShaderProgram : IDisposable
     public ShaderProgram(string? vertex, string fragment, string name, GameLog log)
     {
         Shader = RL.LoadShaderFromMemory(vertex, fragment);
-        if (!RL.IsShaderValid(Shader))
+        // raylib substitutes its default program for one that fails to compile.
+        if (!RL.IsShaderValid(Shader) || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
             log.Error($"Shader '{name}' failed to compile; its pass draws with raylib's default shader.");
     }
 
     public RShader Shader { get; }
+
+    /// <summary>Looks up uniforms now, at load time, so the first frame that uses one does not allocate.</summary>
+    public ShaderProgram Resolve(params string[] uniforms)
+    {
+        foreach (var u in uniforms)
+            _ = this[u];
+        return this;
+    }
+
+    /// <summary>Which candidate lamps the program's light uniforms hold now (the renderer's bookkeeping).</summary>
+    public int LightMask { get; set; }
+
+    // The per-material values last uploaded. A software driver re-validates its state on every uniform change,
+    // so consecutive draws of one material must not upload the same values again.
+    private Vector4 _uv = new(float.NaN);
+    private Vector4 _emission = new(float.NaN);
+    private Vector4 _surface = new(float.NaN);
+    private int _uvLoc = -2, _emissionLoc = -2, _surfaceLoc = -2;
+
+    public void SetMaterial(Vector4 uv, Vector4 emission, Vector4 surface)
+    {
+        if (_uvLoc == -2)
+        {
+            _uvLoc = this["uvTransform"];
+            _emissionLoc = this["emission"];
+            _surfaceLoc = this["surface"];
+        }
+        if (uv != _uv) { _uv = uv; Set(_uvLoc, uv); }
+        if (emission != _emission) { _emission = emission; Set(_emissionLoc, emission); }
+        if (surface != _surface) { _surface = surface; Set(_surfaceLoc, surface); }
+    }
+
+    /// <summary>Forgets what was uploaded (another frame, or another user of the program).</summary>
+    public void ForgetMaterial() => _uv = _emission = _surface = new Vector4(float.NaN);
 
     /// <summary>Location of a uniform, found on first use (at load time) and cached.</summary>
     public int this[string uniform]

@@ -1,0 +1,70 @@
+using Rally.Engine;
+
+namespace Torvique;
+
+/// <summary>On a wheel: lays tyre marks and plays the road skid loop while the tyre slides sideways on a road.</summary>
+public sealed class WheelSkidmarks : Component, IWheelSkidmarks
+{
+    public int wheelID { get; set; }
+    public float startSlipValue = 0.4f;
+    public Skidmarks_Manager? skidmarksMananger;
+    public int lastSkidmark = -1;
+    public WheelCollider? wheel_col;
+    public bool inRoad;
+    public GameObject? carRigid;
+    public EasyCarAudio? carAudio;
+
+    /// <summary>This wheel is sliding on a road and laying a mark now.</summary>
+    public bool IsSkidding { get; private set; }
+
+    private List<WheelSkidmarks> _carWheels = new();
+
+    protected override void Start()
+    {
+        wheel_col = GetComponent<WheelCollider>();
+        carRigid = Transform.Root.GameObject;
+        carAudio = carRigid.GetComponent<EasyCarAudio>();
+        skidmarksMananger = GameObject.FindObjectOfType<Skidmarks_Manager>();
+        _carWheels = carRigid.GetComponentsInChildren<WheelSkidmarks>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (carAudio is not { raceIsStarted: true } || skidmarksMananger is null || wheel_col is null)
+            return;
+        var grounded = wheel_col.GetGroundHit(out var hit);
+        inRoad = grounded && hit.collider is { } c && c.Tag == "Road";
+        var slip = grounded ? MathF.Abs(hit.sidewaysSlip) : 0f;
+        if (slip > startSlipValue && inRoad)
+        {
+            var velocity = carRigid?.GetComponent<Rigidbody>()?.velocity ?? default;
+            lastSkidmark = skidmarksMananger.AddSkidMark(hit.point + velocity * 2f * Time.DeltaTime, hit.normal, slip * 0.5f, lastSkidmark);
+            IsSkidding = true;
+            Play_Skid_Sound();
+        }
+        else
+        {
+            lastSkidmark = -1;
+            IsSkidding = false;
+            // One skid loop for the car: it stops only when no wheel slides any more.
+            if (!_carWheels.Exists(static w => w.IsSkidding))
+                Stop_Skid_Sound();
+        }
+    }
+
+    public void Play_Skid_Sound()
+    {
+        if (carAudio?.audioSources.asphaltSkidSource is not { } source)
+            return;
+        if (!inRoad)
+            source.Stop();
+        else if (!source.IsPlaying)
+            source.Play();
+    }
+
+    public void Stop_Skid_Sound()
+    {
+        if (carAudio?.audioSources.asphaltSkidSource is { IsPlaying: true } source)
+            source.Stop();
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+
+namespace Rally.Engine.DisplayTests;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowedRenderingTests(WindowFixture window)
+{
+    [DisplayFact]
+    public void TheCrashEffect_TurnsTheViewGreyWithFringes_AndFadesBackToColour()
+    {
+        using var runtime = window.NewRuntime();
+        var stage = new TestStage(runtime);
+        var fade = new GameObject("Crash", runtime).AddComponent<CrashFade>();
+        fade.Grading = stage.Grading;
+        fade.Chroma = stage.Chroma;
+        window.Frames(runtime, 3);
+        var normal = window.Capture(runtime, "crash-before");
+
+        fade.Active = true;
+        window.Frames(runtime, 2);
+        var crashed = window.Capture(runtime, "crash-during");
+        Assert.True(crashed.MeanChroma() < normal.MeanChroma() * 0.25,
+            $"grey during the crash: chroma {crashed.MeanChroma():0.0} against {normal.MeanChroma():0.0}");
+
+        // After the effect ends both values ease back toward 0 by Δt × 0.3 a frame; 20 s brings them close.
+        fade.Active = false;
+        window.Frames(runtime, 1200);
+        Assert.InRange(stage.Grading.Saturation.Value, -0.5f, 0f);
+        var after = window.Capture(runtime, "crash-after");
+        Assert.True(after.MeanChroma() > normal.MeanChroma() * 0.9, "colour is back");
+        Assert.True(after.DifferenceTo(normal) < 2.0, $"image as before (difference {after.DifferenceTo(normal):0.00})");
+    }
+
+    [DisplayFact]
+    public void MotionBlur_ChangesTheImageWhileTheCameraTurns_AndNotWhenItIsOff()
+    {
+        using var runtime = window.NewRuntime();
+        var stage = new TestStage(runtime);
+        var turn = stage.Camera.GameObject.AddComponent<TurnTable>();
+        window.Frames(runtime, 3);
+        var sharp = CaptureAt(runtime, turn, 10f, "blur-off");
+        var sharpAgain = CaptureAt(runtime, turn, 10f, "blur-off-again");
+        stage.Blur.Enabled.Override(true);
+        var blurred = CaptureAt(runtime, turn, 10f, "blur-on");
+
+        Assert.True(sharp.DifferenceTo(sharpAgain) < 0.5, "the same frame twice without blur");
+        Assert.True(blurred.DifferenceTo(sharp) > 2.0, $"blur changes the image (difference {blurred.DifferenceTo(sharp):0.00})");
+    }
+
+    [DisplayFact]
+    public void TheSunsShadow_DarkensTheGroundBehindThePost_OnlyWhenShadowsAreOn()
+    {
+        using var runtime = window.NewRuntime();
+        var stage = new TestStage(runtime);
+        window.Frames(runtime, 3);
+        var lit = window.Capture(runtime, "shadow-on");
+        stage.Sun.Shadows = LightShadows.None;
+        var unlit = window.Capture(runtime, "shadow-off");
+
+        // The difference image holds the shadow: a dark streak on the ground, nowhere in the sky.
+        var darker = 0;
+        var skyChanged = 0;
+        for (var y = 0; y < lit.Height; y++)
+        for (var x = 0; x < lit.Width; x++)
+        {
+            var d = Brightness(unlit.At(x, y)) - Brightness(lit.At(x, y));
+            if (y > lit.Height / 2 && d > 25)
+                darker++;
+            if (y < lit.Height / 4 && Math.Abs(d) > 3)
+                skyChanged++;
+        }
+        Assert.True(darker > 300, $"shadowed ground pixels: {darker}");
+        Assert.Equal(0, skyChanged);
+    }
+
+    [DisplayFact]
+    public void TheRenderScale_DrawsTheSceneSmaller_WhileTheFrameStaysFull()
+    {
+        using var runtime = window.NewRuntime();
+        _ = new TestStage(runtime);
+        var rendering = RenderingSystem.Of(runtime);
+        rendering.Quality.Apply(0);
+        window.Frames(runtime, 2);
+        var renderer = (Rally.Engine.Backends.Raylib.RaylibWorldRenderer)window.Graphics.WorldRenderer!;
+        Assert.Equal((320, 180), renderer.SceneSize);
+        var low = window.Capture(runtime, "scale-half");
+        Assert.Equal((640, 360), (low.Width, low.Height));
+
+        rendering.Quality.Apply(5);
+        window.Frames(runtime, 2);
+        Assert.Equal((608, 342), renderer.SceneSize);
+    }
+
+    [DisplayFact]
+    public void QualityLevels_LookDifferent_FromLevelToLevel()
+    {
+        using var runtime = window.NewRuntime();
+        var stage = new TestStage(runtime);
+        stage.Camera.GameObject.AddComponent<FogImageEffect>();
+        var rendering = RenderingSystem.Of(runtime);
+        var shots = new Shot[3];
+        int[] levels = [0, 2, 5];
+        for (var i = 0; i < levels.Length; i++)
+        {
+            rendering.Quality.Apply(levels[i]);
+            window.Frames(runtime, 10);
+            shots[i] = window.Capture(runtime, $"quality-{levels[i]}");
+        }
+        var low = shots[0].DifferenceTo(shots[1]);
+        var high = shots[1].DifferenceTo(shots[2]);
+        Assert.DoesNotContain(window.Log.Lines, l => l.Contains("failed to compile", StringComparison.Ordinal));
+        Assert.True(low > 1.0, $"levels 0 and 2 differ (shadows, fog, smoothing): {low:0.00}");
+        Assert.True(high > 0.3, $"levels 2 and 5 differ (resolution, temporal smoothing): {high:0.00}");
+    }
+
+    [DisplayFact]
+    public void ACameraWithATargetTexture_RendersIntoIt_AndADynamicMeshShowsItsLatestShape()
+    {
+        using var runtime = window.NewRuntime();
+        var stage = new TestStage(runtime);
+        var map = new GameObject("Minimap camera", runtime);
+        map.Transform.Position = new Vector3(0, 60, 20);
+        map.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(90, 0, 0));
+        var minimap = map.AddComponent<Camera>();
+        minimap.TargetTexture = new RenderTexture(128, 128, "Minimap");
+        minimap.Depth = 10;
+
+        var strip = Mesh.CreateDynamic(400, 600, "Skid strip");
+        var skid = stage.Add("Skid marks", strip, new Material("Skid", ShaderKind.Unlit) { Color = Rgba.Black, Blend = BlendMode.AlphaBlend }, false);
+        window.Frames(runtime, 2);
+        var empty = window.Capture(runtime, "skid-empty");
+        WriteStrip(strip, length: 12f);
+        var drawn = window.Capture(runtime, "skid-drawn");
+
+        Assert.True(minimap.TargetTexture.FramesRendered > 0);
+        Assert.NotEqual(0u, minimap.TargetTexture.UiTextureId);
+        Assert.Same(stage.Camera, RenderingSystem.Of(runtime).ActiveCamera);
+        Assert.True(skid.IsVisible);
+        Assert.True(empty.MeanBrightness(280, 250, 360, 350) - drawn.MeanBrightness(280, 250, 360, 350) > 30,
+            "the black strip on the ground in front of the camera");
+    }
+
+    [DisplayFact]
+    public void ASteadyScene_AllocatesNothingPerFrame()
+    {
+        using var runtime = window.NewRuntime();
+        var stage = new TestStage(runtime);
+        stage.Blur.Enabled.Override(true);
+        stage.Grading.Saturation.Override(-30f);
+        var dust = new GameObject("Dust", runtime).AddComponent<ParticleSystem>();
+        dust.Transform.Position = new Vector3(0, 0.5f, 10);
+        dust.Texture = ProceduralTextures.SoftParticle();
+        stage.Camera.GameObject.AddComponent<FogImageEffect>();
+        stage.Camera.GameObject.AddComponent<ScreenSpaceReflectionEffect>();
+        foreach (var level in new[] { 2, 5 })
+        {
+            RenderingSystem.Of(runtime).Quality.Apply(level);
+            window.Frames(runtime, 30);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            window.Frames(runtime, 60);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
+    private Shot CaptureAt(Runtime runtime, TurnTable turn, float degreesPerFrame, string name)
+    {
+        turn.Reset(degreesPerFrame);
+        window.Frames(runtime, 4);
+        return window.Capture(runtime, name);
+    }
+
+    private static void WriteStrip(Mesh mesh, float length)
+    {
+        var n = 20;
+        for (var i = 0; i <= n; i++)
+        {
+            var z = 5f + length * i / n;
+            mesh.Positions[i * 2] = new Vector3(-0.4f, 0.02f, z);
+            mesh.Positions[i * 2 + 1] = new Vector3(0.4f, 0.02f, z);
+            mesh.Colors[i * 2] = mesh.Colors[i * 2 + 1] = new Color32(0, 0, 0, 230);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var v = i * 2;
+            var k = i * 6;
+            mesh.Indices[k] = (ushort)v; mesh.Indices[k + 1] = (ushort)(v + 2); mesh.Indices[k + 2] = (ushort)(v + 3);
+            mesh.Indices[k + 3] = (ushort)v; mesh.Indices[k + 4] = (ushort)(v + 3); mesh.Indices[k + 5] = (ushort)(v + 1);
+        }
+        mesh.SetUsed((n + 1) * 2, n * 6);
+    }
+
+    private static double Brightness(Raylib_cs.Color c) => (c.R + c.G + c.B) / 3.0;
+}
+
+/// <summary>The crash screen effect as the car's collision code runs it: grey and fringed while active, then easing back.</summary>
+internal sealed class CrashFade : Component
+{
+    public ColorGrading? Grading { get; set; }
+    public ChromaticAberration? Chroma { get; set; }
+    public bool Active { get; set; }
+
+    protected override void Update()
+    {
+        if (Grading is null || Chroma is null)
+            return;
+        if (Active)
+        {
+            Grading.Saturation.Override(-100f);
+            Chroma.Intensity.Override(1f);
+            return;
+        }
+        var k = Time.DeltaTime * 0.3f;
+        Grading.Saturation.Override(MathUtil.LerpUnclamped(Grading.Saturation.Value, 0f, k));
+        Chroma.Intensity.Override(MathUtil.LerpUnclamped(Chroma.Intensity.Value, 0f, k));
+    }
+}
+
+/// <summary>Turns its object about the vertical axis by a fixed step each frame, from a fixed start.</summary>
+internal sealed class TurnTable : Component
+{
+    private float _step;
+    private float _yaw;
+
+    public void Reset(float degreesPerFrame)
+    {
+        _step = degreesPerFrame;
+        _yaw = -20f;
+    }
+
+    protected override void LateUpdate()
+    {
+        _yaw += _step;
+        Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(10f, _yaw, 0f));
+    }
+}
