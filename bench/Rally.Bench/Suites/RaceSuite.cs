@@ -70,6 +70,10 @@ public sealed class RaceSuite : IBenchSuite
         GameObject.FindObjectOfType<Rally.Game.GameplayUi.CutscenePanel>()?.SkipCutscene();
         while (GameStateController.Instance?.CurrentGameState != GameState.GAMEPLAY)
             Step();
+        // RALLY_BENCH_NO_UI=1 hides the HUD, to tell its cost from the world's.
+        if (Environment.GetEnvironmentVariable("RALLY_BENCH_NO_UI") == "1")
+            foreach (var canvas in runtime.Ui.Canvases.ToArray())
+                canvas.Enabled = false;
         var samples = new List<double>();
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < 60 * 20; i++)

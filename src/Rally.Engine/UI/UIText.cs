@@ -43,8 +43,26 @@ public sealed class UIText : UIGraphic
     /// <summary>0 = top, 0.5 = middle, 1 = bottom of the rectangle.</summary>
     public float VerticalAlign { get; set; } = 0.5f;
 
-    /// <summary>A soft shadow under the text keeps it readable over busy 3D scenes.</summary>
+    /// <summary>
+    /// A soft shadow under the text keeps it readable over busy 3D scenes. Text that sits on an opaque card needs
+    /// none, and skips it: every glyph drawn twice costs real time on a software renderer.
+    /// </summary>
     public Rgba? Shadow { get; set; } = new Rgba(0f, 0f, 0f, 0.55f);
+
+    private bool? _onOpaqueCard;
+
+    /// <summary>Whether an ancestor within a few levels is an opaque image (found once, on the first paint).</summary>
+    private bool OnOpaqueCard()
+    {
+        if (_onOpaqueCard is { } known)
+            return known;
+        var found = false;
+        var t = Transform;
+        for (var depth = 0; depth < 4 && t is not null && !found; depth++, t = t.Parent)
+            found = t.GameObject.GetComponent<UIImage>() is { Texture: null, Color.A: >= 0.85f, FillAmount: >= 1f };
+        _onOpaqueCard = found;
+        return found;
+    }
 
     public override void Paint(IUiPainter painter, RectF rect, float scale, float alpha)
     {
@@ -65,7 +83,7 @@ public sealed class UIText : UIGraphic
                 TextAlign.Right => rect.Right - measured.X,
                 _ => rect.X + (rect.Width - measured.X) / 2f,
             };
-            if (Shadow is { } s)
+            if (Shadow is { } s && !OnOpaqueCard())
                 painter.DrawText(line, new Vector2(x, y) + new Vector2(Math.Clamp(size * 0.05f, 1f, 3f)), size,
                     s.WithAlpha(s.A * alpha), Bold);
             painter.DrawText(line, new Vector2(x, y), size, color, Bold);

@@ -44,8 +44,9 @@ public static class TrackScene
         camera.Transform.SetParent(shake.Transform, false);
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 62f;
-        cam.FarClipPlane = 900f;
-        cam.LayerCullDistances[TrackPieceBuilder.SceneryLayer] = 380f;
+        // Beyond 650 m the haze has swallowed the land; scenery stops well before that.
+        cam.FarClipPlane = 650f;
+        cam.LayerCullDistances[TrackPieceBuilder.SceneryLayer] = 300f;
         camera.AddComponent<PostProcessLayer>();
         camera.AddComponent<FogImageEffect>();
         camera.AddComponent<ScreenSpaceReflectionEffect>();
@@ -137,7 +138,10 @@ public static class TrackScene
         camera.FieldOfView = 50f;
         camera.FarClipPlane = 400f;
         camera.AllowFog = false;
-        camera.LayerCullDistances[TrackPieceBuilder.SceneryLayer] = 1f; // roads and land only: a clean map
+        // The road and the cars alone, on the camera's dark background: a clean map that costs little to draw.
+        camera.CullingMask = ~((1 << TrackPieceBuilder.SceneryLayer) | (1 << TrackPieceBuilder.TerrainLayer));
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Rgba.FromHex("#101722");
         var picture = new RenderTexture(256, 256, "Minimap");
         camera.TargetTexture = picture;
         rig.AddComponent<MinimapFeed>().picture = picture;
@@ -164,6 +168,10 @@ public static class TrackScene
             var (position, rotation) = layout.RacerSlots[i];
             var car = CarPrefab.Build(runtime, (i + 1) % 6, position, rotation, isPlayer: false);
             EasyCarAudio.Attach(car.GameObject, isPlayer: false);
+            // Parked crews keep their lamps off: the renderer lights each object with a handful of lamps, and the
+            // player's headlights must be among them.
+            foreach (var lamp in car.lights.frontLights)
+                lamp.Intensity = 0f;
             // Their progress record points at the route's first waypoint ahead of the grid.
             var progress = car.GameObject.AddComponent<Car_Position>();
             progress.nextCheckpoint = GameObject.Find("Route")?.Transform.GetChild(Math.Min(5, layout.Waypoints.Count - 1));

@@ -18,8 +18,11 @@ public static class TrackPieceBuilder
     /// <summary>Layer of the batched trees and props, which the camera stops drawing beyond a distance.</summary>
     public const int SceneryLayer = 9;
 
-    public const float PropLowDetailDistance = 110f;
-    public const float TerrainLowDetailDistance = 160f;
+    /// <summary>Layer of the land, which the minimap leaves out (it shows the road alone).</summary>
+    public const int TerrainLayer = 10;
+
+    public const float PropLowDetailDistance = 85f;
+    public const float TerrainLowDetailDistance = 130f;
 
     public static GameObject Build(Runtime runtime, TrackLayout layout, string name, OnGameStateChanged stateChannel)
     {
@@ -61,6 +64,7 @@ public static class TrackPieceBuilder
         for (var i = 0; i < layout.TerrainChunks.Count; i++)
         {
             var chunk = Child(terrain, $"Terrain {i}", "Ground");
+            chunk.Layer = TerrainLayer;
             AddSurface(chunk, layout.TerrainChunks[i], materials.Terrain, 0.7f);
             if (layout.TerrainFarChunks[i].VertexCount > 0)
             {
