@@ -18,14 +18,25 @@ public static class StageViewScene
         GameObject.FindWithTag("MainCamera")!.AddComponent<OverviewCamera>();
     }
 
-    /// <summary>Lifts the camera over the placed stage once it exists.</summary>
+    /// <summary>Lifts the camera over the placed stage once it exists, and keeps the race's intro and UI out of view.</summary>
     private sealed class OverviewCamera : Component
     {
+        private Camera? _camera;
+
+        protected override void LateUpdate()
+        {
+            if (_camera is not null)
+                _camera.Enabled = true;
+            foreach (var canvas in Runtime.Ui.Canvases.ToArray())
+                canvas.Enabled = false;
+        }
+
         protected override void Start()
         {
+            GameObject.FindObjectOfType<Torvique.Start_Cutscene>()?.Start_Race();
             if (GetComponent<Torvique.SmoothFollow2>() is { } follow)
                 follow.Enabled = false;
-            var cam = GetComponentInChildren<Camera>()!;
+            var cam = _camera = GetComponentInChildren<Camera>()!;
             cam.FarClipPlane = 4000f;
             cam.FieldOfView = 55f;
             cam.LayerCullDistances[Content.Tracks.TrackPieceBuilder.SceneryLayer] = 0f;

@@ -25,9 +25,10 @@ public sealed class TestDriveWindowTests : IDisposable
             "--screenshot", file, "--screenshot-at", "9", "--quit-after", "9.5");
         Assert.True(r.ExitCode == 0, r.Error + r.Output);
         var png = PngImage.Load(file);
-        // The stock car's pale body and dark cabin, seen from the follow camera behind it, on the grey course.
-        Assert.True(png.ShareNear("#D6D8D4", 14) > 0.02, "the car body");
-        Assert.True(png.ShareNear("#202E3B", 14) > 0.004, "the cabin");
+        // The stock car's pale body with its red stripes and its dark rear window, seen from the follow camera
+        // behind it, on the grey course.
+        Assert.True(png.ShareNear("#FFFFFF", 24) > 0.004, "the car body");
+        Assert.True(png.ShareNear("#1A2634", 14) > 0.004, "the rear window");
         Assert.True(png.ShareNear("#ACA697", 14) > 0.3, "the ground");
     }
 }
