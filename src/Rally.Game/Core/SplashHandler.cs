@@ -33,18 +33,9 @@ public sealed class SplashHandler : Component
     {
         if (loadingSlider is not null)
             loadingSlider.Value = 0f;
-        var elapsed = 0f;
-
         // On the runner, so the request fires after this scene is gone (about 0.9 s into the menu).
         CoroutineRunner.Instance!.WaitForRealTimeDelayAndExecute(() => MediationAdsManager.Instance?.ShowSessionAD(), 2f);
-
-        while (elapsed < LoadingTime)
-        {
-            elapsed += Time.DeltaTime;
-            if (loadingSlider is not null)
-                loadingSlider.Value = MathUtil.Clamp01(elapsed / LoadingTime);
-            yield return null;
-        }
+        yield return LoadingBar.Fill(loadingSlider, LoadingTime, Time);
         yield return new WaitForSeconds(0.1f);
         Runtime.Scenes.LoadScene(sceneName);
     }

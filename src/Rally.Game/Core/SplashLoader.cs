@@ -42,16 +42,7 @@ public sealed class SplashLoader : Component
 
     private IEnumerator LoadingRoutine()
     {
-        if (loadingSlider is not null)
-            loadingSlider.Value = 0f;
-        var elapsed = 0f;
-        while (elapsed < LoadingTime)
-        {
-            elapsed += Time.DeltaTime;
-            if (loadingSlider is not null)
-                loadingSlider.Value = MathUtil.Clamp01(elapsed / LoadingTime);
-            yield return null;
-        }
+        yield return LoadingBar.Fill(loadingSlider, LoadingTime, Time);
 
         if (Prefs.GetInt(GoogleMobileAdsConsentController.DefaultConsentKey) != 1)
         {
