@@ -65,6 +65,7 @@ public static class TrackScene
         manager.spawnPosition = new GameObject("Spawn Point", runtime).Transform;
         manager.FinishTrigger = FinishLine(runtime, assets);
         var ui = GameplayUiBuilder.Build(assets);
+        AddNitroControl(runtime, ui);
         AddCountdown(runtime);
         new GameObject("Skidmarks", runtime).AddComponent<Skidmarks_Manager>();
 
@@ -102,6 +103,13 @@ public static class TrackScene
             foreach (var wheel in car.wheels.Wheel_Colliders)
                 wheel.GameObject.AddComponent<WheelSkidmarks>();
             car.GameObject.AddComponent<BestCurrent_Time>();
+            var tank = car.GameObject.AddComponent<Nitro_Feature>();
+            if (runtime.Audio.IsAvailable)
+            {
+                tank.nitroSource = car.GameObject.AddComponent<AudioSource>();
+                tank.nitroSource.Clip = SoundBank.Shared.Get(SoundNames.Nitro);
+                tank.nitroSource.Loop = true;
+            }
             car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
             if (autoDrive)
                 car.GameObject.AddComponent<AutoDriver>();
@@ -145,6 +153,19 @@ public static class TrackScene
         var picture = new RenderTexture(256, 256, "Minimap");
         camera.TargetTexture = picture;
         rig.AddComponent<MinimapFeed>().picture = picture;
+    }
+
+    /// <summary>The HUD's nitro: its button, the nitro key and the gauge.</summary>
+    private static void AddNitroControl(Runtime runtime, GameplayUIManager ui)
+    {
+        var nitro = new GameObject("Nitro", runtime).AddComponent<Nitro>();
+        nitro.nitroSliderMobile = GameObject.FindObjectOfType<HudGauges>(includeInactive: true)?.nitroFill;
+        if (ui.gameplayPanel?.buttonReferences.FirstOrDefault(b => b.buttonType == ButtonType.Nitro)?.gameObject
+                ?.GetComponent<HoldButton>() is { } button)
+        {
+            button.Pressed += nitro.Apply_Nitro;
+            button.Released += nitro.Release_Nitro;
+        }
     }
 
     /// <summary>The start counter: it shows the race UI's big numbers (3, 2, 1) with their beeps.</summary>
