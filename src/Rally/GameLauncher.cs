@@ -9,6 +9,15 @@ public static class GameLauncher
 {
     public static int Run(CommandLine options)
     {
+        // Opening a window without a display would take the process down inside the native library; say so instead.
+        if (!options.Headless && OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Rally: no display to open a window on (DISPLAY is not set); use --headless, or run under xvfb-run");
+            return 1;
+        }
+
         var dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
         Directory.CreateDirectory(dataDir);
         using var log = new GameLog(echoToConsole: true, filePath: Path.Combine(dataDir, "game.log"));

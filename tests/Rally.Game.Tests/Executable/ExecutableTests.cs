@@ -50,6 +50,17 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void AWindowWithoutADisplay_IsRefusedWithAMessage_NotACrash()
+    {
+        var r = GameProcess.Run(["--data-dir", _dir, "--quit-after", "1"], withoutDisplay: true);
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains("no display", r.Error);
+        }
+    }
+
+    [Fact]
     public void AnUnknownScene_IsRefused()
     {
         var r = GameProcess.Run("--headless", "--data-dir", _dir, "--scene", "Nowhere");

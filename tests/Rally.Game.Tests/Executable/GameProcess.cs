@@ -7,7 +7,9 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error, TimeSpan Wall);
 
-    public static Result Run(params string[] args)
+    public static Result Run(params string[] args) => Run(args, withoutDisplay: false);
+
+    public static Result Run(string[] args, bool withoutDisplay)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Rally.dll");
         var psi = new ProcessStartInfo("dotnet")
@@ -17,6 +19,11 @@ internal static class GameProcess
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(exe);
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
