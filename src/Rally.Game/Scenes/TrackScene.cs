@@ -73,7 +73,6 @@ public static class TrackScene
         var input = new GameObject("InputSystem", runtime).AddComponent<InputSystem>();
         input.autoSwitchPlatform = false;
         input.controlType = InputType.Keyboard;
-        new GameObject("Race Starter", runtime).AddComponent<RaceStarter>();
 
         var loader = new GameObject("Load_Settings", runtime).AddComponent<Load_Settings>();
         loader.enableNightLights = look.NightLights;
