@@ -19,12 +19,16 @@ public sealed class Car_Position : Component
 
     private float wrongWayTimer;
     private bool _started;
+    private Rigidbody? _body;
+    private EasyCarController? _controller;
 
     protected override void OnEnable()
     {
         if (_started)
             return;
         _started = true;
+        _body = GetComponent<Rigidbody>();
+        _controller = GetComponent<EasyCarController>();
         StartRoutine(Distances());
     }
 
@@ -50,9 +54,8 @@ public sealed class Car_Position : Component
             return;
         var d = Unit(nextCheckpoint.Position - Transform.Position);
         var f = Unit(Transform.Forward);
-        var body = GetComponent<Rigidbody>();
-        var v = body is not null && body.velocity.Length() >= 0.00001f ? Vector3.Normalize(body.velocity) : Vector3.Zero;
-        var reversing = GetComponent<EasyCarController>()?.reversing == true;
+        var v = _body is not null && _body.velocity.Length() >= 0.00001f ? Vector3.Normalize(_body.velocity) : Vector3.Zero;
+        var reversing = _controller?.reversing == true;
         var wrong = Vector3.Dot(f, d) < 0f || (reversing && v.Length() > 0.1f && Vector3.Dot(v, d) < 0f);
         if (wrong)
         {

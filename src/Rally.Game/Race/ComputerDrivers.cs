@@ -49,6 +49,7 @@ public sealed class Car_AI : Component
     private float carSpeed;
     private bool respawnCheking;
     private bool _found;
+    private Rigidbody? _body;
 
     protected override void OnEnable()
     {
@@ -65,11 +66,12 @@ public sealed class Car_AI : Component
             position.currentCheckpoint = 0;
         }
         vController = GetComponent<EasyCarController>();
+        _body = GetComponent<Rigidbody>();
     }
 
     protected override void Update()
     {
-        carSpeed = GetComponent<Rigidbody>()?.velocity.Length() ?? 0f;
+        carSpeed = _body?.velocity.Length() ?? 0f;
         if (!raceStarted || waypoints.Count == 0)
             return;
         var target = waypoints[currentWaypoint].Position with { Y = Transform.Position.Y };
@@ -97,7 +99,7 @@ public sealed class Car_AI : Component
         var look = waypoints[currentWaypoint].Position with { Y = position.Y };
         var rotation = MathUtil.LookRotation(look - position, Vector3.UnitY);
         Transform.SetPositionAndRotation(position, rotation);
-        if (GetComponent<Rigidbody>() is { } body)
+        if (_body is { } body)
         {
             body.MovePosition(position);
             body.MoveRotation(rotation);

@@ -18,6 +18,7 @@ public sealed class WheelSkidmarks : Component, IWheelSkidmarks
     public bool IsSkidding { get; private set; }
 
     private List<WheelSkidmarks> _carWheels = new();
+    private Rigidbody? _body;
 
     protected override void Start()
     {
@@ -26,6 +27,7 @@ public sealed class WheelSkidmarks : Component, IWheelSkidmarks
         carAudio = carRigid.GetComponent<EasyCarAudio>();
         skidmarksMananger = GameObject.FindObjectOfType<Skidmarks_Manager>();
         _carWheels = carRigid.GetComponentsInChildren<WheelSkidmarks>();
+        _body = carRigid.GetComponent<Rigidbody>();
     }
 
     protected override void FixedUpdate()
@@ -37,7 +39,7 @@ public sealed class WheelSkidmarks : Component, IWheelSkidmarks
         var slip = grounded ? MathF.Abs(hit.sidewaysSlip) : 0f;
         if (slip > startSlipValue && inRoad)
         {
-            var velocity = carRigid?.GetComponent<Rigidbody>()?.velocity ?? default;
+            var velocity = _body?.velocity ?? default;
             lastSkidmark = skidmarksMananger.AddSkidMark(hit.point + velocity * 2f * Time.DeltaTime, hit.normal, slip * 0.5f, lastSkidmark);
             IsSkidding = true;
             Play_Skid_Sound();
