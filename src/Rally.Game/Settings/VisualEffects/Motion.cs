@@ -35,11 +35,16 @@ public sealed class UV_Panner : Component
     public float verticalScrollSpeed = 0.25f;
     public bool scroll = true;
 
+    private MeshRenderer? _renderer;
+
     public void DoActivateTrigger() => scroll = !scroll;
 
     protected override void FixedUpdate()
     {
-        if (!scroll || GetComponent<MeshRenderer>()?.SharedMaterial is not { } material)
+        if (!scroll)
+            return;
+        _renderer ??= GetComponent<MeshRenderer>();
+        if (_renderer?.SharedMaterial is not { } material)
             return;
         var t = Time.TimeSinceStart;
         material.MainTextureOffset = new Vector2(t * horizontalScrollSpeed, t * verticalScrollSpeed);
