@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rally.Engine;
+using Rally.Engine.Backends.Raylib;
 using Rally.Game;
 using Rally.Game.Core;
 using Rally.Game.Scenes;
@@ -24,7 +25,9 @@ public sealed class RaceSuite : IBenchSuite
     {
         var ratios = new List<double>();
         var frameMs = new List<double>();
-        for (var i = 0; i < Runs; i++)
+        // RALLY_BENCH_WINDOW_ONLY=1 skips the headless races, for quick rounds on the window's frame rate.
+        var runs = Environment.GetEnvironmentVariable("RALLY_BENCH_WINDOW_ONLY") == "1" ? 0 : Runs;
+        for (var i = 0; i < runs; i++)
         {
             var (ratio, ms) = RaceOnce();
             ratios.Add(ratio);
@@ -32,11 +35,12 @@ public sealed class RaceSuite : IBenchSuite
         }
         ratios.Sort();
         frameMs.Sort();
-        var metrics = new Dictionary<string, double>
+        var metrics = new Dictionary<string, double>();
+        if (runs > 0)
         {
-            ["race.headless.realtime_ratio"] = ratios[Runs / 2],
-            ["race.headless.frame_ms"] = frameMs[Runs / 2],
-        };
+            metrics["race.headless.realtime_ratio"] = ratios[runs / 2];
+            metrics["race.headless.frame_ms"] = frameMs[runs / 2];
+        }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             metrics["race.window.fps_median"] = WindowedFps();
         metrics["race.window.peak_rss_mb"] = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
@@ -76,11 +80,22 @@ public sealed class RaceSuite : IBenchSuite
                 canvas.Enabled = false;
         var samples = new List<double>();
         var clock = Stopwatch.StartNew();
+        var updateMs = 0.0;
         for (var i = 0; i < 60 * 20; i++)
         {
             var before = clock.Elapsed.TotalMilliseconds;
-            Step();
+            runtime.Frame(1.0 / 60.0);
+            var updated = clock.Elapsed.TotalMilliseconds;
+            graphics.Present(runtime);
+            updateMs += updated - before;
             samples.Add(clock.Elapsed.TotalMilliseconds - before);
+        }
+        // With RALLY_GPU_PROFILE=1 the renderer times its phases (slowing the frame); print where the time went.
+        if (GpuPhaseTimer.Enabled)
+        {
+            Console.WriteLine($"  frame update (game, physics, culling input): {updateMs / samples.Count:F2} ms");
+            foreach (var (phase, ms) in GpuPhaseTimer.MeanPerFrame())
+                Console.WriteLine($"  {phase}: {ms:F2} ms");
         }
         PlatformHub.Current = null;
         graphics.Shutdown();

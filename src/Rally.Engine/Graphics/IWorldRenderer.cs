@@ -1,10 +1,14 @@
 namespace Rally.Engine;
 
 /// <summary>
-/// Draws the 3D world into the current frame (the rendering layer plugs one into the windowed backend). It runs
-/// after the frame is cleared and before the UI is drawn on top.
+/// Draws the 3D world into the current frame (the rendering layer plugs one into the windowed backend), before the
+/// UI is drawn on top.
 /// </summary>
 public interface IWorldRenderer
 {
-    void Render(Runtime runtime, int width, int height);
+    /// <summary>
+    /// Returns whether the world covered the whole window. When it did not, it drew nothing there and the backend
+    /// clears the frame instead (a full-window clear is not free on a software rasteriser).
+    /// </summary>
+    bool Render(Runtime runtime, int width, int height);
 }

@@ -39,6 +39,12 @@ public sealed class Camera : Component
     /// <summary>Whether this camera's view includes the scene's distance fog (a minimap turns it off).</summary>
     public bool AllowFog { get; set; } = true;
 
+    /// <summary>
+    /// Draws with sun and sky light only: no lamps, shadows, gloss or particles. For map cameras, whose small
+    /// top-down picture would show none of those, at a fraction of the cost.
+    /// </summary>
+    public bool FlatShading { get; set; }
+
     /// <summary>The camera tagged "MainCamera" that is enabled, else null.</summary>
     public static Camera? Main
     {

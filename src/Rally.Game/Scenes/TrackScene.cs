@@ -19,6 +19,9 @@ public static class TrackScene
 {
     public static readonly WeatherType[] Weathers = [WeatherType.Sunny, WeatherType.Sunset, WeatherType.Night];
 
+    private static readonly Rgba PlayerMarker = Rgba.FromHex("#FFD23F");
+    private static readonly Rgba RacerMarker = Rgba.FromHex("#FF5A4E");
+
     public static string NameOf(WeatherType weather) => $"Rally_Track_{(int)weather + 1}";
 
     /// <summary>Which piece a level uses: the pieces repeat in order over the thirty levels.</summary>
@@ -44,6 +47,7 @@ public static class TrackScene
         camera.Transform.SetParent(shake.Transform, false);
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 62f;
+        cam.CullingMask = MinimapMarker.HiddenFromOtherCameras;
         // Beyond 650 m the haze has swallowed the land; scenery stops well before that.
         cam.FarClipPlane = 650f;
         cam.LayerCullDistances[TrackPieceBuilder.SceneryLayer] = 300f;
@@ -110,6 +114,7 @@ public static class TrackScene
                 tank.nitroSource.Loop = true;
             }
             car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
+            MinimapMarker.Add(car.GameObject, PlayerMarker, 10f);
             if (autoDrive)
                 car.GameObject.AddComponent<AutoDriver>();
             foreach (var lamp in car.lights.frontLights)
@@ -145,8 +150,9 @@ public static class TrackScene
         camera.FieldOfView = 50f;
         camera.FarClipPlane = 400f;
         camera.AllowFog = false;
-        // The road and the cars alone, on the camera's dark background: a clean map that costs little to draw.
-        camera.CullingMask = ~((1 << TrackPieceBuilder.SceneryLayer) | (1 << TrackPieceBuilder.TerrainLayer));
+        camera.FlatShading = true;
+        // The road and the cars' arrows alone, on the camera's dark background: a clean map that costs little to draw.
+        camera.CullingMask = 1 | (1 << MinimapMarker.Layer);
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Rgba.FromHex("#101722");
         var picture = new RenderTexture(256, 256, "Minimap");
@@ -198,6 +204,7 @@ public static class TrackScene
             car.GameObject.AddComponent<Car_AI>();
             car.GameObject.AddComponent<Random_Car_Speed>();
             car.GameObject.AddComponent<Racer_Nitro>();
+            MinimapMarker.Add(car.GameObject, RacerMarker, 8f);
         }
     }
 

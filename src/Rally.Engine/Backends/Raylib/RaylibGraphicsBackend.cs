@@ -48,15 +48,18 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
     {
         ApplyFrameRate(runtime.Time.TargetFrameRate);
         RL.BeginDrawing();
-        RL.ClearBackground(RaylibUiPainter.ToColor(ClearColor));
-        WorldRenderer?.Render(runtime, Width, Height);
+        GpuPhaseTimer.BeginFrame();
+        if (WorldRenderer?.Render(runtime, Width, Height) != true)
+            RL.ClearBackground(RaylibUiPainter.ToColor(ClearColor));
         runtime.Ui.Paint(_painter ??= _ui.Begin());
+        GpuPhaseTimer.Mark("ui");
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
             Capture(path);
         }
         RL.EndDrawing();
+        GpuPhaseTimer.Mark("swap");
     }
 
     /// <summary>Queues a capture of the next drawn frame (taken before it is shown, so it is complete).</summary>

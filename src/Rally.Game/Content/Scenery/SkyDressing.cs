@@ -39,6 +39,7 @@ public static class SkyDressing
                     centre + new Vector3(MathF.Sin(angle) * distance, 85f + noise.Random01(i + 80) * 60f, MathF.Cos(angle) * distance),
                     new Vector3(90f + noise.Random01(i + 120) * 80f, 28f + noise.Random01(i + 160) * 20f, 1f));
                 cloud.AddComponent<Cloud_Billboard>();
+                cloud.Layer = MinimapMarker.SkyLayer;
             }
 
             var flareMaterial = new Material("Sun Flare", ShaderKind.Unlit)

@@ -55,6 +55,7 @@ public static class CinematicsBuilder
         camera.FieldOfView = fov;
         camera.FarClipPlane = 900f;
         camera.Depth = 10f; // above the chase camera while it is on
+        camera.CullingMask = MinimapMarker.HiddenFromOtherCameras;
         camera.LayerCullDistances[TrackPieceBuilder.SceneryLayer] = 380f;
         go.AddComponent<PostProcessLayer>();
         go.SetActive(false);

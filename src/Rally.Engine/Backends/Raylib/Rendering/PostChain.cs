@@ -158,10 +158,24 @@ internal sealed class PostChain : IDisposable
             }
         }
 
+        // At a reduced render scale the last pass runs at the scene's size and a plain bilinear blit fills the
+        // window: a software rasteriser pays per window pixel for every tap of the grading and smoothing, and the
+        // up-scaled image looks the same either way.
+        var scaled = w < windowWidth * 0.9f;
+        if (scaled)
+            RL.BeginTextureMode(_a);
+        var (fw, fh) = scaled ? (w, h) : (windowWidth, windowHeight);
         if (inFinal)
-            DrawFinal(profile, source, windowWidth, windowHeight, system, camera, fog, depth, inverse);
+            DrawFinal(profile, source, fw, fh, system, camera, fog, depth, inverse);
         else
-            DrawFinal(profile, source, windowWidth, windowHeight, system, camera, null, default, inverse, smooth: false);
+            DrawFinal(profile, source, fw, fh, system, camera, null, default, inverse, smooth: false);
+        if (scaled)
+        {
+            RL.EndTextureMode();
+            RL.DrawTexturePro(_a.Texture, new Raylib_cs.Rectangle(0, 0, w, -h),
+                new Raylib_cs.Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, RColor.White);
+            PassCount++;
+        }
         _previousViewProjection = viewProjection;
         _hasPrevious = true;
     }

@@ -259,10 +259,10 @@ internal static class PostShaders
         """;
 
     /// <summary>
-    /// The last pass, into the window at full size: up-scaling from the render scale, chromatic aberration, colour
+    /// The last pass (at the scene's size when the render scale is reduced, then blitted): chromatic aberration, colour
     /// grading (saturation, contrast, exposure, filter) and the vignette. When the low edge smoothing is the only
     /// other pass it runs here too (with the atmospheric fog): on a software rasteriser every extra pass costs a
-    /// wait for all its threads, which matters more than the extra taps at full size.
+    /// wait for all its threads, which matters more than a few extra taps.
     /// </summary>
     public const string Final = Header + DepthHelpers + FogHelpers + SmoothLow + """
         uniform vec4 grade;        // saturation factor, contrast factor, exposure factor, chromatic intensity
@@ -275,7 +275,15 @@ internal static class PostShaders
         #ifdef SMOOTH_EDGES
             // Edge smoothing and atmospheric fog happen here (no separate pass).
             float depth = texture(depthTex, uv).r;
-            c = applyFog(smoothLow().rgb, worldAt(uv, min(depth, 0.99999)), depth);
+            c = smoothLow().rgb;
+            if (grade.w > 0.001)
+            {
+                // The crash effect's colour fringes.
+                vec2 d = (uv - 0.5) * grade.w * 0.035;
+                c.r = texture(texture0, uv - d).r;
+                c.b = texture(texture0, uv + d).b;
+            }
+            c = applyFog(c, worldAt(uv, min(depth, 0.99999)), depth);
         #else
             if (grade.w > 0.001)
             {

@@ -46,6 +46,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     // neighbouring pixels, so switching shadows off must remove their code, not just skip it.
     // Indexed [vegetation ? 1 : 0, shadow filter 0 none / 1 hard / 2 soft / 3 wide soft].
     private readonly ShaderProgram[,] _programs = new ShaderProgram[2, 4];
+    private ShaderProgram? _flat;
+    private bool _flatPass;
     private int _shadowVariant;
     private bool _programsLoaded;
     private ShaderProgram? _depth;
@@ -74,24 +76,26 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     /// <summary>Draw calls of the last frame (meshes only; particles add one or two batches).</summary>
     public int DrawCalls { get; private set; }
 
-    public void Render(Runtime runtime, int width, int height)
+    public bool Render(Runtime runtime, int width, int height)
     {
         if (width <= 0 || height <= 0)
-            return;
+            return false;
         var system = RenderingSystem.Of(runtime);
         EnsureLoaded();
         _frame++;
         DrawCalls = 0;
         PrepareResources(system);
+        GpuPhaseTimer.Mark("world.prepare");
         var camera = system.ActiveCamera;
         if (camera is null)
-            return;
+            return false;
 
         // Indexed loops throughout: a foreach over an IReadOnlyList boxes its enumerator every frame.
         var cameras = system.Cameras;
         for (var i = 0; i < cameras.Count; i++)
             if (cameras[i].TargetTexture is { } target)
                 RenderToTexture(system, cameras[i], target);
+        GpuPhaseTimer.Mark("world.cameras-to-texture");
 
         var layer = camera.GetComponent<PostProcessLayer>();
         var stack = layer is { IsActiveAndEnabled: true } ? layer : null;
@@ -108,15 +112,19 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var unjittered = temporal ? view * camera.ProjectionMatrix(aspect) : viewProjection;
 
         RenderShadowMap(system, camera);
+        GpuPhaseTimer.Mark("world.shadows");
         NotifyCamera(camera, pre: true);
         RL.BeginTextureMode(_scene);
         DrawScene(system, camera, system.VisibleRenderers, view, viewProjection, aspect, withShadows: true, sw, sh);
         RL.EndTextureMode();
         NotifyCamera(camera, pre: false);
+        GpuPhaseTimer.Mark("world.scene");
 
         Blending.Replace();
         _post!.Run(system, camera, stack, profile, _scene, unjittered, width, height);
         Blending.Alpha();
+        GpuPhaseTimer.Mark("world.post");
+        return true;
     }
 
     public void Dispose()
@@ -133,6 +141,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _textures?.Dispose();
         foreach (var p in _programs)
             p?.Dispose();
+        _flat?.Dispose();
         _depth?.Dispose();
         _sky?.Dispose();
     }
@@ -147,6 +156,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         for (var v = 0; v < 2; v++)
             for (var f = 0; f < 4; f++)
                 _programs[v, f] = Program(v == 1 ? "vegetation" : "lit", vegetation: v == 1, shadowFilter: f);
+        _flat = Program("flat", vegetation: false, shadowFilter: 0, flat: true);
         _depth = new ShaderProgram(SceneShaders.DepthVertex, SceneShaders.DepthFragment, "depth", _log)
             .Resolve("viewProj", "alphaCutoff");
         _sky = new ShaderProgram(null, SceneShaders.SkyFragment, "sky", _log).Resolve("resolution", "camRight", "camUp",
@@ -203,9 +213,9 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         }
     }
 
-    private ShaderProgram Program(string name, bool vegetation, int shadowFilter)
+    private ShaderProgram Program(string name, bool vegetation, int shadowFilter, bool flat = false)
     {
-        var defines = (vegetation ? "#define VEGETATION\n" : "")
+        var defines = (vegetation ? "#define VEGETATION\n" : "") + (flat ? "#define FLAT\n" : "")
                       + (shadowFilter > 0 ? $"#define SHADOWS\n#define SHADOW_FILTER {shadowFilter}\n" : "");
         name += shadowFilter > 0 ? $", shadow filter {shadowFilter}" : "";
         var p = new ShaderProgram(
@@ -370,11 +380,19 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var g = system.Globals;
         var wind = new Vector4(g.GetFloat("WindSpeed", 2.41f), g.GetFloat("WorldFrequency", 0.03f), g.GetFloat("BendAmount", 0.047f), time);
         _shadowVariant = shadows ? (int)ShadowFilter() : 0;
-        var lit = _programs[0, _shadowVariant];
-        var vegetation = _programs[1, _shadowVariant];
-        SetFrameUniforms(lit, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind, 1f);
-        SetFrameUniforms(vegetation, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind,
-            g.GetFloat("ImposterExposure", 1f));
+        _flatPass = camera.FlatShading;
+        if (_flatPass)
+        {
+            SetFrameUniforms(_flat!, camera, viewProjection, settings, fogOn, sunDir, sunColor, false, wind, 1f);
+        }
+        else
+        {
+            var lit = _programs[0, _shadowVariant];
+            var vegetation = _programs[1, _shadowVariant];
+            SetFrameUniforms(lit, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind, 1f);
+            SetFrameUniforms(vegetation, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind,
+                g.GetFloat("ImposterExposure", 1f));
+        }
         _drawMaterial.Maps[10].Texture = shadows ? _shadowMap.Depth : default;
 
         _transparent.Clear();
@@ -396,7 +414,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         }
-        _particles!.Draw(visible, camera, settings, fogOn);
+        if (!_flatPass)
+            _particles!.Draw(visible, camera, settings, fogOn);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
     }
@@ -415,9 +434,10 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             hasBlended |= blended;
             if (blended != transparentPass)
                 continue;
-            var program = _programs[m.Shader == ShaderKind.Vegetation ? 1 : 0, _shadowVariant];
+            var program = _flatPass ? _flat! : _programs[m.Shader == ShaderKind.Vegetation ? 1 : 0, _shadowVariant];
             Rlgl.EnableShader(program.Shader.Id);
-            ApplyLights(program, bounds);
+            if (!_flatPass)
+                ApplyLights(program, bounds);
             program.SetMaterial(
                 new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y),
                 new Vector4(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, blended ? 1f : 0f),

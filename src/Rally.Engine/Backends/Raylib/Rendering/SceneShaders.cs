@@ -120,6 +120,13 @@ internal static class SceneShaders
             if (surface.y > 0.0 && base.a < surface.y) discard;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+        #ifdef FLAT
+            // Maps and previews: sun and sky light only, no lamps, shadows, gloss or fog.
+            vec3 plain = surface.z > 0.5 ? base.rgb
+                : base.rgb * (mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0));
+            finalColor = vec4(plain * exposure + emission.rgb, emission.w > 0.5 ? base.a : 0.0);
+            return;
+        #endif
             vec3 color;
             float reflectivity = 0.0;
             if (surface.z > 0.5)

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Rally.Engine.Backends.Raylib;
+
+/// <summary>
+/// A development aid for finding where a frame's time goes on the graphics side. With RALLY_GPU_PROFILE=1 each
+/// marked phase waits for the GPU (or the software rasteriser's threads) to finish before it is timed, so the
+/// figures are true costs rather than queueing times; the waits make the frame slower, so never measure frame
+/// rates with it on. Off, <see cref="Mark"/> is a single branch.
+/// </summary>
+public static class GpuPhaseTimer
+{
+    public static readonly bool Enabled = Environment.GetEnvironmentVariable("RALLY_GPU_PROFILE") == "1";
+
+    private static readonly Dictionary<string, double> Totals = new();
+    private static readonly Stopwatch Clock = Stopwatch.StartNew();
+    private static double _last;
+    private static int _frames;
+
+    [DllImport("libGL.so.1")]
+    private static extern void glFinish();
+
+    /// <summary>Charges the time since the previous mark to <paramref name="phase"/>.</summary>
+    public static void Mark(string phase)
+    {
+        if (!Enabled)
+            return;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        glFinish();
+        var now = Clock.Elapsed.TotalMilliseconds;
+        Totals[phase] = Totals.GetValueOrDefault(phase) + (now - _last);
+        _last = now;
+    }
+
+    /// <summary>Charges the CPU time since the previous mark to <paramref name="phase"/>, without waiting for the GPU.</summary>
+    public static void MarkCpu(string phase)
+    {
+        if (!Enabled)
+            return;
+        var now = Clock.Elapsed.TotalMilliseconds;
+        Totals[phase] = Totals.GetValueOrDefault(phase) + (now - _last);
+        _last = now;
+    }
+
+    /// <summary>Starts a frame's timing without charging the time between frames to anything.</summary>
+    public static void BeginFrame()
+    {
+        if (!Enabled)
+            return;
+        _frames++;
+        _last = Clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Mean milliseconds per frame of every phase seen so far.</summary>
+    public static IReadOnlyDictionary<string, double> MeanPerFrame() =>
+        Totals.ToDictionary(p => p.Key, p => p.Value / Math.Max(1, _frames));
+}
