@@ -108,6 +108,8 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
                 PaintTree(painter, canvas.GameObject, screen, canvas.ScaleFor(screen.Width, screen.Height), 1f);
     }
 
+    private const float InvisibleAlpha = 0.002f;
+
     private void PaintTree(IUiPainter painter, GameObject obj, RectF screen, float scale, float alpha)
     {
         if (!obj.ActiveSelf)
@@ -121,6 +123,9 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
             if (components[i] is UIGraphic { Enabled: true } g)
             {
                 alpha *= g.Alpha;
+                // Faded out: nothing of it or beneath it shows, and blending invisible pixels is not free.
+                if (alpha <= InvisibleAlpha)
+                    return;
                 g.Paint(painter, r, scale, alpha);
             }
         }

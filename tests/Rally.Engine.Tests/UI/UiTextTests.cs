@@ -33,4 +33,23 @@ public sealed class UiTextTests
 
         Assert.Equal(["88", "GO", "NOW", "89"], painter.Drawn);
     }
+
+    [Fact]
+    public void FadedOutPanel_PaintsNeitherItselfNorItsChildren_AndReturnsWhenFadedIn()
+    {
+        using var test = new TestRuntime();
+        var canvas = UiFactory.CreateCanvas("Canvas", 0, test.Runtime);
+        var panel = UiFactory.Panel(canvas.GameObject, "Panel", Rgba.Black, 0f);
+        var label = UiFactory.Label(panel.GameObject, "Label", "PAUSED", 20f, Rgba.White);
+        label.Shadow = null;
+        var painter = new RecordingPainter();
+
+        panel.Alpha = 0f;
+        test.Runtime.Ui.Paint(painter);
+        Assert.Empty(painter.Drawn);
+
+        panel.Alpha = 0.5f;
+        test.Runtime.Ui.Paint(painter);
+        Assert.Equal(["PAUSED"], painter.Drawn);
+    }
 }

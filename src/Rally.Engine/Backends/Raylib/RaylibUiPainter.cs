@@ -58,6 +58,8 @@ internal sealed class RaylibUiPainter : IDisposable
     {
         public void FillRect(RectF rect, Rgba color, float cornerRadius = 0f)
         {
+            if (color.A8 == 0)
+                return; // clear placeholders (a frame waiting for its picture) cost a blend per pixel otherwise
             var r = new RRect(rect.X, rect.Y, rect.Width, rect.Height);
             if (cornerRadius <= 0.5f)
                 RL.DrawRectangleRec(r, ToColor(color));
