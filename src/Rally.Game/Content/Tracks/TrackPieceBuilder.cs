@@ -177,6 +177,9 @@ public static class TrackPieceBuilder
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = data.ToMesh(go.Name);
         renderer.SharedMaterial = material;
+        // Road and land lie on the ground they would shadow; drawing their thousands of triangles into the sun's
+        // map every refresh bought nothing visible. They still receive the shadows of trees, props and cars.
+        renderer.CastShadows = false;
         var (vertices, triangles) = data.ToColliderData();
         var collider = go.AddComponent<MeshCollider>();
         collider.vertices = vertices;
