@@ -19,7 +19,6 @@ public static class TrackScene
 {
     public static readonly WeatherType[] Weathers = [WeatherType.Sunny, WeatherType.Sunset, WeatherType.Night];
 
-    private static readonly Rgba PlayerMarker = Rgba.FromHex("#FFD23F");
     private static readonly Rgba RacerMarker = Rgba.FromHex("#FF5A4E");
 
     public static string NameOf(WeatherType weather) => $"Rally_Track_{(int)weather + 1}";
@@ -114,7 +113,8 @@ public static class TrackScene
                 tank.nitroSource.Loop = true;
             }
             car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
-            MinimapMarker.Add(car.GameObject, PlayerMarker, 10f);
+            // The HUD marks the player at the map's centre; the map leaves the car's own parts out.
+            MinimapMarker.MoveVisualsToVehicleLayer(car.GameObject);
             if (autoDrive)
                 car.GameObject.AddComponent<AutoDriver>();
             foreach (var lamp in car.lights.frontLights)

@@ -50,6 +50,29 @@ public sealed class TrackContentTests
     }
 
     [Fact]
+    public void FarRoadChunks_AreLighter_AndMeetTheirNeighboursWhereTheNearOnesDo()
+    {
+        var layout = TrackGenerator.Generate(TrackLibrary.Load(3));
+        Assert.Equal(layout.RoadChunks.Count, layout.RoadFarChunks.Count);
+        for (var i = 0; i < layout.RoadChunks.Count; i++)
+        {
+            var near = layout.RoadChunks[i].Positions;
+            var far = layout.RoadFarChunks[i].Positions;
+            Assert.True(layout.RoadFarChunks[i].TriangleCount * 5 < layout.RoadChunks[i].TriangleCount);
+            // First and last rows: both verges (skirt and shoulder) and both road edges in the same places, so a
+            // far chunk shows no gap or step beside a near one.
+            const int nearColumns = 11, farColumns = 7;
+            int[] edges = [0, 1, 2];
+            foreach (var (nearRow, farRow) in new[] { (0, 0), (near.Length / nearColumns - 1, far.Length / farColumns - 1) })
+                foreach (var e in edges)
+                {
+                    Assert.Equal(near[nearRow * nearColumns + e], far[farRow * farColumns + e]);
+                    Assert.Equal(near[nearRow * nearColumns + nearColumns - 1 - e], far[farRow * farColumns + farColumns - 1 - e]);
+                }
+        }
+    }
+
+    [Fact]
     public void LaterPieces_AreLonger()
     {
         var lengths = Enumerable.Range(0, TrackLibrary.PieceCount)

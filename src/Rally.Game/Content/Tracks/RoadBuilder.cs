@@ -20,10 +20,24 @@ public static class RoadBuilder
     /// <summary>From the road's edge to where the skirt meets the land.</summary>
     public const float VergeWidth = ShoulderWidth + SkirtWidth;
 
+    /// <summary>Every how many centre-line samples a far chunk keeps a row.</summary>
+    public const int FarRowStep = 4;
+
     // Lateral stations across the road, as fractions of the half width (verges handled separately).
     private static readonly float[] Stations = [-1f, -0.55f, -0.35f, 0f, 0.35f, 0.55f, 1f];
 
-    public static List<MeshBuilder> Build(TrackPath path, TrackDefinition def)
+    // Far away the ruts are a blur in the haze: the edges and the crown are enough.
+    private static readonly float[] FarStations = [-1f, 0f, 1f];
+
+    public static List<MeshBuilder> Build(TrackPath path, TrackDefinition def) => Build(path, def, Stations, 1);
+
+    /// <summary>
+    /// The same chunks with a row every <see cref="FarRowStep"/> samples and three stations across, drawn from afar:
+    /// the software rasteriser pays for every vertex on the main thread, and a distant chunk is a few pixels high.
+    /// </summary>
+    public static List<MeshBuilder> BuildFar(TrackPath path, TrackDefinition def) => Build(path, def, FarStations, FarRowStep);
+
+    private static List<MeshBuilder> Build(TrackPath path, TrackDefinition def, float[] stations, int rowStep)
     {
         var chunks = new List<MeshBuilder>();
         var (road, ruts, verge) = SurfaceStyle.For(def.Surface);
@@ -32,9 +46,13 @@ public static class RoadBuilder
         {
             var end = Math.Min(path.Count - 1, start + RowsPerChunk);
             var mesh = new MeshBuilder();
-            var columns = Stations.Length + 4;
+            var columns = stations.Length + 4;
+            var previousRow = -1;
             for (var i = start; i <= end; i++)
             {
+                // Rows at the chunk's ends always exist, so near and far chunks meet their neighbours alike.
+                if (i != end && (i - start) % rowStep != 0)
+                    continue;
                 var p = path.Positions[i];
                 var right = path.Rights[i];
                 var up = path.Ups[i];
@@ -46,7 +64,7 @@ public static class RoadBuilder
                     Vector3.Normalize(up - flatRight * 0.45f), new Vector2(-0.5f, v), verge);
                 mesh.AddVertex(leftEdge - flatRight * ShoulderWidth - Vector3.UnitY * ShoulderDrop,
                     Vector3.Normalize(up - flatRight * 0.2f), new Vector2(-0.15f, v), verge);
-                foreach (var s in Stations)
+                foreach (var s in stations)
                 {
                     var color = MathF.Abs(MathF.Abs(s) - 0.45f) < 0.15f ? ruts : road;
                     mesh.AddVertex(p + right * (half * s), up, new Vector2(0.5f + s * 0.5f, v), color);
@@ -56,9 +74,10 @@ public static class RoadBuilder
                 mesh.AddVertex(rightEdge + flatRight * VergeWidth - Vector3.UnitY * SkirtDrop,
                     Vector3.Normalize(up + flatRight * 0.45f), new Vector2(1.5f, v), verge);
 
+                var row = (previousRow + 1) * columns;
+                previousRow++;
                 if (i == start)
                     continue;
-                var row = (i - start) * columns;
                 var prev = row - columns;
                 for (var c = 0; c < columns - 1; c++)
                     mesh.AddStripQuad(prev + c, prev + c + 1, row + c, row + c + 1);

@@ -19,6 +19,7 @@ public static class TrackGenerator
         var path = TrackPath.Build(def);
         var proximity = new RoadProximity(path);
         var road = RoadBuilder.Build(path, def);
+        var roadFar = RoadBuilder.BuildFar(path, def);
         var terrain = TerrainBuilder.Build(path, def, proximity, out var sampler, out var terrainFar);
 
         var startIndex = Index(path, 40f);
@@ -38,6 +39,7 @@ public static class TrackGenerator
             Definition = def,
             Path = path,
             RoadChunks = road,
+            RoadFarChunks = roadFar,
             TerrainChunks = terrain,
             TerrainFarChunks = terrainFar,
             Terrain = sampler,

@@ -28,6 +28,9 @@ public sealed class TrackLayout
     public required TrackDefinition Definition { get; init; }
     public required TrackPath Path { get; init; }
     public required List<MeshBuilder> RoadChunks { get; init; }
+
+    /// <summary>Each road chunk with fewer rows and stations, drawn from afar (same order as <see cref="RoadChunks"/>).</summary>
+    public required List<MeshBuilder> RoadFarChunks { get; init; }
     public required List<MeshBuilder> TerrainChunks { get; init; }
 
     /// <summary>Each terrain chunk at half the detail, drawn from afar (same order as <see cref="TerrainChunks"/>).</summary>

@@ -23,6 +23,7 @@ public static class TrackPieceBuilder
 
     public const float PropLowDetailDistance = 85f;
     public const float TerrainLowDetailDistance = 130f;
+    public const float RoadLowDetailDistance = 140f;
 
     public static GameObject Build(Runtime runtime, TrackLayout layout, string name, OnGameStateChanged stateChannel)
     {
@@ -58,7 +59,13 @@ public static class TrackPieceBuilder
 
         var road = Child(root, "Road", "Road");
         for (var i = 0; i < layout.RoadChunks.Count; i++)
-            AddSurface(Child(road, $"Road {i}", "Road"), layout.RoadChunks[i], materials.Road, 0.9f);
+        {
+            var chunk = Child(road, $"Road {i}", "Road");
+            AddSurface(chunk, layout.RoadChunks[i], materials.Road, 0.9f);
+            var renderer = chunk.GetComponent<MeshRenderer>()!;
+            renderer.LowDetailMesh = layout.RoadFarChunks[i].ToMesh(chunk.Name + " (far)");
+            renderer.LowDetailDistance = RoadLowDetailDistance;
+        }
 
         var terrain = Child(root, "Terrain", "Ground");
         for (var i = 0; i < layout.TerrainChunks.Count; i++)
