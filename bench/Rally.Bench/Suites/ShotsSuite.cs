@@ -1,0 +1,127 @@
+using System.Numerics;
+using Rally.Engine;
+using Rally.Game;
+using Rally.Game.Core;
+using Rally.Game.GameplayUi;
+using Rally.Game.Scenes;
+using Rally.Platform;
+using Torvique;
+
+namespace Rally.Bench.Suites;
+
+/// <summary>
+/// Not a measurement: a whole race on level 0 in the window (needs a display), with the demo driver, saving the
+/// moments worth looking at as PNG files in RALLY_SHOTS_DIR (default "shots"): the fly-over, the countdown with
+/// its number, the HUD in each steering style, the wrong-way warning and the finish banner in slow motion.
+/// Reports how many were saved.
+/// </summary>
+public sealed class ShotsSuite : IBenchSuite
+{
+    public string Name => "shots";
+
+    public IReadOnlyDictionary<string, double> Run()
+    {
+        var dir = Path.GetFullPath(Environment.GetEnvironmentVariable("RALLY_SHOTS_DIR") ?? "shots");
+        Directory.CreateDirectory(dir);
+        var log = new GameLog(echoToConsole: false);
+        var graphics = new Rally.Engine.Backends.Raylib.RaylibGraphicsBackend(log);
+        graphics.Initialize(new WindowOptions(1280, 720, "Rally shots", Resizable: false));
+        var saved = 0;
+        graphics.ScreenshotSaved += (path, ok) =>
+        {
+            if (!ok)
+                return;
+            saved++;
+            Console.WriteLine($"saved {path}");
+        };
+        using var runtime = new Runtime(new RuntimeServices { Log = log, Preferences = new Preferences(null, log), Graphics = graphics });
+        runtime.Time.TargetFrameRate = -1;
+        RallyGame.Start(runtime, new GameStartOptions
+        {
+            ConsentAnswer = ConsentAutoAnswer.Accept,
+            SceneAfterSplash = TrackScene.NameOf(WeatherType.Sunny),
+            Level = 0,
+            AutoDrive = true,
+        });
+
+        void Step()
+        {
+            runtime.Frame(1.0 / 60.0);
+            graphics.Present(runtime);
+        }
+        void StepSeconds(double seconds)
+        {
+            for (var i = 0; i < seconds * 60; i++)
+                Step();
+        }
+        bool StepUntil(Func<bool> done, double limitSeconds)
+        {
+            for (var i = 0; i < limitSeconds * 60; i++)
+            {
+                if (done())
+                    return true;
+                Step();
+            }
+            return done();
+        }
+        void Shot(string name)
+        {
+            graphics.SaveScreenshot(Path.Combine(dir, name + ".png"));
+            Step();
+        }
+        static GameState? State() => GameStateController.Instance?.CurrentGameState;
+
+        StepUntil(() => State() == GameState.CUTSCENE, 30);
+        StepSeconds(4);
+        Shot("1-flyover");
+        StepSeconds(5);
+        Shot("1-flyover-later");
+        GameObject.FindObjectOfType<CutscenePanel>()?.SkipCutscene();
+        var counter = GameObject.FindObjectOfType<Start_Counter>(includeInactive: true);
+        StepUntil(() => counter is { startCounter: true }, 10);
+        StepSeconds(0.15);
+        Shot("2-countdown");
+
+        StepUntil(() => State() == GameState.GAMEPLAY, 10);
+        var mode = GameObject.FindObjectOfType<HudControlMode>(includeInactive: true);
+        StepSeconds(12);
+        foreach (var (style, name) in new[]
+                 {
+                     (HudControlStyle.ArrowButtons, "3-hud-arrows"), (HudControlStyle.SteeringPad, "3-hud-steering-pad"),
+                     (HudControlStyle.Tilt, "3-hud-tilt"), (HudControlStyle.Keyboard, "3-hud-keyboard"),
+                 })
+        {
+            if (mode is not null)
+                mode.ForcedStyle = style;
+            StepSeconds(2);
+            Shot(name);
+        }
+        if (mode is not null)
+            mode.ForcedStyle = null;
+
+        // Turned round and rolling: the route tracker raises the warning, then puts the car back.
+        var car = GameObject.FindWithTag("Player")?.GetComponent<EasyCarController>();
+        if (car?.rigid is { } body)
+        {
+            var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * car.Transform.Rotation;
+            body.MoveRotation(turned);
+            car.Transform.Rotation = turned;
+            body.velocity = -body.velocity;
+            var tracker = car.GetComponent<WaypointTracker>();
+            StepUntil(() => tracker is { IsWrongWay: true }, 3);
+            StepSeconds(0.25);
+            Shot("4-wrong-way");
+        }
+
+        StepUntil(() => runtime.Time.TimeScale < 0.5f, 300);
+        StepSeconds(1.5);
+        Shot("5-finish-slow-motion");
+        StepUntil(() => State() == GameState.PRE_COMPLETE, 20);
+        StepSeconds(1);
+        Shot("6-pre-complete");
+
+        PlatformHub.Current = null;
+        graphics.Shutdown();
+        return new Dictionary<string, double> { ["shots.saved"] = saved };
+    }
+}
