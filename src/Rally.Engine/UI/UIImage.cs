@@ -3,7 +3,9 @@ namespace Rally.Engine;
 /// <summary>
 /// A filled rectangle, optionally rounded, outlined, textured, or filled only partly: a bar from the left, or a
 /// radial sweep (dials). An image turned about its z axis (its transform's local rotation) is drawn turned round
-/// its rect's <see cref="UIRect.Pivot"/>, as a plain quad: corners, textures and outlines are not turned.
+/// its rect's <see cref="UIRect.Pivot"/>, as a plain quad: corners, textures and outlines are not turned. Turns add
+/// up through the parents, but a child's place does not swing with them: each image turns round its own pivot, so
+/// a needle whose foot sits on its parent's pivot follows the parent's turn.
 /// </summary>
 public sealed class UIImage : UIGraphic
 {
@@ -68,7 +70,7 @@ public sealed class UIImage : UIGraphic
     /// </summary>
     public float ScreenRotation()
     {
-        var q = Transform.LocalRotation;
+        var q = Transform.Rotation;
         if (q.Z == 0f)
             return 0f;
         return -2f * MathF.Atan2(q.Z, q.W) * MathUtil.Rad2Deg;

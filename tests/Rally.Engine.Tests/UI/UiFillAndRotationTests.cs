@@ -95,6 +95,21 @@ public sealed class UiFillAndRotationTests
     }
 
     [Fact]
+    public void TurnsAddUpThroughParents()
+    {
+        using var t = new TestRuntime();
+        var (pivot, painter) = Image(t);
+        var needle = UiFactory.Panel(pivot.GameObject, "Needle", Rgba.White);
+        pivot.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -30f * MathUtil.Deg2Rad);
+        needle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -200f * MathUtil.Deg2Rad);
+
+        needle.Paint(painter, new RectF(0f, 0f, 4f, 60f), 1f, 1f);
+
+        var degrees = Assert.Single(painter.Turned).Degrees;
+        Assert.Equal(230f, (degrees % 360f + 360f) % 360f, 2);
+    }
+
+    [Fact]
     public void AnUnturnedImage_KeepsItsPlainFill_AndTurningARadialImageMovesItsOrigin()
     {
         using var t = new TestRuntime();
