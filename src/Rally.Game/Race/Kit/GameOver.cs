@@ -21,7 +21,11 @@ public sealed class GameOver : Component
 
     private bool _leaving;
 
-    protected override void Start() => instance ??= this;
+    protected override void Start()
+    {
+        if (instance is null || instance.IsDestroyed)
+            instance = this;
+    }
 
     public void Game_Over_Now()
     {
