@@ -38,7 +38,9 @@ public sealed class SmoothFollow : Component, IDynamicCameraTarget
         carController = car.GetComponent<EasyCarController>();
         carRigidBody = car.GetComponent<Rigidbody>();
         Transform.Position = target.Position + Vector3.UnitY * 300f;
-        Transform.LookAt(target.Position);
+        // Straight down, with the top of the picture along the car's heading: the yaw the camera keeps until the
+        // car moves (its turning follows the car's speed) is then already the car's.
+        Transform.LookAt(target.Position, target.Forward);
     }
 
     protected override void LateUpdate()
