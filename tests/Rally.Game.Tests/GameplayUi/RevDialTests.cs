@@ -109,15 +109,17 @@ public sealed class RevDialTests : IDisposable
 public sealed class HudRevDialTests
 {
     [Fact]
-    public void TheRaceHud_ShowsThePlayersSpeedAndGearOnItsDial()
+    public void TheRaceHud_ShowsThePlayersSpeedAndGearOnItsDial_WithoutGarbage()
     {
         using var ui = new GameplayUiFixture();
+        EasyCarController car;
         using (ui.Runtime.DeferAwake())
         {
-            var car = ui.Clock.GameObject.AddComponent<EasyCarController>();
+            car = ui.Clock.GameObject.AddComponent<EasyCarController>();
             car.Enabled = false;
             car.currentSpeed = 50f;
             car.currentGear = 3;
+            car.Revs = 0.5f;
         }
         ui.Enter(GameState.GAMEPLAY);
         ui.Game.RunSeconds(2.5);
@@ -126,5 +128,22 @@ public sealed class HudRevDialTests
         Assert.Equal("85", dial.speed!.Text);
         Assert.Equal("4", dial.gear!.Text);
         Assert.DoesNotContain(ui.Game.Log.Lines, l => l == RPM.RadialWarning);
+
+        // After a warm-up second, a needle, an arc and numbers that change every frame make no garbage.
+        for (var i = 0; i < 60; i++)
+        {
+            car.currentSpeed = 40f + i % 30;
+            car.Revs = 0.2f + i % 10 * 0.05f;
+            ui.Runtime.Frame(1.0 / 60.0);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            car.currentSpeed = 40f + i % 30;
+            car.Revs = 0.2f + i % 10 * 0.05f;
+            ui.Runtime.Frame(1.0 / 60.0);
+        }
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
+        Assert.True(perFrame < 64, $"{perFrame:0} bytes per frame");
     }
 }
