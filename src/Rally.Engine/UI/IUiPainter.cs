@@ -21,6 +21,22 @@ public interface IUiPainter
 
     /// <summary>Draws an engine texture (see the rendering layer) stretched over the rectangle.</summary>
     void DrawTexture(object texture, RectF rect, Rgba tint);
+
+    /// <summary>
+    /// A ring sector (a pie when <paramref name="innerRadius"/> is 0). Angles in degrees: 0 points right and they
+    /// grow clockwise on the y-down screen. Painters without it draw nothing (headless).
+    /// </summary>
+    void FillArc(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Rgba color)
+    {
+    }
+
+    /// <summary>
+    /// A rectangle turned clockwise on screen by <paramref name="degrees"/> round <paramref name="pivot"/> (screen
+    /// pixels). Painters without it draw nothing (headless).
+    /// </summary>
+    void FillRotatedRect(RectF rect, Vector2 pivot, float degrees, Rgba color)
+    {
+    }
 }
 
 /// <summary>Text metrics without a font: an average glyph width, good enough for headless layout.</summary>

@@ -17,6 +17,12 @@ public sealed class UIRect : Component
     /// <summary>Extra scale for animations (tweens), around the rectangle's centre.</summary>
     public Vector2 Scale { get; set; } = Vector2.One;
 
+    /// <summary>
+    /// The point a turned image turns round, as a fraction of its rectangle (0,0 top-left; 0.5,0.5 the centre). A
+    /// needle pivots at its foot, (0.5, 1).
+    /// </summary>
+    public Vector2 Pivot { get; set; } = new(0.5f);
+
     /// <summary>Extra offset for animations, in reference units.</summary>
     public Vector2 AnimatedOffset { get; set; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rally.Engine;
+using Rally.Game.Scenes.TestDrive;
 using Rally.Game.Vehicle;
 using Torvique;
 
@@ -7,7 +8,8 @@ namespace Rally.Game.Scenes;
 
 /// <summary>
 /// A course for feeling the car: flat ground, a 10° and a 25° hill, a strip of bumps, a jump ramp, a banked curve
-/// and walls, with the player's car driven by the keyboard (or a gamepad) and a plain follow camera.
+/// and walls, with the player's car driven by the keyboard (or a gamepad), followed by the older chase camera framed
+/// for the car, and the kit's pause and game-over menus.
 /// </summary>
 public static class TestDriveScene
 {
@@ -39,15 +41,29 @@ public static class TestDriveScene
         var camera = new GameObject("Main Camera", runtime) { Tag = "MainCamera" };
         camera.AddComponent<Camera>().FieldOfView = 60f;
         camera.Transform.Position = Start + new Vector3(0f, 3f, -8f);
+        camera.AddComponent<SmoothFollow>();
 
         var car = CarPrefab.Build(runtime, carIndex, Start, Quaternion.Identity, isPlayer: true);
-        camera.AddComponent<TestDriveCamera>().target = car.Transform;
+        FitCameraView(car.GameObject.AddComponent<CustomCameraView>(), CarTuning.For(carIndex));
+        var health = car.GameObject.AddComponent<Car_Health>();
+        TestDriveMenus.Build(runtime, health);
+        // A restart or exit from the kit's menus leaves the sound off for the scene change; the course starts it.
+        runtime.Audio.ListenerVolume = 1f;
 
         var input = new GameObject("InputSystem", runtime).AddComponent<InputSystem>();
         input.autoSwitchPlatform = false;
         input.controlType = InputType.Keyboard;
         input.canControl = true;
         return car;
+    }
+
+    /// <summary>Behind and above the car in proportion to its body, looking at its roof.</summary>
+    internal static void FitCameraView(CustomCameraView view, CarTuning tuning)
+    {
+        var body = tuning.BodySize;
+        view.distance = body.Z * 1.5f + 1f;
+        view.height = body.Y * 2.5f + 0.5f;
+        view.heightOffset = body.Y + 0.2f;
     }
 
     private static GameObject Slab(Runtime runtime, string name, Vector3 centre, Vector3 size, Quaternion rotation,

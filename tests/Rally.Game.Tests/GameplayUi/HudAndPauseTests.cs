@@ -208,25 +208,20 @@ public sealed class HudAndPauseTests
 public sealed class HudGaugeTests
 {
     [Theory]
-    [InlineData(87.4f, 3, 0.5f, 40f, "87", "3", 12)]
-    [InlineData(-12f, -1, 0.2f, 0f, "12", "R", 5)]
-    [InlineData(0f, 0, 0f, 100f, "0", "N", 0)]
-    public void TheGauges_ShowTheCarsSpeedGearRevsAndNitro(float speed, int gear, float revs, float nitro,
-        string speedText, string gearText, int litSegments)
+    [InlineData(40f, false)]
+    [InlineData(0f, true)]
+    [InlineData(100f, false)]
+    public void TheNitroGauge_ShowsWhatIsLeft_AndLightsWhileBoosting(float nitro, bool boosting)
     {
         using var ui = new GameplayUiFixture();
-        ui.Vehicle.SpeedMph = speed;
-        ui.Vehicle.Gear = gear;
-        ui.Vehicle.Revs = revs;
         ui.Vehicle.NitroAmount = nitro;
+        ui.Vehicle.NitroActive = boosting;
         ui.Enter(GameState.GAMEPLAY);
         ui.Game.RunSeconds(2);
 
         var gauges = ui.Manager.gameplayPanel!.gauges!;
-        Assert.Equal(speedText, gauges.speedText!.Text);
-        Assert.Equal(gearText, gauges.gearText!.Text);
         Assert.Equal(nitro / 100f, gauges.nitroFill!.FillAmount, 3);
-        Assert.Equal(litSegments, gauges.revSegments.Count(s => s.Color != HudTheme.Unlit));
+        Assert.Equal(boosting ? HudTheme.Nitro : HudTheme.TextDim, gauges.nitroLabel!.Color);
     }
 
     [Fact]

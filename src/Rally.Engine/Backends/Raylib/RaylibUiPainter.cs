@@ -105,6 +105,21 @@ internal sealed class RaylibUiPainter : IDisposable
             }
         }
 
+        public void FillArc(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees,
+            Rgba color)
+        {
+            // About one segment per 9 degrees: smooth at HUD sizes, and only a few dozen triangles in one batch.
+            var segments = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(endDegrees - startDegrees) / 9f));
+            RL.DrawRing(center, innerRadius, outerRadius, startDegrees, endDegrees, segments, ToColor(color));
+        }
+
+        public void FillRotatedRect(RectF rect, Vector2 pivot, float degrees, Rgba color)
+        {
+            // raylib places the rectangle by its origin point and turns it round that point, clockwise on screen.
+            var r = new RRect(pivot.X, pivot.Y, rect.Width, rect.Height);
+            RL.DrawRectanglePro(r, new Vector2(pivot.X - rect.X, pivot.Y - rect.Y), degrees, ToColor(color));
+        }
+
         private static float Spacing(float size) => size * 0.02f;
 
         private static float Roundness(RectF r, float radius) =>

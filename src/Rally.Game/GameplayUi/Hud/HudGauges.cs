@@ -4,23 +4,16 @@ using Torvique;
 namespace Rally.Game.GameplayUi;
 
 /// <summary>
-/// The HUD's speed, gear, revolution strip and nitro gauge, read from the player's car every frame. The strip
-/// lights from left to right, turns amber then red toward the limiter, and flashes at the shift point.
+/// The HUD's nitro gauge, read from the player's car every frame; the revolution dial with the speed and the gear
+/// is the cluster's <see cref="RPM"/>.
 /// </summary>
 public sealed class HudGauges : Component
 {
-    private const float ShiftPoint = 0.9f;
     private const float SearchInterval = 1f;
 
     public IHudVehicle? vehicle;
-    public UIText? speedText;
-    public UIText? gearText;
-    public UIImage[] revSegments = [];
     public UIImage? nitroFill;
     public UIText? nitroLabel;
-
-    /// <summary>Revs smoothed toward the car's, so the strip does not jitter with the physics steps.</summary>
-    public float rpm;
 
     private double _nextSearch;
 
@@ -29,12 +22,6 @@ public sealed class HudGauges : Component
         var car = vehicle ?? FindVehicle();
         if (car is null)
             return;
-        rpm += (car.Revs - rpm) * MathUtil.Clamp01(Time.UnscaledDeltaTime * 8f);
-        if (speedText is not null)
-            speedText.Text = HudText.Number((int)MathF.Round(MathF.Abs(car.SpeedMph)));
-        if (gearText is not null)
-            gearText.Text = HudText.Gear(car.Gear);
-        PaintRevs();
         // A negative amount means the nitro component fills the gauge itself.
         if (nitroFill is not null && car.NitroAmount >= 0f)
         {
@@ -43,21 +30,6 @@ public sealed class HudGauges : Component
         }
         if (nitroLabel is not null)
             nitroLabel.Color = car.NitroActive ? HudTheme.Nitro : HudTheme.TextDim;
-    }
-
-    private void PaintRevs()
-    {
-        var count = revSegments.Length;
-        if (count == 0)
-            return;
-        var lit = (int)MathF.Round(MathUtil.Clamp01(rpm) * count);
-        var flash = rpm >= ShiftPoint && (int)(Time.RealtimeSinceStartup * 12f) % 2 == 0;
-        for (var i = 0; i < count; i++)
-        {
-            var share = (i + 1f) / count;
-            var on = share <= 0.6f ? HudTheme.Text : share <= 0.85f ? HudTheme.Accent : HudTheme.Danger;
-            revSegments[i].Color = flash ? HudTheme.Danger : i < lit ? on : HudTheme.Unlit;
-        }
     }
 
     private IHudVehicle? FindVehicle()

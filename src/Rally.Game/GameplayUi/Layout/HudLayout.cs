@@ -14,7 +14,6 @@ internal sealed record HudControls(GameObject MobileController, GameObject Arrow
 /// </summary>
 internal static class HudLayout
 {
-    private const int RevSegments = 24;
     private static readonly Rgba Ink = Rgba.FromHex("#1A1207");
     private static readonly Rgba Glass = new(0.055f, 0.075f, 0.105f, 0.62f);
 
@@ -132,44 +131,85 @@ internal static class HudLayout
 
     private static void BuildCluster(GameplayPanel hud, GameObject root)
     {
-        var cluster = HudTheme.Card(root, "Speed Cluster", new(0.5f, 1f), new(330f, 170f), new(0f, -103f));
+        var cluster = HudTheme.Card(root, "Speed Cluster", new(0.5f, 1f), new(330f, 196f), new(0f, -116f));
         var c = cluster.GameObject;
         var gauges = root.AddComponent<HudGauges>();
         hud.gauges = gauges;
-
-        var segments = new UIImage[RevSegments];
-        const float step = 12f;
-        var first = -(RevSegments - 1) * step / 2f;
-        for (var i = 0; i < RevSegments; i++)
-        {
-            var height = 8f + 10f * i / (RevSegments - 1);
-            var seg = UiFactory.Panel(c, "Rev " + i, HudTheme.Unlit, 2f);
-            seg.GameObject.Rect().Place(new(0.5f, 0f), new(9f, height), new(first + i * step, 36f - height / 2f));
-            segments[i] = seg;
-        }
-        gauges.revSegments = segments;
+        hud.revDial = BuildRevDial(c);
         hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Rev_Slider, c));
 
-        var gearBox = UiFactory.Panel(c, "Gear Box", new Rgba(1f, 1f, 1f, 0.07f), 10f);
-        gearBox.Outline = HudTheme.Accent with { A = 0.8f };
-        gearBox.GameObject.Rect().Place(Vector2.Zero, new(64f, 64f), new(52f, 86f));
-        gauges.gearText = HudTheme.Label(gearBox.GameObject, "Gear", "N", 40f, HudTheme.Accent, new(0.5f, 0.5f),
-            new(60f, 50f), new(0f, 1f), bold: true);
-        HudTheme.Label(c, "Gear Label", "GEAR", 13f, HudTheme.TextDim, Vector2.Zero, new(64f, 16f), new(52f, 129f),
-            bold: true);
-
-        gauges.speedText = HudTheme.Label(c, "Speed", "0", 74f, HudTheme.Text, new(0.5f, 0f), new(170f, 80f),
-            new(24f, 84f), bold: true);
-        HudTheme.Label(c, "Speed Unit", "MPH", 15f, HudTheme.TextDim, new(0.5f, 0f), new(80f, 18f), new(24f, 129f),
-            bold: true);
-
         gauges.nitroLabel = HudTheme.Label(c, "Nitro Label", "N2O", 13f, HudTheme.TextDim, Vector2.Zero, new(40f, 16f),
-            new(38f, 154f), TextAlign.Left, bold: true);
+            new(38f, 178f), TextAlign.Left, bold: true);
         var track = UiFactory.Panel(c, "Nitro Track", HudTheme.Track, 4f);
-        track.GameObject.Rect().Place(new(0.5f, 0f), new(250f, 8f), new(24f, 154f));
+        track.GameObject.Rect().Place(new(0.5f, 0f), new(250f, 8f), new(24f, 178f));
         var nitro = UiFactory.Panel(track.GameObject, "Nitro Fill", HudTheme.Nitro, 4f);
         nitro.GameObject.Rect().Stretch();
         gauges.nitroFill = nitro;
+    }
+
+    /// <summary>
+    /// The round revolution dial: a dim track, a red zone and the lit arc swept clockwise from the lower left over
+    /// the top, a needle on the arc's end, the speed in the gap at the bottom and the gear beside the dial. Each arc
+    /// is a single ring primitive, so the dial costs a handful of draws.
+    /// </summary>
+    private static RPM BuildRevDial(GameObject card)
+    {
+        // The dial spans 0..0.7 of a turn (the gauge never fills further), centred on the top.
+        const float span = 0.7f;
+        const float origin = 360f - span * 180f;
+        const float ring = 11f;
+        var centre = new Vector2(0f, 86f);
+        var size = new Vector2(156f);
+
+        var dial = UiFactory.Child(card, "Rev Dial");
+        dial.Rect().Place(new(0.5f, 0f), size, centre);
+        Arc(dial, "Rev Track", HudTheme.Unlit, origin, span, ring);
+        Arc(dial, "Red Zone", HudTheme.Danger with { A = 0.45f }, origin + 0.6f * 360f, span - 0.6f, ring);
+        var fill = Arc(dial, "Rev Fill", HudTheme.Accent, origin, 0.07f, ring);
+
+        var speed = HudTheme.Label(dial, "Speed", "0", 46f, HudTheme.Text, new(0.5f, 0.5f), new(120f, 50f),
+            new(0f, 34f), bold: true);
+        HudTheme.Label(dial, "Speed Unit", "KM/H", 13f, HudTheme.TextDim, new(0.5f, 0.5f), new(60f, 16f),
+            new(0f, 62f), bold: true);
+
+        // The needle turns round the dial's centre: RPM turns the pivot, and the needle itself is turned once so
+        // that at rest it points at the start of the arc.
+        var pivot = UiFactory.Child(dial, "Needle Pivot");
+        pivot.Rect().Place(new(0.5f, 0.5f), new(4f, 4f));
+        var needle = UiFactory.Panel(pivot, "Needle", HudTheme.Danger);
+        needle.GameObject.Rect().Place(new(0.5f, 0.5f), new(4f, 56f), new(0f, -28f));
+        needle.GameObject.Rect().Pivot = new Vector2(0.5f, 1f);
+        needle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -origin * MathUtil.Deg2Rad);
+        var hub = UiFactory.Panel(dial, "Hub", HudTheme.CardSolid, 8f);
+        hub.Outline = HudTheme.Danger;
+        hub.GameObject.Rect().Place(new(0.5f, 0.5f), new(16f, 16f));
+
+        var gearBox = UiFactory.Panel(card, "Gear Box", new Rgba(1f, 1f, 1f, 0.07f), 10f);
+        gearBox.Outline = HudTheme.Accent with { A = 0.8f };
+        gearBox.GameObject.Rect().Place(new(1f, 0f), new(52f, 56f), new(-38f, 74f));
+        var gear = HudTheme.Label(gearBox.GameObject, "Gear", "1", 34f, HudTheme.Accent, new(0.5f, 0.5f),
+            new(50f, 44f), new(0f, 1f), bold: true);
+        HudTheme.Label(card, "Gear Label", "GEAR", 12f, HudTheme.TextDim, new(1f, 0f), new(52f, 14f), new(-38f, 114f),
+            bold: true);
+
+        var rpm = card.AddComponent<RPM>();
+        rpm.rpmSlider = fill;
+        rpm.radialImage = fill;
+        rpm.targetObject = pivot;
+        rpm.speed = speed;
+        rpm.gear = gear;
+        return rpm;
+    }
+
+    private static UIImage Arc(GameObject dial, string name, Rgba color, float origin, float fill, float width)
+    {
+        var arc = UiFactory.Panel(dial, name, color);
+        arc.GameObject.Rect().Stretch();
+        arc.FillMethod = FillMethod.Radial360;
+        arc.FillOrigin = origin;
+        arc.FillAmount = fill;
+        arc.RingWidth = width;
+        return arc;
     }
 
     private static GameObject BuildArrows(GameplayPanel hud, GameObject mobile)

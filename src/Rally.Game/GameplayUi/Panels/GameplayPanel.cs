@@ -30,6 +30,9 @@ public sealed class GameplayPanel : UIBase
     public UIImage? minimapView;
 
     public HudGauges? gauges;
+
+    /// <summary>The revolution dial with the speed and the gear.</summary>
+    public RPM? revDial;
     public HudControlMode? controlMode;
 
     /// <summary>The driving controls by kind, for the tutorials.</summary>

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Rally.Engine;
+using Rally.Game.GameplayUi;
+using Torvique;
+
+namespace Rally.Game.Scenes.TestDrive;
+
+/// <summary>The kit's pause and game-over menus of the test drive, in the race pause panel's look.</summary>
+internal static class TestDriveMenus
+{
+    private static readonly Rgba Ink = Rgba.FromHex("#1A1207");
+    private static readonly Rgba Quiet = new(1f, 1f, 1f, 0.10f);
+
+    public static void Build(Runtime runtime, Car_Health health)
+    {
+        var canvas = UiFactory.CreateCanvas("Test Drive UI", 20, runtime);
+        var root = canvas.GameObject;
+
+        var hint = HudTheme.Card(root, "Key Hint", new(0f, 1f), new(150f, 40f), new(91f, -36f),
+            HudTheme.CardColor with { A = 0.62f }, 10f);
+        HudTheme.Label(hint.GameObject, "Text", "Esc: pause", 17f, HudTheme.Text, new(0.5f, 0.5f), new(140f, 24f),
+            default, bold: true);
+
+        var pause = root.AddComponent<Pause_Menu>();
+        pause.raceIsStarted = true;
+        pause.raceUI = hint.GameObject;
+        pause.pauseMenu = Menu(root, "Pause Menu", "PAUSED", out var pauseLoading,
+            ("RESUME", pause.Resume), ("RESTART", pause.Restart), ("EXIT", pause.Exit));
+        pause.Loading = pauseLoading;
+
+        var gameOver = root.AddComponent<GameOver>();
+        gameOver.raceUI = [hint.GameObject];
+        gameOver.gameOverMenu = Menu(root, "Game Over Menu", "WRECKED", out var overLoading,
+            ("RESUME", gameOver.Resume), ("WATCH AD", gameOver.Watch_Ad), ("RETRY", gameOver.Retry),
+            ("EXIT", gameOver.Exit));
+        gameOver.Loading = overLoading;
+        gameOver.resume = gameOver.gameOverMenu.Transform.Find("Card/RESUME")?.GameObject;
+        gameOver.watchAD = gameOver.gameOverMenu.Transform.Find("Card/WATCH AD")?.GameObject;
+
+        var keys = root.AddComponent<TestDriveKeys>();
+        keys.pauseMenu = pause;
+        keys.gameOver = gameOver;
+        var watch = root.AddComponent<TestDriveCrashWatch>();
+        watch.health = health;
+    }
+
+    /// <summary>A dimmed backdrop with one card: the title and a column of buttons, the first one lit.</summary>
+    private static GameObject Menu(GameObject root, string name, string title, out UIText loading,
+        params (string Caption, Action Click)[] buttons)
+    {
+        var backdrop = UiFactory.Panel(root, name, HudTheme.Backdrop);
+        backdrop.GameObject.Rect().Stretch();
+        backdrop.RaycastTarget = true;
+        var height = 150f + buttons.Length * 68f;
+        var card = HudTheme.Card(backdrop.GameObject, "Card", new(0.5f, 0.5f), new(420f, height), default,
+            HudTheme.CardSolid with { A = 0.96f }, 18f);
+        var c = card.GameObject;
+        HudTheme.Label(c, "Title", title, 44f, HudTheme.Text, new(0.5f, 0f), new(380f, 56f), new(0f, 56f), bold: true);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (caption, click) = buttons[i];
+            var lit = i == 0;
+            var button = HudTheme.Button(c, caption, caption, new(0.5f, 0f), new(300f, lit ? 60f : 54f),
+                new(0f, 124f + i * 68f), lit ? HudTheme.Accent : Quiet, lit ? Ink : HudTheme.Text, lit ? 24f : 21f);
+            button.Clicked += click;
+        }
+        loading = HudTheme.Label(c, "Loading", string.Empty, 16f, HudTheme.TextDim, new(0.5f, 1f), new(300f, 20f),
+            new(0f, -22f));
+        backdrop.GameObject.SetActive(false);
+        return backdrop.GameObject;
+    }
+}
