@@ -218,4 +218,21 @@ public sealed class RaceFaultTests
         Assert.True(Vector3.Distance(at, run.Car.Transform.Position) < 0.05f, "the car moved off the wall");
         run.AssertNeverRespawned();
     }
+    [Theory]
+    [InlineData(0.5)] // while the finish still runs at full speed
+    [InlineData(3.5)] // in the slow motion
+    public void OverTheLine_ThePauseKeyNoLongerPauses_SoTheResultsComeAtSpeed(double after)
+    {
+        using var run = RaceRun.Racing();
+        run.Step(() => !run.Clock.raceStarted, 300);
+        run.StepFor(after);
+
+        // The HUD is gone by now, and with it the pause: a pause here would freeze the results that follow.
+        Pause(run, PauseBy.EscapeKey);
+        Assert.False(run.G.InState(GameState.PAUSED), "paused after the finish");
+        run.Step(() => run.G.InState(GameState.PRE_COMPLETE), 10, drive: false);
+        Assert.NotEqual(0f, run.G.Runtime.Time.TimeScale);
+        run.StepFor(0.5, drive: false);
+        Assert.False(run.Input.canControl, "the finish never completed its last step");
+    }
 }
