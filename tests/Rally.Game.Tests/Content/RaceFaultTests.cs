@@ -17,24 +17,28 @@ public sealed class RaceFaultTests
         EscapeKey,
     }
 
-    private static void Pause(RaceRun run, PauseBy how)
+    /// <summary>Pauses, or resumes, the way a player does: the panel's button or a tap of Escape.</summary>
+    private static void Pause(RaceRun run, PauseBy how) => Press<GameplayPanel>(run, how, "Pause");
+
+    private static void Resume(RaceRun run, PauseBy how) => Press<PausePanel>(run, how, "Resume");
+
+    private static void Press<TPanel>(RaceRun run, PauseBy how, string button) where TPanel : Component
     {
         if (how == PauseBy.HudButton)
         {
-            RaceRun.Button<GameplayPanel>("Pause").Click();
-            run.StepFor(0.05, drive: false);
+            RaceRun.Button<TPanel>(button).Click();
             return;
         }
         run.G.Input.Press(Key.Escape);
         run.StepFor(0.05, drive: false);
         run.G.Input.Release(Key.Escape);
-        run.StepFor(0.05, drive: false);
     }
 
     [Theory]
-    [InlineData(PauseBy.HudButton)]
-    [InlineData(PauseBy.EscapeKey)]
-    public void APause_FreezesTheClockAndTheCar_AndResumeRunsThemAtTheRaceTimeScale(PauseBy how)
+    [InlineData(PauseBy.HudButton, PauseBy.HudButton)]
+    [InlineData(PauseBy.EscapeKey, PauseBy.HudButton)]
+    [InlineData(PauseBy.EscapeKey, PauseBy.EscapeKey)]
+    public void APause_FreezesTheClockAndTheCar_AndResumeRunsThemAtTheRaceTimeScale(PauseBy how, PauseBy resumeBy)
     {
         using var run = RaceRun.Racing();
         run.StepFor(4);
@@ -45,6 +49,7 @@ public sealed class RaceFaultTests
         Pause(run, how);
         Assert.True(run.G.InState(GameState.PAUSED));
         Assert.Equal(0f, run.G.Runtime.Time.TimeScale);
+        var speed = run.Body.velocity.Length();
         var clock = run.Clock.currentTime;
         var at = run.Car.Transform.Position;
         // The player keeps the gas pressed: the pause holds the car all the same.
@@ -54,11 +59,13 @@ public sealed class RaceFaultTests
         Assert.True(Vector3.Distance(at, run.Car.Transform.Position) < 0.01f, "the car moved while paused");
         Assert.Equal(0f, run.G.Runtime.Time.TimeScale);
 
-        RaceRun.Button<PausePanel>("Resume").Click();
-        Assert.True(run.G.InState(GameState.GAMEPLAY));
+        Resume(run, resumeBy);
+        run.StepFor(0.1, drive: false);
+        Assert.True(run.G.InState(GameState.GAMEPLAY), "resumed (and not paused again by the same key press)");
+        Assert.True(MathF.Abs(run.Body.velocity.Length() - speed) < 0.15f * speed, "the car picks up at the speed it was paused at");
         run.StepFor(2);
         Assert.Equal(0.8f, run.G.Runtime.Time.TimeScale);
-        Assert.InRange(run.Clock.currentTime - clock, 1.4f, 1.8f);
+        Assert.InRange(run.Clock.currentTime - clock, 1.4f, 1.95f);
         Assert.True(Vector3.Distance(at, run.Car.Transform.Position) > 5f, "the car drives on after the resume");
         run.AssertNeverRespawned();
     }
