@@ -86,6 +86,15 @@ public sealed class RaceFaultTests
         Assert.NotSame(run.Car.GameObject, car);
         Assert.Equal(0f, car.GetComponent<BestCurrent_Time>()!.currentTime);
         Assert.NotNull(GameObject.Find("Start Barrier"));
+
+        // The new race runs: the fresh car gets the fresh route (nothing of the old race answers the hand-over).
+        var errorsBefore = run.G.Log.Entries.Count(e => e.Level == LogLevel.Error);
+        RaceRun.Button<CutscenePanel>("Skip").Click();
+        run.Step(() => run.G.InState(GameState.GAMEPLAY), 15, drive: false);
+        var tracker = car.GetComponent<WaypointTracker>()!;
+        Assert.Same(GameObject.FindObjectOfType<WaypointSpawner>()!.Waypoints, tracker.waypoints);
+        Assert.True(car.GetComponent<BestCurrent_Time>()!.raceStarted);
+        Assert.Equal(errorsBefore, run.G.Log.Entries.Count(e => e.Level == LogLevel.Error));
     }
 
     [Fact]
