@@ -194,6 +194,7 @@ public sealed class RaceFaultTests
         Assert.InRange(Vector3.Distance(run.Car.Transform.Position, run.Layout.FinishPosition), 0f, 30f);
         run.AssertNeverRespawned();
     }
+
     [Fact]
     public void PastTheFinish_TheTyreWallStopsTheCarDead_AndTheResultsFollow()
     {
@@ -204,10 +205,9 @@ public sealed class RaceFaultTests
         var time = run.Clock.currentTime;
 
         // Straight on at full gas: the wall of tyres 20 m on has to stop the car.
-        var path = run.Layout.Path;
-        var wall = TrackGenerator.Index(path, path.DistanceAt(TrackGenerator.Index(path, path.Length - TrackGenerator.StopperDistance - 10f))
-                                              + TrackGenerator.StopperAfterFinish);
-        float ToWall() => Vector3.Dot(path.Positions[wall] - run.Car.Transform.Position, path.Tangents[wall]);
+        var wall = run.Layout.StopperPosition;
+        var onward = Vector3.Transform(Vector3.UnitZ, run.Layout.StopperRotation);
+        float ToWall() => Vector3.Dot(wall - run.Car.Transform.Position, onward);
         void FullGas()
         {
             run.Input.controlType = InputType.Mobile;
@@ -220,6 +220,7 @@ public sealed class RaceFaultTests
         var crept = Vector3.Distance(at, run.Car.Transform.Position);
         Assert.True(crept < 0.05f, $"still moving {crept:0.00} m a second later, {ToWall():0.0} m from the wall");
         Assert.InRange(ToWall(), 0f, 5f);
+        Assert.True(run.Body.isKinematic, "stopped dead by the wall, not just slowed by it");
         Assert.True(run.Upright > 0.9f, $"the car is not on its wheels (up·world up {run.Upright:0.00})");
         run.AssertNeverRespawned();
 
@@ -234,6 +235,7 @@ public sealed class RaceFaultTests
         Assert.True(Vector3.Distance(at, run.Car.Transform.Position) < 0.05f, "the car moved off the wall");
         run.AssertNeverRespawned();
     }
+
     [Theory]
     [InlineData(0.5)] // while the finish still runs at full speed
     [InlineData(3.5)] // in the slow motion
