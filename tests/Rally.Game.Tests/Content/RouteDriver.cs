@@ -19,6 +19,9 @@ internal sealed class RouteDriver(InputSystem input, EasyCarController car, IRea
 
     public bool Finished => Reached >= waypoints.Count - 1;
 
+    /// <summary>The centre-line sample the car is at.</summary>
+    public int Sample => _sample;
+
     public void Drive()
     {
         input.controlType = InputType.Mobile; // the fields below are then taken as they are

@@ -39,6 +39,7 @@ public sealed class GameplayPanel : UIBase
     public List<UIButtonReferences> buttonReferences = new();
 
     private Routine? _wrongWayHide;
+    private Canvas? _canvas;
 
     protected override void OnEnable()
     {
@@ -159,7 +160,11 @@ public sealed class GameplayPanel : UIBase
         if (GameStateController.Instance?.CurrentGameState != GameState.GAMEPLAY)
             return;
         var input = Runtime.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start))
+        // The keys stand in for the HUD's pause button, so they go with it: the finish hides the HUD, and a pause
+        // then would freeze the finish's slow motion and leave the results that follow at a standstill.
+        _canvas ??= GetComponent<Canvas>();
+        if (_canvas is not { Enabled: false }
+            && (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start)))
             Pause();
         StartTutorialClockOnAnyThrottle();
     }
