@@ -37,7 +37,9 @@ public sealed class Screen_Mud : Component
         _splatColors = new Rgba[_splats.Length];
         for (var i = 0; i < _splats.Length; i++)
             _splatColors[i] = _splats[i].Color;
-        SetAlpha(MathUtil.Lerp(mudColor.A, minAlpha, Time.DeltaTime * 100f));
+        // A clean screen from the first frame: the fast fade lands at once at any ordinary frame rate, and the very
+        // first frame can report almost no time.
+        SetAlpha(minAlpha);
     }
 
     protected override void Update()
