@@ -260,4 +260,36 @@ public sealed class CollisionEffectsTests
         effects.Check_InRoad();
         Assert.True(effects.inRoadCheck);
     }
+
+    [Fact]
+    public void SlidingWheels_FlagThemselves_AndTheSkidLoopStopsOnlyWhenNoneSlides()
+    {
+        using var rig = new CrashRig();
+        new GameObject("Skidmarks").AddComponent<Skidmarks_Manager>();
+        var wheels = rig.Car.wheels.Wheel_Colliders.Select(w => w.GameObject.AddComponent<WheelSkidmarks>()).ToArray();
+        rig.Audio.raceIsStarted = true;
+        rig.Car.Enabled = false;
+        rig.Run(0.1f);
+        for (var i = 0; i < wheels.Length; i++)
+            wheels[i].wheelID = i;
+        var loop = rig.Audio.audioSources.asphaltSkidSource!;
+
+        rig.Run(0.1f, () => rig.Body.velocity = new Vector3(8f, rig.Body.velocity.Y, 0f));
+        Assert.All(rig.Effects.checkWheel, Assert.True);
+        Assert.True(rig.Effects.inRoadCheck);
+        Assert.True(loop.IsPlaying);
+
+        // One wheel still sliding keeps the car's single loop going.
+        wheels[3].Enabled = false;
+        rig.Body.velocity = Vector3.Zero;
+        rig.Run(0.5f);
+        Assert.Equal([false, false, false, true], rig.Effects.checkWheel);
+        Assert.True(loop.IsPlaying);
+
+        wheels[3].Enabled = true;
+        rig.Run(0.2f);
+        Assert.All(rig.Effects.checkWheel, Assert.False);
+        Assert.False(rig.Effects.inRoadCheck);
+        Assert.False(loop.IsPlaying);
+    }
 }
