@@ -45,6 +45,15 @@ public sealed class BestCurrent_Time : Component, IRacerClock
         }
     }
 
+    /// <summary>Stores the time as the last one only: a run that ends before the finish sets no record.</summary>
+    public void Save_LastTime()
+    {
+        Prefs.SetFloat(LastKey(), currentTime);
+        Prefs.Save();
+        if (gameplayData is not null)
+            gameplayData.CurrentTimeString = TimeFormat.Format(currentTime);
+    }
+
     private static string BestKey() => GameplayUIManager.Instance?.LevelBestTimePref()
         ?? ProgressKeys.BestTime(DataManager.Instance?.gameData?.CurrentLevel ?? 0);
 

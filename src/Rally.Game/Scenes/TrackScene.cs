@@ -102,6 +102,8 @@ public static class TrackScene
             var car = CarPrefab.Build(runtime, carIndex, position, rotation, isPlayer: true,
                 paint: assets.Gameplay.currentCarData?.carTexture?.Base);
             EasyCarAudio.Attach(car.GameObject, isPlayer: true);
+            CarEffectsRig.AddCollisionEffects(car);
+            CarEffectsRig.AddHealth(car, assets.OnTutorialStepUpdate);
             foreach (var wheel in car.wheels.Wheel_Colliders)
                 wheel.GameObject.AddComponent<WheelSkidmarks>();
             car.GameObject.AddComponent<BestCurrent_Time>();
@@ -194,6 +196,7 @@ public static class TrackScene
             var (position, rotation) = layout.RacerSlots[i];
             var car = CarPrefab.Build(runtime, (i + 1) % 6, position, rotation, isPlayer: false);
             EasyCarAudio.Attach(car.GameObject, isPlayer: false);
+            CarEffectsRig.AddCollisionEffects(car);
             // Parked crews keep their lamps off: the renderer lights each object with a handful of lamps, and the
             // player's headlights must be among them.
             foreach (var lamp in car.lights.frontLights)

@@ -103,6 +103,7 @@ public static class TrackPieceBuilder
         AddGates(zones, layout);
         AddStartBarrier(zones, layout, stateChannel);
         AddFinishStopper(zones, layout);
+        MudPuddles.Add(zones, layout);
         return root;
     }
 

@@ -118,7 +118,10 @@ public sealed class EasyCarAudio : Component, IEngineAudio, IRaceEngineAudio
         holder.Transform.SetParent(car.Transform, false);
         var s = audio.audioSources;
         s.engineSource = holder.AddComponent<AudioSource>();
-        s.collisionSource = holder.AddComponent<AudioSource>();
+        // The crash sound is moved to each contact point, so it sits on its own object rather than the holder.
+        var crash = new GameObject("Collision Sound", car.Runtime);
+        crash.Transform.SetParent(holder.Transform, false);
+        s.collisionSource = crash.AddComponent<AudioSource>();
         s.gearSource = holder.AddComponent<AudioSource>();
         s.startSkidSource = holder.AddComponent<AudioSource>();
         s.asphaltSkidSource = holder.AddComponent<AudioSource>();

@@ -13,6 +13,7 @@ public sealed class WheelSkidmarks : Component, IWheelSkidmarks
     public bool inRoad;
     public GameObject? carRigid;
     public EasyCarAudio? carAudio;
+    public CollisionEffects? collisionEffects;
 
     /// <summary>This wheel is sliding on a road and laying a mark now.</summary>
     public bool IsSkidding { get; private set; }
@@ -25,6 +26,7 @@ public sealed class WheelSkidmarks : Component, IWheelSkidmarks
         wheel_col = GetComponent<WheelCollider>();
         carRigid = Transform.Root.GameObject;
         carAudio = carRigid.GetComponent<EasyCarAudio>();
+        collisionEffects = carRigid.GetComponent<CollisionEffects>();
         skidmarksMananger = GameObject.FindObjectOfType<Skidmarks_Manager>();
         _carWheels = carRigid.GetComponentsInChildren<WheelSkidmarks>();
         _body = carRigid.GetComponent<Rigidbody>();
@@ -42,16 +44,37 @@ public sealed class WheelSkidmarks : Component, IWheelSkidmarks
             var velocity = _body?.velocity ?? default;
             lastSkidmark = skidmarksMananger.AddSkidMark(hit.point + velocity * 2f * Time.DeltaTime, hit.normal, slip * 0.5f, lastSkidmark);
             IsSkidding = true;
+            MarkWheel(true);
             Play_Skid_Sound();
         }
         else
         {
             lastSkidmark = -1;
             IsSkidding = false;
+            MarkWheel(false);
             // One skid loop for the car: it stops only when no wheel slides any more.
-            if (!_carWheels.Exists(static w => w.IsSkidding))
+            if (!AnyWheelSkidding())
                 Stop_Skid_Sound();
         }
+    }
+
+    private void MarkWheel(bool skidding)
+    {
+        if (collisionEffects is not { } effects)
+            return;
+        if ((uint)wheelID < (uint)effects.checkWheel.Length)
+            effects.checkWheel[wheelID] = skidding;
+        effects.Check_InRoad();
+    }
+
+    private bool AnyWheelSkidding()
+    {
+        if (collisionEffects is not { checkWheel.Length: > 0 } effects)
+            return _carWheels.Exists(static w => w.IsSkidding);
+        foreach (var flag in effects.checkWheel)
+            if (flag)
+                return true;
+        return false;
     }
 
     public void Play_Skid_Sound()

@@ -1,0 +1,90 @@
+using System.Collections;
+using Rally.Engine;
+
+namespace Torvique;
+
+/// <summary>
+/// Mud thrown over the screen: the overlay image fades in fast, holds, then clears slowly. Muddy puddles on the
+/// gravel and dirt stages throw it (see <c>MudPuddle</c>); the splats are child images that fade with the overlay.
+/// </summary>
+public sealed class Screen_Mud : Component
+{
+    /// <summary>How long the mud clings after the delay that <see cref="Apply_Mud"/> is given.</summary>
+    public const float ClingSeconds = 3f;
+
+    public UIImage? mudImage;
+    public Rgba mudColor;
+    public float minAlpha;
+    public float maxAlpha = 0.5f;
+    public bool mudOn;
+
+    private UIImage[] _splats = [];
+    private Rgba[] _splatColors = [];
+    private Routine? _apply;
+
+    /// <summary>The overlay's current alpha.</summary>
+    public float Alpha => mudImage?.Color.A ?? 0f;
+
+    protected override void Start()
+    {
+        mudImage ??= GetComponent<UIImage>();
+        if (mudImage is null)
+            return;
+        mudColor = mudImage.Color;
+        var all = GameObject.GetComponentsInChildren<UIImage>(includeInactive: true);
+        all.Remove(mudImage);
+        _splats = all.ToArray();
+        _splatColors = new Rgba[_splats.Length];
+        for (var i = 0; i < _splats.Length; i++)
+            _splatColors[i] = _splats[i].Color;
+        // A clean screen from the first frame: the fast fade lands at once at any ordinary frame rate, and the very
+        // first frame can report almost no time.
+        SetAlpha(minAlpha);
+    }
+
+    protected override void Update()
+    {
+        if (mudImage is null)
+            return;
+        var alpha = mudImage.Color.A;
+        var target = mudOn ? maxAlpha : minAlpha;
+        if (alpha == target)
+            return;
+        var next = MathUtil.Lerp(alpha, target, Time.DeltaTime * (mudOn ? 15f : 1f));
+        // Land on the target once the difference cannot be seen, so a clear screen draws no mud at all.
+        SetAlpha(MathF.Abs(next - target) < 0.002f ? target : next);
+    }
+
+    /// <summary>Mud for <paramref name="delay"/> seconds plus three; a fresh splash while muddy starts the time again.</summary>
+    public void Apply_Mud(float delay)
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        StopRoutine(_apply);
+        _apply = StartRoutine(Mud(delay));
+    }
+
+    protected override void OnDisable()
+    {
+        // A hidden HUD (pause, results) ends the routine; the mud must not stay on for good when it returns.
+        mudOn = false;
+        _apply = null;
+    }
+
+    private IEnumerator Mud(float delay)
+    {
+        mudOn = true;
+        yield return new WaitForSeconds(delay);
+        yield return new WaitForSeconds(ClingSeconds);
+        mudOn = false;
+        _apply = null;
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        mudImage!.Color = mudColor.WithAlpha(alpha);
+        var share = maxAlpha > 0f ? MathUtil.Clamp01(alpha / maxAlpha) : 0f;
+        for (var i = 0; i < _splats.Length; i++)
+            _splats[i].Color = _splatColors[i].WithAlpha(_splatColors[i].A * share);
+    }
+}
