@@ -74,6 +74,33 @@ public sealed class WindowedRenderingTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void AnEngineTextureInAUiImage_IsDrawnOverTheScene_TintedByTheImage()
+    {
+        using var runtime = window.NewRuntime();
+        _ = new TestStage(runtime);
+        var texture = new Texture(4, 4, "Solid") { Filter = TextureFilter.Bilinear };
+        for (var y = 0; y < 4; y++)
+            for (var x = 0; x < 4; x++)
+                texture[x, y] = new Color32(240, 120, 20);
+        var canvas = UiFactory.CreateCanvas("Overlay", 0, runtime);
+        var image = UiFactory.Panel(canvas.GameObject, "Picture", Rgba.White);
+        image.GameObject.Rect().Stretch();
+        image.Texture = texture;
+        window.Frames(runtime, 2);
+        var shown = window.Capture(runtime, "ui-texture");
+        var centre = shown.At(shown.Width / 2, shown.Height / 2);
+        Assert.InRange(centre.R, 230, 250);
+        Assert.InRange(centre.G, 110, 130);
+        Assert.InRange(centre.B, 10, 30);
+
+        // A fully clear tint draws nothing: the scene shows through again.
+        image.Color = Rgba.White.WithAlpha(0f);
+        window.Frames(runtime, 2);
+        var hidden = window.Capture(runtime, "ui-texture-clear");
+        Assert.NotInRange(hidden.At(hidden.Width / 2, hidden.Height / 2).R, 230, 250);
+    }
+
+    [DisplayFact]
     public void TheRenderScale_DrawsTheSceneSmaller_WhileTheFrameStaysFull()
     {
         using var runtime = window.NewRuntime();

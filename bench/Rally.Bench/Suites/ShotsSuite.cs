@@ -12,7 +12,8 @@ namespace Rally.Bench.Suites;
 /// <summary>
 /// Not a measurement: a whole race on level 0 in the window (needs a display), with the demo driver, saving the
 /// moments worth looking at as PNG files in RALLY_SHOTS_DIR (default "shots"): the fly-over, the countdown with
-/// its number, the HUD in each steering style, the wrong-way warning and the finish banner in slow motion.
+/// its number, the HUD in each steering style, the wrong-way warning, a crash, mud on the screen and the finish
+/// banner in slow motion.
 /// Reports how many were saved.
 /// </summary>
 public sealed class ShotsSuite : IBenchSuite
@@ -113,12 +114,32 @@ public sealed class ShotsSuite : IBenchSuite
             Shot("4-wrong-way");
         }
 
-        StepUntil(() => runtime.Time.TimeScale < 0.5f, 300);
+        // A hard knock: a block dropped in the car's path at speed gives the sparks and the grey slow-motion crash look.
+        StepSeconds(3);
+        if (car?.rigid is { } crashing)
+        {
+            var block = new GameObject("Shot Block", runtime);
+            block.Transform.Position = car.Transform.Position + car.Transform.Forward * 6f + Vector3.UnitY * 0.8f;
+            block.Transform.Rotation = car.Transform.Rotation;
+            block.AddComponent<BoxCollider>().size = new Vector3(6f, 2f, 1f);
+            crashing.velocity = car.Transform.Forward * 36f;
+            StepSeconds(0.6);
+            Shot("5-crash");
+            GameObject.Destroy(block);
+            // The crash look runs three game seconds at half speed.
+            StepSeconds(6.5);
+        }
+        // Mud on the screen, as a puddle splash leaves it.
+        GameObject.FindObjectOfType<Screen_Mud>(includeInactive: true)?.Apply_Mud(0.5f);
+        StepSeconds(1);
+        Shot("6-mud");
+
+        StepUntil(() => runtime.Time.TimeScale < 0.4f, 300);
         StepSeconds(1.5);
-        Shot("5-finish-slow-motion");
+        Shot("7-finish-slow-motion");
         StepUntil(() => State() == GameState.PRE_COMPLETE, 20);
         StepSeconds(1);
-        Shot("6-pre-complete");
+        Shot("8-pre-complete");
 
         PlatformHub.Current = null;
         graphics.Shutdown();

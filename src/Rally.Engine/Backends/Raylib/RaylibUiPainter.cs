@@ -15,6 +15,9 @@ internal sealed class RaylibUiPainter : IDisposable
     private RFont _bold;
     private bool _ownsFonts;
 
+    // GPU copies of engine textures shown in UI images, made on first use (the window's GL context exists by then).
+    private GpuTextures? _textures;
+
     public void LoadFonts(GameLog log)
     {
         var regular = FontLocator.Regular();
@@ -44,6 +47,8 @@ internal sealed class RaylibUiPainter : IDisposable
 
     public void Dispose()
     {
+        _textures?.Dispose();
+        _textures = null;
         if (!_ownsFonts)
             return;
         RL.UnloadFont(_regular);
@@ -85,8 +90,15 @@ internal sealed class RaylibUiPainter : IDisposable
         public void DrawTexture(object texture, RectF rect, Rgba tint)
         {
             var target = new RRect(rect.X, rect.Y, rect.Width, rect.Height);
+            if (tint.A8 == 0)
+                return;
             switch (texture)
             {
+                case Texture engineTexture:
+                    var uploaded = (owner._textures ??= new GpuTextures()).Get(engineTexture);
+                    RL.DrawTexturePro(uploaded, new RRect(0, 0, uploaded.Width, uploaded.Height), target, Vector2.Zero, 0f,
+                        ToColor(tint));
+                    break;
                 case RTexture t:
                     RL.DrawTexturePro(t, new RRect(0, 0, t.Width, t.Height), target, Vector2.Zero, 0f, ToColor(tint));
                     break;

@@ -44,15 +44,8 @@ internal static class HudLayout
         return new HudControls(mobile, arrows, pad);
     }
 
-    /// <summary>(x, y, diameter) of the mud splats, kept to the edges so the road ahead stays readable.</summary>
-    private static readonly (float X, float Y, float D)[] MudSplats =
-    [
-        (70f, 640f, 300f), (230f, 700f, 170f), (1190f, 90f, 260f), (1240f, 260f, 120f),
-        (1120f, 690f, 210f), (40f, 320f, 150f), (600f, 735f, 130f), (820f, 20f, 110f),
-    ];
-
     /// <summary>
-    /// Mud thrown up by a puddle: a thin brown film over the whole view plus a few dark splats at the edges, all
+    /// Mud thrown up by a puddle: a thin brown film over the whole view plus dark splats mostly at the edges, all
     /// drawn first so the gauges stay on top. At rest it is fully transparent and draws nothing.
     /// </summary>
     private static void BuildMud(GameObject root)
@@ -61,11 +54,9 @@ internal static class HudLayout
         mud.Rect().Stretch();
         var film = mud.AddComponent<UIImage>();
         film.Color = new Rgba(0.23f, 0.15f, 0.07f, 0f);
-        foreach (var (x, y, d) in MudSplats)
-        {
-            var splat = UiFactory.Panel(mud, "Splat", new Rgba(0.2f, 0.12f, 0.05f, 0.88f), d / 2f);
-            splat.GameObject.Rect().Place(Vector2.Zero, new(d, d * 0.82f), new(x, y));
-        }
+        var splats = UiFactory.Child(mud, "Splats");
+        splats.Rect().Stretch();
+        splats.AddComponent<UIImage>().Texture = MudSplatter.Create(384, 216, seed: 7);
         var screenMud = mud.AddComponent<Screen_Mud>();
         screenMud.mudImage = film;
         screenMud.minAlpha = 0f;
