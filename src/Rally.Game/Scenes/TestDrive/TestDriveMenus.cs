@@ -16,20 +16,23 @@ internal static class TestDriveMenus
         var canvas = UiFactory.CreateCanvas("Test Drive UI", 20, runtime);
         var root = canvas.GameObject;
 
-        var hint = HudTheme.Card(root, "Key Hint", new(0f, 1f), new(150f, 40f), new(91f, -36f),
+        // The card and its shadow share one holder, so hiding the race UI hides both.
+        var hints = UiFactory.Child(root, "Key Hints");
+        hints.Rect().Stretch();
+        var hint = HudTheme.Card(hints, "Key Hint", new(0f, 1f), new(150f, 40f), new(91f, -36f),
             HudTheme.CardColor with { A = 0.62f }, 10f);
         HudTheme.Label(hint.GameObject, "Text", "Esc: pause", 17f, HudTheme.Text, new(0.5f, 0.5f), new(140f, 24f),
             default, bold: true);
 
         var pause = root.AddComponent<Pause_Menu>();
         pause.raceIsStarted = true;
-        pause.raceUI = hint.GameObject;
+        pause.raceUI = hints;
         pause.pauseMenu = Menu(root, "Pause Menu", "PAUSED", out var pauseLoading,
             ("RESUME", pause.Resume), ("RESTART", pause.Restart), ("EXIT", pause.Exit));
         pause.Loading = pauseLoading;
 
         var gameOver = root.AddComponent<GameOver>();
-        gameOver.raceUI = [hint.GameObject];
+        gameOver.raceUI = [hints];
         gameOver.gameOverMenu = Menu(root, "Game Over Menu", "WRECKED", out var overLoading,
             ("RESUME", gameOver.Resume), ("WATCH AD", gameOver.Watch_Ad), ("RETRY", gameOver.Retry),
             ("EXIT", gameOver.Exit));
