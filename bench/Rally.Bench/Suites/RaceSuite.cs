@@ -49,21 +49,13 @@ public sealed class RaceSuite : IBenchSuite
 
     private static double WindowedFps()
     {
-        var log = new GameLog(echoToConsole: false);
-        var graphics = new Rally.Engine.Backends.Raylib.RaylibGraphicsBackend(log);
-        graphics.Initialize(new WindowOptions(1280, 720, "Rally race bench", Resizable: false));
-        using var runtime = new Runtime(new RuntimeServices { Log = log, Preferences = new Preferences(null, log), Graphics = graphics });
         // RALLY_BENCH_QUALITY picks another quality level than the default 2, to compare levels on the real race.
-        if (int.TryParse(Environment.GetEnvironmentVariable("RALLY_BENCH_QUALITY"), out var quality))
-            runtime.Preferences.SetInt("QualityLevel", quality);
-        runtime.Time.TargetFrameRate = -1;
-        RallyGame.Start(runtime, new GameStartOptions
+        var (runtime, graphics) = WindowedRace.Open("Rally race bench", r =>
         {
-            ConsentAnswer = ConsentAutoAnswer.Accept,
-            SceneAfterSplash = TrackScene.NameOf(WeatherType.Sunny),
-            Level = 0,
-            AutoDrive = true,
+            if (int.TryParse(Environment.GetEnvironmentVariable("RALLY_BENCH_QUALITY"), out var quality))
+                r.Preferences.SetInt("QualityLevel", quality);
         });
+        using var _ = runtime;
         void Step()
         {
             runtime.Frame(1.0 / 60.0);

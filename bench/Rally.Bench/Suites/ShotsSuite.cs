@@ -24,9 +24,8 @@ public sealed class ShotsSuite : IBenchSuite
     {
         var dir = Path.GetFullPath(Environment.GetEnvironmentVariable("RALLY_SHOTS_DIR") ?? "shots");
         Directory.CreateDirectory(dir);
-        var log = new GameLog(echoToConsole: false);
-        var graphics = new Rally.Engine.Backends.Raylib.RaylibGraphicsBackend(log);
-        graphics.Initialize(new WindowOptions(1280, 720, "Rally shots", Resizable: false));
+        var (runtime, graphics) = WindowedRace.Open("Rally shots");
+        using var _ = runtime;
         var saved = 0;
         graphics.ScreenshotSaved += (path, ok) =>
         {
@@ -35,15 +34,6 @@ public sealed class ShotsSuite : IBenchSuite
             saved++;
             Console.WriteLine($"saved {path}");
         };
-        using var runtime = new Runtime(new RuntimeServices { Log = log, Preferences = new Preferences(null, log), Graphics = graphics });
-        runtime.Time.TargetFrameRate = -1;
-        RallyGame.Start(runtime, new GameStartOptions
-        {
-            ConsentAnswer = ConsentAutoAnswer.Accept,
-            SceneAfterSplash = TrackScene.NameOf(WeatherType.Sunny),
-            Level = 0,
-            AutoDrive = true,
-        });
 
         void Step()
         {

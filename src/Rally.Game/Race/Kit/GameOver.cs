@@ -59,12 +59,8 @@ public sealed class GameOver : Component
 
     private void Leave(string scene)
     {
-        Runtime.Audio.ListenerVolume = 0f;
-        Time.TimeScale = KitRace.TimeScale;
-        if (Loading is not null)
-            Loading.Text = "Loading...";
         _leaving = true;
-        Runtime.Scenes.LoadScene(scene);
+        KitRace.Leave(Runtime, Loading, scene);
     }
 
     protected override void OnDestroy()

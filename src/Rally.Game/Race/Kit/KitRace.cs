@@ -16,4 +16,14 @@ internal static class KitRace
         GameplayUIManager.Instance?.GetInputSystem() ?? GameObject.FindObjectOfType<InputSystem>();
 
     public static void SetActive(GameObject? obj, bool active) => obj?.SetActive(active);
+
+    /// <summary>A menu's way out: sound off for the scene change, normal race speed, the loading label, then the scene.</summary>
+    public static void Leave(Runtime runtime, UIText? loading, string scene)
+    {
+        runtime.Audio.ListenerVolume = 0f;
+        runtime.Time.TimeScale = TimeScale;
+        if (loading is not null)
+            loading.Text = "Loading...";
+        runtime.Scenes.LoadScene(scene);
+    }
 }

@@ -46,12 +46,8 @@ public sealed class Pause_Menu : Component
 
     private void Leave(string scene)
     {
-        Runtime.Audio.ListenerVolume = 0f;
-        Time.TimeScale = KitRace.TimeScale;
-        if (Loading is not null)
-            Loading.Text = "Loading...";
         _leaving = true;
-        Runtime.Scenes.LoadScene(scene);
+        KitRace.Leave(Runtime, Loading, scene);
     }
 
     protected override void OnDestroy()

@@ -1,0 +1,30 @@
+using Rally.Engine;
+using Rally.Engine.Backends.Raylib;
+using Rally.Game;
+using Rally.Game.Core;
+using Rally.Game.Scenes;
+using Rally.Platform;
+
+namespace Rally.Bench;
+
+/// <summary>A 1280×720 window with the game started in it: level 0 of the sunny scene, driven by the demo driver.</summary>
+internal static class WindowedRace
+{
+    public static (Runtime Runtime, RaylibGraphicsBackend Graphics) Open(string title, Action<Runtime>? configure = null)
+    {
+        var log = new GameLog(echoToConsole: false);
+        var graphics = new RaylibGraphicsBackend(log);
+        graphics.Initialize(new WindowOptions(1280, 720, title, Resizable: false));
+        var runtime = new Runtime(new RuntimeServices { Log = log, Preferences = new Preferences(null, log), Graphics = graphics });
+        configure?.Invoke(runtime);
+        runtime.Time.TargetFrameRate = -1;
+        RallyGame.Start(runtime, new GameStartOptions
+        {
+            ConsentAnswer = ConsentAutoAnswer.Accept,
+            SceneAfterSplash = TrackScene.NameOf(WeatherType.Sunny),
+            Level = 0,
+            AutoDrive = true,
+        });
+        return (runtime, graphics);
+    }
+}
