@@ -95,9 +95,14 @@ public static class GameplayUiBuilder
         var canvas = UiFactory.CreateCanvas(name, sortOrder);
         canvas.GameObject.Rect().Stretch();
         canvas.Enabled = false;
-        if (heading.Length > 0)
-            HudTheme.Label(canvas.GameObject, "Heading", heading, 64f, HudTheme.Accent, new(0.5f, 0.3f),
-                new(900f, 90f), default, bold: true);
+        if (heading.Length == 0)
+            return canvas;
+        // The results that fill these panels come later; until then each is a dimmed screen with its card and title.
+        var backdrop = UiFactory.Panel(canvas.GameObject, "Backdrop", HudTheme.Backdrop);
+        backdrop.GameObject.Rect().Stretch();
+        var card = HudTheme.Card(canvas.GameObject, "Card", new(0.5f, 0.5f), new(640f, 380f), default, HudTheme.CardSolid, 18f);
+        HudTheme.Label(card.GameObject, "Heading", heading, 52f, HudTheme.Accent, new(0.5f, 0f), new(600f, 70f),
+            new(0f, 62f), bold: true);
         return canvas;
     }
 
