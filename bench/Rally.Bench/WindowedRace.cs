@@ -7,7 +7,10 @@ using Rally.Platform;
 
 namespace Rally.Bench;
 
-/// <summary>A 1280×720 window with the game started in it: level 0 of the sunny scene, driven by the demo driver.</summary>
+/// <summary>
+/// A 1280×720 window with the game started in it: level 0 of the sunny scene (or the scene RALLY_BENCH_SCENE names,
+/// such as "Rally_Track_4" for the night), driven by the demo driver.
+/// </summary>
 internal static class WindowedRace
 {
     public static (Runtime Runtime, RaylibGraphicsBackend Graphics) Open(string title, Action<Runtime>? configure = null)
@@ -21,7 +24,9 @@ internal static class WindowedRace
         RallyGame.Start(runtime, new GameStartOptions
         {
             ConsentAnswer = ConsentAutoAnswer.Accept,
-            SceneAfterSplash = TrackScene.NameOf(WeatherType.Sunny),
+            SceneAfterSplash = Environment.GetEnvironmentVariable("RALLY_BENCH_SCENE") is { Length: > 0 } scene
+                ? scene
+                : TrackScene.NameOf(WeatherType.Sunny),
             Level = 0,
             AutoDrive = true,
         });
