@@ -110,6 +110,26 @@ public sealed class RaceFaultTests
         Assert.Equal(1f, run.G.Runtime.Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData("Retry", true)]
+    [InlineData("Menu", false)]
+    public void AWreckedRun_IsNeverADeadEnd_ItsPanelRacesAgainOrLeaves(string button, bool raceAgain)
+    {
+        using var run = RaceRun.Racing();
+        run.StepFor(2);
+        var race = run.G.Runtime.Scenes.ActiveScene.Name;
+        GameObject.FindObjectOfType<GameplayPanel>()!.GameOver_Now();
+        run.StepFor(0.5, drive: false);
+        Assert.True(run.G.InState(GameState.REVIVE));
+        GameObject.Find("ReviveCanvas")!.GetComponentsInChildren<UIButton>(includeInactive: true)
+            .Single(b => b.GameObject.Name == button).Click();
+
+        var target = raceAgain ? race : MenuScene.Name;
+        run.Step(() => run.G.Runtime.Scenes.ActiveScene.Name == target && run.Car != GameObject.FindWithTag("Player")?.GetComponent<EasyCarController>(), 30, drive: false);
+        run.Step(() => run.G.InState(raceAgain ? GameState.CUTSCENE : GameState.MAIN_MENU), 30, drive: false);
+        Assert.Equal(1f, run.G.Runtime.Time.TimeScale);
+    }
+
     [Fact]
     public void DuringTheCountdown_TheCarStaysBehindTheBarrier_ThenDrivesThroughWhereItStood()
     {

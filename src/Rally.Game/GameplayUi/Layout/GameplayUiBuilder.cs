@@ -1,5 +1,6 @@
 using Rally.Engine;
 using Rally.Game.Core;
+using Rally.Game.Scenes;
 using UIVarnet;
 
 namespace Rally.Game.GameplayUi;
@@ -103,7 +104,21 @@ public static class GameplayUiBuilder
         var card = HudTheme.Card(canvas.GameObject, "Card", new(0.5f, 0.5f), new(640f, 380f), default, HudTheme.CardSolid, 18f);
         HudTheme.Label(card.GameObject, "Heading", heading, 52f, HudTheme.Accent, new(0.5f, 0f), new(600f, 70f),
             new(0f, 62f), bold: true);
+        // A way on from every placeholder, so a finished or wrecked run never leaves the player stuck.
+        var retry = HudTheme.Button(card.GameObject, "Retry", "RACE AGAIN", new(0.5f, 1f), new(260f, 64f),
+            new(-140f, -70f), HudTheme.Accent, HudTheme.CardSolid);
+        retry.Clicked += () => LeaveRace(canvas.GameObject.Runtime, canvas.GameObject.Runtime.Scenes.ActiveScene.Name);
+        var menu = HudTheme.Button(card.GameObject, "Menu", "MENU", new(0.5f, 1f), new(260f, 64f),
+            new(140f, -70f), HudTheme.Unlit with { A = 0.16f }, HudTheme.Text);
+        menu.Clicked += () => LeaveRace(canvas.GameObject.Runtime, MenuScene.Name);
         return canvas;
+    }
+
+    private static void LeaveRace(Runtime runtime, string scene)
+    {
+        runtime.Time.TimeScale = 1f;
+        runtime.Scenes.LoadScene(scene);
+        GameStateController.Instance?.ChangeGameState(GameState.LOADING);
     }
 
     /// <summary>Gives a panel its opening clip, played on its content in real time.</summary>
