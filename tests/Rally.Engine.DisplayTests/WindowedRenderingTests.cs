@@ -141,6 +141,55 @@ public sealed class WindowedRenderingTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void AFlatShadedMapCamera_IgnoresLamps_WhileAnOrdinaryOneIsLitByThem()
+    {
+        using var runtime = window.NewRuntime();
+        _ = new TestStage(runtime);
+        var map = new GameObject("Map camera", runtime);
+        map.Transform.Position = new Vector3(0, 30, 30);
+        map.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(90, 0, 0));
+        var camera = map.AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(128, 128, "Map");
+        camera.Depth = 10;
+        var lamp = new GameObject("Red lamp", runtime).AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Color = Rgba.Red;
+        lamp.Intensity = 8f;
+        lamp.Range = 30f;
+        lamp.Transform.Position = new Vector3(0f, 2f, 30f);
+
+        double Redness()
+        {
+            window.Frames(runtime, 2);
+            // Straight from the camera's texture: its alpha carries no meaning for this.
+            var texture = new Raylib_cs.Texture2D
+            {
+                Id = camera.TargetTexture!.UiTextureId, Width = 128, Height = 128, Mipmaps = 1,
+                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+            };
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(texture);
+            double red = 0, green = 0, count = 0;
+            // The middle of the picture, right under the lamp.
+            for (var y = 43; y < 85; y++)
+                for (var x = 43; x < 85; x++)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    red += c.R;
+                    green += c.G;
+                    count++;
+                }
+            Raylib_cs.Raylib.UnloadImage(image);
+            return (red - green) / count;
+        }
+
+        var lit = Redness();
+        camera.FlatShading = true;
+        var flat = Redness();
+        Assert.True(lit - flat > 25, $"the red lamp tints the ordinary picture ({lit:0}) but not the flat one ({flat:0})");
+        Assert.InRange(flat, -10, 10);
+    }
+
+    [DisplayFact]
     public void ACameraWithATargetTexture_RendersIntoIt_AndADynamicMeshShowsItsLatestShape()
     {
         using var runtime = window.NewRuntime();

@@ -124,7 +124,8 @@ internal static class SceneShaders
             // Maps and previews: sun and sky light only, no lamps, shadows, gloss or fog.
             vec3 plain = surface.z > 0.5 ? base.rgb
                 : base.rgb * (mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0));
-            finalColor = vec4(plain * exposure + emission.rgb, emission.w > 0.5 ? base.a : 0.0);
+            // Opaque in the picture: a map is shown over the UI as it is, with no reflection pass reading alpha.
+            finalColor = vec4(plain * exposure + emission.rgb, emission.w > 0.5 ? base.a : 1.0);
             return;
         #endif
             vec3 color;
