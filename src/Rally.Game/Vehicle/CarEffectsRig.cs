@@ -49,7 +49,7 @@ public static class CarEffectsRig
 
     private static GameObject WheelSmoke(GameObject root, string name, Vector3 localPosition)
     {
-        var go = Child(root, name, localPosition);
+        var go = CarPrefab.Child(root, name, localPosition);
         // Out behind the wheel and a little up.
         go.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(-20f, 180f, 0f));
         var smoke = go.AddComponent<ParticleSystem>();
@@ -75,7 +75,7 @@ public static class CarEffectsRig
 
     private static ParticleSystem Sparks(GameObject root)
     {
-        var sparks = Child(root, "Collision Sparks", Vector3.Zero).AddComponent<ParticleSystem>();
+        var sparks = CarPrefab.Child(root, "Collision Sparks", Vector3.Zero).AddComponent<ParticleSystem>();
         sparks.MaxParticles = 48;
         sparks.Emission.RateOverTime = 90f;
         sparks.Shape.Shape = ParticleShape.Sphere;
@@ -125,7 +125,7 @@ public static class CarEffectsRig
 
     private static ParticleSystem DamageSmoke(GameObject root, Vector3 localPosition)
     {
-        var go = Child(root, "Damage Smoke", localPosition);
+        var go = CarPrefab.Child(root, "Damage Smoke", localPosition);
         go.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(-90f, 0f, 0f));
         var smoke = go.AddComponent<ParticleSystem>();
         smoke.MaxParticles = 40;
@@ -145,14 +145,6 @@ public static class CarEffectsRig
         smoke.EndColor = new Rgba(0.4f, 0.4f, 0.42f, 0f);
         smoke.Texture = Soft;
         return smoke;
-    }
-
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name, parent.Runtime);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = localPosition;
-        return go;
     }
 
     private static List<Transform> FindAll(Transform root, Func<string, bool> match)

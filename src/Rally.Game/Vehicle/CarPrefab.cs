@@ -141,7 +141,8 @@ public static class CarPrefab
         return car;
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    /// <summary>A child object of the car at a local position (also used by the car's effect rig).</summary>
+    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(name, parent.Runtime);
         go.Transform.SetParent(parent.Transform, false);

@@ -305,12 +305,10 @@ public sealed class EasyCarController : Component
         }
         if (_effects is not null)
         {
-            foreach (var smoke in _effects.wheelSmokes)
-            {
-                var ps = smoke.GetComponent<ParticleSystem>();
-                if (ps is not null)
+            var smokes = _effects.WheelSmokeSystems;
+            for (var i = 0; i < smokes.Count; i++)
+                if (smokes[i] is { } ps)
                     ps.Emission.Enabled = currentSpeed > 21f;
-            }
             foreach (var smoke in _effects.localWheelSmokes)
             {
                 var s = currentSpeed / 100f;

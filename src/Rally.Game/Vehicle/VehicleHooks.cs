@@ -48,6 +48,10 @@ public interface IEngineAudio
 public interface ICollisionEffects
 {
     GameObject[] wheelSmokes { get; }
+
+    /// <summary>The particle systems of <see cref="wheelSmokes"/>, found once (null where an object has none).</summary>
+    IReadOnlyList<ParticleSystem?> WheelSmokeSystems { get; }
+
     GameObject[] localWheelSmokes { get; }
     bool stopRandom { get; set; }
     bool showExhaustFlame { get; }

@@ -26,6 +26,7 @@ public sealed class CollisionEffects : Component, ICollisionEffects, IStartSkid,
     public float targetSpeed = 70f;
     public ParticleSystem? collisionSpark;
     public GameObject[] wheelSmokes { get; set; } = [];
+    public IReadOnlyList<ParticleSystem?> WheelSmokeSystems => _wheelSmokeSystems;
     public GameObject[] localWheelSmokes { get; set; } = [];
     public GameObject[] exhaustFlame = [];
 
