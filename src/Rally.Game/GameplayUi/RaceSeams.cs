@@ -23,18 +23,9 @@ public interface IRacerClock
     float currentTime { get; set; }
 }
 
-/// <summary>What the HUD's gauges show of the player's car.</summary>
+/// <summary>What the HUD's nitro gauge shows of the player's car (the rev dial reads the controller itself).</summary>
 public interface IHudVehicle
 {
-    /// <summary>Speed in miles per hour, as the car reports it.</summary>
-    float SpeedMph { get; }
-
-    /// <summary>Engine revolutions, about 0..1.</summary>
-    float Revs { get; }
-
-    /// <summary>Current gear: 0 neutral or start, -1 reverse.</summary>
-    int Gear { get; }
-
     /// <summary>Nitro left, 0..100; negative when the nitro component fills the gauge itself.</summary>
     float NitroAmount { get; }
     bool NitroActive { get; }

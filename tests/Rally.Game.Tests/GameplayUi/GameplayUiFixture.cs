@@ -79,9 +79,6 @@ internal sealed class FakeRally : Component, IRallyManager
 
 internal sealed class FakeVehicle : Component, IHudVehicle
 {
-    public float SpeedMph { get; set; }
-    public float Revs { get; set; }
-    public int Gear { get; set; }
     public float NitroAmount { get; set; } = 100f;
     public bool NitroActive { get; set; }
 }

@@ -228,10 +228,8 @@ public sealed class HudGaugeTests
     public void TheRunningHud_AllocatesNothingPerFrame()
     {
         using var ui = new GameplayUiFixture();
-        ui.Vehicle.SpeedMph = 64f;
-        ui.Vehicle.Revs = 0.95f;
         ui.Enter(GameState.GAMEPLAY);
-        // Held gas, a blinking warning, flashing revs and a speed that changes every frame.
+        // Held gas, a blinking warning and a nitro gauge that changes every frame.
         ui.Manager.gameplayPanel!.HandleWrongWayChanged(true);
         ui.Game.Input.SetPointer(new System.Numerics.Vector2(1196f, 606f), down: true);
         ui.Game.RunSeconds(0.5);
@@ -239,7 +237,7 @@ public sealed class HudGaugeTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 60; i++)
         {
-            ui.Vehicle.SpeedMph = 60f + i % 20;
+            ui.Vehicle.NitroAmount = 60f + i % 20;
             ui.Runtime.Frame(1.0 / 60.0);
         }
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
