@@ -8,6 +8,9 @@ namespace Rally.Engine;
 /// </summary>
 public sealed class UiSystem(Runtime runtime) : IEngineSystem
 {
+    /// <summary>A button as drawn now: its caption and its rectangle in screen pixels.</summary>
+    public readonly record struct ShownButton(UIButton Button, string Label, RectF Rect);
+
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<(UIGraphic Graphic, RectF Rect)> _hits = new();
@@ -44,11 +47,8 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
     public void BeforeUpdate()
     {
         var input = runtime.Input;
-        var pointer = input.MousePosition;
-        var hit = HitTest(pointer);
-        var button = hit?.GetComponent<UIButton>();
-        if (button is { Interactable: false })
-            button = null;
+        var hit = HitTest(input.MousePosition);
+        var button = ButtonOf(hit);
 
         if (_hovered != button)
         {
@@ -59,25 +59,51 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
                 button.IsHovered = true;
         }
 
-        input.PointerOverUi = hit is not null;
-        if (input.GetMouseButtonDown(0))
+        var overUi = hit is not null;
+        // Every press and release of the frame in order, each where it happened: two quick clicks in one frame
+        // are two clicks.
+        var events = input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
-            _pressed = button;
-            if (button is not null)
-                button.IsPressed = true;
-        }
-        if (input.GetMouseButtonUp(0))
-        {
-            var pressed = _pressed;
-            _pressed = null;
-            if (pressed is not null)
+            var e = events[i];
+            if (e.Button != 0)
+                continue;
+            var target = e.Position == input.MousePosition ? hit : HitTest(e.Position);
+            var under = target == hit ? button : ButtonOf(target);
+            if (e.Down)
             {
-                pressed.IsPressed = false;
-                if (pressed == button)
-                    pressed.Click();
+                overUi |= target is not null;
+                if (_pressed is not null)
+                    _pressed.IsPressed = false;
+                _pressed = under;
+                if (under is not null)
+                    under.IsPressed = true;
+            }
+            else
+            {
+                var pressed = _pressed;
+                _pressed = null;
+                if (pressed is not null)
+                {
+                    pressed.IsPressed = false;
+                    if (pressed == under)
+                        pressed.Click();
+                }
             }
         }
+        input.PointerOverUi = overUi;
         RefreshTints();
+    }
+
+    /// <summary>The interactable button a hit element belongs to: the element itself or the nearest ancestor.</summary>
+    public static UIButton? ButtonOf(UIGraphic? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<UIButton>() is { } b)
+                return b is { Interactable: true, Enabled: true } ? b : null;
+        }
+        return null;
     }
 
     /// <summary>The topmost element under a screen point that takes the pointer, or null.</summary>
@@ -109,6 +135,106 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
     }
 
     private const float InvisibleAlpha = 0.002f;
+
+    // ---- What a player sees: the buttons and texts shown now (scripts, tests and diagnostics ask; not per frame).
+
+    /// <summary>The shown buttons, bottom to top as they are drawn: active, on a shown canvas, not faded out, on screen.</summary>
+    public List<ShownButton> ShownButtons()
+    {
+        var found = new List<ShownButton>();
+        VisitShown((obj, rect) =>
+        {
+            if (obj.GetComponent<UIButton>() is { IsActiveAndEnabled: true } b)
+                found.Add(new ShownButton(b, LabelOf(b), rect));
+        });
+        return found;
+    }
+
+    /// <summary>
+    /// The topmost shown, interactable button whose label or object name is <paramref name="text"/> (ignoring case
+    /// and runs of spaces), or null. Every canvas counts, those that outlive scene loads too.
+    /// </summary>
+    public UIButton? FindShownButton(string text)
+    {
+        var wanted = Collapse(text);
+        var buttons = ShownButtons();
+        for (var i = buttons.Count - 1; i >= 0; i--)
+        {
+            var b = buttons[i];
+            if (b.Button.Interactable
+                && (string.Equals(b.Label, wanted, StringComparison.OrdinalIgnoreCase)
+                    || string.Equals(Collapse(b.Button.GameObject.Name), wanted, StringComparison.OrdinalIgnoreCase)))
+                return b.Button;
+        }
+        return null;
+    }
+
+    /// <summary>Every non-empty text shown now, in drawing order.</summary>
+    public List<string> ShownTexts()
+    {
+        var found = new List<string>();
+        VisitShown((obj, _) =>
+        {
+            if (obj.GetComponent<UIText>() is { Enabled: true, Text.Length: > 0 } t)
+                found.Add(t.Text);
+        });
+        return found;
+    }
+
+    /// <summary>Whether a shown text contains <paramref name="fragment"/>, ignoring case.</summary>
+    public bool IsTextShown(string fragment)
+    {
+        foreach (var text in ShownTexts())
+            if (text.Contains(fragment, StringComparison.OrdinalIgnoreCase))
+                return true;
+        return false;
+    }
+
+    /// <summary>Where a button is drawn now, in screen pixels (null when it is not shown).</summary>
+    public RectF? ShownRectOf(UIButton button)
+    {
+        foreach (var b in ShownButtons())
+            if (b.Button == button)
+                return b.Rect;
+        return null;
+    }
+
+    /// <summary>A button's caption: its first shown text, with its lines joined.</summary>
+    public static string LabelOf(UIButton button)
+    {
+        var text = button.GameObject.GetComponentInChildren<UIText>();
+        return text is null ? string.Empty : Collapse(text.Text);
+    }
+
+    private static string Collapse(string s) =>
+        string.Join(' ', s.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+
+    private void VisitShown(Action<GameObject, RectF> visit)
+    {
+        SortIfNeeded();
+        var screen = Screen;
+        foreach (var canvas in _sorted.ToArray())
+            if (canvas.IsShown)
+                VisitTree(canvas.GameObject, screen, canvas.ScaleFor(screen.Width, screen.Height), 1f, visit);
+    }
+
+    private static void VisitTree(GameObject obj, RectF screen, float scale, float alpha, Action<GameObject, RectF> visit)
+    {
+        if (!obj.ActiveSelf)
+            return;
+        var r = obj.GetComponent<UIRect>()?.Resolve(screen, scale) ?? screen;
+        foreach (var c in obj.Components)
+            if (c is UIGraphic { Enabled: true } g)
+                alpha *= g.Alpha;
+        if (alpha <= InvisibleAlpha)
+            return;
+        var onScreen = r.Width > 0f && r.Height > 0f && r.X < screen.Right && r.Right > screen.X
+                       && r.Y < screen.Bottom && r.Bottom > screen.Y;
+        if (onScreen)
+            visit(obj, r);
+        foreach (var child in obj.Transform.Children)
+            VisitTree(child.GameObject, screen, scale, alpha, visit);
+    }
 
     private void PaintTree(IUiPainter painter, GameObject obj, RectF screen, float scale, float alpha)
     {

@@ -20,7 +20,7 @@ public sealed class RaceFaultTests
     /// <summary>Pauses, or resumes, the way a player does: the panel's button or a tap of Escape.</summary>
     private static void Pause(RaceRun run, PauseBy how) => Press<GameplayPanel>(run, how, "Pause");
 
-    private static void Resume(RaceRun run, PauseBy how) => Press<PausePanel>(run, how, "Resume");
+    private static void Resume(RaceRun run, PauseBy how) => Press<PausePanel>(run, how, "ResumeGame");
 
     private static void Press<TPanel>(RaceRun run, PauseBy how, string button) where TPanel : Component
     {
@@ -76,7 +76,7 @@ public sealed class RaceFaultTests
         using var run = RaceRun.Racing();
         run.StepFor(3);
         Pause(run, PauseBy.HudButton);
-        RaceRun.Button<PausePanel>("Restart").Click();
+        RaceRun.Button<PausePanel>("RestartGame").Click();
 
         run.Step(() => run.Manager.IsDestroyed, 30, drive: false);
         Assert.Equal(TrackScene.NameOf(WeatherType.Sunny), run.G.Runtime.Scenes.ActiveScene.Name);
@@ -89,7 +89,7 @@ public sealed class RaceFaultTests
 
         // The new race runs: the fresh car gets the fresh route (nothing of the old race answers the hand-over).
         var errorsBefore = run.G.Log.Entries.Count(e => e.Level == LogLevel.Error);
-        RaceRun.Button<CutscenePanel>("Skip").Click();
+        RaceRun.Button<CutscenePanel>("SkipCutscene").Click();
         run.Step(() => run.G.InState(GameState.GAMEPLAY), 15, drive: false);
         var tracker = car.GetComponent<WaypointTracker>()!;
         Assert.Same(GameObject.FindObjectOfType<WaypointSpawner>()!.Waypoints, tracker.waypoints);
@@ -103,7 +103,7 @@ public sealed class RaceFaultTests
         using var run = RaceRun.Racing();
         run.StepFor(3);
         Pause(run, PauseBy.HudButton);
-        RaceRun.Button<PausePanel>("Menu").Click();
+        RaceRun.Button<PausePanel>("GoToMenu").Click();
 
         run.Step(() => run.G.Runtime.Scenes.ActiveScene.Name == MenuScene.Name, 30, drive: false);
         run.Step(() => run.G.InState(GameState.MAIN_MENU), 10, drive: false);
