@@ -70,6 +70,42 @@ public sealed class RaceFaultTests
         run.AssertNeverRespawned();
     }
 
+    /// <summary>
+    /// The clock of the player's first race (the gameplay tutorial's, which waits for the gas) and of a later race
+    /// (which starts at the release) runs exactly while the race runs: further presses of the on-screen gas leave it
+    /// running, a pause holds it, and the resume goes on from there.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void TheClock_RunsWhileTheRaceRuns_ThroughAPauseAndEveryPressOfTheGas(int tutorialStep)
+    {
+        using var run = RaceRun.AtTheStartLine(tutorialStep: tutorialStep);
+        var hud = GameObject.FindObjectOfType<GameplayPanel>()!;
+        // Gas on the pedal during the countdown does not start the clock early.
+        run.Step(() => run.G.InState(GameState.GAMEPLAY), 15, each: () => Assert.Equal(0f, run.Clock.currentTime));
+        run.StepFor(3);
+        Assert.InRange(run.Clock.currentTime, 2.9f, 3.1f);
+
+        for (var press = 0; press < 3; press++)
+        {
+            hud.ThrottleRelease();
+            run.StepFor(0.5);
+            hud.Throttle();
+            run.StepFor(0.5);
+        }
+        Assert.InRange(run.Clock.currentTime, 5.9f, 6.1f);
+
+        RaceRun.Button<GameplayPanel>("Pause").Click();
+        run.StepFor(2);
+        RaceRun.Button<PausePanel>("Resume").Click();
+        run.StepFor(2);
+        Assert.True(run.G.InState(GameState.GAMEPLAY));
+        Assert.InRange(run.Clock.currentTime, 7.9f, 8.1f);
+        Assert.True(run.Clock.raceStarted);
+    }
+
     [Fact]
     public void RestartFromThePause_BuildsTheRaceAfresh()
     {
