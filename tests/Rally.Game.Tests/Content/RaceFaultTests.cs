@@ -292,6 +292,38 @@ public sealed class RaceFaultTests
         run.AssertNeverRespawned();
     }
 
+    /// <summary>
+    /// A car that crosses the line again (rolling back off the tyre wall, or a second of its colliders) finishes
+    /// nothing more: one completion event, one results sequence, and the time kept is the first crossing's.
+    /// </summary>
+    [Fact]
+    public void TheFinish_CountsOnce_HoweverOftenTheCarEntersIt()
+    {
+        using var run = RaceRun.Racing();
+        var finished = 0;
+        run.G.Game.Assets.OnRaceFinished.AddListener(() => finished++);
+        run.Step(() => !run.Clock.raceStarted, 300);
+        var stored = run.G.Prefs.GetFloat("BestTime_Racer_0");
+        var trigger = GameObject.FindObjectOfType<Finish_Trigger>()!;
+        var body = run.Car.GetComponentInChildren<Collider>()!;
+
+        // The clock would store a different time if the finish ran again.
+        run.Clock.currentTime = stored + 30f;
+        trigger.OnTriggerEnter(body);
+        run.StepFor(3, drive: false);
+        trigger.OnTriggerEnter(body);
+        run.Step(() => run.G.InState(GameState.PRE_COMPLETE), 10, drive: false);
+        trigger.OnTriggerEnter(body);
+        run.StepFor(8, drive: false);
+
+        Assert.Equal(1, finished);
+        Assert.Equal(stored, run.G.Prefs.GetFloat("BestTime_Racer_0"));
+        Assert.Equal(stored, run.G.Prefs.GetFloat("CurrentTime_Racer_0"));
+        var analytics = File.ReadAllText(Path.Combine(run.G.DataDir, "analytics.jsonl"));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(analytics, "\"event\":\"level_comp_1\""));
+        Assert.Equal(1, run.G.Log.Lines.Count(l => l == "OnGameStateChanged Called: PRE_COMPLETE"));
+    }
+
     [Theory]
     [InlineData(0.5)] // while the finish still runs at full speed
     [InlineData(3.5)] // in the slow motion
