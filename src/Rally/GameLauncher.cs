@@ -71,7 +71,7 @@ public static class GameLauncher
         };
         using var runtime = new Runtime(services);
         if (!options.Headless)
-            runtime.Time.TargetFrameRate = 60;
+            runtime.Time.TargetFrameRate = Rally.Game.Settings.GameSettings.FrameRateCap(preferences);
         var game = RallyGame.Start(runtime, new GameStartOptions
         {
             DataDirectory = dataDir,

@@ -191,7 +191,7 @@ public sealed class ScriptPlayer : IEngineSystem
                     return Progress.Failed($"no shown, interactable button is labelled or named \"{c.Target}\"; {Situation()}");
                 _point = rect.Center;
                 var hit = ui.HitTest(_point);
-                _cover = UiSystem.ButtonOf(hit) == button ? null : hit is null ? "nothing takes the pointer there" : PathOf(hit.GameObject);
+                _cover = UiSystem.SelectableOf(hit) == button ? null : hit is null ? "nothing takes the pointer there" : PathOf(hit.GameObject);
                 _input.PointerDown(_point);
                 NextPhase();
                 return Progress.Pending;
