@@ -23,7 +23,7 @@ public sealed class UIButton : Component
     public void Click()
     {
         if (Interactable && IsActiveAndEnabled)
-            Clicked?.Invoke();
+            CallbackGuard.Run(Clicked, $"Click on '{GameObject.Name}'");
     }
 
     protected override void Awake()
