@@ -18,6 +18,15 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    private TextFonts? _fonts;
+
+    /// <summary>The fonts every text is measured with; the desktop's own unless a test sets others.</summary>
+    public TextFonts Fonts
+    {
+        get => _fonts ??= TextFonts.System;
+        set => _fonts = value;
+    }
+
     internal void Register(Canvas c)
     {
         if (!_canvases.Contains(c))
