@@ -60,6 +60,34 @@ internal sealed class RaylibUiPainter : IDisposable
 
     internal sealed class Painter(RaylibUiPainter owner) : IUiPainter
     {
+        // raylib's scissor does not nest: the painter keeps the stack and sets the innermost limit.
+        private readonly Stack<RectF> _clips = new();
+
+        public void PushClip(RectF rect)
+        {
+            var limit = _clips.TryPeek(out var outer) ? outer.Intersect(rect) : rect;
+            _clips.Push(limit);
+            Scissor(limit);
+        }
+
+        public void PopClip()
+        {
+            if (_clips.Count == 0)
+                return;
+            _clips.Pop();
+            RL.EndScissorMode();
+            if (_clips.TryPeek(out var outer))
+                Scissor(outer);
+        }
+
+        private static void Scissor(RectF r)
+        {
+            var x0 = (int)MathF.Floor(r.X);
+            var y0 = (int)MathF.Floor(r.Y);
+            RL.BeginScissorMode(x0, y0, Math.Max(0, (int)MathF.Ceiling(r.Right) - x0),
+                Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y0));
+        }
+
         public void FillRect(RectF rect, Rgba color, float cornerRadius = 0f)
         {
             if (color.A8 == 0)
