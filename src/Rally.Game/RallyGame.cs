@@ -26,6 +26,8 @@ public sealed class RallyGame
         GameSettings.RepairAll(runtime.Preferences, runtime.Log);
         GameSettings.EnsureQualityDefault(runtime.Preferences, runtime.App.SystemMemorySizeMb);
         GameSettings.ApplyVolumes(runtime);
+        WindowSettings.Restore(runtime);
+        WindowKeys.Install(runtime);
         var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer);
         PlatformHub.Current = platform;
         var assets = new GameAssets();

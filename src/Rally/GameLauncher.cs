@@ -39,7 +39,13 @@ public static class GameLauncher
             ScreenshotPath = options.Screenshot,
             ScreenshotAtSeconds = options.ScreenshotAt,
         };
-        graphics.Initialize(hostOptions.Window with { Title = "Dirt Dream Rally" });
+        // Open at the size the player left the window at; its place and mode are restored once the game starts.
+        graphics.Initialize(hostOptions.Window with
+        {
+            Title = "Dirt Dream Rally",
+            Width = Rally.Game.Settings.GameSettings.WindowWidth.Read(preferences),
+            Height = Rally.Game.Settings.GameSettings.WindowHeight.Read(preferences),
+        });
         IAudioBackend audio = options.Headless ? new NullAudioBackend() : new RaylibAudioBackend(log);
 
         var services = new RuntimeServices
