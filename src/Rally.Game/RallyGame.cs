@@ -31,6 +31,8 @@ public sealed class RallyGame
         GameSettings.RepairAll(runtime.Preferences, runtime.Log);
         GameSettings.EnsureQualityDefault(runtime.Preferences, runtime.App.SystemMemorySizeMb);
         GameSettings.ApplyVolumes(runtime);
+        WindowSettings.Restore(runtime);
+        WindowKeys.Install(runtime);
         var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer);
         PlatformHub.Current = platform;
         var assets = new GameAssets();
@@ -39,6 +41,7 @@ public sealed class RallyGame
             assets.Gameplay.CurrentLevel = level;
         var demoDrive = new DemoDrive(options.AutoDrive);
         GameScenes.Register(runtime, assets, options, demoDrive);
+        SaveProblemNotice.Create(runtime);
         runtime.Scenes.LoadScene(BootScene.Name);
         return new RallyGame(runtime, assets, platform, demoDrive);
     }
