@@ -56,6 +56,17 @@ public sealed class UiSystem : IEngineSystem
         _navigator.SetFocus(target, fromKeys: true);
     }
 
+    /// <summary>
+    /// Moves the focus without changing whether the ring shows: a screen that opens on its chosen item keeps a mouse
+    /// player's screen free of rings, and a keyboard player sees the ring there.
+    /// </summary>
+    public void SetFocus(UISelectable? target, bool show)
+    {
+        if (show)
+            _navigator.FocusVisible = true;
+        _navigator.SetFocus(target, fromKeys: _navigator.FocusVisible);
+    }
+
     internal void Register(Canvas c)
     {
         if (!_canvases.Contains(c))
