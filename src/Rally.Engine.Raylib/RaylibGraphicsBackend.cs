@@ -11,15 +11,19 @@ namespace Rally.Engine.Backends.Raylib;
 public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
 {
     private readonly RaylibUiPainter _ui = new();
+    private readonly RaylibWindow _window = new();
     private RaylibUiPainter.Painter? _painter;
     private string? _pendingScreenshot;
     private int _appliedFps = int.MinValue;
+    private bool _appliedVSync;
     private bool _open;
 
     public bool IsHeadless => false;
     public int Width => _open ? RL.GetScreenWidth() : 0;
     public int Height => _open ? RL.GetScreenHeight() : 0;
     public bool CloseRequested => _open && RL.WindowShouldClose();
+
+    public IWindow? Window => _open ? _window : null;
 
     /// <summary>Colour behind everything when no world renderer draws a sky.</summary>
     public Rgba ClearColor { get; set; } = Rgba.FromHex("#10141C");
@@ -93,12 +97,13 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
 
     private void ApplyFrameRate(int target)
     {
-        if (target == _appliedFps)
+        if (target == _appliedFps && _window.VSync == _appliedVSync)
             return;
         _appliedFps = target;
+        _appliedVSync = _window.VSync;
         RL.SetTargetFPS(target > 0 ? target : 0);
-        // Vsync would hold a 120 cap (or an uncapped benchmark) to the display's 60 Hz.
-        if (target is > 0 and <= 60)
+        // Vsync (when the player keeps it on) would hold a 120 cap, or an uncapped benchmark, to a 60 Hz display.
+        if (_window.VSync && target is > 0 and <= 60)
             RL.SetWindowState(RConfig.VSyncHint);
         else
             RL.ClearWindowState(RConfig.VSyncHint);

@@ -10,7 +10,7 @@ namespace Rally.Engine.Backends.Raylib;
 /// <summary>Draws canvas primitives with raylib's 2D calls, text in the desktop's TTF font.</summary>
 internal sealed class RaylibUiPainter : IDisposable
 {
-    private const int AtlasSize = 64;
+    private const int AtlasSize = FontMetrics.RasterSize;
     private RFont _regular;
     private RFont _bold;
     private bool _ownsFonts;
@@ -20,18 +20,17 @@ internal sealed class RaylibUiPainter : IDisposable
 
     public void LoadFonts(GameLog log)
     {
-        var regular = FontLocator.Regular();
-        var bold = FontLocator.Bold();
-        if (regular is null)
+        // The same files layout measures with, so what is drawn is exactly as wide as what was laid out.
+        var fonts = TextFonts.System;
+        if (fonts.RegularPath is not { } regular)
         {
-            log.Warning("No TrueType font found (install fonts-dejavu-core); using the built-in bitmap font.");
+            log.Warning(fonts.Problem ?? "No TrueType font; using the built-in bitmap font.");
             _regular = _bold = RL.GetFontDefault();
             return;
         }
-        // Latin-1 covers every text the game writes.
-        var codepoints = Enumerable.Range(32, 224).ToArray();
+        var codepoints = TextGlyphs.AtlasCodepoints();
         _regular = Load(regular, codepoints);
-        _bold = bold is null ? _regular : Load(bold, codepoints);
+        _bold = fonts.BoldPath is { } bold && bold != regular ? Load(bold, codepoints) : _regular;
         _ownsFonts = true;
     }
 

@@ -35,7 +35,13 @@ public static class GameLauncher
             ScreenshotPath = options.Screenshot,
             ScreenshotAtSeconds = options.ScreenshotAt,
         };
-        graphics.Initialize(hostOptions.Window with { Title = "Dirt Dream Rally" });
+        // Open at the size the player left the window at; its place and mode are restored once the game starts.
+        graphics.Initialize(hostOptions.Window with
+        {
+            Title = "Dirt Dream Rally",
+            Width = Rally.Game.Settings.GameSettings.WindowWidth.Read(preferences),
+            Height = Rally.Game.Settings.GameSettings.WindowHeight.Read(preferences),
+        });
         IAudioBackend audio = options.Headless ? new NullAudioBackend() : new RaylibAudioBackend(log);
 
         var services = new RuntimeServices
@@ -50,7 +56,7 @@ public static class GameLauncher
         };
         using var runtime = new Runtime(services);
         if (!options.Headless)
-            runtime.Time.TargetFrameRate = 60;
+            runtime.Time.TargetFrameRate = Rally.Game.Settings.GameSettings.FrameRateCap(preferences);
         RallyGame.Start(runtime, new GameStartOptions
         {
             DataDirectory = dataDir,

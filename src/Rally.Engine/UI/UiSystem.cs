@@ -34,6 +34,15 @@ public sealed class UiSystem : IEngineSystem
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    private TextFonts? _fonts;
+
+    /// <summary>The fonts every text is measured with; the desktop's own unless a test sets others.</summary>
+    public TextFonts Fonts
+    {
+        get => _fonts ??= TextFonts.System;
+        set => _fonts = value;
+    }
+
     /// <summary>The selectable the keys act on, or null.</summary>
     public UISelectable? Focused => _navigator.Focused;
 
