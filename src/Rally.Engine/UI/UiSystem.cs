@@ -51,6 +51,12 @@ public sealed class UiSystem : IEngineSystem
 
     public Rgba FocusRingColor { get; set; } = Rgba.FromHex("#FFD23F");
 
+    /// <summary>
+    /// Asked each frame: true while something outside the canvases (a pop-up reading its own keys) takes the keys, so
+    /// the focus, Enter and Escape leave them alone. The pointer is unaffected.
+    /// </summary>
+    public Func<bool>? KeysTakenElsewhere { get; set; }
+
     /// <summary>Raised when the focus moves (null when it is dropped).</summary>
     public event Action<UISelectable?>? FocusChanged
     {
@@ -111,7 +117,8 @@ public sealed class UiSystem : IEngineSystem
         SortIfNeeded();
         var input = _runtime.Input;
         UpdatePointer(input);
-        _navigator.Update(input, _sorted, _selectables, _runtime.Time.UnscaledDeltaTime);
+        if (KeysTakenElsewhere?.Invoke() != true)
+            _navigator.Update(input, _sorted, _selectables, _runtime.Time.UnscaledDeltaTime);
         RefreshLooks();
     }
 

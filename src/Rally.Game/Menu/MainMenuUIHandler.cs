@@ -37,6 +37,8 @@ public sealed class MainMenuUIHandler : Component
         }
         _instance = this;
         onCoinsUpdated?.InvokeEvent();
+        // An acknowledgement card reads its own Enter and Escape; the menu's keys wait while it is up.
+        Runtime.Ui.KeysTakenElsewhere = static () => AcknowledgeManager.Instance?.IsTakingKeys == true;
         foreach (var canvas in Canvases())
             if (canvas is not null)
             {
@@ -54,6 +56,12 @@ public sealed class MainMenuUIHandler : Component
     }
 
     protected override void OnDisable() => OnGameStateChangedEvent?.RemoveListener(HandleGameStateChanged);
+
+    protected override void OnDestroy()
+    {
+        if (!_removed)
+            Runtime.Ui.KeysTakenElsewhere = null;
+    }
 
     protected override void Start()
     {

@@ -1,5 +1,3 @@
-using Rally.Engine;
-
 namespace Rally.Game.Menu;
 
 /// <summary>
@@ -12,20 +10,21 @@ public static class MenuAcknowledge
     public static string Highlight(string word) => " <color=#F6E332>" + word + "</color> ";
 
     public static void Success(string title, string middle, string message) =>
-        Show("Success", title, middle, message);
+        Show(AcknowledgeType.Success, title, middle, message);
 
     public static void NotEnoughCoins() =>
-        Show("NotEnoughCoins", "NOT ENOUGH COINS!", "NOT ENOUGH COINS!", "");
+        Show(AcknowledgeType.NotEnoughCoins, "NOT ENOUGH COINS!", "NOT ENOUGH COINS!", "");
 
     public static void NoInternet() =>
-        Show("NoInternet", "CONNECTIVITY ISSUE", "YOUR INTERNET IS UNAVAILABLE AT THE MOMENT", "RECONNECT AND ENJOY THE GAME");
+        Show(AcknowledgeType.NoInternet, "CONNECTIVITY ISSUE", "YOUR INTERNET IS UNAVAILABLE AT THE MOMENT",
+            "RECONNECT AND ENJOY THE GAME");
 
     /// <summary>The last message shown, for tests and scripts.</summary>
     public static string? LastShown { get; private set; }
 
-    private static void Show(string kind, string title, string middle, string message)
+    private static void Show(AcknowledgeType kind, string title, string middle, string message)
     {
         LastShown = kind + ": " + title;
-        Debug.Log("[Acknowledge] " + kind + " :: " + title + " :: " + middle + message);
+        AcknowledgeManager.Instance?.Show(kind, title, middle, message);
     }
 }
