@@ -24,6 +24,9 @@ public sealed class MainMenuUIHandler : Component
     public OnGameStateChanged? OnGameStateChangedEvent;
     public OnCoinsUpdated? onCoinsUpdated;
 
+    /// <summary>A screen to open after the main menu (the viewing scenes that show one screen straight away).</summary>
+    public GameState? openAfterStart;
+
     private bool _topBarShown;
     private bool _removed;
 
@@ -77,6 +80,8 @@ public sealed class MainMenuUIHandler : Component
         AudioManager.instance?.PlayMenuBgMusic();
         yield return new WaitForSecondsRealtime(1f);
         ShowMenu();
+        if (openAfterStart is { } state)
+            ChangeGameState(state);
     }
 
     private IEnumerable<Canvas?> Canvases()

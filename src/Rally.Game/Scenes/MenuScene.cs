@@ -15,7 +15,16 @@ public static class MenuScene
 {
     public const string Name = "Menu";
 
-    public static void Build(Scene scene, GameAssets assets)
+    /// <summary>Viewing scenes: the menu opened straight on one of its screens.</summary>
+    public static readonly (string Name, GameState State)[] ScreenViews =
+    [
+        ("Menu-Levels", GameState.LEVEL_SELECTION),
+        ("Menu-Garage", GameState.GARAGE),
+        ("Menu-Quit", GameState.QUIT),
+        ("Menu-Settings", GameState.SETTING),
+    ];
+
+    public static void Build(Scene scene, GameAssets assets, GameState? openAfterStart = null)
     {
         var runtime = scene.Runtime;
         var stage = BuildSet(runtime);
@@ -55,6 +64,7 @@ public static class MenuScene
         controller.gameplayData = assets.Gameplay;
         controller.OnGameStateChangedEvent = assets.OnGameStateChanged;
         controller.onCoinsUpdated = assets.OnCoinsUpdated;
+        controller.openAfterStart = openAfterStart;
         handler.SetActive(true);
     }
 

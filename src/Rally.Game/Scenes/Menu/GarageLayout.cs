@@ -130,7 +130,10 @@ internal static class GarageLayout
 
     private static void BuildPromo(GameObject safe, CarSelectionManager manager)
     {
-        var card = HudTheme.Card(safe, "PromoAdPopup", new Vector2(0.5f), new Vector2(520f, 200f), new Vector2(80f, -40f),
+        // One object holds the card and its shadow, so showing and hiding the offer moves both.
+        var holder = UiFactory.Child(safe, "PromoAdPopup");
+        holder.Rect().Stretch();
+        var card = HudTheme.Card(holder, "Promo Card", new Vector2(0.5f), new Vector2(520f, 200f), new Vector2(80f, -40f),
             HudTheme.CardSolid);
         var c = card.GameObject;
         MenuKit.Text(c, "Title", "UNLOCK WITH ONE VIDEO?", 28f, HudTheme.Accent, new Vector2(0.5f, 0f),
@@ -142,9 +145,8 @@ internal static class GarageLayout
         bar.Value = 1f;
         MenuKit.Button(c, "onClosePopUp", "NO THANKS", new Vector2(0.5f, 1f), new Vector2(220f, 50f),
             new Vector2(0f, -36f), manager.onClosePopUp, fontSize: 22f);
-        manager.PromoAdPopup = c;
+        manager.PromoAdPopup = holder;
         manager.slider = bar;
-        // The shadow goes with it.
-        c.SetActive(false);
+        holder.SetActive(false);
     }
 }

@@ -41,7 +41,7 @@ internal static class LevelsLayout
         screen.levelTitleText = MenuKit.Text(c, "Stage", "STAGE 01", 34f, HudTheme.Text, new Vector2(0f, 0f),
             new Vector2(300f, 44f), new Vector2(180f, 42f), bold: true);
         screen.weatherText = MenuKit.Text(c, "Weather", "SUNNY", 24f, HudTheme.Accent, new Vector2(0f, 0f),
-            new Vector2(300f, 32f), new Vector2(180f, 80f), bold: true);
+            new Vector2(300f, 32f), new Vector2(212f, 80f), bold: true);
         screen.sunnyWeather = WeatherBadge(c, "Sunny", Rgba.FromHex("#F6C445"));
         screen.sunsetWeather = WeatherBadge(c, "Sunset", Rgba.FromHex("#F07A3A"));
         screen.nightWeather = WeatherBadge(c, "Night", Rgba.FromHex("#5B6FD6"));

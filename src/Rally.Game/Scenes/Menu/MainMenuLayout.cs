@@ -20,7 +20,7 @@ internal static class MainMenuLayout
         wash.GameObject.Rect().AnchorMin = Vector2.Zero;
         wash.GameObject.Rect().AnchorMax = new Vector2(0f, 1f);
         wash.GameObject.Rect().OffsetMin = new Vector2(-2000f, -1000f);
-        wash.GameObject.Rect().OffsetMax = new Vector2(600f, 1000f);
+        wash.GameObject.Rect().OffsetMax = new Vector2(470f, 1000f);
 
         MenuKit.Text(safe, "Title", "DIRT DREAM", 68f, HudTheme.Accent, Vector2.Zero, new Vector2(600f, 76f),
             new Vector2(330f, 92f), bold: true);
