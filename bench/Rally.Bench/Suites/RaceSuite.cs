@@ -43,6 +43,7 @@ public sealed class RaceSuite : IBenchSuite
             metrics["race.headless.stage_later_s_ms"] = Median(runs.Select(r => r.LaterSecondMs));
             metrics["race.headless.stage_start_active_bodies"] = runs[0].StartActiveBodies;
             metrics["race.headless.stage_start_active_proxies"] = runs[0].StartActiveProxies;
+            metrics["race.headless.stage_start_broadphase_pairs"] = runs[0].StartPairs;
             metrics["race.headless.racing_active_bodies"] = runs[0].RacingActiveBodies;
         }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -132,6 +133,7 @@ public sealed class RaceSuite : IBenchSuite
         double LaterSecondMs,
         int StartActiveBodies,
         int StartActiveProxies,
+        int StartPairs,
         int RacingActiveBodies);
 
     private static HeadlessRace RaceOnce()
@@ -154,10 +156,12 @@ public sealed class RaceSuite : IBenchSuite
 
         // The stage's first second of frames, then a later second: both should cost the same.
         var world = PhysicsWorld.Of(runtime).JitterWorld;
-        runtime.Frame(1.0 / 60.0);
+        // Counted a few frames in, once the stage's bodies have had a physics step or two to settle.
+        var first = TimeFrames(runtime, 5);
         var startBodies = world.RigidBodies.ActiveCount;
         var startProxies = world.DynamicTree.Proxies.ActiveCount;
-        var first = TimeFrames(runtime, 59);
+        var startPairs = world.DynamicTree.HashSetInfo.Item2;
+        first += TimeFrames(runtime, 55);
         var later = TimeFrames(runtime, 60);
         while (GameStateController.Instance?.CurrentGameState != GameState.GAMEPLAY)
             runtime.Frame(1.0 / 60.0);
@@ -192,7 +196,7 @@ public sealed class RaceSuite : IBenchSuite
         if (!finished)
             throw new InvalidOperationException("the demo driver did not finish the race");
         return new HeadlessRace(simulated / wall, wall * 1000.0 / frames, (double)allocated / Math.Max(1, measuredFrames),
-            allocatingFrames, first * 60.0 / 59.0, later, startBodies, startProxies, racingBodies);
+            allocatingFrames, first, later, startBodies, startProxies, startPairs, racingBodies);
     }
 
     private static double TimeFrames(Runtime runtime, int frames)
