@@ -106,7 +106,8 @@ public sealed class RaceSuite : IBenchSuite
             foreach (var (phase, ms) in phases)
                 Console.WriteLine($"  {phase}: {ms:F2} ms");
 
-        var guard = 0;
+        // RALLY_BENCH_QUICK=1 stops after the profiled stretch, for quick looks at where the time goes.
+        var guard = Environment.GetEnvironmentVariable("RALLY_BENCH_QUICK") == "1" ? int.MaxValue - 1 : 0;
         while (!finished && guard++ < 60 * 400)
             Step();
         PlatformHub.Current = null;
@@ -117,7 +118,7 @@ public sealed class RaceSuite : IBenchSuite
             ["race.window.frame_ms_p99"] = Percentile(wholeRace, 0.99),
             ["race.window.frame_ms_max"] = wholeRace.Count > 0 ? wholeRace.Max() : 0,
             ["race.window.stage_first_s_ms"] = firstSecond.Sum(),
-            ["race.window.hud_ms"] = phases.GetValueOrDefault("ui"),
+            ["race.window.hud_ms"] = phases.GetValueOrDefault("ui.cpu") + phases.GetValueOrDefault("ui"),
         };
         foreach (var (phase, ms) in phases)
             metrics[$"race.window.phase.{phase}_ms"] = ms;

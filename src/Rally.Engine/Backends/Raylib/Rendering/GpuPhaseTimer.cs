@@ -36,6 +36,17 @@ public static class GpuPhaseTimer
         _last = now;
     }
 
+    /// <summary>Charges the time since the previous mark to <paramref name="phase"/> without waiting for the GPU: the
+    /// CPU side of a phase whose drawing is still queued.</summary>
+    public static void MarkCpu(string phase)
+    {
+        if (!Enabled)
+            return;
+        var now = Clock.Elapsed.TotalMilliseconds;
+        Totals[phase] = Totals.GetValueOrDefault(phase) + (now - _last);
+        _last = now;
+    }
+
     /// <summary>Starts a frame's timing without charging the time between frames to anything.</summary>
     public static void BeginFrame()
     {
