@@ -1,6 +1,7 @@
 using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.Scenes;
+using Rally.Game.Settings;
 using Rally.Platform;
 
 namespace Rally.Game;
@@ -21,6 +22,12 @@ public sealed class RallyGame
 
     public static RallyGame Start(Runtime runtime, GameStartOptions options)
     {
+        // Settings first: everything after this reads repaired values, and the first race starts at the stored level.
+        GameSettings.RepairAll(runtime.Preferences, runtime.Log);
+        GameSettings.EnsureQualityDefault(runtime.Preferences, runtime.App.SystemMemorySizeMb);
+        GameSettings.ApplyVolumes(runtime);
+        WindowSettings.Restore(runtime);
+        WindowKeys.Install(runtime);
         var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer);
         PlatformHub.Current = platform;
         var assets = new GameAssets();
@@ -28,6 +35,7 @@ public sealed class RallyGame
         if (options.Level is { } level)
             assets.Gameplay.CurrentLevel = level;
         GameScenes.Register(runtime, assets, options);
+        SaveProblemNotice.Create(runtime);
         runtime.Scenes.LoadScene(BootScene.Name);
         return new RallyGame(runtime, assets, platform);
     }
