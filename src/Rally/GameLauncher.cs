@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Rally.Engine;
 using Rally.Engine.Backends.Raylib;
 using Rally.Game;
@@ -18,8 +20,12 @@ public static class GameLauncher
             return 1;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
-        Directory.CreateDirectory(dataDir);
+        var dataDir = FolderCheck.Prepare(options.DataDir ?? CommandLine.DefaultDataDir(), "data folder", out var dataError);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine($"Rally: {dataError}");
+            return 2;
+        }
         using var log = new GameLog(echoToConsole: true, filePath: Path.Combine(dataDir, "game.log"));
         var preferences = new Preferences(Path.Combine(dataDir, "prefs.json"), log);
 
@@ -35,7 +41,13 @@ public static class GameLauncher
             ScreenshotPath = options.Screenshot,
             ScreenshotAtSeconds = options.ScreenshotAt,
         };
-        graphics.Initialize(hostOptions.Window with { Title = "Dirt Dream Rally" });
+        // Open at the size the player left the window at; its place and mode are restored once the game starts.
+        graphics.Initialize(hostOptions.Window with
+        {
+            Title = "Dirt Dream Rally",
+            Width = Rally.Game.Settings.GameSettings.WindowWidth.Read(preferences),
+            Height = Rally.Game.Settings.GameSettings.WindowHeight.Read(preferences),
+        });
         IAudioBackend audio = options.Headless ? new NullAudioBackend() : new RaylibAudioBackend(log);
 
         var services = new RuntimeServices
@@ -66,7 +78,9 @@ public static class GameLauncher
                 Console.Error.WriteLine($"Rally: unknown scene '{scene}'");
                 return 2;
             }
-            new GameHost(runtime, hostOptions).Run();
+            var host = new GameHost(runtime, hostOptions);
+            host.FramePresented += LogFirstFrame;
+            host.Run();
         }
         finally
         {
@@ -75,5 +89,13 @@ public static class GameLauncher
             graphics.Shutdown();
         }
         return 0;
+    }
+
+    /// <summary>Start-up time is worth watching: the log says how long the first picture took to appear.</summary>
+    private static void LogFirstFrame(GameHost host)
+    {
+        host.FramePresented -= LogFirstFrame;
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        host.Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {seconds:0.000} s after the process started"));
     }
 }
