@@ -79,21 +79,18 @@ internal static class ResultsLayouts
 
         // Menu, the double-reward offer, next.
         var bottom = new Vector2(0.5f, 1f);
-        panel.homebtn = ResultsTheme.KeyButton(c, nameof(LevelCompletePanel.GoToMenu), "MENU", "Esc / B", bottom,
+        panel.homebtn = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", "Esc / B", bottom,
             new(230f, 78f), new(-350f, -62f), ResultsTheme.Quiet, HudTheme.Text);
-        panel.homebtn.Clicked += panel.GoToMenu;
-        var offer = ResultsTheme.KeyButton(c, nameof(LevelCompletePanel.WatchRewardedAdAndGrantReward), "",
+        var offer = ResultsTheme.KeyButton(c, panel.WatchRewardedAdAndGrantReward, "",
             "WATCH VIDEO  ·  V / Y", bottom, new(340f, 78f), new(0f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
         var offerCaption = offer.GameObject.GetComponentInChildren<UIText>()!;
         offerCaption.GameObject.SetActive(false);
         panel.currentRewardOnRewardedText = OfferText(offer.GameObject, "Offer Reward", -80f, false);
         OfferText(offer.GameObject, "Offer Arrow", 0f, false).Text = "×2 =";
         panel.DoubleRewardOnRewardedText = OfferText(offer.GameObject, "Offer Double", 85f, true);
-        offer.Clicked += panel.WatchRewardedAdAndGrantReward;
         panel.RewardBtn = offer;
-        panel.nextbtn = ResultsTheme.KeyButton(c, nameof(LevelCompletePanel.GoToNextLevel), "NEXT", "Enter / A", bottom,
+        panel.nextbtn = ResultsTheme.KeyButton(c, panel.GoToNextLevel, "NEXT", "Enter / A", bottom,
             new(230f, 78f), new(350f, -62f), HudTheme.Accent, ResultsTheme.Ink);
-        panel.nextbtn.Clicked += panel.GoToNextLevel;
     }
 
     private static UIText OfferText(GameObject button, string name, float x, bool bold)
@@ -145,12 +142,10 @@ internal static class ResultsLayouts
         panel.slider = bar;
         panel.countdownText = ResultsTheme.Text(c, "Countdown", "", 18f, HudTheme.TextDim, new(540f, 26f), new(0f, 222f));
         var bottom = new Vector2(0.5f, 1f);
-        var close = ResultsTheme.KeyButton(c, nameof(RevivePanel.onCloseRevivePanel), "NO THANKS", "Esc / B", bottom,
+        ResultsTheme.KeyButton(c, panel.onCloseRevivePanel, "NO THANKS", "Esc / B", bottom,
             new(250f, 78f), new(-150f, -62f), ResultsTheme.Quiet, HudTheme.Text);
-        close.Clicked += panel.onCloseRevivePanel;
-        var watch = ResultsTheme.KeyButton(c, nameof(RevivePanel.WatchAD), "REVIVE", "WATCH VIDEO  ·  Enter / A", bottom,
+        ResultsTheme.KeyButton(c, panel.WatchAD, "REVIVE", "WATCH VIDEO  ·  Enter / A", bottom,
             new(250f, 78f), new(150f, -62f), HudTheme.Accent, ResultsTheme.Ink);
-        watch.Clicked += panel.WatchAD;
     }
 
     public static void BuildLevelFail(LevelFailPanel panel)
@@ -165,14 +160,11 @@ internal static class ResultsLayouts
         panel.CoinsAmountText = ResultsTheme.Text(c, "Coins", "0", 34f, HudTheme.Accent, new(300f, 42f), new(0f, 194f),
             bold: true);
         var bottom = new Vector2(0.5f, 1f);
-        panel.menuButton = ResultsTheme.KeyButton(c, nameof(LevelFailPanel.GoToMenu), "MENU", "Esc / B", bottom,
+        panel.menuButton = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", "Esc / B", bottom,
             new(200f, 78f), new(-220f, -62f), ResultsTheme.Quiet, HudTheme.Text);
-        panel.menuButton.Clicked += panel.GoToMenu;
-        panel.reviveButton = ResultsTheme.KeyButton(c, nameof(LevelFailPanel.WatchVideoToRevive), "REVIVE",
+        panel.reviveButton = ResultsTheme.KeyButton(c, panel.WatchVideoToRevive, "REVIVE",
             "VIDEO  ·  V / Y", bottom, new(200f, 78f), new(0f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
-        panel.reviveButton.Clicked += panel.WatchVideoToRevive;
-        panel.restartButton = ResultsTheme.KeyButton(c, nameof(LevelFailPanel.RestartGame), "RESTART", "R / Enter / A",
+        panel.restartButton = ResultsTheme.KeyButton(c, panel.RestartGame, "RESTART", "R / Enter / A",
             bottom, new(200f, 78f), new(220f, -62f), HudTheme.Accent, ResultsTheme.Ink);
-        panel.restartButton.Clicked += panel.RestartGame;
     }
 }

@@ -46,7 +46,7 @@ internal static class ResultsTheme
     }
 
     /// <summary>A button named after what it does, with its caption and, under it, the key that presses it.</summary>
-    public static UIButton KeyButton(GameObject parent, string operation, string caption, string keys, Vector2 anchor,
+    public static UIButton KeyButton(GameObject parent, Action operation, string caption, string keys, Vector2 anchor,
         Vector2 size, Vector2 position, Rgba color, Rgba textColor)
     {
         var button = HudTheme.Button(parent, operation, caption, anchor, size, position, color, textColor, 24f);
