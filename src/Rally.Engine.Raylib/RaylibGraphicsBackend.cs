@@ -69,8 +69,16 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
     /// <summary>Queues a capture of the next drawn frame (taken before it is shown, so it is complete).</summary>
     public bool SaveScreenshot(string path)
     {
-        _pendingScreenshot = Path.GetFullPath(path);
-        return true;
+        try
+        {
+            _pendingScreenshot = Path.GetFullPath(path);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            log.Error($"Screenshot failed: {path} ({e.Message})");
+            return false;
+        }
     }
 
     public void Shutdown()
@@ -85,7 +93,17 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
 
     private void Capture(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // A bad screenshot path must not end the game: say so and play on.
+            log.Error($"Screenshot failed: {path} ({e.Message})");
+            ScreenshotSaved?.Invoke(path, false);
+            return;
+        }
         // Draw calls are batched until EndDrawing; flush them so the capture holds the whole frame.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();

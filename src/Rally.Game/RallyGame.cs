@@ -36,6 +36,7 @@ public sealed class RallyGame
         if (options.Level is { } level)
             assets.Gameplay.CurrentLevel = level;
         GameScenes.Register(runtime, assets, options);
+        SaveProblemNotice.Create(runtime);
         runtime.Scenes.LoadScene(BootScene.Name);
         return new RallyGame(runtime, assets, platform);
     }

@@ -18,8 +18,12 @@ public static class GameLauncher
             return 1;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
-        Directory.CreateDirectory(dataDir);
+        var dataDir = FolderCheck.Prepare(options.DataDir ?? CommandLine.DefaultDataDir(), "data folder", out var dataError);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine($"Rally: {dataError}");
+            return 2;
+        }
         using var log = new GameLog(echoToConsole: true, filePath: Path.Combine(dataDir, "game.log"));
         var preferences = new Preferences(Path.Combine(dataDir, "prefs.json"), log);
 
