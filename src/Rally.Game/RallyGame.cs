@@ -21,7 +21,7 @@ public sealed class RallyGame
 
     public static RallyGame Start(Runtime runtime, GameStartOptions options)
     {
-        var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer);
+        var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer, options.AdsAnswer);
         PlatformHub.Current = platform;
         var assets = new GameAssets();
         assets.Tracks.InitializeTracks();

@@ -1,6 +1,7 @@
 using Rally.Engine;
 using Rally.Engine.Backends.Raylib;
 using Rally.Game;
+using Rally.Platform;
 
 namespace Rally;
 
@@ -55,6 +56,7 @@ public static class GameLauncher
         {
             DataDirectory = dataDir,
             ConsentAnswer = options.Consent,
+            AdsAnswer = options.Ads ?? (options.Headless ? AdsAutoAnswer.Watch : AdsAutoAnswer.Manual),
             SceneAfterSplash = options.Scene,
             Level = options.Level,
             AutoDrive = options.AutoDrive,

@@ -27,6 +27,8 @@ public static class BootScene
         var adsManager = ads.AddComponent<MediationAdsManager>();
         adsManager.consentController = consent;
         adsManager.gameplayData = assets.Gameplay;
+        adsManager.loadingADPanel = AdPanels.CreateLoadingPanel(scene.Runtime);
+        adsManager.bannerBgImg = AdPanels.CreateBannerBackdrop(scene.Runtime);
 
         var canvas = UiFactory.CreateCanvas("Boot Canvas", 0);
         var background = UiFactory.Panel(canvas.GameObject, "Background", Rgba.FromHex("#0E1117"));

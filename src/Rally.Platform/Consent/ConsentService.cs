@@ -95,6 +95,9 @@ public sealed class ConsentService
             onDismissed(null);
         });
 
+        // Accept has the focus as the first button; Escape only moves it to Decline and never answers.
+        OpenDialog.GameObject.AddComponent<DialogKeys>().Bind(OpenDialog.Buttons, focusIndex: 0, safeIndex: 1);
+
         if (AutoAnswer != ConsentAutoAnswer.None)
         {
             var dialog = OpenDialog;

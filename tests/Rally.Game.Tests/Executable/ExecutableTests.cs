@@ -81,7 +81,7 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(dialog.ShareNear("#1B2130", 6) > 0.15, "the consent card");
         Assert.True(dialog.ShareNear("#2B6CB0", 20) > 0.01, "its buttons");
 
-        var menu = Shot("menu.png", 6, "--quit-after", "6.5", "--consent", "accept");
+        var menu = Shot("menu.png", 6, "--quit-after", "6.5", "--consent", "accept", "--ads", "close");
         Assert.True(menu.ShareNear("#1E3A52", 6) > 0.15, "the menu's state band");
         Assert.True(menu.ShareNear("#FFFFFF", 40) > 0.005, "the state's name in white");
     }
