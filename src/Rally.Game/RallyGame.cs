@@ -1,6 +1,7 @@
 using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.Scenes;
+using Rally.Game.Settings;
 using Rally.Platform;
 
 namespace Rally.Game;
@@ -21,6 +22,10 @@ public sealed class RallyGame
 
     public static RallyGame Start(Runtime runtime, GameStartOptions options)
     {
+        // Settings first: everything after this reads repaired values, and the first race starts at the stored level.
+        GameSettings.RepairAll(runtime.Preferences, runtime.Log);
+        GameSettings.EnsureQualityDefault(runtime.Preferences, runtime.App.SystemMemorySizeMb);
+        GameSettings.ApplyVolumes(runtime);
         var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer, options.AdsAnswer);
         PlatformHub.Current = platform;
         var assets = new GameAssets();

@@ -51,7 +51,7 @@ public static class GameLauncher
         };
         using var runtime = new Runtime(services);
         if (!options.Headless)
-            runtime.Time.TargetFrameRate = 60;
+            runtime.Time.TargetFrameRate = Rally.Game.Settings.GameSettings.FrameRateCap(preferences);
         RallyGame.Start(runtime, new GameStartOptions
         {
             DataDirectory = dataDir,

@@ -43,6 +43,7 @@ public sealed class Runtime : IDisposable
         // Added here, not on first use: a tween started by a button click would otherwise join the system list
         // while the frame is walking it.
         Tweens = AddSystem(new TweenSystem(this));
+        AddSystem(new AudioMixer()); // the same: a sound's first Play would add it mid-frame
         _current = this;
     }
 

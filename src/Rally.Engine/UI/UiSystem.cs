@@ -3,20 +3,67 @@ using System.Numerics;
 namespace Rally.Engine;
 
 /// <summary>
-/// Draws the canvases and routes the pointer to buttons. The topmost hit element (highest canvas sort order,
-/// then the latest drawn) takes the pointer, so a modal dialog's backdrop blocks everything under it.
+/// Draws the canvases, routes the pointer to selectables and scroll views, and moves the keyboard focus
+/// (<see cref="UiNavigator"/>). The topmost hit element (highest canvas sort order, then the latest drawn) takes the
+/// pointer, so a modal dialog's backdrop blocks everything under it; a scroll view clips what it holds for drawing and
+/// for the pointer alike.
 /// </summary>
-public sealed class UiSystem(Runtime runtime) : IEngineSystem
+public sealed class UiSystem : IEngineSystem
 {
+    /// <summary>How far (pixels) the pointer must move after a press inside a scroll view before it drags it.</summary>
+    public const float DragThreshold = 12f;
+
+    private readonly Runtime _runtime;
+    private readonly UiNavigator _navigator;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<(UIGraphic Graphic, RectF Rect)> _hits = new();
-    private readonly List<UIButton> _buttons = new();
-    private UIButton? _pressed;
-    private UIButton? _hovered;
+    private readonly List<UISelectable> _selectables = new();
+    private UISelectable? _pressed;
+    private UISelectable? _hovered;
+    private UIScrollView? _dragView;
+    private Vector2 _pressAt;
+    private Vector2 _lastPointer;
     private bool _orderDirty;
 
+    public UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        _navigator = new UiNavigator(runtime);
+    }
+
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    private TextFonts? _fonts;
+
+    /// <summary>The fonts every text is measured with; the desktop's own unless a test sets others.</summary>
+    public TextFonts Fonts
+    {
+        get => _fonts ??= TextFonts.System;
+        set => _fonts = value;
+    }
+
+    /// <summary>The selectable the keys act on, or null.</summary>
+    public UISelectable? Focused => _navigator.Focused;
+
+    /// <summary>Whether the focus ring shows (keys in use); moving the mouse hides it.</summary>
+    public bool FocusVisible => _navigator.FocusVisible;
+
+    public Rgba FocusRingColor { get; set; } = Rgba.FromHex("#FFD23F");
+
+    /// <summary>Raised when the focus moves (null when it is dropped).</summary>
+    public event Action<UISelectable?>? FocusChanged
+    {
+        add => _navigator.FocusChanged += value;
+        remove => _navigator.FocusChanged -= value;
+    }
+
+    /// <summary>Puts the focus on a selectable as the keys would (shown, scrolled into view).</summary>
+    public void SetFocus(UISelectable? target)
+    {
+        _navigator.FocusVisible = true;
+        _navigator.SetFocus(target, fromKeys: true);
+    }
 
     internal void Register(Canvas c)
     {
@@ -25,13 +72,20 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
         _orderDirty = true;
     }
 
-    internal void Register(UIButton b)
+    internal void Register(UISelectable s)
     {
-        if (!_buttons.Contains(b))
-            _buttons.Add(b);
+        if (!_selectables.Contains(s))
+            _selectables.Add(s);
     }
 
-    internal void Unregister(UIButton b) => _buttons.Remove(b);
+    internal void Unregister(UISelectable s)
+    {
+        _selectables.Remove(s);
+        if (_pressed == s)
+            _pressed = null;
+        if (_hovered == s)
+            _hovered = null;
+    }
 
     internal void Unregister(Canvas c)
     {
@@ -39,45 +93,101 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
         _orderDirty = true;
     }
 
-    public RectF Screen => new(0f, 0f, runtime.Graphics.Width, runtime.Graphics.Height);
+    public RectF Screen => new(0f, 0f, _runtime.Graphics.Width, _runtime.Graphics.Height);
 
     public void BeforeUpdate()
     {
-        var input = runtime.Input;
+        SortIfNeeded();
+        var input = _runtime.Input;
+        UpdatePointer(input);
+        _navigator.Update(input, _sorted, _selectables, _runtime.Time.UnscaledDeltaTime);
+        RefreshLooks();
+    }
+
+    private void UpdatePointer(InputManager input)
+    {
         var pointer = input.MousePosition;
         var hit = HitTest(pointer);
-        var button = hit?.GetComponent<UIButton>();
-        if (button is { Interactable: false })
-            button = null;
+        var selectable = hit?.GetComponent<UISelectable>();
+        if (selectable is { Interactable: false })
+            selectable = null;
 
-        if (_hovered != button)
+        if (_hovered != selectable)
         {
             if (_hovered is not null)
                 _hovered.IsHovered = false;
-            _hovered = button;
-            if (button is not null)
-                button.IsHovered = true;
+            _hovered = selectable;
+            if (selectable is not null)
+            {
+                selectable.IsHovered = true;
+                // The keys carry on from what the mouse was last over.
+                if (_navigator.InScope(selectable))
+                    _navigator.SetFocus(selectable, fromKeys: false);
+            }
         }
 
         input.PointerOverUi = hit is not null;
+        if (input.MouseWheel != 0f && hit?.GetComponentInParent<UIScrollView>() is { } wheelView)
+            wheelView.Wheel(input.MouseWheel);
+
         if (input.GetMouseButtonDown(0))
         {
-            _pressed = button;
-            if (button is not null)
-                button.IsPressed = true;
+            _pressed = selectable;
+            _pressAt = pointer;
+            _dragView = hit?.GetComponentInParent<UIScrollView>();
+            if (selectable is not null)
+            {
+                selectable.IsPressed = true;
+                _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerDown(c.Runtime.Input.MousePosition,
+                    ((UISelectable)c).ScreenRect()), selectable, "OnPointerDown");
+            }
         }
+        else if (input.GetMouseButton(0))
+        {
+            Drag(pointer);
+        }
+
         if (input.GetMouseButtonUp(0))
         {
             var pressed = _pressed;
             _pressed = null;
+            if (_dragView is not null)
+                _dragView.IsDragging = false;
+            _dragView = null;
             if (pressed is not null)
             {
                 pressed.IsPressed = false;
-                if (pressed == button)
-                    pressed.Click();
+                var over = pressed == selectable;
+                if (over)
+                    _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerUp(true), pressed, "OnPointerUp");
+                else
+                    _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerUp(false), pressed, "OnPointerUp");
             }
         }
-        RefreshTints();
+        _lastPointer = pointer;
+    }
+
+    private void Drag(Vector2 pointer)
+    {
+        var view = _dragView;
+        if (view is not null && !view.IsDragging && _pressed is not UISliderControl)
+        {
+            var moved = pointer - _pressAt;
+            var along = (view.Horizontal ? MathF.Abs(moved.X) : 0f) + (view.Vertical ? MathF.Abs(moved.Y) : 0f);
+            if (along > DragThreshold)
+            {
+                // A drag, not a click: the button it started on lets go without clicking.
+                view.IsDragging = true;
+                if (_pressed is not null)
+                    _pressed.IsPressed = false;
+                _pressed = null;
+            }
+        }
+        if (view is { IsDragging: true })
+            view.DragBy(pointer - _lastPointer);
+        else if (_pressed is not null && pointer != _lastPointer)
+            _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerDrag(c.Runtime.Input.MousePosition,
+                ((UISelectable)c).ScreenRect()), _pressed, "OnPointerDrag");
     }
 
     /// <summary>The topmost element under a screen point that takes the pointer, or null.</summary>
@@ -90,7 +200,7 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
             if (!canvas.IsShown)
                 continue;
             _hits.Clear();
-            CollectHits(canvas.GameObject, Screen, canvas.ScaleFor(Screen.Width, Screen.Height));
+            CollectHits(canvas.GameObject, Screen, canvas.ScaleFor(Screen.Width, Screen.Height), null);
             for (var h = _hits.Count - 1; h >= 0; h--)
                 if (_hits[h].Rect.Contains(point))
                     return _hits[h].Graphic;
@@ -105,17 +215,21 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
         var screen = Screen;
         foreach (var canvas in _sorted)
             if (canvas.IsShown)
-                PaintTree(painter, canvas.GameObject, screen, canvas.ScaleFor(screen.Width, screen.Height), 1f);
+                PaintTree(painter, canvas.GameObject, screen, canvas.ScaleFor(screen.Width, screen.Height), 1f, null);
     }
 
     private const float InvisibleAlpha = 0.002f;
 
-    private void PaintTree(IUiPainter painter, GameObject obj, RectF screen, float scale, float alpha)
+    private void PaintTree(IUiPainter painter, GameObject obj, RectF screen, float scale, float alpha, RectF? clip)
     {
         if (!obj.ActiveSelf)
             return;
         var rect = obj.GetComponent<UIRect>();
         var r = rect?.Resolve(screen, scale) ?? screen;
+        // Scrolled out of its viewport: neither it nor what it holds shows.
+        if (clip is { } limit && !limit.Overlaps(r))
+            return;
+        var clips = false;
         // Index loops: enumerating the read-only list interfaces would allocate every frame.
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
@@ -128,30 +242,63 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
                     return;
                 g.Paint(painter, r, scale, alpha);
             }
+            else if (components[i] is UIScrollView { Enabled: true })
+            {
+                clips = true;
+            }
+        }
+        var childClip = clip;
+        if (clips)
+        {
+            childClip = clip is { } outer ? outer.Intersect(r) : r;
+            painter.PushClip(childClip.Value);
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            PaintTree(painter, children[i].GameObject, screen, scale, alpha);
+            PaintTree(painter, children[i].GameObject, screen, scale, alpha, childClip);
+        if (clips)
+            painter.PopClip();
+        if (_navigator.FocusVisible && _navigator.Focused is { } focused && focused.GameObject == obj)
+            PaintFocusRing(painter, r, scale, obj);
     }
 
-    private void CollectHits(GameObject obj, RectF screen, float scale)
+    private void PaintFocusRing(IUiPainter painter, RectF r, float scale, GameObject obj)
+    {
+        var radius = obj.GetComponent<UIImage>()?.CornerRadius ?? 0f;
+        var pad = 4f * scale;
+        painter.StrokeRect(r.Inset(-pad), FocusRingColor, 3f * scale, radius * scale + pad);
+    }
+
+    private void CollectHits(GameObject obj, RectF screen, float scale, RectF? clip)
     {
         if (!obj.ActiveSelf)
             return;
         var rect = obj.GetComponent<UIRect>();
+        var r = rect?.Resolve(screen, scale) ?? screen;
+        if (clip is { } limit)
+        {
+            if (!limit.Overlaps(r))
+                return;
+            r = limit.Intersect(r);
+        }
+        var childClip = clip;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
+        {
             if (components[i] is UIGraphic { Enabled: true, RaycastTarget: true } g && rect is not null)
-                _hits.Add((g, rect.Resolve(screen, scale)));
+                _hits.Add((g, r));
+            else if (components[i] is UIScrollView { Enabled: true })
+                childClip = r;
+        }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            CollectHits(children[i].GameObject, screen, scale);
+            CollectHits(children[i].GameObject, screen, scale, childClip);
     }
 
-    private void RefreshTints()
+    private void RefreshLooks()
     {
-        foreach (var b in _buttons)
-            b.RefreshTint();
+        for (var i = 0; i < _selectables.Count; i++)
+            _selectables[i].RefreshLook();
     }
 
     private void SortIfNeeded()

@@ -21,11 +21,18 @@ public sealed class Finish_Trigger : Component, ITriggerListener
     public OnCurrentTimeUpdated? OnCurrentTimeUpdatedEvent;
     public IRaceEngineAudio? carAudio;
 
+    /// <summary>
+    /// Set by the first entry of the player's car. A car that rolls back off the tyre wall, or a second of its
+    /// colliders, enters again; finishing again would store the later clock as the time and run the results twice.
+    /// </summary>
+    public bool finished { get; private set; }
+
     public void OnTriggerEnter(Collider other)
     {
         var car = other.attachedRigidbody?.GameObject ?? other.GameObject;
-        if (car.Tag != PlayerTag)
+        if (car.Tag != PlayerTag || finished)
             return;
+        finished = true;
         Log.Info(car.Name);
         if (FbaManager.Instance is { } fba)
             fba.SendCustomEvent($"level_comp_{(DataManager.Instance?.gameData?.CurrentLevel ?? 0) + 1}");

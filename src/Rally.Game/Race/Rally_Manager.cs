@@ -200,7 +200,8 @@ public sealed class Rally_Manager : Component, IRallyManager, IRaceLayout
         GameObject.FindObjectOfType<Start_Counter>()?.StartCounter();
         yield return new WaitForSeconds(timeScale * counterNumbers);
 
-        if (playerCurrentBestTime is not null)
+        // The tutorial race's clock starts at the first gas instead (the HUD starts it), whichever comes first.
+        if (playerCurrentBestTime is not null && !GameplayPanel.ClockWaitsForThrottle)
             playerCurrentBestTime.raceStarted = true;
         if (_playerController is not null)
         {

@@ -32,6 +32,12 @@ public sealed class InputSystem : Component
     public Key HandBrake = Key.Space;
     public Key Nitro = Key.LeftShift;
 
+    /// <summary>
+    /// The frame rate the steering was tuned at: pad and tilt steering give what they gave in one frame at this
+    /// rate whatever the real rate is, so the car handles the same at a 30, 60 or 120 fps cap.
+    /// </summary>
+    public const float TunedFrameRate = 60f;
+
     private bool _updateControlTypeScheduled;
 
     protected override void Start() => StartRoutine(StartUp());
@@ -105,15 +111,14 @@ public sealed class InputSystem : Component
     {
         if (controller is null || !canControl)
             return;
-        var dt = Time.DeltaTime;
         var input = Input;
         if (accelInput)
         {
             var a = input.Acceleration.X;
-            steerInput = a > 0.2f || a < -0.2f ? a * dt * accelSensibility : 0f;
+            steerInput = a > 0.2f || a < -0.2f ? a * accelSensibility / TunedFrameRate : 0f;
         }
         if (sWheelControl && vJoystick is not null)
-            steerInput = dt * vJoystick.position.X * 23f;
+            steerInput = vJoystick.position.X * 23f / TunedFrameRate;
         if (controlType == InputType.Keyboard)
         {
             motorInput = input.GetAxis("Vertical");
@@ -145,13 +150,16 @@ public sealed class InputSystem : Component
             motorInput = state ? -1f : 0f;
     }
 
-    /// <summary>Moves the steering toward full right (true) or left (false) by a frame-rate share.</summary>
+    /// <summary>
+    /// Moves the steering toward full right (true) or left (false); called every frame the button is held, it
+    /// closes the same share of the way per second at any frame rate.
+    /// </summary>
     public void Steer(bool state)
     {
         if (controlType != InputType.Mobile)
             return;
         var target = state ? 1f : -1f;
-        steerInput += (target - steerInput) * MathUtil.Clamp01(Time.DeltaTime * 25f);
+        steerInput += (target - steerInput) * MathUtil.FrameShare(25f / TunedFrameRate, Time.DeltaTime);
     }
 
     public void SteerRelease()

@@ -70,6 +70,42 @@ public sealed class RaceFaultTests
         run.AssertNeverRespawned();
     }
 
+    /// <summary>
+    /// The clock of the player's first race (the gameplay tutorial's, which waits for the gas) and of a later race
+    /// (which starts at the release) runs exactly while the race runs: further presses of the on-screen gas leave it
+    /// running, a pause holds it, and the resume goes on from there.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void TheClock_RunsWhileTheRaceRuns_ThroughAPauseAndEveryPressOfTheGas(int tutorialStep)
+    {
+        using var run = RaceRun.AtTheStartLine(tutorialStep: tutorialStep);
+        var hud = GameObject.FindObjectOfType<GameplayPanel>()!;
+        // Gas on the pedal during the countdown does not start the clock early.
+        run.Step(() => run.G.InState(GameState.GAMEPLAY), 15, each: () => Assert.Equal(0f, run.Clock.currentTime));
+        run.StepFor(3);
+        Assert.InRange(run.Clock.currentTime, 2.9f, 3.1f);
+
+        for (var press = 0; press < 3; press++)
+        {
+            hud.ThrottleRelease();
+            run.StepFor(0.5);
+            hud.Throttle();
+            run.StepFor(0.5);
+        }
+        Assert.InRange(run.Clock.currentTime, 5.9f, 6.1f);
+
+        RaceRun.Button<GameplayPanel>("Pause").Click();
+        run.StepFor(2);
+        RaceRun.Button<PausePanel>("Resume").Click();
+        run.StepFor(2);
+        Assert.True(run.G.InState(GameState.GAMEPLAY));
+        Assert.InRange(run.Clock.currentTime, 7.9f, 8.1f);
+        Assert.True(run.Clock.raceStarted);
+    }
+
     [Fact]
     public void RestartFromThePause_BuildsTheRaceAfresh()
     {
@@ -254,6 +290,38 @@ public sealed class RaceFaultTests
         Assert.False(run.Input.canControl);
         Assert.True(Vector3.Distance(at, run.Car.Transform.Position) < 0.05f, "the car moved off the wall");
         run.AssertNeverRespawned();
+    }
+
+    /// <summary>
+    /// A car that crosses the line again (rolling back off the tyre wall, or a second of its colliders) finishes
+    /// nothing more: one completion event, one results sequence, and the time kept is the first crossing's.
+    /// </summary>
+    [Fact]
+    public void TheFinish_CountsOnce_HoweverOftenTheCarEntersIt()
+    {
+        using var run = RaceRun.Racing();
+        var finished = 0;
+        run.G.Game.Assets.OnRaceFinished.AddListener(() => finished++);
+        run.Step(() => !run.Clock.raceStarted, 300);
+        var stored = run.G.Prefs.GetFloat("BestTime_Racer_0");
+        var trigger = GameObject.FindObjectOfType<Finish_Trigger>()!;
+        var body = run.Car.GetComponentInChildren<Collider>()!;
+
+        // The clock would store a different time if the finish ran again.
+        run.Clock.currentTime = stored + 30f;
+        trigger.OnTriggerEnter(body);
+        run.StepFor(3, drive: false);
+        trigger.OnTriggerEnter(body);
+        run.Step(() => run.G.InState(GameState.PRE_COMPLETE), 10, drive: false);
+        trigger.OnTriggerEnter(body);
+        run.StepFor(8, drive: false);
+
+        Assert.Equal(1, finished);
+        Assert.Equal(stored, run.G.Prefs.GetFloat("BestTime_Racer_0"));
+        Assert.Equal(stored, run.G.Prefs.GetFloat("CurrentTime_Racer_0"));
+        var analytics = File.ReadAllText(Path.Combine(run.G.DataDir, "analytics.jsonl"));
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(analytics, "\"event\":\"level_comp_1\""));
+        Assert.Equal(1, run.G.Log.Lines.Count(l => l == "OnGameStateChanged Called: PRE_COMPLETE"));
     }
 
     [Theory]

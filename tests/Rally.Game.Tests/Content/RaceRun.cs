@@ -19,11 +19,14 @@ internal sealed class RaceRun : IDisposable
 
     private Vector3 _lastPosition;
 
-    private RaceRun(int level)
+    /// <param name="tutorialStep">
+    /// The stored gameplay tutorial step; by default past the tutorial, so the clock runs from the release of the car,
+    /// as in every later race.
+    /// </param>
+    private RaceRun(int level, int tutorialStep)
     {
         G = new GameFixture(scene: TrackScene.NameOf(WeatherType.Sunny));
-        // Past the gameplay tutorial: the clock runs from the release of the car, as in every later race.
-        G.Prefs.SetInt(GameplayPanel.TutorialStepKey, 5);
+        G.Prefs.SetInt(GameplayPanel.TutorialStepKey, tutorialStep);
         G.Game.Assets.Gameplay.CurrentLevel = level;
         G.RunUntil(() => G.InState(GameState.CUTSCENE), 15);
         Button<CutscenePanel>("Skip").Click();
@@ -57,12 +60,12 @@ internal sealed class RaceRun : IDisposable
     public double Now => G.Runtime.Time.RealTime;
 
     /// <summary>A race on level index <paramref name="level"/>, in the countdown with the car behind the barrier.</summary>
-    public static RaceRun AtTheStartLine(int level = 0) => new(level);
+    public static RaceRun AtTheStartLine(int level = 0, int tutorialStep = 5) => new(level, tutorialStep);
 
     /// <summary>A race on level index <paramref name="level"/> just after the last number.</summary>
-    public static RaceRun Racing(int level = 0)
+    public static RaceRun Racing(int level = 0, int tutorialStep = 5)
     {
-        var run = new RaceRun(level);
+        var run = new RaceRun(level, tutorialStep);
         run.Step(() => run.G.InState(GameState.GAMEPLAY), 15, drive: false);
         return run;
     }

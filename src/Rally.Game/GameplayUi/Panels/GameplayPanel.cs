@@ -62,11 +62,14 @@ public sealed class GameplayPanel : UIBase
         if (gamestate != PanelUIState)
             return;
         LogStateArrival(gamestate);
-        if (!InGameplayTutorial())
+        // Only the race's first arrival in GAMEPLAY holds the clock for the gas: a resume after a pause also
+        // arrives here, and stopping the clock then would freeze it for the rest of the race.
+        if (_arrivedInRace || !InGameplayTutorial())
             return;
+        _arrivedInRace = true;
         OnTutorialStepUpdateEent?.InvokeEvent();
         Debug.Log("[TUTORIAL] Step  Trigger");
-        if (RacerClock() is { } clock)
+        if (!_tutorialClockStarted && RacerClock() is { } clock)
             clock.raceStarted = false;
     }
 
@@ -112,15 +115,7 @@ public sealed class GameplayPanel : UIBase
     public void Throttle()
     {
         DriverInput()?.Throttle();
-        if (!InGameplayTutorial())
-            return;
-        _tutorialClockStarted = true;
-        OnTutorialStepUpdateEent?.InvokeEvent();
-        if (RacerClock() is { } clock)
-        {
-            clock.raceStarted = true;
-            clock.currentTime = 0f;
-        }
+        StartTutorialClock();
     }
 
     public void ThrottleRelease() => DriverInput()?.ThrottleRelease();
@@ -169,6 +164,7 @@ public sealed class GameplayPanel : UIBase
         StartTutorialClockOnAnyThrottle();
     }
 
+    private bool _arrivedInRace;
     private bool _tutorialClockStarted;
 
     /// <summary>
@@ -178,16 +174,34 @@ public sealed class GameplayPanel : UIBase
     /// </summary>
     private void StartTutorialClockOnAnyThrottle()
     {
-        if (_tutorialClockStarted || !InGameplayTutorial() || RacerClock() is not { raceStarted: false } clock)
-            return;
         var car = GameplayUIManager.Instance?.GetRacerPlayer()?.GetComponent<EasyCarController>();
-        if (car is null || car.throttleInput <= 0.1f)
+        if (car is not null && car.throttleInput > 0.1f)
+            StartTutorialClock();
+    }
+
+    /// <summary>
+    /// Starts the tutorial race's clock from 0 at the first gas of the race, once: later presses leave it running,
+    /// and gas during the countdown waits for the race to begin.
+    /// </summary>
+    private void StartTutorialClock()
+    {
+        if (_tutorialClockStarted || !_arrivedInRace || !InGameplayTutorial()
+            || GameStateController.Instance?.CurrentGameState != GameState.GAMEPLAY)
             return;
         _tutorialClockStarted = true;
         OnTutorialStepUpdateEent?.InvokeEvent();
-        clock.raceStarted = true;
-        clock.currentTime = 0f;
+        if (RacerClock() is { } clock)
+        {
+            clock.raceStarted = true;
+            clock.currentTime = 0f;
+        }
     }
+
+    /// <summary>
+    /// Whether this race's clock starts at the first gas rather than at the release of the car: the race the
+    /// gameplay tutorial runs in.
+    /// </summary>
+    public static bool ClockWaitsForThrottle => InGameplayTutorial();
 
     private void ShowBestTime()
     {
