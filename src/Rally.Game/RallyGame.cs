@@ -26,6 +26,8 @@ public sealed class RallyGame
         GameSettings.RepairAll(runtime.Preferences, runtime.Log);
         GameSettings.EnsureQualityDefault(runtime.Preferences, runtime.App.SystemMemorySizeMb);
         GameSettings.ApplyVolumes(runtime);
+        WindowSettings.Restore(runtime);
+        WindowKeys.Install(runtime);
         var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer, options.AdsAnswer);
         PlatformHub.Current = platform;
         var assets = new GameAssets();
@@ -33,6 +35,7 @@ public sealed class RallyGame
         if (options.Level is { } level)
             assets.Gameplay.CurrentLevel = level;
         GameScenes.Register(runtime, assets, options);
+        SaveProblemNotice.Create(runtime);
         runtime.Scenes.LoadScene(BootScene.Name);
         return new RallyGame(runtime, assets, platform);
     }

@@ -19,8 +19,12 @@ public static class GameLauncher
             return 1;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
-        Directory.CreateDirectory(dataDir);
+        var dataDir = FolderCheck.Prepare(options.DataDir ?? CommandLine.DefaultDataDir(), "data folder", out var dataError);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine($"Rally: {dataError}");
+            return 2;
+        }
         using var log = new GameLog(echoToConsole: true, filePath: Path.Combine(dataDir, "game.log"));
         var preferences = new Preferences(Path.Combine(dataDir, "prefs.json"), log);
 
@@ -36,7 +40,13 @@ public static class GameLauncher
             ScreenshotPath = options.Screenshot,
             ScreenshotAtSeconds = options.ScreenshotAt,
         };
-        graphics.Initialize(hostOptions.Window with { Title = "Dirt Dream Rally" });
+        // Open at the size the player left the window at; its place and mode are restored once the game starts.
+        graphics.Initialize(hostOptions.Window with
+        {
+            Title = "Dirt Dream Rally",
+            Width = Rally.Game.Settings.GameSettings.WindowWidth.Read(preferences),
+            Height = Rally.Game.Settings.GameSettings.WindowHeight.Read(preferences),
+        });
         IAudioBackend audio = options.Headless ? new NullAudioBackend() : new RaylibAudioBackend(log);
 
         var services = new RuntimeServices

@@ -21,7 +21,7 @@ public sealed class UIButton : UISelectable
     public void Click()
     {
         if (Interactable && IsActiveAndEnabled)
-            Clicked?.Invoke();
+            CallbackGuard.Run(Clicked, $"Click on '{GameObject.Name}'");
     }
 
     protected override void Awake()
