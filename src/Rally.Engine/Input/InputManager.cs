@@ -94,10 +94,10 @@ public sealed class InputManager
     public bool GetKeyDown(Key key) => !KeysCaptured && KeyDownRaw(key);
     public bool GetKeyUp(Key key) => !KeysCaptured && !_now.Keys[(int)key] && _before.Keys[(int)key];
 
-    /// <summary>A key held, read by the owner of the capture.</summary>
+    /// <summary>A key held, whoever has the keys (read by the capture's owner, and by window-level keys).</summary>
     public bool CapturedKey(Key key) => _now.Keys[(int)key];
 
-    /// <summary>A key pressed this frame, read by the owner of the capture.</summary>
+    /// <summary>A key pressed this frame, whoever has the keys.</summary>
     public bool CapturedKeyDown(Key key) => KeyDownRaw(key);
 
     /// <summary>A pad button pressed this frame, read by the owner of the capture.</summary>

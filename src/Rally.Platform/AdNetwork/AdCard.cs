@@ -145,7 +145,9 @@ public sealed class AdCard : Component
         var input = Runtime.Input;
         var back = input.CapturedKeyDown(Key.Escape) || input.CapturedKeyDown(Key.Backspace)
                    || input.CapturedPadButtonDown(PadButton.East);
-        var press = input.CapturedKeyDown(Key.Enter) || input.CapturedKeyDown(Key.Space)
+        // Alt+Enter is the window's full-screen switch, not a press of the card's button.
+        var alt = input.CapturedKey(Key.LeftAlt) || input.CapturedKey(Key.RightAlt);
+        var press = (input.CapturedKeyDown(Key.Enter) && !alt) || input.CapturedKeyDown(Key.Space)
                     || input.CapturedPadButtonDown(PadButton.South);
         if (back || press)
             Press();

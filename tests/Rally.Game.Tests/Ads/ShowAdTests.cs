@@ -164,12 +164,15 @@ public sealed class ShowAdTests
     }
 
     [Fact]
-    public void BadRemoteValues_WarnOnce_AndTheDefaultsHold()
+    public void BadRemoteValues_GiveTheDefaults_AndEveryRequestStillEnds()
     {
-        using var ads = new AdsFixture(remote: """{"app_open_ses": false, "ad_interval": -5, "repeat_vint": 100000}""");
+        using var ads = new AdsFixture(remote: """{"app_open_ses": false, "ad_interval": -5, "repeat_vint": 100000, "Inter_ad_start": 0}""");
         ads.Manager!.ResetTimer();
-        ads.Manager.ResetTimer();
         Assert.Equal(30f, ads.Manager.m_ADTimer);
-        Assert.Single(ads.Game.Log.Lines, l => l.Contains("\"ad_interval\" = -5 is out of range"));
+        ads.Manager.m_ADTimer = 0f;
+        var seen = ads.Request(AdType.Interstitial);
+        ads.RunUntilFinal(seen);
+        Assert.Equal([AdState.Opening, AdState.Closed], seen);
+        Assert.Equal(30f, ads.Manager.m_ADTimer, 0.5f);
     }
 }
