@@ -35,6 +35,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
     public void Initialize(WindowOptions options)
     {
         RL.SetTraceLogLevel(RTrace.Warning);
+        RaylibLog.Install(log);
         var flags = RConfig.VSyncHint;
         if (options.Resizable)
             flags |= RConfig.ResizableWindow;

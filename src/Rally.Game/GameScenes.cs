@@ -13,6 +13,8 @@ public static class GameScenes
         scenes.Register(BootScene.Name, s => BootScene.Build(s, assets), 0);
         scenes.Register(SplashScene.Name, s => SplashScene.Build(s, options.SceneAfterSplash ?? MenuScene.Name), 1);
         scenes.Register(MenuScene.Name, s => MenuScene.Build(s, assets), 2);
+        foreach (var (name, state) in MenuScene.ScreenViews)
+            scenes.Register(name, s => MenuScene.Build(s, assets, state));
         foreach (var weather in TrackScene.Weathers)
             scenes.Register(TrackScene.NameOf(weather), s => TrackScene.Build(s, assets, weather, options.AutoDrive));
         scenes.Register(StageViewScene.Name, s => StageViewScene.Build(s, assets));

@@ -48,6 +48,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     public PhysicsWorld(Runtime runtime)
     {
+        JitterLog.Install();
         _runtime = runtime;
         _world = new World
         {

@@ -51,6 +51,12 @@ public sealed class UiSystem : IEngineSystem
 
     public Rgba FocusRingColor { get; set; } = Rgba.FromHex("#FFD23F");
 
+    /// <summary>
+    /// Asked each frame: true while something outside the canvases (a pop-up reading its own keys) takes the keys, so
+    /// the focus, Enter and Escape leave them alone. The pointer is unaffected.
+    /// </summary>
+    public Func<bool>? KeysTakenElsewhere { get; set; }
+
     /// <summary>Raised when the focus moves (null when it is dropped).</summary>
     public event Action<UISelectable?>? FocusChanged
     {
@@ -63,6 +69,17 @@ public sealed class UiSystem : IEngineSystem
     {
         _navigator.FocusVisible = true;
         _navigator.SetFocus(target, fromKeys: true);
+    }
+
+    /// <summary>
+    /// Moves the focus without changing whether the ring shows: a screen that opens on its chosen item keeps a mouse
+    /// player's screen free of rings, and a keyboard player sees the ring there.
+    /// </summary>
+    public void SetFocus(UISelectable? target, bool show)
+    {
+        if (show)
+            _navigator.FocusVisible = true;
+        _navigator.SetFocus(target, fromKeys: _navigator.FocusVisible);
     }
 
     internal void Register(Canvas c)
@@ -100,7 +117,8 @@ public sealed class UiSystem : IEngineSystem
         SortIfNeeded();
         var input = _runtime.Input;
         UpdatePointer(input);
-        _navigator.Update(input, _sorted, _selectables, _runtime.Time.UnscaledDeltaTime);
+        if (KeysTakenElsewhere?.Invoke() != true)
+            _navigator.Update(input, _sorted, _selectables, _runtime.Time.UnscaledDeltaTime);
         RefreshLooks();
     }
 

@@ -39,4 +39,15 @@ public sealed class GameLogTests : IDisposable
         Assert.Contains("second line", log.Lines);
         runtime.Dispose();
     }
+
+    [Fact]
+    public void ThePhysicsLibrarysOwnMessages_GoToTheSteppingRuntimesLog()
+    {
+        using var t = new TestRuntime();
+        _ = PhysicsWorld.Of(t.Runtime);
+
+        Jitter2.Logger.Warning("engine test probe");
+
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == "physics: engine test probe");
+    }
 }
