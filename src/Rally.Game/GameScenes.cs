@@ -10,7 +10,7 @@ public static class GameScenes
     public static void Register(Runtime runtime, GameAssets assets, GameStartOptions options)
     {
         var scenes = runtime.Scenes;
-        scenes.Register(BootScene.Name, s => BootScene.Build(s, assets), 0);
+        scenes.Register(BootScene.Name, s => BootScene.Build(s, assets, options.SessionAd), 0);
         scenes.Register(SplashScene.Name, s => SplashScene.Build(s, options.SceneAfterSplash ?? MenuScene.Name), 1);
         scenes.Register(MenuScene.Name, s => MenuScene.Build(s, assets), 2);
         foreach (var (name, state) in MenuScene.ScreenViews)

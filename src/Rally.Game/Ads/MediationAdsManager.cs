@@ -17,6 +17,9 @@ public sealed partial class MediationAdsManager : Singleton<MediationAdsManager>
     public bool isShowDebugs = true;
     public GameplayData? gameplayData;
 
+    /// <summary>Off for launches that must not have a card over the menu (tests that drive the menu).</summary>
+    public bool sessionAdEnabled = true;
+
     public string m_ADMobInterstitialID = "desktop-interstitial-video";
     public string m_ADMobInterstitialStaticID = "desktop-interstitial-static";
     public string m_ADMobRewardedID = "desktop-rewarded";
@@ -126,7 +129,7 @@ public sealed partial class MediationAdsManager : Singleton<MediationAdsManager>
     {
         Log.Info("[AdMob] " + " ShowSessionAD  Called: ");
         // The session ad belongs to the menu the launch arrives at; a launch straight into a race skips it.
-        if (Runtime.Scenes.ActiveScene.Name != Scenes.MenuScene.Name || InRace())
+        if (!sessionAdEnabled || Runtime.Scenes.ActiveScene.Name != Scenes.MenuScene.Name || InRace())
         {
             DebugLog("[AdMob] Session ad skipped: not in the menu");
             return;

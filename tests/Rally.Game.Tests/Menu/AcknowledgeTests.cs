@@ -10,9 +10,6 @@ public sealed class AcknowledgeTests
     {
         var game = new GameFixture();
         game.RunUntil(() => game.Runtime.Scenes.ActiveScene.Name == MenuScene.Name, 30);
-        // The launch's session ad comes about two seconds into the menu; its card takes the keys while it is up.
-        game.RunUntil(() => game.Log.Lines.Contains("[ADMOB SDK] ::: App open Ad Closed"), 30);
-        game.RunSeconds(0.2);
         return game;
     }
 
