@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Rally.Engine;
 using Rally.Engine.Backends.Raylib;
 using Rally.Game;
@@ -78,7 +80,9 @@ public static class GameLauncher
                 Console.Error.WriteLine($"Rally: unknown scene '{scene}'");
                 return 2;
             }
-            new GameHost(runtime, hostOptions).Run();
+            var host = new GameHost(runtime, hostOptions);
+            host.FramePresented += LogFirstFrame;
+            host.Run();
         }
         finally
         {
@@ -87,5 +91,13 @@ public static class GameLauncher
             graphics.Shutdown();
         }
         return 0;
+    }
+
+    /// <summary>Start-up time is worth watching: the log says how long the first picture took to appear.</summary>
+    private static void LogFirstFrame(GameHost host)
+    {
+        host.FramePresented -= LogFirstFrame;
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        host.Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {seconds:0.000} s after the process started"));
     }
 }
