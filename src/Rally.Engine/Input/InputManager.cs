@@ -29,6 +29,11 @@ public sealed class InputManager
     private float _horizontal;
     private float _vertical;
     private bool _touchActive;
+    private bool _touchEndPending;
+    private readonly List<PointerEvent> _pointerEvents = new(8);
+    private readonly bool[] _buttonWentDown = new bool[3];
+    private readonly bool[] _buttonWentUp = new bool[3];
+    private readonly bool[] _held = new bool[3];
 
     public InputManager(IInputBackend backend) => _backend = backend;
 
@@ -56,7 +61,9 @@ public sealed class InputManager
             _releasing.Clear();
         }
         (_before, _now) = (_now, _before);
+        _now.PointerEvents.Clear();
         _backend.Poll(_now);
+        ReadPointerEvents();
         _horizontal = StepAxis(_horizontal, RawHorizontal(), unscaledDelta);
         _vertical = StepAxis(_vertical, RawVertical(), unscaledDelta);
         UpdateTouch();
@@ -107,8 +114,50 @@ public sealed class InputManager
     private bool KeyDownRaw(Key key) => _now.Keys[(int)key] && !_before.Keys[(int)key];
 
     public bool GetMouseButton(int button) => _now.MouseButtons[button];
-    public bool GetMouseButtonDown(int button) => _now.MouseButtons[button] && !_before.MouseButtons[button];
-    public bool GetMouseButtonUp(int button) => !_now.MouseButtons[button] && _before.MouseButtons[button];
+
+    /// <summary>The button went down this frame (it may be up again already, after a quick click).</summary>
+    public bool GetMouseButtonDown(int button) => _buttonWentDown[button];
+
+    /// <summary>The button was let go this frame.</summary>
+    public bool GetMouseButtonUp(int button) => _buttonWentUp[button];
+
+    /// <summary>This frame's pointer presses and releases in the order they happened; each one changes its button.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => _pointerEvents;
+
+    /// <summary>
+    /// Keeps the backend's events that really change a button, and adds one where the held state changed without
+    /// an event (backends that only report state), so every press and release is seen exactly once.
+    /// </summary>
+    private void ReadPointerEvents()
+    {
+        _pointerEvents.Clear();
+        for (var b = 0; b < _held.Length; b++)
+        {
+            _held[b] = _before.MouseButtons[b];
+            _buttonWentDown[b] = _buttonWentUp[b] = false;
+        }
+        var reported = _now.PointerEvents;
+        for (var i = 0; i < reported.Count; i++)
+        {
+            var e = reported[i];
+            if ((uint)e.Button >= (uint)_held.Length || e.Down == _held[e.Button])
+                continue;
+            _held[e.Button] = e.Down;
+            Note(e);
+        }
+        for (var b = 0; b < _held.Length; b++)
+            if (_held[b] != _now.MouseButtons[b])
+                Note(new PointerEvent(b, _now.MouseButtons[b], _now.MousePosition));
+    }
+
+    private void Note(PointerEvent e)
+    {
+        _pointerEvents.Add(e);
+        if (e.Down)
+            _buttonWentDown[e.Button] = true;
+        else
+            _buttonWentUp[e.Button] = true;
+    }
 
     public bool GetPadButton(PadButton b) => !KeysCaptured && _now.PadConnected && _now.PadButtons[(int)b];
     public bool GetPadButtonDown(PadButton b) => GetPadButton(b) && !_before.PadButtons[(int)b];
@@ -164,18 +213,21 @@ public sealed class InputManager
         var down = _now.MouseButtons[0];
         var pos = _now.MousePosition;
         var delta = pos - _before.MousePosition;
-        if (down && !_touchActive)
+        if (!_touchActive && (down || _buttonWentDown[0]))
         {
+            // A click that came and went within the frame still begins a touch; it ends on the next frame.
             _touchActive = true;
+            _touchEndPending = !down;
             CurrentTouch = new Touch(0, pos, Vector2.Zero, TouchPhase.Began);
         }
-        else if (down)
+        else if (down && !_touchEndPending)
         {
             CurrentTouch = new Touch(0, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
         }
         else if (_touchActive)
         {
             _touchActive = false;
+            _touchEndPending = false;
             CurrentTouch = new Touch(0, pos, delta, TouchPhase.Ended);
         }
         else
