@@ -3,7 +3,7 @@ using Rally.Engine;
 namespace Rally.Platform;
 
 /// <summary>
-/// Keyboard and gamepad for a dialog's row of buttons, which owns the keys while it is open: Tab, the arrows or the
+/// Keyboard and gamepad for a dialog's row of buttons, which owns the keys while it is open (or, with TakesKeys off, reads them beside the game): Tab, the arrows or the
 /// pad's d-pad move the focus (shown as an outline), Enter, Space or pad A press the focused button. Escape or pad B
 /// never answer: they only move the focus to the button named as the safe one, so a reflex cannot accept anything.
 /// </summary>
@@ -23,7 +23,14 @@ public sealed class DialogKeys : Component
         Focus(focusIndex);
     }
 
-    protected override void OnEnable() => Runtime.Input.CaptureKeys(this);
+    /// <summary>Whether the game beneath reads the keys as released while the dialog is open.</summary>
+    public bool TakesKeys { get; set; }
+
+    protected override void OnEnable()
+    {
+        if (TakesKeys)
+            Runtime.Input.CaptureKeys(this);
+    }
 
     protected override void OnDisable() => Runtime.Input.ReleaseKeys(this);
 
