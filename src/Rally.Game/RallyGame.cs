@@ -31,6 +31,7 @@ public sealed class RallyGame
         GameSettings.RepairAll(runtime.Preferences, runtime.Log);
         GameSettings.EnsureQualityDefault(runtime.Preferences, runtime.App.SystemMemorySizeMb);
         GameSettings.ApplyVolumes(runtime);
+        KeyBindings.Load(runtime);
         WindowSettings.Restore(runtime);
         WindowKeys.Install(runtime);
         var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer, options.AdsAnswer);

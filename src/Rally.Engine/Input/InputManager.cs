@@ -13,9 +13,10 @@ public enum TouchPhase
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
 /// <summary>
-/// Input as components read it: keys held, pressed or released this frame; the smoothed named axes "Horizontal"
-/// (Left/Right, A/D, gamepad left stick) and "Vertical" (Up/Down, W/S, left stick); the pointer, which also counts
-/// as one touch while its primary button is held; and the device acceleration.
+/// Input as components read it: keys held, pressed or released this frame; named buttons (rebindable sets of keys
+/// and pad buttons, <see cref="InputButtons"/>); the smoothed named axes "Horizontal" (by default Left/Right, A/D,
+/// gamepad left stick) and "Vertical" (Up/Down, W/S, left stick), made of four named buttons; the pointer, which
+/// also counts as one touch while its primary button is held; and the device acceleration.
 /// </summary>
 public sealed class InputManager
 {
@@ -24,6 +25,7 @@ public sealed class InputManager
     public const float AxisGravity = 3f;
 
     private readonly IInputBackend _backend;
+    private readonly Dictionary<string, ButtonBinding> _buttons = InputButtons.Defaults();
     private InputSnapshot _now = new();
     private InputSnapshot _before = new();
     private float _horizontal;
@@ -163,6 +165,46 @@ public sealed class InputManager
     public bool GetPadButtonDown(PadButton b) => GetPadButton(b) && !_before.PadButtons[(int)b];
     public float GetPadAxis(PadAxis a) => !KeysCaptured && _now.PadConnected ? _now.PadAxes[(int)a] : 0f;
 
+    /// <summary>The keys and pad buttons of a named button, or null when no such button is bound.</summary>
+    public ButtonBinding? GetBinding(string button) => _buttons.GetValueOrDefault(button);
+
+    /// <summary>Binds a named button (replacing what it had) to these keys and pad buttons.</summary>
+    public void SetBinding(string button, Key[] keys, PadButton[] padButtons)
+    {
+        if (_buttons.TryGetValue(button, out var binding))
+        {
+            binding.Keys = keys;
+            binding.PadButtons = padButtons;
+        }
+        else
+        {
+            _buttons[button] = new ButtonBinding(keys, padButtons);
+        }
+    }
+
+    /// <summary>Whether any key or pad button of the named button is held. An unknown name is never held.</summary>
+    public bool GetButton(string button) => _buttons.TryGetValue(button, out var b) && Held(b, _now);
+
+    /// <summary>Whether the named button went down this frame (held now, none of its keys or buttons before).</summary>
+    public bool GetButtonDown(string button) =>
+        _buttons.TryGetValue(button, out var b) && Held(b, _now) && !Held(b, _before);
+
+    public bool GetButtonUp(string button) =>
+        _buttons.TryGetValue(button, out var b) && !Held(b, _now) && Held(b, _before);
+
+    private static bool Held(ButtonBinding b, InputSnapshot s)
+    {
+        foreach (var key in b.Keys)
+            if (s.Keys[(int)key])
+                return true;
+        if (!s.PadConnected)
+            return false;
+        foreach (var pad in b.PadButtons)
+            if (s.PadButtons[(int)pad])
+                return true;
+        return false;
+    }
+
     /// <summary>A smoothed axis in -1..1. Known names: "Horizontal", "Vertical".</summary>
     public float GetAxis(string name) => name switch
     {
@@ -181,13 +223,13 @@ public sealed class InputManager
 
     private float RawHorizontal()
     {
-        var keys = (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
+        var keys = (GetButton(InputButtons.HorizontalPositive) ? 1f : 0f) - (GetButton(InputButtons.HorizontalNegative) ? 1f : 0f);
         return Combine(keys, DeadZone(GetPadAxis(PadAxis.LeftX)));
     }
 
     private float RawVertical()
     {
-        var keys = (GetKey(Key.Up) || GetKey(Key.W) ? 1f : 0f) - (GetKey(Key.Down) || GetKey(Key.S) ? 1f : 0f);
+        var keys = (GetButton(InputButtons.VerticalPositive) ? 1f : 0f) - (GetButton(InputButtons.VerticalNegative) ? 1f : 0f);
         // Stick Y grows downward on most pads; up means accelerate.
         return Combine(keys, DeadZone(-GetPadAxis(PadAxis.LeftY)));
     }

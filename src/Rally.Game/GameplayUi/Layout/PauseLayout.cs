@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rally.Engine;
 using UIVarnet;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -40,7 +41,7 @@ internal static class PauseLayout
             HudTheme.Text, 22f);
         var menu = HudTheme.Button(c, panel.GoToMenu, "MAIN MENU", Vector2.Zero, new(300f, 56f), new(190f, 304f), Quiet,
             HudTheme.Text, 22f);
-        HudTheme.Label(c, "Resume Hint", "ESC to resume", 14f, HudTheme.TextDim, Vector2.Zero, new(300f, 18f),
+        HudTheme.Label(c, "Resume Hint", KeyBindings.PrimaryKeyText(c.Runtime, KeyBindings.PauseAction) + " to resume", 14f, HudTheme.TextDim, Vector2.Zero, new(300f, 18f),
             new(190f, 372f));
 
         // The in-game settings menu is built into this object; until then it shows the stored values.
