@@ -35,7 +35,7 @@ public sealed class RallyGame
         WindowSettings.Restore(runtime);
         WindowKeys.Install(runtime);
         Rally.Game.Menu.SettingScreen.DefaultPanelBuilder ??= host => SettingsPanelLayout.BuildForMenu(host);
-        var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer);
+        var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer, options.AdsAnswer);
         PlatformHub.Current = platform;
         var assets = new GameAssets();
         assets.Tracks.InitializeTracks();
