@@ -13,7 +13,7 @@ public static class GameScenes
     {
         demo ??= new DemoDrive(options.AutoDrive);
         var scenes = runtime.Scenes;
-        scenes.Register(BootScene.Name, s => BootScene.Build(s, assets), 0);
+        scenes.Register(BootScene.Name, s => BootScene.Build(s, assets, options.SessionAd), 0);
         scenes.Register(SplashScene.Name, s => SplashScene.Build(s, options.SceneAfterSplash ?? MenuScene.Name), 1);
         scenes.Register(MenuScene.Name, s => MenuScene.Build(s, assets), 2);
         foreach (var (name, state) in MenuScene.ScreenViews)
@@ -24,6 +24,7 @@ public static class GameScenes
         scenes.Register(TestDriveScene.Name, s => TestDriveScene.Build(s));
         scenes.Register(RenderBenchScene.Name, RenderBenchScene.Build);
         scenes.Register(HudPreviewScene.Name, s => HudPreviewScene.Build(s, assets));
+        scenes.Register(ResultsPreviewScene.Name, s => ResultsPreviewScene.Build(s, assets));
         scenes.Register(ShowroomScene.Name, ShowroomScene.Build);
     }
 }

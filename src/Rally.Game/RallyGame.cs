@@ -31,9 +31,11 @@ public sealed class RallyGame
         GameSettings.RepairAll(runtime.Preferences, runtime.Log);
         GameSettings.EnsureQualityDefault(runtime.Preferences, runtime.App.SystemMemorySizeMb);
         GameSettings.ApplyVolumes(runtime);
+        KeyBindings.Load(runtime);
         WindowSettings.Restore(runtime);
         WindowKeys.Install(runtime);
-        var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer);
+        Rally.Game.Menu.SettingScreen.DefaultPanelBuilder ??= host => SettingsPanelLayout.BuildForMenu(host);
+        var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer, options.AdsAnswer);
         PlatformHub.Current = platform;
         var assets = new GameAssets();
         assets.Tracks.InitializeTracks();
@@ -42,6 +44,7 @@ public sealed class RallyGame
         var demoDrive = new DemoDrive(options.AutoDrive);
         GameScenes.Register(runtime, assets, options, demoDrive);
         SaveProblemNotice.Create(runtime);
+        FrameRateCounter.Create(runtime);
         runtime.Scenes.LoadScene(BootScene.Name);
         return new RallyGame(runtime, assets, platform, demoDrive);
     }

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Rally.Engine;
-using Rally.Engine.Backends.Raylib;
+using Rally.Engine.Raylib;
 using Rally.Game;
 using Rally.Game.Scripting;
+using Rally.Platform;
 
 namespace Rally;
 
@@ -90,6 +91,7 @@ public static class GameLauncher
         {
             DataDirectory = dataDir,
             ConsentAnswer = options.Consent,
+            AdsAnswer = options.Ads ?? (options.Headless ? AdsAutoAnswer.Watch : AdsAutoAnswer.Manual),
             SceneAfterSplash = options.Scene,
             Level = options.Level,
             AutoDrive = options.AutoDrive,

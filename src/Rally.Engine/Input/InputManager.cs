@@ -13,9 +13,10 @@ public enum TouchPhase
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
 /// <summary>
-/// Input as components read it: keys held, pressed or released this frame; the smoothed named axes "Horizontal"
-/// (Left/Right, A/D, gamepad left stick) and "Vertical" (Up/Down, W/S, left stick); the pointer, which also counts
-/// as one touch while its primary button is held; and the device acceleration.
+/// Input as components read it: keys held, pressed or released this frame; named buttons (rebindable sets of keys
+/// and pad buttons, <see cref="InputButtons"/>); the smoothed named axes "Horizontal" (by default Left/Right, A/D,
+/// gamepad left stick) and "Vertical" (Up/Down, W/S, left stick), made of four named buttons; the pointer, which
+/// also counts as one touch while its primary button is held; and the device acceleration.
 /// </summary>
 public sealed class InputManager
 {
@@ -24,6 +25,7 @@ public sealed class InputManager
     public const float AxisGravity = 3f;
 
     private readonly IInputBackend _backend;
+    private readonly Dictionary<string, ButtonBinding> _buttons = InputButtons.Defaults();
     private InputSnapshot _now = new();
     private InputSnapshot _before = new();
     private float _horizontal;
@@ -54,6 +56,12 @@ public sealed class InputManager
 
     internal void BeginFrame(float unscaledDelta)
     {
+        if (_releasing.Count > 0)
+        {
+            foreach (var owner in _releasing)
+                _captors.Remove(owner);
+            _releasing.Clear();
+        }
         (_before, _now) = (_now, _before);
         _now.PointerEvents.Clear();
         _backend.Poll(_now);
@@ -63,9 +71,49 @@ public sealed class InputManager
         UpdateTouch();
     }
 
-    public bool GetKey(Key key) => _now.Keys[(int)key];
-    public bool GetKeyDown(Key key) => _now.Keys[(int)key] && !_before.Keys[(int)key];
-    public bool GetKeyUp(Key key) => !_now.Keys[(int)key] && _before.Keys[(int)key];
+    /// <summary>
+    /// Set while a full-window card owns the keyboard and the pad: every key, pad button and axis reads as
+    /// released for the game beneath, and the card reads them through <see cref="CapturedKeyDown"/> and
+    /// <see cref="CapturedPadButtonDown"/>. The pointer is left to the UI, whose backdrops block it.
+    /// </summary>
+    public bool KeysCaptured => _captors.Count > 0;
+
+    private readonly HashSet<object> _captors = new();
+
+    /// <summary>Takes the keys for <paramref name="owner"/> (a card, a loading panel) until it releases them.</summary>
+    public void CaptureKeys(object owner)
+    {
+        _releasing.Remove(owner);
+        _captors.Add(owner);
+    }
+
+    /// <summary>
+    /// Gives the keys back from the next frame on: the press that closed a card must not reach the components
+    /// that update after it in the same frame.
+    /// </summary>
+    public void ReleaseKeys(object owner)
+    {
+        if (_captors.Contains(owner))
+            _releasing.Add(owner);
+    }
+
+    private readonly HashSet<object> _releasing = new();
+
+    public bool GetKey(Key key) => !KeysCaptured && _now.Keys[(int)key];
+    public bool GetKeyDown(Key key) => !KeysCaptured && KeyDownRaw(key);
+    public bool GetKeyUp(Key key) => !KeysCaptured && !_now.Keys[(int)key] && _before.Keys[(int)key];
+
+    /// <summary>A key held, whoever has the keys (read by the capture's owner, and by window-level keys).</summary>
+    public bool CapturedKey(Key key) => _now.Keys[(int)key];
+
+    /// <summary>A key pressed this frame, whoever has the keys.</summary>
+    public bool CapturedKeyDown(Key key) => KeyDownRaw(key);
+
+    /// <summary>A pad button pressed this frame, read by the owner of the capture.</summary>
+    public bool CapturedPadButtonDown(PadButton b) =>
+        _now.PadConnected && _now.PadButtons[(int)b] && !_before.PadButtons[(int)b];
+
+    private bool KeyDownRaw(Key key) => _now.Keys[(int)key] && !_before.Keys[(int)key];
 
     public bool GetMouseButton(int button) => _now.MouseButtons[button];
 
@@ -113,9 +161,49 @@ public sealed class InputManager
             _buttonWentUp[e.Button] = true;
     }
 
-    public bool GetPadButton(PadButton b) => _now.PadConnected && _now.PadButtons[(int)b];
+    public bool GetPadButton(PadButton b) => !KeysCaptured && _now.PadConnected && _now.PadButtons[(int)b];
     public bool GetPadButtonDown(PadButton b) => GetPadButton(b) && !_before.PadButtons[(int)b];
-    public float GetPadAxis(PadAxis a) => _now.PadConnected ? _now.PadAxes[(int)a] : 0f;
+    public float GetPadAxis(PadAxis a) => !KeysCaptured && _now.PadConnected ? _now.PadAxes[(int)a] : 0f;
+
+    /// <summary>The keys and pad buttons of a named button, or null when no such button is bound.</summary>
+    public ButtonBinding? GetBinding(string button) => _buttons.GetValueOrDefault(button);
+
+    /// <summary>Binds a named button (replacing what it had) to these keys and pad buttons.</summary>
+    public void SetBinding(string button, Key[] keys, PadButton[] padButtons)
+    {
+        if (_buttons.TryGetValue(button, out var binding))
+        {
+            binding.Keys = keys;
+            binding.PadButtons = padButtons;
+        }
+        else
+        {
+            _buttons[button] = new ButtonBinding(keys, padButtons);
+        }
+    }
+
+    /// <summary>Whether any key or pad button of the named button is held. An unknown name is never held.</summary>
+    public bool GetButton(string button) => _buttons.TryGetValue(button, out var b) && Held(b, _now);
+
+    /// <summary>Whether the named button went down this frame (held now, none of its keys or buttons before).</summary>
+    public bool GetButtonDown(string button) =>
+        _buttons.TryGetValue(button, out var b) && Held(b, _now) && !Held(b, _before);
+
+    public bool GetButtonUp(string button) =>
+        _buttons.TryGetValue(button, out var b) && !Held(b, _now) && Held(b, _before);
+
+    private static bool Held(ButtonBinding b, InputSnapshot s)
+    {
+        foreach (var key in b.Keys)
+            if (s.Keys[(int)key])
+                return true;
+        if (!s.PadConnected)
+            return false;
+        foreach (var pad in b.PadButtons)
+            if (s.PadButtons[(int)pad])
+                return true;
+        return false;
+    }
 
     /// <summary>A smoothed axis in -1..1. Known names: "Horizontal", "Vertical".</summary>
     public float GetAxis(string name) => name switch
@@ -135,13 +223,13 @@ public sealed class InputManager
 
     private float RawHorizontal()
     {
-        var keys = (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
+        var keys = (GetButton(InputButtons.HorizontalPositive) ? 1f : 0f) - (GetButton(InputButtons.HorizontalNegative) ? 1f : 0f);
         return Combine(keys, DeadZone(GetPadAxis(PadAxis.LeftX)));
     }
 
     private float RawVertical()
     {
-        var keys = (GetKey(Key.Up) || GetKey(Key.W) ? 1f : 0f) - (GetKey(Key.Down) || GetKey(Key.S) ? 1f : 0f);
+        var keys = (GetButton(InputButtons.VerticalPositive) ? 1f : 0f) - (GetButton(InputButtons.VerticalNegative) ? 1f : 0f);
         // Stick Y grows downward on most pads; up means accelerate.
         return Combine(keys, DeadZone(-GetPadAxis(PadAxis.LeftY)));
     }

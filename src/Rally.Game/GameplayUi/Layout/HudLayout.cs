@@ -2,6 +2,7 @@ using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
 using Torvique;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -317,13 +318,17 @@ internal static class HudLayout
         var group = UiFactory.Child(root, "Key Hints");
         group.Rect().Place(new(0f, 1f), new(430f, 96f), new(239f, -72f));
         HudTheme.Card(group, "Hint Card", new(0.5f, 0.5f), new(430f, 96f), default, Glass);
+        // The caps show the player's bindings as they are when the race is built.
+        var runtime = group.Runtime;
+        string Cap(BindableAction action) => KeyBindings.PrimaryKeyText(runtime, action);
         var x = 18f;
-        Hint(group, ref x, 26f, "Drive", "W", "A", "S", "D");
-        Hint(group, ref x, 26f, "Handbrake", "SPACE");
+        Hint(group, ref x, 26f, "Drive", Cap(KeyBindings.AccelerateAction), Cap(KeyBindings.SteerLeftAction),
+            Cap(KeyBindings.BrakeAction), Cap(KeyBindings.SteerRightAction));
+        Hint(group, ref x, 26f, "Handbrake", Cap(KeyBindings.HandbrakeAction));
         x = 18f;
-        Hint(group, ref x, 66f, "Nitro", "SHIFT");
-        Hint(group, ref x, 66f, "Camera", "C");
-        Hint(group, ref x, 66f, "Pause", "ESC");
+        Hint(group, ref x, 66f, "Nitro", Cap(KeyBindings.NitroAction));
+        Hint(group, ref x, 66f, "Camera", Cap(KeyBindings.CameraAction));
+        Hint(group, ref x, 66f, "Pause", Cap(KeyBindings.PauseAction));
         group.SetActive(false);
         return group;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -51,7 +52,7 @@ internal static class PreRaceLayouts
 
         var skip = HudTheme.Button(root, panel.SkipCutscene, "SKIP  \u00BB", new(1f, 1f), new(160f, 46f), new(-120f, -36f),
             new Rgba(1f, 1f, 1f, 0.12f), HudTheme.Text, 20f, 10f);
-        HudTheme.Label(root, "Skip Hint", "SPACE", 14f, HudTheme.TextDim, new(1f, 1f), new(80f, 20f), new(-250f, -36f));
+        HudTheme.Label(root, "Skip Hint", KeyBindings.PrimaryKeyText(root.Runtime, KeyBindings.ConfirmAction), 14f, HudTheme.TextDim, new(1f, 1f), new(80f, 20f), new(-250f, -36f));
     }
 
     public static void BuildCountdown(CountdownPanel panel, GameplayData gameplay)
