@@ -11,15 +11,19 @@ namespace Rally.Engine.Backends.Raylib;
 public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
 {
     private readonly RaylibUiPainter _ui = new();
+    private readonly RaylibWindow _window = new();
     private RaylibUiPainter.Painter? _painter;
     private string? _pendingScreenshot;
     private int _appliedFps = int.MinValue;
+    private bool _appliedVSync;
     private bool _open;
 
     public bool IsHeadless => false;
     public int Width => _open ? RL.GetScreenWidth() : 0;
     public int Height => _open ? RL.GetScreenHeight() : 0;
     public bool CloseRequested => _open && RL.WindowShouldClose();
+
+    public IWindow? Window => _open ? _window : null;
 
     /// <summary>Colour behind everything when no world renderer draws a sky.</summary>
     public Rgba ClearColor { get; set; } = Rgba.FromHex("#10141C");
@@ -31,6 +35,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
     public void Initialize(WindowOptions options)
     {
         RL.SetTraceLogLevel(RTrace.Warning);
+        RaylibLog.Install(log);
         var flags = RConfig.VSyncHint;
         if (options.Resizable)
             flags |= RConfig.ResizableWindow;
@@ -52,6 +57,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         if (WorldRenderer?.Render(runtime, Width, Height) != true)
             RL.ClearBackground(RaylibUiPainter.ToColor(ClearColor));
         runtime.Ui.Paint(_painter ??= _ui.Begin());
+        GpuPhaseTimer.MarkCpu("ui.cpu");
         GpuPhaseTimer.Mark("ui");
         if (_pendingScreenshot is { } path)
         {
@@ -65,8 +71,16 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
     /// <summary>Queues a capture of the next drawn frame (taken before it is shown, so it is complete).</summary>
     public bool SaveScreenshot(string path)
     {
-        _pendingScreenshot = Path.GetFullPath(path);
-        return true;
+        try
+        {
+            _pendingScreenshot = Path.GetFullPath(path);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            log.Error($"Screenshot failed: {path} ({e.Message})");
+            return false;
+        }
     }
 
     public void Shutdown()
@@ -81,7 +95,17 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
 
     private void Capture(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // A bad screenshot path must not end the game: say so and play on.
+            log.Error($"Screenshot failed: {path} ({e.Message})");
+            ScreenshotSaved?.Invoke(path, false);
+            return;
+        }
         // Draw calls are batched until EndDrawing; flush them so the capture holds the whole frame.
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = RL.LoadImageFromScreen();
@@ -93,12 +117,13 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
 
     private void ApplyFrameRate(int target)
     {
-        if (target == _appliedFps)
+        if (target == _appliedFps && _window.VSync == _appliedVSync)
             return;
         _appliedFps = target;
+        _appliedVSync = _window.VSync;
         RL.SetTargetFPS(target > 0 ? target : 0);
-        // Vsync would hold a 120 cap (or an uncapped benchmark) to the display's 60 Hz.
-        if (target is > 0 and <= 60)
+        // Vsync (when the player keeps it on) would hold a 120 cap, or an uncapped benchmark, to a 60 Hz display.
+        if (_window.VSync && target is > 0 and <= 60)
             RL.SetWindowState(RConfig.VSyncHint);
         else
             RL.ClearWindowState(RConfig.VSyncHint);

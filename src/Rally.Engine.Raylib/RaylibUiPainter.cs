@@ -10,7 +10,7 @@ namespace Rally.Engine.Backends.Raylib;
 /// <summary>Draws canvas primitives with raylib's 2D calls, text in the desktop's TTF font.</summary>
 internal sealed class RaylibUiPainter : IDisposable
 {
-    private const int AtlasSize = 64;
+    private const int AtlasSize = FontMetrics.RasterSize;
     private RFont _regular;
     private RFont _bold;
     private bool _ownsFonts;
@@ -20,18 +20,17 @@ internal sealed class RaylibUiPainter : IDisposable
 
     public void LoadFonts(GameLog log)
     {
-        var regular = FontLocator.Regular();
-        var bold = FontLocator.Bold();
-        if (regular is null)
+        // The same files layout measures with, so what is drawn is exactly as wide as what was laid out.
+        var fonts = TextFonts.System;
+        if (fonts.RegularPath is not { } regular)
         {
-            log.Warning("No TrueType font found (install fonts-dejavu-core); using the built-in bitmap font.");
+            log.Warning(fonts.Problem ?? "No TrueType font; using the built-in bitmap font.");
             _regular = _bold = RL.GetFontDefault();
             return;
         }
-        // Latin-1 covers every text the game writes.
-        var codepoints = Enumerable.Range(32, 224).ToArray();
+        var codepoints = TextGlyphs.AtlasCodepoints();
         _regular = Load(regular, codepoints);
-        _bold = bold is null ? _regular : Load(bold, codepoints);
+        _bold = fonts.BoldPath is { } bold && bold != regular ? Load(bold, codepoints) : _regular;
         _ownsFonts = true;
     }
 
@@ -61,6 +60,34 @@ internal sealed class RaylibUiPainter : IDisposable
 
     internal sealed class Painter(RaylibUiPainter owner) : IUiPainter
     {
+        // raylib's scissor does not nest: the painter keeps the stack and sets the innermost limit.
+        private readonly Stack<RectF> _clips = new();
+
+        public void PushClip(RectF rect)
+        {
+            var limit = _clips.TryPeek(out var outer) ? outer.Intersect(rect) : rect;
+            _clips.Push(limit);
+            Scissor(limit);
+        }
+
+        public void PopClip()
+        {
+            if (_clips.Count == 0)
+                return;
+            _clips.Pop();
+            RL.EndScissorMode();
+            if (_clips.TryPeek(out var outer))
+                Scissor(outer);
+        }
+
+        private static void Scissor(RectF r)
+        {
+            var x0 = (int)MathF.Floor(r.X);
+            var y0 = (int)MathF.Floor(r.Y);
+            RL.BeginScissorMode(x0, y0, Math.Max(0, (int)MathF.Ceiling(r.Right) - x0),
+                Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y0));
+        }
+
         public void FillRect(RectF rect, Rgba color, float cornerRadius = 0f)
         {
             if (color.A8 == 0)

@@ -14,8 +14,21 @@ if (options.ShowHelp)
 }
 if (options.ExportSounds is { } soundDir)
 {
-    foreach (var file in Rally.Game.Content.Audio.SoundExport.ExportAll(soundDir))
-        Console.WriteLine(file);
+    if (FolderCheck.Prepare(soundDir, "--export-sounds folder", out var soundError) is null)
+    {
+        Console.Error.WriteLine($"Rally: {soundError}");
+        return 2;
+    }
+    try
+    {
+        foreach (var file in Rally.Game.Content.Audio.SoundExport.ExportAll(soundDir))
+            Console.WriteLine(file);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Rally: sounds cannot be written to '{soundDir}': {e.Message}");
+        return 2;
+    }
     return 0;
 }
 return GameLauncher.Run(options);

@@ -13,3 +13,14 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "no display (set RALLY_REQUIRE_DISPLAY=1 to make this a failure)";
     }
 }
+
+/// <summary>A table of window cases, skipped on the same terms as <see cref="DisplayFactAttribute"/>.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("RALLY_REQUIRE_DISPLAY")))
+            Skip = "no display (set RALLY_REQUIRE_DISPLAY=1 to make this a failure)";
+    }
+}

@@ -11,7 +11,7 @@ internal sealed class GameFixture : IDisposable
     private readonly bool _ownsDir;
 
     public GameFixture(string? dataDir = null, ConsentAutoAnswer consent = ConsentAutoAnswer.Accept, string? scene = null,
-        Action<PlatformHub>? configure = null)
+        Action<PlatformHub>? configure = null, IAppServices? app = null)
     {
         _ownsDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("rally-game-").FullName;
@@ -22,6 +22,7 @@ internal sealed class GameFixture : IDisposable
             Log = Log,
             Preferences = new Preferences(Path.Combine(DataDir, "prefs.json"), Log),
             Input = Input,
+            App = app ?? new HeadlessAppServices(),
         });
         Game = RallyGame.Start(Runtime, new GameStartOptions
         {

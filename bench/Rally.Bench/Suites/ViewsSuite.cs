@@ -26,7 +26,7 @@ public sealed class ViewsSuite : IBenchSuite
         Directory.CreateDirectory(dir);
         var size = (Environment.GetEnvironmentVariable("RALLY_VIEWS_SIZE") ?? "1280x720").Split('x');
         var (width, height) = (int.Parse(size[0]), int.Parse(size[1]));
-        var (runtime, graphics) = WindowedRace.Open("Rally views", width: width, height: height);
+        var (runtime, graphics, _) = WindowedRace.Open("Rally views", width: width, height: height);
         using var _ = runtime;
         var results = new Dictionary<string, double>();
 

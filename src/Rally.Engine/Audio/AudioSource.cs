@@ -12,6 +12,9 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
+
+    /// <summary>The player's volume control this source follows (<see cref="AudioMixer"/>).</summary>
+    public AudioChannel Channel { get; set; } = AudioChannel.Effects;
     public bool PlayOnAwake { get; set; }
 
     public float Volume
@@ -43,6 +46,7 @@ public sealed class AudioSource : Component
             _voice?.Dispose();
             _voice = Runtime.Audio.CreateVoice(Clip);
             _voiceClip = Clip;
+            AudioMixer.Of(Runtime).Track(this);
         }
         ApplySettings();
         _voice.Play();
@@ -63,7 +67,7 @@ public sealed class AudioSource : Component
             return true;
         });
         var v = Runtime.Audio.CreateVoice(clip);
-        v.Volume = _mute ? 0f : _volume * volumeScale;
+        v.Volume = _mute ? 0f : _volume * volumeScale * AudioMixer.Of(Runtime).VolumeOf(Channel);
         v.Pitch = _pitch;
         v.Play();
         _oneShots.Add(v);
@@ -81,6 +85,7 @@ public sealed class AudioSource : Component
 
     protected override void OnDestroy()
     {
+        Runtime.GetSystem<AudioMixer>()?.Forget(this);
         _voice?.Dispose();
         _voice = null;
         foreach (var v in _oneShots)
@@ -88,11 +93,17 @@ public sealed class AudioSource : Component
         _oneShots.Clear();
     }
 
+    internal void RefreshVolume()
+    {
+        if (_voice is not null)
+            _voice.Volume = _mute ? 0f : _volume * AudioMixer.Of(Runtime).VolumeOf(Channel);
+    }
+
     private void ApplySettings()
     {
         if (_voice is null)
             return;
-        _voice.Volume = _mute ? 0f : _volume;
+        _voice.Volume = _mute ? 0f : _volume * AudioMixer.Of(Runtime).VolumeOf(Channel);
         _voice.Pitch = _pitch;
         _voice.Loop = Loop;
     }

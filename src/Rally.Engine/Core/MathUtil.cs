@@ -10,6 +10,19 @@ public static class MathUtil
 
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+
+    /// <summary>
+    /// The share of the way to close in a frame of <paramref name="dt"/> seconds for a smoothing tuned as "close
+    /// <paramref name="shareAt60"/> of the gap every 1/60 s": the same at 60 fps, and the same curve over time at
+    /// any other frame rate (a fixed per-frame share would close twice as fast at 120 fps as at 60).
+    /// </summary>
+    public static float FrameShare(float shareAt60, float dt)
+    {
+        var share = Clamp01(shareAt60);
+        if (share >= 1f || dt <= 0f)
+            return dt <= 0f ? 0f : share;
+        return 1f - MathF.Pow(1f - share, dt * 60f);
+    }
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
 

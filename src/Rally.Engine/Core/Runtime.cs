@@ -21,7 +21,9 @@ public sealed class Runtime : IDisposable
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
-    private readonly List<IEngineSystem> _systems = new();
+    // Replaced, never changed in place, when a system is added: a system created during a phase (the first rigid
+    // body made by a click) joins from the next phase instead of breaking the walk over the systems.
+    private IEngineSystem[] _systems = [];
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
     private readonly List<(double At, Action Action)> _realtimeTimers = new();
     private int _deferAwakeDepth;
@@ -39,10 +41,13 @@ public sealed class Runtime : IDisposable
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         App.QuitRequested += RequestQuit;
+        SaveProblems = new SaveProblems(Log);
+        WatchStorage();
         Ui = AddSystem(new UiSystem(this));
         // Added here, not on first use: a tween started by a button click would otherwise join the system list
         // while the frame is walking it.
         Tweens = AddSystem(new TweenSystem(this));
+        AddSystem(new AudioMixer()); // the same: a sound's first Play would add it mid-frame
         _current = this;
     }
 
@@ -64,6 +69,9 @@ public sealed class Runtime : IDisposable
     public UiSystem Ui { get; }
     public TweenSystem Tweens { get; }
 
+    /// <summary>Reports of data that cannot be written (shown to the player once per run).</summary>
+    public SaveProblems SaveProblems { get; }
+
     /// <summary>Set by <see cref="IAppServices.Quit"/> through the host; the host ends its loop when true.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -73,7 +81,7 @@ public sealed class Runtime : IDisposable
 
     public T AddSystem<T>(T system) where T : IEngineSystem
     {
-        _systems.Add(system);
+        _systems = [.. _systems, system];
         return system;
     }
 
@@ -83,6 +91,17 @@ public sealed class Runtime : IDisposable
             if (s is T match)
                 return match;
         return null;
+    }
+
+    // The log and the preferences exist before the runtime; a problem they met while opening is reported now.
+    private void WatchStorage()
+    {
+        if (Log.FileProblem is { } logProblem)
+            SaveProblems.Report(logProblem);
+        if (Preferences.SaveProblem is { } prefsProblem)
+            SaveProblems.Report(prefsProblem, alreadyLogged: true);
+        Log.FileProblemFound += reason => SaveProblems.Report(reason);
+        Preferences.SaveProblemFound += reason => SaveProblems.Report(reason);
     }
 
     /// <summary>Queues an action from any thread to run on the main thread at the start of the next frame.</summary>
@@ -136,7 +155,16 @@ public sealed class Runtime : IDisposable
             time.FixedAccumulator -= time.FixedDeltaTime;
             _fixedUpdates.Run(static c => c.CallFixedUpdate(), this, "FixedUpdate");
             foreach (var s in _systems)
-                s.FixedStep(time.FixedDeltaTime);
+            {
+                try
+                {
+                    s.FixedStep(time.FixedDeltaTime);
+                }
+                catch (Exception e)
+                {
+                    SystemFailed(s, "FixedStep", e);
+                }
+            }
             RunStarts();
             steps++;
         }
@@ -146,11 +174,29 @@ public sealed class Runtime : IDisposable
 
         time.DeltaTime = scaled;
         foreach (var s in _systems)
-            s.AfterFixedSteps(time.InterpolationAlpha);
+        {
+            try
+            {
+                s.AfterFixedSteps(time.InterpolationAlpha);
+            }
+            catch (Exception e)
+            {
+                SystemFailed(s, "AfterFixedSteps", e);
+            }
+        }
 
         // 5. Frame update.
         foreach (var s in _systems)
-            s.BeforeUpdate();
+        {
+            try
+            {
+                s.BeforeUpdate();
+            }
+            catch (Exception e)
+            {
+                SystemFailed(s, "BeforeUpdate", e);
+            }
+        }
         _updates.Run(static c => c.CallUpdate(), this, "Update");
 
         // 6. Routines whose wait is over.
@@ -166,7 +212,16 @@ public sealed class Runtime : IDisposable
 
         Audio.Update(delta);
         foreach (var s in _systems)
-            s.BeforeRender();
+        {
+            try
+            {
+                s.BeforeRender();
+            }
+            catch (Exception e)
+            {
+                SystemFailed(s, "BeforeRender", e);
+            }
+        }
     }
 
     private void RunDueTimers()
@@ -375,7 +430,16 @@ public sealed class Runtime : IDisposable
         foreach (var child in obj.Transform.Children.ToArray())
             DestroyObjectNow(child.GameObject);
         foreach (var s in _systems)
-            s.OnObjectDestroyed(obj);
+        {
+            try
+            {
+                s.OnObjectDestroyed(obj);
+            }
+            catch (Exception e)
+            {
+                SystemFailed(s, "OnObjectDestroyed", e);
+            }
+        }
         foreach (var c in obj.Components.ToArray())
             DestroyComponentNow(c);
         Routines.StopAllOwnedBy(obj);
@@ -488,6 +552,9 @@ public sealed class Runtime : IDisposable
             Log.Error($"{c.GetType().Name}.{phase} on '{c.GameObject.Name}' failed: {e}");
         }
     }
+
+    private void SystemFailed(IEngineSystem system, string phase, Exception e) =>
+        Log.Error($"{system.GetType().Name}.{phase} failed: {e}");
 
     private void Guard(Action action, string what)
     {

@@ -30,6 +30,12 @@ public sealed class SceneManager
     /// <summary>Raised after the old scene's objects are destroyed, before the new scene is built.</summary>
     public event Action<Scene>? SceneUnloaded;
 
+    /// <summary>
+    /// Raised when a load is asked for (immediate or background), with the scene's name: things that must not
+    /// follow the player into the next scene (a message over the old one) go away now, not when it is built.
+    /// </summary>
+    public event Action<string>? SceneLoadStarting;
+
     public int SceneCountInBuildSettings => _builders.Count;
 
     internal Scene SceneForNewObjects => _building ?? ActiveScene;
@@ -50,6 +56,7 @@ public sealed class SceneManager
     {
         EnsureRegistered(name);
         _pendingImmediate = name;
+        AnnounceLoad(name);
     }
 
     public void LoadScene(int buildIndex) => LoadScene(NameOf(buildIndex));
@@ -60,7 +67,25 @@ public sealed class SceneManager
         EnsureRegistered(name);
         var op = new SceneLoadOperation(name);
         _backgroundLoads.Add(op);
+        AnnounceLoad(name);
         return op;
+    }
+
+    private void AnnounceLoad(string name)
+    {
+        if (SceneLoadStarting is not { } handlers)
+            return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string>)handler)(name);
+            }
+            catch (Exception e)
+            {
+                _runtime.Log.Error($"A scene-load listener failed: {e}");
+            }
+        }
     }
 
     internal void MakePersistent(GameObject root) => root.MoveToScene(Persistent);

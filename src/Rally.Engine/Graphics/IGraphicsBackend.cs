@@ -17,6 +17,9 @@ public interface IGraphicsBackend
     /// <summary>The user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>The window, for its mode, size and place; null when there is none to control.</summary>
+    IWindow? Window => null;
+
     void Initialize(WindowOptions options);
 
     /// <summary>Draws the frame: the 3D world through the active camera, then the UI canvases on top.</summary>
@@ -36,6 +39,12 @@ public sealed class NullGraphicsBackend(int width = 1280, int height = 720) : IG
     public int Height { get; set; } = height;
     public bool CloseRequested => false;
     public int FramesPresented { get; private set; }
+
+    /// <summary>A simulated window whose size this backend's drawable size follows.</summary>
+    public HeadlessWindow SimulatedWindow => _window ??= new HeadlessWindow(this);
+    public IWindow Window => SimulatedWindow;
+
+    private HeadlessWindow? _window;
 
     public void Initialize(WindowOptions options)
     {

@@ -42,7 +42,7 @@ public sealed class GameHost(Runtime runtime, HostOptions options)
             if (shoot)
             {
                 ScreenshotTaken = true;
-                if (!graphics.SaveScreenshot(Options.ScreenshotPath!))
+                if (!graphics.SaveScreenshot(Options.ScreenshotPath!) && Options.Headless)
                     Runtime.Log.Warning("Screenshots need a window; none was saved in headless mode.");
             }
             graphics.Present(Runtime);

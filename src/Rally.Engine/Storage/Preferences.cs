@@ -7,8 +7,11 @@ namespace Rally.Engine;
 /// <see cref="Save"/> to one human-readable JSON file that keeps each key's type:
 /// <code>{ "format": 1, "int": { "sessionNumber": 2 }, "float": { "Music": 0.7 }, "string": { } }</code>
 /// Saving is atomic (temporary file, flushed to disk, renamed over the old one), so a crash or kill mid-save leaves
-/// the previous file intact. A file that cannot be read is kept aside as a backup, logged once, and the store
-/// starts empty. Reading a key with another type than it was stored with yields the default.
+/// the previous file intact. Loading goes key by key: a key with a value of the wrong type (or a float that is not
+/// finite in single precision) is dropped with one warning naming it and the rest is kept. A file that is not
+/// JSON at all is kept aside as a backup, logged once, and the store starts empty. A file the game may not read is
+/// left where it is and never overwritten in this run, so the progress in it survives a permission mistake.
+/// Reading a key with another type than it was stored with yields the default.
 /// </summary>
 public sealed class Preferences
 {
@@ -19,15 +22,32 @@ public sealed class Preferences
     private bool _dirty;
 
     /// <param name="path">The file to load from and save to; null keeps the store in memory only.</param>
-    public Preferences(string? path, GameLog log)
+    public Preferences(string? path, GameLog log) : this(path, log, File.ReadAllBytes)
+    {
+    }
+
+    /// <param name="readFile">Reads the file's bytes; tests inject failures a root user never sees.</param>
+    internal Preferences(string? path, GameLog log, Func<string, byte[]> readFile)
     {
         _path = path;
         _log = log;
         if (path is not null)
-            Load(path);
+            Load(path, readFile);
     }
 
     public string? FilePath => _path;
+
+    /// <summary>
+    /// Why progress cannot be written to the file in this run (the file could not be read, or a save failed);
+    /// null while saving works. Set once, by the first problem.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised once, with <see cref="SaveProblem"/>, when saving is found not to work.</summary>
+    public event Action<string>? SaveProblemFound;
+
+    /// <summary>True when the file exists but could not be read; saves are then skipped so it is not overwritten.</summary>
+    public bool FileProtected { get; private set; }
 
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the store.</summary>
     internal Action? BeforeReplace { get; set; }
@@ -43,7 +63,16 @@ public sealed class Preferences
 
     public void SetInt(string key, int value) => Set(key, new PrefValue(PrefKind.Int, value, 0f, null));
 
-    public void SetFloat(string key, float value) => Set(key, new PrefValue(PrefKind.Float, 0, value, null));
+    /// <summary>Stores a float. Infinity and NaN cannot be written to the file, so they are refused with a warning.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            _log.Warning($"Preferences key '{key}' was not set: {value} is not a finite number.");
+            return;
+        }
+        Set(key, new PrefValue(PrefKind.Float, 0, value, null));
+    }
 
     public void SetString(string key, string value) =>
         Set(key, new PrefValue(PrefKind.String, 0, 0f, value ?? string.Empty));
@@ -66,19 +95,42 @@ public sealed class Preferences
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
-    /// <summary>Writes the store to its file if anything changed since the last save. Never throws.</summary>
+    /// <summary>
+    /// Writes the store to its file if anything changed since the last save. Never throws; the first failure of a
+    /// run is logged and reported through <see cref="SaveProblemFound"/>, later ones stay quiet.
+    /// </summary>
     public void Save()
     {
-        if (_path is null || !_dirty)
+        if (_path is null || !_dirty || FileProtected)
             return;
         try
         {
             WriteAtomically(_path);
             _dirty = false;
         }
+        catch (Exception e)
+        {
+            TryDelete(_path + ".tmp");
+            if (SaveProblem is not null)
+                return;
+            SaveProblem = $"preferences could not be written to {_path} ({FirstLine(e.Message)})";
+            // The runtime listens and reports it to the player (and the log) once; without one, log it here.
+            if (SaveProblemFound is { } found)
+                found(SaveProblem);
+            else
+                _log.Error($"Progress cannot be saved: {SaveProblem}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences could not be saved to {_path}: {e.Message}");
+            // Nothing more to do: the next save overwrites it.
         }
     }
 
@@ -91,18 +143,29 @@ public sealed class Preferences
         _dirty = true;
     }
 
-    private void Load(string path)
+    private void Load(string path, Func<string, byte[]> readFile)
     {
         if (!File.Exists(path))
             return;
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
+            bytes = readFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leave the file alone: it may hold all the player's progress and only its permissions are wrong.
+            FileProtected = true;
+            SaveProblem = $"{path} cannot be read ({FirstLine(e.Message)})";
+            _log.Error($"Preferences file {path} cannot be read ({FirstLine(e.Message)}); left it as it is, started with defaults and will not save over it.");
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
             ReadDocument(doc.RootElement);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException
-                                      or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or FormatException)
         {
             _values.Clear();
             var backup = KeepAside(path);
@@ -110,31 +173,60 @@ public sealed class Preferences
         }
     }
 
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
+
     private void ReadDocument(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("top level is not an object");
-        if (!root.TryGetProperty("format", out var format) || format.GetInt32() != FormatVersion)
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+            || !format.TryGetInt32(out var version) || version != FormatVersion)
             throw new InvalidDataException("unknown format version");
-        var loaded = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        ReadSection(root, "int", loaded, e => new PrefValue(PrefKind.Int, e.GetInt32(), 0f, null));
-        ReadSection(root, "float", loaded, e => new PrefValue(PrefKind.Float, 0, e.GetSingle(), null));
-        ReadSection(root, "string", loaded, e => new PrefValue(PrefKind.String, 0, 0f,
-            e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new InvalidDataException("string expected")));
-        foreach (var (k, v) in loaded)
-            _values[k] = v;
+        ReadSection(root, "int", PrefKind.Int);
+        ReadSection(root, "float", PrefKind.Float);
+        ReadSection(root, "string", PrefKind.String);
     }
 
-    private static void ReadSection(JsonElement root, string name, Dictionary<string, PrefValue> into,
-        Func<JsonElement, PrefValue> read)
+    private void ReadSection(JsonElement root, string name, PrefKind kind)
     {
         if (!root.TryGetProperty(name, out var section))
             return;
         if (section.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException($"'{name}' is not an object");
+        {
+            _log.Warning($"Preferences section '{name}' is not an object; its keys were dropped.");
+            return;
+        }
         foreach (var p in section.EnumerateObject())
-            into[p.Name] = read(p.Value);
+        {
+            if (TryRead(p.Value, kind, out var value))
+                _values[p.Name] = value;
+            else
+                _log.Warning($"Preferences key '{p.Name}' has an invalid {name} value ({Shorten(p.Value.GetRawText())}); dropped it.");
+        }
     }
+
+    private static bool TryRead(JsonElement e, PrefKind kind, out PrefValue value)
+    {
+        value = default;
+        switch (kind)
+        {
+            case PrefKind.Int when e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i):
+                value = new PrefValue(PrefKind.Int, i, 0f, null);
+                return true;
+            case PrefKind.Float when e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d)
+                                     && float.IsFinite((float)d):
+                value = new PrefValue(PrefKind.Float, 0, (float)d, null);
+                return true;
+            case PrefKind.String when e.ValueKind == JsonValueKind.String:
+                value = new PrefValue(PrefKind.String, 0, 0f, e.GetString()!);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
 
     private void WriteAtomically(string path)
     {
@@ -177,11 +269,18 @@ public sealed class Preferences
 
     private static string KeepAside(string path)
     {
-        var backup = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        // Two damaged files within one second must not share a backup name, or the first one's data is lost.
+        var stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         try
         {
-            File.Move(path, backup, overwrite: true);
-            return backup;
+            for (var n = 0; ; n++)
+            {
+                var backup = n == 0 ? stem : $"{stem}-{n}";
+                if (File.Exists(backup))
+                    continue;
+                File.Move(path, backup, overwrite: false);
+                return backup;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

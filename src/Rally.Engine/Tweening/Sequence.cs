@@ -114,7 +114,7 @@ public sealed class Sequence : Tween
                 }
                 else if (fire && e.At > from && e.At <= to)
                 {
-                    e.Callback!.Invoke();
+                    CallbackGuard.Run(e.Callback, "Sequence callback");
                 }
             }
         }
@@ -133,7 +133,7 @@ public sealed class Sequence : Tween
                 }
                 else if (fire && e.At < upper && e.At >= to)
                 {
-                    e.Callback!.Invoke();
+                    CallbackGuard.Run(e.Callback, "Sequence callback");
                 }
             }
         }

@@ -131,7 +131,7 @@ public abstract class Tween
         IsActive = false;
         IsPlaying = false;
         OnKilled();
-        _onKill?.Invoke();
+        CallbackGuard.Run(_onKill, "Tween kill callback");
     }
 
     /// <summary>Shows the tween at <paramref name="elapsed"/> seconds (delay included) without changing play state.</summary>
@@ -161,7 +161,7 @@ public abstract class Tween
             return;
         var next = IsBackwards ? _elapsed - delta : _elapsed + delta;
         Goto(next);
-        _onUpdate?.Invoke();
+        CallbackGuard.Run(_onUpdate, "Tween update callback");
         if (IsBackwards ? _elapsed <= 0 : Loops >= 0 && _elapsed >= FullDuration)
             Finish();
     }
@@ -187,7 +187,7 @@ public abstract class Tween
             Started = true;
             OnStartup();
             if (!Silent)
-                _onStart?.Invoke();
+                CallbackGuard.Run(_onStart, "Tween start callback");
         }
 
         var (fromLoop, _) = Locate(Math.Max(0, from - Delay));
@@ -198,14 +198,14 @@ public abstract class Tween
             {
                 Render(LoopEnd(loop));
                 if (!Silent)
-                    _onStepComplete?.Invoke();
+                    CallbackGuard.Run(_onStepComplete, "Tween step complete callback");
                 if (LoopType == LoopType.Restart)
                     OnRestartLoop();
             }
         }
         Render(toFraction);
         if (target >= full && from < full && !Silent)
-            _onStepComplete?.Invoke();
+            CallbackGuard.Run(_onStepComplete, "Tween step complete callback");
     }
 
     /// <summary>Loop index and the loop's progress fraction (yoyo's backward loops already mirrored).</summary>
@@ -239,7 +239,7 @@ public abstract class Tween
             if (!IsComplete)
             {
                 IsComplete = true;
-                _onComplete?.Invoke();
+                CallbackGuard.Run(_onComplete, "Tween complete callback");
             }
         }
         else
@@ -255,7 +255,7 @@ public abstract class Tween
         IsComplete = true;
         IsPlaying = false;
         if (!IsBackwards)
-            _onComplete?.Invoke();
+            CallbackGuard.Run(_onComplete, "Tween complete callback");
         if (AutoKill && Parent is null)
             Kill();
     }

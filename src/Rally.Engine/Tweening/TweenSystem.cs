@@ -45,7 +45,19 @@ public sealed class TweenSystem(Runtime runtime) : IEngineSystem
         // Tweens created by a callback during this pass go to _added and start next frame.
         var count = _playing.Count;
         for (var i = 0; i < count; i++)
-            _playing[i].Step(scaled, unscaled);
+        {
+            var tween = _playing[i];
+            try
+            {
+                tween.Step(scaled, unscaled);
+            }
+            catch (Exception e)
+            {
+                // A tween whose value setter throws would throw every frame: stop it after the one report.
+                CallbackGuard.Report("Tween", e);
+                tween.Kill();
+            }
+        }
 
         var write = 0;
         for (var read = 0; read < _playing.Count; read++)

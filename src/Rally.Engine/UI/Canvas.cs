@@ -17,6 +17,24 @@ public sealed class Canvas : Component
 
     public bool IsShown => IsActiveAndEnabled;
 
+    /// <summary>
+    /// Whether the arrows, the pad and Enter work its selectables. Off by default: a race HUD's buttons must not take
+    /// the steering keys.
+    /// </summary>
+    public bool KeyboardNavigation { get; set; }
+
+    /// <summary>While shown, keys reach only this canvas (and the topmost such canvas when several are).</summary>
+    public bool Modal { get; set; }
+
+    /// <summary>Where the focus goes when the canvas is shown and nothing on it has the focus yet.</summary>
+    public UISelectable? FirstSelected { get; set; }
+
+    /// <summary>
+    /// What Escape or the pad's East button does while the canvas is shown: the topmost shown canvas with an action
+    /// runs it, once per press.
+    /// </summary>
+    public Action? BackAction { get; set; }
+
     protected override void OnEnable() => Runtime.GetSystem<UiSystem>()?.Register(this);
     protected override void OnDisable() => Runtime.GetSystem<UiSystem>()?.Unregister(this);
 }

@@ -37,6 +37,18 @@ public interface IUiPainter
     void FillRotatedRect(RectF rect, Vector2 pivot, float degrees, Rgba color)
     {
     }
+
+    /// <summary>
+    /// Limits drawing to <paramref name="rect"/> (inside any limit already pushed) until the matching
+    /// <see cref="PopClip"/>. Scroll views clip their content with it. Painters without it draw everything.
+    /// </summary>
+    void PushClip(RectF rect)
+    {
+    }
+
+    void PopClip()
+    {
+    }
 }
 
 /// <summary>Text metrics without a font: an average glyph width, good enough for headless layout.</summary>

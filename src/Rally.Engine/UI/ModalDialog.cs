@@ -65,7 +65,8 @@ public sealed class ModalDialog : Component
         _answered = true;
         GameObject.SetActive(false);
         GameObject.Destroy(GameObject);
-        _onChoice?.Invoke(index);
+        if (_onChoice is { } onChoice)
+            CallbackGuard.Run(() => onChoice(index), $"Dialog '{Title}' choice");
     }
 
     public UIButton? FindButton(string caption) => Buttons.FirstOrDefault(b => b.GameObject.Name == caption);

@@ -2,12 +2,21 @@ using System.Numerics;
 
 namespace Rally.Engine;
 
-/// <summary>A line (or a few lines, split at '\n') of text inside the element's rectangle.</summary>
+/// <summary>
+/// Text inside the element's rectangle: lines split at '\n', and with <see cref="WordWrap"/> also between words to
+/// stay within the width. &lt;b&gt; and &lt;color=#RRGGBB&gt; tags style parts of it (see <see cref="RichText"/>).
+/// Layout is measured with the shared font metrics, never by the painter, so headless runs break lines exactly
+/// where the window does.
+/// </summary>
 public sealed class UIText : UIGraphic
 {
     private string _text = string.Empty;
-    private string[] _lines = [];
-    private readonly string[] _singleLine = new string[1];
+    private bool _bold;
+    private bool _rich = true;
+    private readonly TextLayout _layout = new();
+    private bool _parsed;
+    private (float Width, float Height, float Size, bool Wrap, bool Shrink, float Min)? _laidKey;
+    private TextFonts? _fonts;
 
     public string Text
     {
@@ -18,26 +27,49 @@ public sealed class UIText : UIGraphic
             if (value == _text)
                 return;
             _text = value;
-            // Gauges rewrite their text every frame; a one-line text reuses its array instead of splitting.
-            if (value.Length == 0)
-            {
-                _lines = [];
-            }
-            else if (!value.Contains('\n'))
-            {
-                _singleLine[0] = value;
-                _lines = _singleLine;
-            }
-            else
-            {
-                _lines = value.Split('\n');
-            }
+            _parsed = false;
         }
     }
 
     /// <summary>Glyph height in reference units.</summary>
     public float FontSize { get; set; } = 24f;
-    public bool Bold { get; set; }
+
+    public bool Bold
+    {
+        get => _bold;
+        set
+        {
+            if (value == _bold)
+                return;
+            _bold = value;
+            _parsed = false;
+        }
+    }
+
+    /// <summary>Whether &lt;b&gt; and &lt;color&gt; tags style the text (true) or show as written.</summary>
+    public bool RichText
+    {
+        get => _rich;
+        set
+        {
+            if (value == _rich)
+                return;
+            _rich = value;
+            _parsed = false;
+        }
+    }
+
+    /// <summary>Break lines between words so none is wider than the rectangle.</summary>
+    public bool WordWrap { get; set; }
+
+    /// <summary>
+    /// Shrink the font (down to <see cref="MinFontSize"/>) until the text fits the rectangle: in height, and in width
+    /// when it does not wrap. Long texts on small cards stay whole instead of running over the edge.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    public float MinFontSize { get; set; } = 10f;
+
     public TextAlign Align { get; set; } = TextAlign.Center;
 
     /// <summary>0 = top, 0.5 = middle, 1 = bottom of the rectangle.</summary>
@@ -48,6 +80,54 @@ public sealed class UIText : UIGraphic
     /// none, and skips it: every glyph drawn twice costs real time on a software renderer.
     /// </summary>
     public Rgba? Shadow { get; set; } = new Rgba(0f, 0f, 0f, 0.55f);
+
+    /// <summary>The text as the player reads it: tags removed (allocates; for checks and logs).</summary>
+    public string VisibleText
+    {
+        get
+        {
+            Parse();
+            return new string(_layout.Visible);
+        }
+    }
+
+    /// <summary>
+    /// Lays the text out for a rectangle of this size in reference units, as painting would, and returns the result
+    /// (lines, pieces, the font size used). Headless checks use it to see what the window would show.
+    /// </summary>
+    public TextLayout LayoutFor(float width, float height)
+    {
+        Parse();
+        var fonts = Fonts;
+        var key = (width, height, FontSize, WordWrap, ShrinkToFit, MinFontSize);
+        if (_parsed && _laidKey == key)
+            return _layout;
+        var wrapWidth = WordWrap ? width : float.PositiveInfinity;
+        var size = FontSize;
+        _layout.Layout(fonts, size, wrapWidth);
+        if (ShrinkToFit)
+        {
+            var min = MathF.Min(MinFontSize, FontSize);
+            while (size > min && (_layout.Height > height + 0.01f || !WordWrap && _layout.Width > width + 0.01f))
+            {
+                size = MathF.Max(min, size * 0.92f);
+                _layout.Layout(fonts, size, wrapWidth);
+            }
+        }
+        _laidKey = key;
+        return _layout;
+    }
+
+    private TextFonts Fonts => _fonts ??= Runtime.Ui.Fonts;
+
+    private void Parse()
+    {
+        if (_parsed)
+            return;
+        _layout.SetText(_text, _bold, _rich);
+        _parsed = true;
+        _laidKey = null;
+    }
 
     private bool? _onOpaqueCard;
 
@@ -66,27 +146,37 @@ public sealed class UIText : UIGraphic
 
     public override void Paint(IUiPainter painter, RectF rect, float scale, float alpha)
     {
-        if (Text.Length == 0)
+        if (_text.Length == 0 || scale <= 0f)
             return;
-        var size = FontSize * scale;
-        var lines = _lines;
-        var lineHeight = size * 1.15f;
-        var blockHeight = lineHeight * lines.Length - (lineHeight - size);
-        var y = rect.Y + (rect.Height - blockHeight) * VerticalAlign;
-        var color = Color.WithAlpha(Color.A * alpha);
-        foreach (var line in lines)
+        var layout = LayoutFor(rect.Width / scale, rect.Height / scale);
+        var lines = layout.Lines;
+        if (lines.Count == 0)
+            return;
+        var size = layout.FontSize * scale;
+        var lineHeight = size * TextLayout.LineHeight;
+        var y = rect.Y + (rect.Height - layout.Height * scale) * VerticalAlign;
+        var shadow = Shadow is { } s && !OnOpaqueCard() ? s : (Rgba?)null;
+        var shadowOffset = new Vector2(Math.Clamp(size * 0.05f, 1f, 3f));
+        var pieces = layout.Pieces;
+        for (var l = 0; l < lines.Count; l++)
         {
-            var measured = painter.MeasureText(line, size, Bold);
+            var line = lines[l];
+            var width = line.Width * scale;
             var x = Align switch
             {
                 TextAlign.Left => rect.X,
-                TextAlign.Right => rect.Right - measured.X,
-                _ => rect.X + (rect.Width - measured.X) / 2f,
+                TextAlign.Right => rect.Right - width,
+                _ => rect.X + (rect.Width - width) / 2f,
             };
-            if (Shadow is { } s && !OnOpaqueCard())
-                painter.DrawText(line, new Vector2(x, y) + new Vector2(Math.Clamp(size * 0.05f, 1f, 3f)), size,
-                    s.WithAlpha(s.A * alpha), Bold);
-            painter.DrawText(line, new Vector2(x, y), size, color, Bold);
+            for (var p = line.FirstPiece; p < line.FirstPiece + line.PieceCount; p++)
+            {
+                var piece = pieces[p];
+                var at = new Vector2(x + piece.X * scale, y);
+                if (shadow is { } sh)
+                    painter.DrawText(piece.Text, at + shadowOffset, size, sh.WithAlpha(sh.A * alpha), piece.Bold);
+                var c = piece.Color is { } own ? own.WithAlpha(own.A * Color.A * alpha) : Color.WithAlpha(Color.A * alpha);
+                painter.DrawText(piece.Text, at, size, c, piece.Bold);
+            }
             y += lineHeight;
         }
     }

@@ -3,20 +3,87 @@ using System.Numerics;
 namespace Rally.Engine;
 
 /// <summary>
-/// Draws the canvases and routes the pointer to buttons. The topmost hit element (highest canvas sort order,
-/// then the latest drawn) takes the pointer, so a modal dialog's backdrop blocks everything under it.
+/// Draws the canvases, routes the pointer to selectables and scroll views, and moves the keyboard focus
+/// (<see cref="UiNavigator"/>). The topmost hit element (highest canvas sort order, then the latest drawn) takes the
+/// pointer, so a modal dialog's backdrop blocks everything under it; a scroll view clips what it holds for drawing and
+/// for the pointer alike.
 /// </summary>
-public sealed class UiSystem(Runtime runtime) : IEngineSystem
+public sealed class UiSystem : IEngineSystem
 {
+    /// <summary>A button as drawn now: its caption and its rectangle in screen pixels.</summary>
+    public readonly record struct ShownButton(UIButton Button, string Label, RectF Rect);
+
+    /// <summary>How far (pixels) the pointer must move after a press inside a scroll view before it drags it.</summary>
+    public const float DragThreshold = 12f;
+
+    private readonly Runtime _runtime;
+    private readonly UiNavigator _navigator;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
     private readonly List<(UIGraphic Graphic, RectF Rect)> _hits = new();
-    private readonly List<UIButton> _buttons = new();
-    private UIButton? _pressed;
-    private UIButton? _hovered;
+    private readonly List<UISelectable> _selectables = new();
+    private UISelectable? _pressed;
+    private UISelectable? _hovered;
+    private UIScrollView? _dragView;
+    private Vector2 _pressAt;
+    private Vector2 _lastPointer;
     private bool _orderDirty;
 
+    public UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        _navigator = new UiNavigator(runtime);
+    }
+
     public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    private TextFonts? _fonts;
+
+    /// <summary>The fonts every text is measured with; the desktop's own unless a test sets others.</summary>
+    public TextFonts Fonts
+    {
+        get => _fonts ??= TextFonts.System;
+        set => _fonts = value;
+    }
+
+    /// <summary>The selectable the keys act on, or null.</summary>
+    public UISelectable? Focused => _navigator.Focused;
+
+    /// <summary>Whether the focus ring shows (keys in use); moving the mouse hides it.</summary>
+    public bool FocusVisible => _navigator.FocusVisible;
+
+    public Rgba FocusRingColor { get; set; } = Rgba.FromHex("#FFD23F");
+
+    /// <summary>
+    /// Asked each frame: true while something outside the canvases (a pop-up reading its own keys) takes the keys, so
+    /// the focus, Enter and Escape leave them alone. The pointer is unaffected.
+    /// </summary>
+    public Func<bool>? KeysTakenElsewhere { get; set; }
+
+    /// <summary>Raised when the focus moves (null when it is dropped).</summary>
+    public event Action<UISelectable?>? FocusChanged
+    {
+        add => _navigator.FocusChanged += value;
+        remove => _navigator.FocusChanged -= value;
+    }
+
+    /// <summary>Puts the focus on a selectable as the keys would (shown, scrolled into view).</summary>
+    public void SetFocus(UISelectable? target)
+    {
+        _navigator.FocusVisible = true;
+        _navigator.SetFocus(target, fromKeys: true);
+    }
+
+    /// <summary>
+    /// Moves the focus without changing whether the ring shows: a screen that opens on its chosen item keeps a mouse
+    /// player's screen free of rings, and a keyboard player sees the ring there.
+    /// </summary>
+    public void SetFocus(UISelectable? target, bool show)
+    {
+        if (show)
+            _navigator.FocusVisible = true;
+        _navigator.SetFocus(target, fromKeys: _navigator.FocusVisible);
+    }
 
     internal void Register(Canvas c)
     {
@@ -25,13 +92,20 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
         _orderDirty = true;
     }
 
-    internal void Register(UIButton b)
+    internal void Register(UISelectable s)
     {
-        if (!_buttons.Contains(b))
-            _buttons.Add(b);
+        if (!_selectables.Contains(s))
+            _selectables.Add(s);
     }
 
-    internal void Unregister(UIButton b) => _buttons.Remove(b);
+    internal void Unregister(UISelectable s)
+    {
+        _selectables.Remove(s);
+        if (_pressed == s)
+            _pressed = null;
+        if (_hovered == s)
+            _hovered = null;
+    }
 
     internal void Unregister(Canvas c)
     {
@@ -39,45 +113,136 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
         _orderDirty = true;
     }
 
-    public RectF Screen => new(0f, 0f, runtime.Graphics.Width, runtime.Graphics.Height);
+    public RectF Screen => new(0f, 0f, _runtime.Graphics.Width, _runtime.Graphics.Height);
 
     public void BeforeUpdate()
     {
-        var input = runtime.Input;
+        SortIfNeeded();
+        var input = _runtime.Input;
+        UpdatePointer(input);
+        if (KeysTakenElsewhere?.Invoke() != true)
+            _navigator.Update(input, _sorted, _selectables, _runtime.Time.UnscaledDeltaTime);
+        RefreshLooks();
+    }
+
+    private void UpdatePointer(InputManager input)
+    {
         var pointer = input.MousePosition;
         var hit = HitTest(pointer);
-        var button = hit?.GetComponent<UIButton>();
-        if (button is { Interactable: false })
-            button = null;
+        var selectable = SelectableOf(hit);
 
-        if (_hovered != button)
+        if (_hovered != selectable)
         {
             if (_hovered is not null)
                 _hovered.IsHovered = false;
-            _hovered = button;
-            if (button is not null)
-                button.IsHovered = true;
-        }
-
-        input.PointerOverUi = hit is not null;
-        if (input.GetMouseButtonDown(0))
-        {
-            _pressed = button;
-            if (button is not null)
-                button.IsPressed = true;
-        }
-        if (input.GetMouseButtonUp(0))
-        {
-            var pressed = _pressed;
-            _pressed = null;
-            if (pressed is not null)
+            _hovered = selectable;
+            if (selectable is not null)
             {
-                pressed.IsPressed = false;
-                if (pressed == button)
-                    pressed.Click();
+                selectable.IsHovered = true;
+                // The keys carry on from what the mouse was last over.
+                if (_navigator.InScope(selectable))
+                    _navigator.SetFocus(selectable, fromKeys: false);
             }
         }
-        RefreshTints();
+
+        var overUi = hit is not null;
+        if (input.MouseWheel != 0f && hit?.GetComponentInParent<UIScrollView>() is { } wheelView)
+            wheelView.Wheel(input.MouseWheel);
+
+        // Every press and release of the frame in order, each where it happened: two quick clicks between two
+        // frames are two clicks.
+        var events = input.PointerEvents;
+        var pressedOrReleased = false;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Button != 0)
+                continue;
+            pressedOrReleased = true;
+            var target = e.Position == pointer ? hit : HitTest(e.Position);
+            var under = target == hit ? selectable : SelectableOf(target);
+            if (e.Down)
+            {
+                overUi |= target is not null;
+                Press(e.Position, target, under);
+            }
+            else
+            {
+                Release(under);
+            }
+        }
+        if (!pressedOrReleased && input.GetMouseButton(0))
+            Drag(pointer);
+        input.PointerOverUi = overUi;
+        _lastPointer = pointer;
+    }
+
+    private void Press(Vector2 at, UIGraphic? target, UISelectable? under)
+    {
+        if (_pressed is not null)
+            _pressed.IsPressed = false;
+        _pressed = under;
+        _pressAt = at;
+        _dragView = target?.GetComponentInParent<UIScrollView>();
+        if (under is not null)
+        {
+            under.IsPressed = true;
+            _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerDown(c.Runtime.Ui._pressAt,
+                ((UISelectable)c).ScreenRect()), under, "OnPointerDown");
+        }
+    }
+
+    private void Release(UISelectable? under)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (_dragView is not null)
+            _dragView.IsDragging = false;
+        _dragView = null;
+        if (pressed is null)
+            return;
+        pressed.IsPressed = false;
+        if (pressed == under)
+            _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerUp(true), pressed, "OnPointerUp");
+        else
+            _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerUp(false), pressed, "OnPointerUp");
+    }
+
+    /// <summary>
+    /// The interactable selectable a hit element belongs to: the element's own, or its nearest ancestor's (a
+    /// button's icon or label is the button), or null when that one is not interactable.
+    /// </summary>
+    public static UISelectable? SelectableOf(UIGraphic? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<UISelectable>() is { } s)
+                return s is { Interactable: true, Enabled: true } ? s : null;
+        }
+        return null;
+    }
+
+    private void Drag(Vector2 pointer)
+    {
+        var view = _dragView;
+        if (view is not null && !view.IsDragging && _pressed is not UISliderControl)
+        {
+            var moved = pointer - _pressAt;
+            var along = (view.Horizontal ? MathF.Abs(moved.X) : 0f) + (view.Vertical ? MathF.Abs(moved.Y) : 0f);
+            if (along > DragThreshold)
+            {
+                // A drag, not a click: the button it started on lets go without clicking.
+                view.IsDragging = true;
+                if (_pressed is not null)
+                    _pressed.IsPressed = false;
+                _pressed = null;
+            }
+        }
+        if (view is { IsDragging: true })
+            view.DragBy(pointer - _lastPointer);
+        else if (_pressed is not null && pointer != _lastPointer)
+            _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerDrag(c.Runtime.Input.MousePosition,
+                ((UISelectable)c).ScreenRect()), _pressed, "OnPointerDrag");
     }
 
     /// <summary>The topmost element under a screen point that takes the pointer, or null.</summary>
@@ -90,7 +255,7 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
             if (!canvas.IsShown)
                 continue;
             _hits.Clear();
-            CollectHits(canvas.GameObject, Screen, canvas.ScaleFor(Screen.Width, Screen.Height));
+            CollectHits(canvas.GameObject, Screen, canvas.ScaleFor(Screen.Width, Screen.Height), null);
             for (var h = _hits.Count - 1; h >= 0; h--)
                 if (_hits[h].Rect.Contains(point))
                     return _hits[h].Graphic;
@@ -105,17 +270,132 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
         var screen = Screen;
         foreach (var canvas in _sorted)
             if (canvas.IsShown)
-                PaintTree(painter, canvas.GameObject, screen, canvas.ScaleFor(screen.Width, screen.Height), 1f);
+                PaintTree(painter, canvas.GameObject, screen, canvas.ScaleFor(screen.Width, screen.Height), 1f, null);
     }
 
     private const float InvisibleAlpha = 0.002f;
 
-    private void PaintTree(IUiPainter painter, GameObject obj, RectF screen, float scale, float alpha)
+    // ---- What a player sees: the buttons and texts shown now (scripts, tests and diagnostics ask; not per frame).
+
+    /// <summary>The shown buttons, bottom to top as they are drawn: active, on a shown canvas, not faded out, on screen.</summary>
+    public List<ShownButton> ShownButtons()
+    {
+        var found = new List<ShownButton>();
+        VisitShown((obj, rect) =>
+        {
+            if (obj.GetComponent<UIButton>() is { IsActiveAndEnabled: true } b)
+                found.Add(new ShownButton(b, LabelOf(b), rect));
+        });
+        return found;
+    }
+
+    /// <summary>
+    /// The topmost shown, interactable button whose label or object name is <paramref name="text"/> (ignoring case
+    /// and runs of spaces), or null. Every canvas counts, those that outlive scene loads too.
+    /// </summary>
+    public UIButton? FindShownButton(string text)
+    {
+        var wanted = Collapse(text);
+        var buttons = ShownButtons();
+        for (var i = buttons.Count - 1; i >= 0; i--)
+        {
+            var b = buttons[i];
+            if (b.Button.Interactable
+                && (string.Equals(b.Label, wanted, StringComparison.OrdinalIgnoreCase)
+                    || string.Equals(Collapse(b.Button.GameObject.Name), wanted, StringComparison.OrdinalIgnoreCase)))
+                return b.Button;
+        }
+        return null;
+    }
+
+    /// <summary>Every non-empty text shown now, in drawing order.</summary>
+    public List<string> ShownTexts()
+    {
+        var found = new List<string>();
+        VisitShown((obj, _) =>
+        {
+            if (obj.GetComponent<UIText>() is { Enabled: true, Text.Length: > 0 } t)
+                found.Add(t.Text);
+        });
+        return found;
+    }
+
+    /// <summary>Whether a shown text contains <paramref name="fragment"/>, ignoring case.</summary>
+    public bool IsTextShown(string fragment)
+    {
+        foreach (var text in ShownTexts())
+            if (text.Contains(fragment, StringComparison.OrdinalIgnoreCase))
+                return true;
+        return false;
+    }
+
+    /// <summary>Where a button is drawn now, in screen pixels (null when it is not shown).</summary>
+    public RectF? ShownRectOf(UIButton button)
+    {
+        foreach (var b in ShownButtons())
+            if (b.Button == button)
+                return b.Rect;
+        return null;
+    }
+
+    /// <summary>A button's caption: its first shown text, with its lines joined.</summary>
+    public static string LabelOf(UIButton button)
+    {
+        var text = button.GameObject.GetComponentInChildren<UIText>();
+        return text is null ? string.Empty : Collapse(text.Text);
+    }
+
+    private static string Collapse(string s) =>
+        string.Join(' ', s.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+
+    private void VisitShown(Action<GameObject, RectF> visit)
+    {
+        SortIfNeeded();
+        var screen = Screen;
+        foreach (var canvas in _sorted.ToArray())
+            if (canvas.IsShown)
+                VisitTree(canvas.GameObject, screen, canvas.ScaleFor(screen.Width, screen.Height), 1f, null, visit);
+    }
+
+    private static void VisitTree(GameObject obj, RectF screen, float scale, float alpha, RectF? clip,
+        Action<GameObject, RectF> visit)
+    {
+        if (!obj.ActiveSelf)
+            return;
+        var r = obj.GetComponent<UIRect>()?.Resolve(screen, scale) ?? screen;
+        // What a scroll view shows of it is the part inside its viewport; scrolled out, it is not shown at all.
+        if (clip is { } limit)
+        {
+            if (!limit.Overlaps(r))
+                return;
+            r = limit.Intersect(r);
+        }
+        var childClip = clip;
+        foreach (var c in obj.Components)
+        {
+            if (c is UIGraphic { Enabled: true } g)
+                alpha *= g.Alpha;
+            else if (c is UIScrollView { Enabled: true })
+                childClip = r;
+        }
+        if (alpha <= InvisibleAlpha)
+            return;
+        if (r.Width > 0f && r.Height > 0f && r.Overlaps(screen))
+            visit(obj, r.Intersect(screen));
+        foreach (var child in obj.Transform.Children)
+            VisitTree(child.GameObject, screen, scale, alpha, childClip, visit);
+    }
+
+    private void PaintTree(IUiPainter painter, GameObject obj, RectF screen, float scale, float alpha, RectF? clip)
     {
         if (!obj.ActiveSelf)
             return;
         var rect = obj.GetComponent<UIRect>();
         var r = rect?.Resolve(screen, scale) ?? screen;
+        // Scrolled out of its viewport: neither it nor what it holds shows.
+        if (clip is { } limit && !limit.Overlaps(r))
+            return;
+        var clips = false;
         // Index loops: enumerating the read-only list interfaces would allocate every frame.
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
@@ -128,30 +408,63 @@ public sealed class UiSystem(Runtime runtime) : IEngineSystem
                     return;
                 g.Paint(painter, r, scale, alpha);
             }
+            else if (components[i] is UIScrollView { Enabled: true })
+            {
+                clips = true;
+            }
+        }
+        var childClip = clip;
+        if (clips)
+        {
+            childClip = clip is { } outer ? outer.Intersect(r) : r;
+            painter.PushClip(childClip.Value);
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            PaintTree(painter, children[i].GameObject, screen, scale, alpha);
+            PaintTree(painter, children[i].GameObject, screen, scale, alpha, childClip);
+        if (clips)
+            painter.PopClip();
+        if (_navigator.FocusVisible && _navigator.Focused is { } focused && focused.GameObject == obj)
+            PaintFocusRing(painter, r, scale, obj);
     }
 
-    private void CollectHits(GameObject obj, RectF screen, float scale)
+    private void PaintFocusRing(IUiPainter painter, RectF r, float scale, GameObject obj)
+    {
+        var radius = obj.GetComponent<UIImage>()?.CornerRadius ?? 0f;
+        var pad = 4f * scale;
+        painter.StrokeRect(r.Inset(-pad), FocusRingColor, 3f * scale, radius * scale + pad);
+    }
+
+    private void CollectHits(GameObject obj, RectF screen, float scale, RectF? clip)
     {
         if (!obj.ActiveSelf)
             return;
         var rect = obj.GetComponent<UIRect>();
+        var r = rect?.Resolve(screen, scale) ?? screen;
+        if (clip is { } limit)
+        {
+            if (!limit.Overlaps(r))
+                return;
+            r = limit.Intersect(r);
+        }
+        var childClip = clip;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
+        {
             if (components[i] is UIGraphic { Enabled: true, RaycastTarget: true } g && rect is not null)
-                _hits.Add((g, rect.Resolve(screen, scale)));
+                _hits.Add((g, r));
+            else if (components[i] is UIScrollView { Enabled: true })
+                childClip = r;
+        }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            CollectHits(children[i].GameObject, screen, scale);
+            CollectHits(children[i].GameObject, screen, scale, childClip);
     }
 
-    private void RefreshTints()
+    private void RefreshLooks()
     {
-        foreach (var b in _buttons)
-            b.RefreshTint();
+        for (var i = 0; i < _selectables.Count; i++)
+            _selectables[i].RefreshLook();
     }
 
     private void SortIfNeeded()

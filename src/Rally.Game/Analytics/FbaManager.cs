@@ -54,6 +54,21 @@ public sealed class FbaManager : Singleton<FbaManager>
         ["no_net_popup"] = false,
     };
 
+    /// <summary>
+    /// The values each number key may take; a fetched value outside its range (or not a number, or not whole for
+    /// an int key) keeps the key's default with one warning. Keep a row here for every number key of the defaults.
+    /// Bool keys take true/false (or 0/1) only.
+    /// </summary>
+    internal static readonly Dictionary<string, (double Min, double Max)> RemoteConfigRanges = new(StringComparer.Ordinal)
+    {
+        ["ad_interval"] = (0, 3600),
+        ["Inter_ad_start"] = (0, 1000),
+        ["camera_no_gp"] = (0, 4),
+        ["repeat_sint"] = (0, 100),
+        ["repeat_vint"] = (0, 100),
+        ["hit_multiplier"] = (1, 100),
+    };
+
     protected override void Start() => StartRoutine(StartUp());
 
     private IEnumerator StartUp()
@@ -118,12 +133,19 @@ public sealed class FbaManager : Singleton<FbaManager>
     {
         Log.Info("🧾 [RemoteConfig] Values before fetch:");
         PrintTable();
+        var defaults = CreateDefaults();
         foreach (var (key, kind) in FetchOrder)
         {
             var value = Hub.RemoteSettings.GetValue(key);
-            remoteConfigValues[key] = kind == typeof(float) ? (float)value.DoubleValue
-                : kind == typeof(int) ? unchecked((int)value.LongValue)
-                : value.BooleanValue;
+            if (RemoteValueChecks.TryRead(value, kind, RemoteConfigRanges.GetValueOrDefault(key), out var read, out var problem))
+            {
+                remoteConfigValues[key] = read;
+            }
+            else
+            {
+                remoteConfigValues[key] = defaults[key];
+                Log.Warning($"Remote Config value for key '{key}' {problem}; using the default {Convert.ToString(defaults[key], CultureInfo.InvariantCulture)}.");
+            }
         }
         Events.Generic.RaiseRemoteValuesFetched();
         Log.Info("🧾 [RemoteConfig] Values after fetch:::::::::::");

@@ -45,6 +45,7 @@ public sealed class AudioManager : Component, IRaceMusic, IGameplayAudio
         {
             BgMusicAudioSource.Loop = true;
             BgMusicAudioSource.Volume = musicVolume;
+            BgMusicAudioSource.Channel = AudioChannel.Music;
         }
         if (buttonAudioSource is not null)
         {
@@ -52,7 +53,10 @@ public sealed class AudioManager : Component, IRaceMusic, IGameplayAudio
             buttonAudioSource.Volume = sfxVolume;
         }
         if (SecondaryMusicAudioSource is not null)
+        {
             SecondaryMusicAudioSource.Loop = false;
+            SecondaryMusicAudioSource.Channel = AudioChannel.Music;
+        }
     }
 
     public void PlayClickForward() => PlayOnce(clickForward);

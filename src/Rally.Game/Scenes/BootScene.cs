@@ -21,6 +21,7 @@ public static class BootScene
         new GameObject("CoroutineRunner").AddComponent<CoroutineRunner>();
         new GameObject("FbaManager").AddComponent<FbaManager>();
         AudioManager.Create(scene.Runtime);
+        new GameObject("AcknowledgeManager").AddComponent<AcknowledgeManager>();
 
         var ads = new GameObject("MediationAdsManager");
         var consent = ads.AddComponent<GoogleMobileAdsConsentController>();

@@ -1,6 +1,7 @@
 using System.Collections;
 using Rally.Engine;
 using Rally.Game.GameplayUi;
+using Rally.Game.Settings;
 
 namespace Torvique;
 
@@ -10,9 +11,6 @@ namespace Torvique;
 /// </summary>
 public sealed class Load_Settings : Component
 {
-    /// <summary>Quality level of a fresh install on the desktop, until the player picks one.</summary>
-    public const int DefaultQualityLevel = 2;
-
     public Camera[] cinematicCameras = [];
     public bool enableNightLights;
 
@@ -20,13 +18,13 @@ public sealed class Load_Settings : Component
 
     private IEnumerator Apply()
     {
-        Runtime.Audio.ListenerVolume = Prefs.GetFloat("Music", 0.7f);
+        var prefs = Runtime.Preferences;
+        GameSettings.ApplyVolumes(Runtime);
         Time.TimeScale = 1f;
         if (GameplayUIManager.Instance?.GetRally_manager() is Rally_Manager manager)
-            manager.showLocalPosition = Prefs.GetInt("ShowLocalPosition") == 3;
-        Set_QualityLevel(Prefs.GetInt("QualityLevel", DefaultQualityLevel));
-        if (GameObject.FindObjectOfType<PostProcessVolume>()?.Profile is { } profile && profile.TryGetSettings<MotionBlur>(out var blur))
-            blur.Enabled.Override(Prefs.GetInt("MotionBlur") == 1);
+            manager.showLocalPosition = GameSettings.ShowLocalPosition.Read(prefs) == 3;
+        Set_QualityLevel(GameSettings.QualityLevel.Read(prefs));
+        ApplyMotionBlur(Runtime, GameSettings.MotionBlur.Read(prefs) == 1);
         yield return WaitForEndOfFrame.Instance;
         if (GameObject.FindWithTag("Player")?.GetComponent<EasyCarController>() is { } car)
         {
@@ -39,6 +37,26 @@ public sealed class Load_Settings : Component
     public void Set_QualityLevel(int level)
     {
         Log.Info("qualityLevel :::: " + level);
-        RenderingSystem.Of(Runtime).Quality.Apply(level);
+        ApplyQuality(Runtime, level);
+    }
+
+    /// <summary>
+    /// Puts a quality level into the scene, then the player's render scale over the level's own when one is set.
+    /// Only the 3D picture's resolution changes: the window's size and mode are the player's, never the level's.
+    /// </summary>
+    public static void ApplyQuality(Runtime runtime, int level)
+    {
+        var rendering = RenderingSystem.Of(runtime);
+        rendering.Quality.Apply(level);
+        if (GameSettings.RenderScale.Read(runtime.Preferences) is > 0 and var percent)
+            rendering.RenderScale = percent / 100f;
+    }
+
+    /// <summary>Switches the motion blur of the scene's first post-processing profile; a scene without one is left alone.</summary>
+    public static void ApplyMotionBlur(Runtime runtime, bool on)
+    {
+        var volume = runtime.FindObjectsOfType<PostProcessVolume>(includeInactive: true).FirstOrDefault();
+        if (volume?.Profile is { } profile && profile.TryGetSettings<MotionBlur>(out var blur))
+            blur.Enabled.Override(on);
     }
 }

@@ -410,7 +410,7 @@ public sealed class EasyCarController : Component
 
         // Steering, narrowed with speed.
         var a = w[1].steerAngle;
-        var angle = a + (steer.maxSteer * steerInput - a) * MathUtil.Clamp01(dt * steer.steerSensibility);
+        var angle = a + (steer.maxSteer * steerInput - a) * MathUtil.FrameShare(steer.steerSensibility / 60f, dt);
         var bound = steer.maxSteer / (currentSpeed / 10f);
         if (float.IsNaN(bound))
             bound = float.PositiveInfinity;

@@ -1,14 +1,16 @@
 using System.Collections;
 using Rally.Engine;
+using Rally.Game.Settings;
 
 namespace Torvique;
 
 /// <summary>
 /// The driver input of a track scene. Every frame, while <see cref="canControl"/> is set, it turns the player's
 /// controls into throttle, steering and handbrake and hands them to the player car's controller with
-/// <see cref="EasyCarController.Move"/>. Keyboard family: the axes "Vertical" and "Horizontal" (arrows, WASD, and a
-/// connected gamepad's left stick), Space for the handbrake, C for the next camera view. Mobile family: the HUD's
-/// buttons, the steering pad or tilting, as the preference "ControlType" says.
+/// <see cref="EasyCarController.Move"/>. Keyboard family: the axes "Vertical" and "Horizontal" (the player's driving
+/// keys, by default WASD and the arrows, and a connected gamepad's left stick), the handbrake and camera buttons
+/// (by default Space and C). Mobile family: the HUD's buttons, the steering pad or tilting, as the preference
+/// "ControlType" says. On the desktop (<see cref="autoSwitchPlatform"/> off) the family is the player's choice.
 /// </summary>
 public sealed class InputSystem : Component
 {
@@ -28,13 +30,24 @@ public sealed class InputSystem : Component
     public GameObject? arrowKeys;
     public float accelSensibility = 10f;
     public bool accelInput;
+    /// <summary>The first key bound to the camera, handbrake and nitro actions (set at start-up; shown, not read).</summary>
     public Key CameraSwitch = Key.C;
     public Key HandBrake = Key.Space;
     public Key Nitro = Key.LeftShift;
 
+    /// <summary>
+    /// The frame rate the steering was tuned at: pad and tilt steering give what they gave in one frame at this
+    /// rate whatever the real rate is, so the car handles the same at a 30, 60 or 120 fps cap.
+    /// </summary>
+    public const float TunedFrameRate = 60f;
+
     private bool _updateControlTypeScheduled;
 
-    protected override void Start() => StartRoutine(StartUp());
+    protected override void Start()
+    {
+        KeyBindings.EnsureBound(Runtime);
+        StartRoutine(StartUp());
+    }
 
     private IEnumerator StartUp()
     {
@@ -52,12 +65,19 @@ public sealed class InputSystem : Component
             controlType = InputType.Mobile;
         UpdateControlType();
         accelSensibility = prefs.GetFloat(AccelSensibilityKey, 10f);
+        // The keys the player bound, for whoever shows them.
+        CameraSwitch = KeyBindings.KeysOf(Runtime, KeyBindings.CameraAction).FirstOrDefault(CameraSwitch);
+        HandBrake = KeyBindings.KeysOf(Runtime, KeyBindings.HandbrakeAction).FirstOrDefault(HandBrake);
+        Nitro = KeyBindings.KeysOf(Runtime, KeyBindings.NitroAction).FirstOrDefault(Nitro);
         yield return WaitForEndOfFrame.Instance;
         controller = GameObject.FindWithTag("Player")?.GetComponent<EasyCarController>();
     }
 
     public void UpdateControlType()
     {
+        // On the desktop the player picks the family: keyboard and gamepad, or the on-screen controls.
+        if (!autoSwitchPlatform)
+            controlType = GameSettings.ControlFamily.Read(Runtime.Preferences) == 1 ? InputType.Mobile : InputType.Keyboard;
         if (joystick is null)
         {
             if (!_updateControlTypeScheduled)
@@ -105,21 +125,20 @@ public sealed class InputSystem : Component
     {
         if (controller is null || !canControl)
             return;
-        var dt = Time.DeltaTime;
         var input = Input;
         if (accelInput)
         {
             var a = input.Acceleration.X;
-            steerInput = a > 0.2f || a < -0.2f ? a * dt * accelSensibility : 0f;
+            steerInput = a > 0.2f || a < -0.2f ? a * accelSensibility / TunedFrameRate : 0f;
         }
         if (sWheelControl && vJoystick is not null)
-            steerInput = dt * vJoystick.position.X * 23f;
+            steerInput = vJoystick.position.X * 23f / TunedFrameRate;
         if (controlType == InputType.Keyboard)
         {
             motorInput = input.GetAxis("Vertical");
             steerInput = input.GetAxis("Horizontal");
-            handBrake = input.GetKey(HandBrake) || input.GetPadButton(PadButton.South);
-            if (input.GetKeyDown(CameraSwitch) || input.GetPadButtonDown(PadButton.North))
+            handBrake = input.GetButton(KeyBindings.Handbrake);
+            if (input.GetButtonDown(KeyBindings.Camera))
                 GameObject.FindObjectOfType<ICameraSwitch>()?.NextCamera();
         }
         controller.Move(motorInput, steerInput, handBrake);
@@ -145,13 +164,16 @@ public sealed class InputSystem : Component
             motorInput = state ? -1f : 0f;
     }
 
-    /// <summary>Moves the steering toward full right (true) or left (false) by a frame-rate share.</summary>
+    /// <summary>
+    /// Moves the steering toward full right (true) or left (false); called every frame the button is held, it
+    /// closes the same share of the way per second at any frame rate.
+    /// </summary>
     public void Steer(bool state)
     {
         if (controlType != InputType.Mobile)
             return;
         var target = state ? 1f : -1f;
-        steerInput += (target - steerInput) * MathUtil.Clamp01(Time.DeltaTime * 25f);
+        steerInput += (target - steerInput) * MathUtil.FrameShare(25f / TunedFrameRate, Time.DeltaTime);
     }
 
     public void SteerRelease()

@@ -111,11 +111,16 @@ public sealed class ConsentService
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(_statePath));
-            return Enum.TryParse<ConsentStatus>(doc.RootElement.GetProperty("status").GetString(), out var s)
-                ? s
-                : ConsentStatus.Unknown;
+            if (doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("status", out var status)
+                && status.ValueKind == JsonValueKind.String
+                && Enum.TryParse<ConsentStatus>(status.GetString(), ignoreCase: false, out var s)
+                && Enum.IsDefined(s))
+                return s;
+            _runtime.Log.Warning($"Consent state {_statePath} holds no known answer; asking again.");
+            return ConsentStatus.Unknown;
         }
-        catch (Exception e) when (e is JsonException or IOException or KeyNotFoundException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             _runtime.Log.Warning($"Consent state {_statePath} is unreadable ({e.Message}); asking again.");
             return ConsentStatus.Unknown;
@@ -133,9 +138,9 @@ public sealed class ConsentService
             File.WriteAllText(temp, JsonSerializer.Serialize(new { status = Status.ToString() }));
             File.Move(temp, _statePath, overwrite: true);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _runtime.Log.Warning($"Consent state could not be saved: {e.Message}");
+            _runtime.SaveProblems.Report($"the consent answer could not be saved to {_statePath} ({e.Message})");
         }
     }
 }

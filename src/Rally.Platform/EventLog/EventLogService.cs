@@ -22,6 +22,7 @@ public enum DependencyStatus
 public sealed class EventLogService(Rally.Engine.Runtime runtime, string filePath)
 {
     private readonly object _gate = new();
+    private bool _tailChecked;
 
     public string FilePath { get; } = filePath;
     public bool CollectionEnabled { get; private set; }
@@ -32,7 +33,10 @@ public sealed class EventLogService(Rally.Engine.Runtime runtime, string filePat
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
 
-    /// <summary>Appends one event line. Parameters keep their order. Throws on I/O failure, like a real client may.</summary>
+    /// <summary>
+    /// Appends one event line. Parameters keep their order. A file that cannot be written is reported once to the
+    /// runtime's save problems and the event is dropped.
+    /// </summary>
     public void LogEvent(string name, params (string Key, object Value)[] parameters)
     {
         if (!CollectionEnabled)
@@ -63,9 +67,34 @@ public sealed class EventLogService(Rally.Engine.Runtime runtime, string filePat
         var line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
         lock (_gate)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            File.AppendAllText(FilePath, line);
-            EventsWritten++;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+                if (!_tailChecked)
+                {
+                    // A file cut off mid-line (a crash, an editor) must not get the next event glued to its last line.
+                    _tailChecked = true;
+                    if (!EndsWithNewlineOrIsEmpty(FilePath))
+                        line = "\n" + line;
+                }
+                File.AppendAllText(FilePath, line);
+                EventsWritten++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                runtime.SaveProblems.Report($"analytics events cannot be written to {FilePath} ({e.Message})");
+            }
         }
+    }
+
+    private static bool EndsWithNewlineOrIsEmpty(string path)
+    {
+        if (!File.Exists(path))
+            return true;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length == 0)
+            return true;
+        stream.Seek(-1, SeekOrigin.End);
+        return stream.ReadByte() == '\n';
     }
 }

@@ -23,6 +23,52 @@ public readonly struct RemoteValue
 
     public bool Exists => _json is not null || _default is not null;
 
+    /// <summary>
+    /// The value as a finite number, strictly: a JSON number or a numeric string (or a numeric default). Null,
+    /// booleans, objects, NaN and infinities are refused, unlike <see cref="DoubleValue"/> which reads them as 0.
+    /// </summary>
+    public bool TryGetNumber(out double value)
+    {
+        value = 0;
+        if (_json is { } j)
+        {
+            return j.ValueKind switch
+            {
+                JsonValueKind.Number => j.TryGetDouble(out value) && double.IsFinite(value),
+                JsonValueKind.String => double.TryParse(j.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+                                        && double.IsFinite(value),
+                _ => false,
+            };
+        }
+        if (_default is null or bool or string)
+            return false;
+        value = ToDouble(_default);
+        return double.IsFinite(value);
+    }
+
+    /// <summary>The value as a boolean, strictly: true/false, 0/1, or the strings "true"/"false".</summary>
+    public bool TryGetBoolean(out bool value)
+    {
+        value = false;
+        if (_json is { } j)
+        {
+            switch (j.ValueKind)
+            {
+                case JsonValueKind.True: value = true; return true;
+                case JsonValueKind.False: return true;
+                case JsonValueKind.Number when j.TryGetDouble(out var d) && d is 0 or 1: value = d == 1; return true;
+                case JsonValueKind.String when j.GetString() is "true" or "false": value = j.GetString() == "true"; return true;
+                default: return false;
+            }
+        }
+        if (_default is bool b)
+        {
+            value = b;
+            return true;
+        }
+        return false;
+    }
+
     public double DoubleValue => _json is { } j ? ReadDouble(j) : ToDouble(_default);
 
     public long LongValue => _json is { } j ? ReadLong(j) : (long)ToDouble(_default);

@@ -52,6 +52,46 @@ public sealed class RemoteValueTests
         Directory.Delete(g.DataDir, recursive: true);
     }
 
+    [Theory]
+    [InlineData("hit_multiplier", "-1")]
+    [InlineData("hit_multiplier", "1000000000")]
+    [InlineData("hit_multiplier", "3000000000")]
+    [InlineData("hit_multiplier", "0")]
+    [InlineData("hit_multiplier", "null")]
+    [InlineData("hit_multiplier", "\"NaN\"")]
+    [InlineData("hit_multiplier", "2.5")]
+    [InlineData("ad_interval", "-5")]
+    [InlineData("ad_interval", "\"NaN\"")]
+    [InlineData("ad_interval", "\"Infinity\"")]
+    [InlineData("ad_interval", "1e400")]
+    [InlineData("camera_no_gp", "9")]
+    [InlineData("inter_ad_show", "\"perhaps\"")]
+    [InlineData("inter_ad_show", "7")]
+    public void AValueOutOfItsRange_GivesOneWarningAndTheDefault(string key, string raw)
+    {
+        using var g = StartWith($$"""{"{{key}}": {{raw}}, "repeat_sint": 3}""");
+        try
+        {
+            g.RunUntil(() => g.Log.Contains("Remote Config activated."), 5);
+            g.RunSeconds(0.1);
+            var fba = FbaManager.Instance!;
+            Assert.Equal(FbaManager.CreateDefaults()[key], fba.remoteConfigValues[key]);
+            Assert.Equal(3, fba.GetRemoteConfigValue<int>("repeat_sint"));
+            Assert.Single(g.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"'{key}'"));
+        }
+        finally
+        {
+            Directory.Delete(g.DataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void EveryNumberKey_HasARange()
+    {
+        var numberKeys = FbaManager.CreateDefaults().Where(kv => kv.Value is int or float).Select(kv => kv.Key).Order();
+        Assert.Equal(numberKeys, FbaManager.RemoteConfigRanges.Keys.Order());
+    }
+
     [Fact]
     public void Reads_ConvertBetweenTypes_AndUnknownKeysGiveTheZeroValue()
     {

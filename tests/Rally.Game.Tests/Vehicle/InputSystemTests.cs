@@ -58,10 +58,14 @@ public class InputSystemTests
         public Joystick Pad { get; }
         public InputSystem System { get; }
 
-        public void Run(float seconds)
+        public void Run(float seconds, int fps = 60, Action? eachFrame = null)
         {
-            for (var i = 0; i < (int)MathF.Round(seconds * 60f); i++)
-                Runtime.Frame(1.0 / 60.0);
+            for (var i = 0; i < (int)MathF.Round(seconds * fps); i++)
+            {
+                Runtime.Frame(1.0 / fps);
+                eachFrame?.Invoke(); // as a HUD button held through the frame would
+
+            }
         }
 
         public void Dispose() => Runtime.Dispose();
@@ -191,5 +195,42 @@ public class InputSystemTests
         rig.Run(0.6f);
         Assert.Equal(0.6f, rig.Car.steerInput, 3);
         Assert.Equal(1f, rig.Car.throttleInput, 3);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(120)]
+    public void Steering_is_the_same_at_any_frame_rate(int fps)
+    {
+        using (var pad = new Rig(1))
+        {
+            var screen = pad.Runtime.Ui.Screen;
+            pad.Pad.OnPointerDown(new Vector2(0.2f * screen.Width, 0.7f * screen.Height) + new Vector2(100f, 0f));
+            pad.Run(0.25f, fps);
+            Assert.Equal(0.5f * 23f / 60f, pad.Car.steerInput, 4);
+            // The wheels turn toward the steering at the same pace too.
+            var expected = ExpectedWheelAngle(pad.Car, 0.5f * 23f / 60f, 0.25f);
+            Assert.InRange(pad.Car.wheels.Wheel_Colliders[1].steerAngle, expected - 0.3f, expected + 0.3f);
+        }
+        using (var tilt = new Rig(2))
+        {
+            tilt.Input.State.Acceleration = new Vector3(0.5f, -1f, 0f);
+            tilt.Run(0.1f, fps);
+            Assert.Equal(0.5f * 10f / 60f, tilt.Car.steerInput, 4);
+        }
+        using (var arrows = new Rig(0))
+        {
+            arrows.Run(0.1f, fps, () => arrows.System.Steer(true));
+            // Held for a tenth of a second: 1 - (1 - 25/60)^6 of the way to full right.
+            Assert.Equal(1f - MathF.Pow(1f - 25f / 60f, 6f), arrows.System.steerInput, 3);
+        }
+    }
+
+    /// <summary>The front wheels' angle after <paramref name="seconds"/> of closing 1/6 of the gap per 1/60 s.</summary>
+    private static float ExpectedWheelAngle(EasyCarController car, float steer, float seconds)
+    {
+        var share = car.steer.steerSensibility / 60f;
+        return car.steer.maxSteer * steer * (1f - MathF.Pow(1f - share, seconds * 60f));
     }
 }

@@ -74,7 +74,7 @@ public sealed class ShadowProjector_Settings : Component
 {
     protected override void Start()
     {
-        if (Prefs.GetInt("QualityLevel") > 3)
+        if (Rally.Game.Settings.GameSettings.QualityLevel.Read(Runtime.Preferences) > 3)
             GameObject.SetActive(false);
     }
 }

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine;
 
 /// <summary>
 /// Finds the desktop's sans-serif TrueType font: fontconfig's answer first, then the usual DejaVu locations.
-/// Returns null when neither exists, and the caller falls back to raylib's built-in font.
+/// Returns null when neither exists; text then falls back to approximate metrics and a built-in font.
 /// </summary>
 public static class FontLocator
 {
@@ -44,7 +44,7 @@ public static class FontLocator
                 return null;
             var path = p.StandardOutput.ReadToEnd().Trim();
             p.WaitForExit(2000);
-            // Only TrueType files load reliably in raylib.
+            // Only TrueType files: the metrics reader and the window's rasteriser both read them.
             return path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(path) ? path : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

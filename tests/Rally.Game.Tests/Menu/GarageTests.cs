@@ -1,0 +1,113 @@
+using Rally.Engine;
+using Rally.Game.Core;
+using Rally.Game.Menu;
+
+namespace Rally.Game.Tests.Menu;
+
+public sealed class GarageTests
+{
+    private static GameFixture ToGarage(Action<Preferences>? before = null, string? dataDir = null)
+    {
+        var g = new GameFixture(dataDir);
+        before?.Invoke(g.Prefs);
+        g.RunUntil(() => g.InState(GameState.MAIN_MENU), 20);
+        MainMenuUIHandler.Instance!.panelsType.MenuScreen!.GoToGarage();
+        g.RunSeconds(0.1);
+        return g;
+    }
+
+    private static GarageScreen Garage => MainMenuUIHandler.Instance!.panelsType.GarageScreen!;
+    private static CarSelectionManager Cars => Garage.carSelectionManager!;
+
+    [Fact]
+    public void BuyingACar_WithExactlyItsPrice_LeavesNothing_MakesItTheCarInUse_AndSurvivesARelaunch()
+    {
+        var dir = Directory.CreateTempSubdirectory("rally-garage-").FullName;
+        try
+        {
+            int price;
+            using (var g = ToGarage(p => p.SetInt(ProgressKeys.TotalScores, 1500), dir))
+            {
+                Cars.SelectCar(1);
+                price = Cars.CarsData[1].coinCost;
+                g.Prefs.SetInt(ProgressKeys.TotalScores, price);
+                Assert.False(Garage.raceButton!.GameObject.ActiveSelf);
+                Garage.OnBuyWithCoins();
+                Garage.OnBuyWithCoins(); // already owned: never charged again
+                Assert.Equal(0, g.Prefs.GetInt(ProgressKeys.TotalScores));
+                Assert.Equal(1, g.Prefs.GetInt(ProgressKeys.CarUnlocked(1)));
+                Assert.Equal(1, g.Prefs.GetInt(ProgressKeys.CurrentCarUnlocked));
+                Assert.True(Garage.raceButton.GameObject.ActiveSelf);
+                Assert.Equal(1, g.Game.Assets.Gameplay.currentCarData!.carIndex);
+                g.Prefs.Save();
+            }
+            using (var g = new GameFixture(dir))
+            {
+                g.RunUntil(() => g.InState(GameState.MAIN_MENU), 20);
+                Assert.Equal(1, g.Game.Assets.Gameplay.currentCarData!.carIndex);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void NotEnoughCoins_ChangeNothing()
+    {
+        using var g = ToGarage(p => p.SetInt(ProgressKeys.TotalScores, 10));
+        Cars.SelectCar(2);
+        Garage.OnBuyWithCoins();
+        Assert.Equal(10, g.Prefs.GetInt(ProgressKeys.TotalScores));
+        Assert.Equal(0, g.Prefs.GetInt(ProgressKeys.CarUnlocked(2)));
+        Assert.Equal("NotEnoughCoins: NOT ENOUGH COINS!", MenuAcknowledge.LastShown);
+    }
+
+    [Fact]
+    public void ABrowsedLockedCar_IsNeverRaced_WhicheverWayThePlayerLeaves()
+    {
+        using var g = ToGarage();
+        Cars.SelectCar(4);
+        Assert.Equal(4, Garage.currentCar!.carIndex);
+        Assert.Equal(0, g.Game.Assets.Gameplay.currentCarData!.carIndex);
+        Garage.GoToLevelSelection(); // the race button is not there for a locked car; calling it does nothing
+        Assert.True(g.InState(GameState.GARAGE));
+        Garage.GoToMenu();
+        Assert.Equal(0, g.Game.Assets.Gameplay.currentCarData.carIndex);
+        Assert.Equal(0, Garage.currentCar.carIndex); // the garage shows the car in use again
+    }
+
+    [Theory]
+    [InlineData(99)]
+    [InlineData(-3)]
+    [InlineData(3)] // in range but never unlocked
+    public void AStoredCarInUse_ThatCannotBeUsed_GivesTheFirstCar(int stored)
+    {
+        using var g = ToGarage(p => p.SetInt(ProgressKeys.CurrentCarUnlocked, stored));
+        Assert.Equal(0, g.Game.Assets.Gameplay.currentCarData!.carIndex);
+        Assert.Equal(0, Garage.currentCar!.carIndex);
+    }
+
+    [Fact]
+    public void LeftAndRightOnTheCarRow_BrowseTheCars_EachOnTheTurntableAsItsOwnModel()
+    {
+        using var g = ToGarage();
+        Assert.StartsWith("SelectCar 0", g.Runtime.Ui.Focused!.GameObject.Name);
+        g.Input.Press(Key.Right);
+        g.RunSeconds(1.0 / 60.0);
+        g.Input.Release(Key.Right);
+        g.RunSeconds(2.0 / 60.0);
+        Assert.Equal(1, Cars.selectedCarIndex);
+        Assert.Equal(1, Garage.stage!.ShownCar);
+        Assert.Equal("Show Car 1", Garage.stage.ShownModel!.Name);
+    }
+
+    [Theory]
+    [InlineData(5f, 5f, 5f, 0f)]
+    [InlineData(float.NaN, 0f, 1f, 0f)]
+    [InlineData(15f, 0f, 10f, 1f)]
+    [InlineData(2.5f, 0f, 10f, 0.25f)]
+    public void StatBars_StayWithinTheirTrack(float value, float min, float max, float expected) =>
+        Assert.Equal(expected, GarageScreen.Fraction(value, min, max), 4);
+}
