@@ -9,9 +9,6 @@ public sealed class Rewarded(string adUnitId) : AdWrapperBase(adUnitId, AdFormat
 
     public FullScreenAd? rewardedAd;
 
-    /// <summary>Shown when a rewarded video could not be presented (the acknowledgement pop-up, when there is one).</summary>
-    public static Action? OnShowFailedPopup;
-
     public void RequestRewarded()
     {
         if (IsLoading || rewardedAd is not null)
@@ -107,14 +104,8 @@ public sealed class Rewarded(string adUnitId) : AdWrapperBase(adUnitId, AdFormat
         MarkShowing(null);
         if (rewardedAd == ad)
             Destroy();
-        try
-        {
-            OnShowFailedPopup?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Error("The failed-reward pop-up could not be shown: " + e.Message);
-        }
+        Menu.AcknowledgeManager.Instance?.Show(Menu.AcknowledgeType.Failure, "FAILED TO SHOW REWARDED!",
+            "FAILED TO SHOW REWARDED!", "");
         // Loading again at once, so the player's next try finds a video instead of another refusal.
         RequestRewarded();
     }

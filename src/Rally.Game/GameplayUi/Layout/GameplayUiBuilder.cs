@@ -1,4 +1,5 @@
 using Rally.Engine;
+using Rally.Game.Ads;
 using Rally.Game.Core;
 using Rally.Game.Scenes;
 using UIVarnet;
@@ -69,7 +70,7 @@ public static class GameplayUiBuilder
         manager.LevelCompletePanel = ResultsPlaceholder("LevelCompletePanel", "STAGE COMPLETE", ResultsOrder);
         manager.LevelFailPanel = ResultsPlaceholder("LevelFailPanel", "STAGE FAILED", ResultsOrder);
         manager.ReviveCanvas = ResultsPlaceholder("ReviveCanvas", "WRECKED", ResultsOrder);
-        manager.PopupPanel = ResultsPlaceholder("PopupPanel", string.Empty, PopupOrder);
+        manager.PopupPanel = RemoveAdPopUP.Create(assets, PopupOrder, "PopupPanel");
 
         var numbers = UiFactory.CreateCanvas("Race Banners", NumbersOrder);
         numbers.GameObject.Rect().Stretch();
