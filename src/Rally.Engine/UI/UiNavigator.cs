@@ -45,12 +45,12 @@ internal sealed class UiNavigator
         Focused = target;
         if (target is null)
         {
-            FocusChanged?.Invoke(null);
+            CallbackGuard.Run(FocusChanged, null, "Focus change handler");
             return;
         }
         if (fromKeys)
             target.GetComponentInParent<UIScrollView>()?.ScrollIntoView(target.ScreenRect());
-        FocusChanged?.Invoke(target);
+        CallbackGuard.Run(FocusChanged, target, "Focus change handler");
         target.RaiseFocusGained(fromKeys);
     }
 
