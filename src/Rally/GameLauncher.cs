@@ -48,12 +48,14 @@ public static class GameLauncher
 
         // Headless runs must never touch raylib: its native library is not even loaded then.
         IGraphicsBackend graphics = options.Headless ? new NullGraphicsBackend() : new RaylibGraphicsBackend(log);
-        IInputBackend devices = options.Headless ? new ScriptedInput() : new RaylibInput();
+        IInputBackend devices = options.Headless ? new ScriptedInput() : new RaylibInput(log);
         // A script's clicks and keys go in where the devices' do, so they meet the game exactly as a player's would.
         var injector = script is null ? null : new InputInjector(devices);
         IInputBackend input = injector ?? devices;
         var seed = options.Seed ?? (options.Headless ? HeadlessSeed : Random.Shared.Next());
         log.Info($"Random seed: {seed}");
+        if (!HashSeed.IsPinned)
+            log.Warning("The hash seed could not be pinned; headless runs may differ from one process to the next.");
         IAppServices app = options.Headless ? new HeadlessAppServices() : new DesktopAppServices(log);
 
         var hostOptions = new HostOptions
@@ -105,7 +107,9 @@ public static class GameLauncher
                 return 2;
             }
             var host = new GameHost(runtime, hostOptions);
-            host.FramePresented += LogFirstFrame;
+            // Headless frames draw no picture, and a headless log must repeat exactly from one run to the next.
+            if (!options.Headless)
+                host.FramePresented += LogFirstFrame;
             host.Run();
         }
         finally
