@@ -12,11 +12,14 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
     public double ScreenshotAt { get; init; } = 3.0;
     public ConsentAutoAnswer Consent { get; init; }
+    public AdsAutoAnswer? Ads { get; init; }
     public string? Scene { get; init; }
     public int? Level { get; init; }
     public bool ShowHelp { get; init; }
     public string? ExportSounds { get; init; }
     public bool AutoDrive { get; init; }
+    public string? Script { get; init; }
+    public int? Seed { get; init; }
 
     public const string Usage = """
         usage: Rally [options]
@@ -27,9 +30,15 @@ public sealed record CommandLine
           --screenshot FILE        save the window's frame as a PNG ...
           --screenshot-at SECONDS  ... at that moment of game time (default 3)
           --consent accept|decline answer the consent dialog automatically, as a player would
+          --ads watch|close|fail|manual
+                                   how ad cards are answered: watched to the end, closed as soon as allowed,
+                                   failing to show, or left to the player (default: watch with --headless,
+                                   manual in a window)
           --scene NAME             after start-up, load this scene instead of the menu
           --level N                level index to play (0-29) with --scene
           --autodrive              a demo driver drives the player's car along the route (to watch a race)
+          --script FILE            play the file's actions (clicks, keys, waits, checks) as the game runs
+          --seed N                 seed of the game's randomness (default: random in a window, fixed headless)
           --export-sounds DIR      write every synthesised sound and music track as a WAV file, then exit
           --help                   show this text
         """;
@@ -84,6 +93,19 @@ public sealed record CommandLine
                         return (null, "--consent takes accept or decline");
                     o = o with { Consent = parsed.Value };
                     break;
+                case "--ads":
+                    AdsAutoAnswer? ads = Next() switch
+                    {
+                        "watch" => AdsAutoAnswer.Watch,
+                        "close" => AdsAutoAnswer.Close,
+                        "fail" => AdsAutoAnswer.Fail,
+                        "manual" => AdsAutoAnswer.Manual,
+                        _ => null,
+                    };
+                    if (ads is null)
+                        return (null, "--ads takes watch, close, fail or manual");
+                    o = o with { Ads = ads };
+                    break;
                 case "--scene":
                     if (Next() is not { Length: > 0 } scene)
                         return (null, "--scene needs a scene name");
@@ -93,6 +115,16 @@ public sealed record CommandLine
                     if (Next() is not { Length: > 0 } soundDir)
                         return (null, "--export-sounds needs a folder");
                     o = o with { ExportSounds = soundDir };
+                    break;
+                case "--script":
+                    if (Next() is not { Length: > 0 } script)
+                        return (null, "--script needs a file");
+                    o = o with { Script = script };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        return (null, "--seed needs a whole number");
+                    o = o with { Seed = seed };
                     break;
                 case "--level":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)

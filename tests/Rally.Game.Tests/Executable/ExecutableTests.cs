@@ -1,5 +1,6 @@
 namespace Rally.Game.Tests.Executable;
 
+[Collection(ProcessCollection.Name)]
 public sealed class ExecutableTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rally-exe-").FullName;
@@ -41,6 +42,8 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--consent", "maybe")]
     [InlineData("--level", "30")]
     [InlineData("--data-dir")]
+    [InlineData("--script")]
+    [InlineData("--seed", "1.5")]
     public void BadOptions_PrintOneErrorAndTheUsage_AndExitWith2(params string[] args)
     {
         var r = GameProcess.Run(args);
@@ -81,7 +84,7 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(dialog.ShareNear("#1B2130", 6) > 0.15, "the consent card");
         Assert.True(dialog.ShareNear("#2B6CB0", 20) > 0.01, "its buttons");
 
-        var menu = Shot("menu.png", 8, "--quit-after", "8.5", "--consent", "accept");
+        var menu = Shot("menu.png", 8, "--quit-after", "8.5", "--consent", "accept", "--ads", "close");
         Assert.True(menu.ShareNear("#F6AD2B", 30) > 0.015, "the title and the Play button in amber");
         Assert.True(menu.ShareNear("#1E2838", 8) > 0.03, "the menu's buttons");
     }

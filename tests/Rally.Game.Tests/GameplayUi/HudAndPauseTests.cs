@@ -24,7 +24,7 @@ public sealed class HudAndPauseTests
         Assert.Equal(0f, ui.Runtime.Time.TimeScale);
         Assert.Equal(0f, ui.Runtime.Audio.ListenerVolume);
         Assert.Equal("1,250", pause.CoinsAmountText!.Text);
-        Assert.Equal("Arrow buttons", pause.settingPanle!.GetComponent<PauseSettingsSummary>()!.controls!.Text);
+        Assert.Equal("Keyboard / gamepad", pause.settingPanle!.GetComponentInChildren<SettingsMenu>()!.controlType!.Current);
 
         // Stopped time holds a scaled wait; the pause panel's own animation still plays in real time.
         ui.Game.RunSeconds(1);
@@ -72,7 +72,8 @@ public sealed class HudAndPauseTests
         var preparing = ui.Raised(GameState.PREPARING_ASSETS);
         ui.Game.RunSeconds(0.1);
         var lines = ui.Game.Log.Lines.ToList();
-        var refused = lines.IndexOf("[ADMOB] ::: ShowAd Interstitial refused (no ad formats installed yet)");
+        // A fresh install has not reached the first-interstitial level: the request is refused at once.
+        var refused = lines.IndexOf("Return 5");
         Assert.True(refused >= 0);
         Assert.Contains("OnGameStateChanged Called: LOADING", lines.Skip(refused));
         Assert.Equal(restart ? GameplayUiFixture.SceneName : "Menu", ui.Runtime.Scenes.ActiveScene.Name);

@@ -4,6 +4,7 @@ using Rally.Game.Ads;
 using Rally.Game.Core;
 using Rally.Game.Scenes;
 using Torvique;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -24,6 +25,7 @@ public sealed class PausePanel : UIBase
 
     private bool _leaving;
     private int _openedFrame = -1;
+    private ISettingsMenu? _settings;
 
     public override void HandleGameStateChanged(GameState gamestate)
     {
@@ -33,7 +35,8 @@ public sealed class PausePanel : UIBase
         _openedFrame = Time.FrameCount;
         ShowCoins();
         AnimateTitleObject();
-        settingPanle?.GetComponentInChildren<ISettingsMenu>(includeInactive: true)?.UpdateValues();
+        _settings ??= settingPanle?.GetComponentInChildren<ISettingsMenu>(includeInactive: true);
+        _settings?.UpdateValues();
         Runtime.Audio.ListenerVolume = 0f;
         Runtime.Time.TimeScale = 0f;
         MediationAdsManager.Instance?.ShowHorUTM();
@@ -43,8 +46,8 @@ public sealed class PausePanel : UIBase
     {
         // Not in the frame the pause opened: the same Escape press paused the game from the HUD.
         if (GameStateController.Instance?.CurrentGameState == PanelUIState && !_leaving
-            && Time.FrameCount > _openedFrame
-            && (Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Input.GetPadButtonDown(PadButton.Start)))
+            && Time.FrameCount > _openedFrame && _settings?.IsCapturingInput != true
+            && Runtime.Input.GetButtonDown(KeyBindings.Pause))
             ResumeGame();
     }
 
