@@ -4,7 +4,7 @@ using Rlgl = Raylib_cs.Rlgl;
 using RColor = Raylib_cs.Color;
 using RRect = Raylib_cs.Rectangle;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// An offscreen UI picture in a render target. It holds premultiplied colour: painting into it blends colour as
