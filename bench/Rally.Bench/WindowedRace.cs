@@ -13,7 +13,8 @@ namespace Rally.Bench;
 /// </summary>
 internal static class WindowedRace
 {
-    public static (Runtime Runtime, RaylibGraphicsBackend Graphics) Open(string title, Action<Runtime>? configure = null)
+    public static (Runtime Runtime, RaylibGraphicsBackend Graphics) Open(string title, Action<Runtime>? configure = null,
+        string? scene = null)
     {
         var log = new GameLog(echoToConsole: false);
         var graphics = new RaylibGraphicsBackend(log);
@@ -24,9 +25,9 @@ internal static class WindowedRace
         RallyGame.Start(runtime, new GameStartOptions
         {
             ConsentAnswer = ConsentAutoAnswer.Accept,
-            SceneAfterSplash = Environment.GetEnvironmentVariable("RALLY_BENCH_SCENE") is { Length: > 0 } scene
-                ? scene
-                : TrackScene.NameOf(WeatherType.Sunny),
+            SceneAfterSplash = scene ?? (Environment.GetEnvironmentVariable("RALLY_BENCH_SCENE") is { Length: > 0 } named
+                ? named
+                : TrackScene.NameOf(WeatherType.Sunny)),
             Level = 0,
             AutoDrive = true,
         });
