@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rally.Engine;
+using Rally.Engine.Backends.Raylib;
 using Rally.Game;
 using Rally.Game.Core;
 using Rally.Platform;
@@ -59,6 +60,10 @@ public sealed class BootSuite : IBenchSuite
             if (i >= 60)
                 samples.Add(clock.Elapsed.TotalMilliseconds - before);
         }
+        // With RALLY_GPU_PROFILE=1 the renderer times its phases (slowing the frame); print where the time went.
+        if (GpuPhaseTimer.Enabled)
+            foreach (var (phase, ms) in GpuPhaseTimer.MeanPerFrame())
+                Console.WriteLine($"  menu {phase}: {ms:F2} ms");
         PlatformHub.Current = null;
         graphics.Shutdown();
         return Median(samples);

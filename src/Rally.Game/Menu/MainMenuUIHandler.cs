@@ -74,6 +74,8 @@ public sealed class MainMenuUIHandler : Component
 
     private IEnumerator MenuStart()
     {
+        // The set behind the menu is drawn at the player's quality, as a stage is: never dearer than a race.
+        Torvique.Load_Settings.ApplyQuality(Runtime, Settings.GameSettings.QualityLevel.Read(Runtime.Preferences));
         // A muted player's menu is silent from its first frame.
         Runtime.Audio.ListenerVolume = Math.Clamp(Prefs.GetFloat("Music", 0.7f), 0f, 1f);
         ChangeGameState(GameState.LOADING);
