@@ -118,7 +118,7 @@ internal static class GarageLayout
         car.button = b;
         car.CarTitle = b.GameObject.GetComponentInChildren<UIText>();
         car.CarTitle!.FontSize = 20f;
-        car.LockImage = MenuKit.Lock(b.GameObject, new Vector2(1f, 0f), new Vector2(-14f, 14f), 0.5f);
+        car.LockImage = MenuKit.Lock(b.GameObject, new Vector2(1f, 0f), new Vector2(-4f, 2f), 0.5f);
         // Walking the row with the keys browses the cars.
         b.FocusGained += fromKeys =>
         {
