@@ -13,8 +13,8 @@ namespace Rally.Bench;
 /// </summary>
 internal static class WindowedRace
 {
-    public static (Runtime Runtime, RaylibGraphicsBackend Graphics) Open(string title, Action<Runtime>? configure = null,
-        string? scene = null)
+    public static (Runtime Runtime, RaylibGraphicsBackend Graphics, RallyGame Game) Open(string title,
+        Action<Runtime>? configure = null, string? scene = null)
     {
         var log = new GameLog(echoToConsole: false);
         var graphics = new RaylibGraphicsBackend(log);
@@ -22,7 +22,7 @@ internal static class WindowedRace
         var runtime = new Runtime(new RuntimeServices { Log = log, Preferences = new Preferences(null, log), Graphics = graphics });
         configure?.Invoke(runtime);
         runtime.Time.TargetFrameRate = -1;
-        RallyGame.Start(runtime, new GameStartOptions
+        var game = RallyGame.Start(runtime, new GameStartOptions
         {
             ConsentAnswer = ConsentAutoAnswer.Accept,
             SceneAfterSplash = scene ?? (Environment.GetEnvironmentVariable("RALLY_BENCH_SCENE") is { Length: > 0 } named
@@ -31,6 +31,6 @@ internal static class WindowedRace
             Level = 0,
             AutoDrive = true,
         });
-        return (runtime, graphics);
+        return (runtime, graphics, game);
     }
 }

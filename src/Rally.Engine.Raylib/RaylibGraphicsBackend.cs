@@ -57,6 +57,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         if (WorldRenderer?.Render(runtime, Width, Height) != true)
             RL.ClearBackground(RaylibUiPainter.ToColor(ClearColor));
         runtime.Ui.Paint(_painter ??= _ui.Begin());
+        GpuPhaseTimer.MarkCpu("ui.cpu");
         GpuPhaseTimer.Mark("ui");
         if (_pendingScreenshot is { } path)
         {

@@ -1,5 +1,6 @@
 using Rally.Engine;
 using Rally.Game.Core;
+using Rally.Game.Demo;
 using Rally.Game.Scenes;
 using Rally.Game.Settings;
 using Rally.Platform;
@@ -9,8 +10,9 @@ namespace Rally.Game;
 /// <summary>Puts the game together on a runtime: services, data assets, scenes, and the first scene load.</summary>
 public sealed class RallyGame
 {
-    private RallyGame(Runtime runtime, GameAssets assets, PlatformHub platform)
+    private RallyGame(Runtime runtime, GameAssets assets, PlatformHub platform, DemoDrive demoDrive)
     {
+        DemoDrive = demoDrive;
         Runtime = runtime;
         Assets = assets;
         Platform = platform;
@@ -20,12 +22,16 @@ public sealed class RallyGame
     public GameAssets Assets { get; }
     public PlatformHub Platform { get; }
 
+    /// <summary>Whether the demo driver drives the player's car (the --autodrive option; scripts switch it).</summary>
+    public DemoDrive DemoDrive { get; }
+
     public static RallyGame Start(Runtime runtime, GameStartOptions options)
     {
         // Settings first: everything after this reads repaired values, and the first race starts at the stored level.
         GameSettings.RepairAll(runtime.Preferences, runtime.Log);
         GameSettings.EnsureQualityDefault(runtime.Preferences, runtime.App.SystemMemorySizeMb);
         GameSettings.ApplyVolumes(runtime);
+        KeyBindings.Load(runtime);
         WindowSettings.Restore(runtime);
         WindowKeys.Install(runtime);
         var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer);
@@ -34,9 +40,10 @@ public sealed class RallyGame
         assets.Tracks.InitializeTracks();
         if (options.Level is { } level)
             assets.Gameplay.CurrentLevel = level;
-        GameScenes.Register(runtime, assets, options);
+        var demoDrive = new DemoDrive(options.AutoDrive);
+        GameScenes.Register(runtime, assets, options, demoDrive);
         SaveProblemNotice.Create(runtime);
         runtime.Scenes.LoadScene(BootScene.Name);
-        return new RallyGame(runtime, assets, platform);
+        return new RallyGame(runtime, assets, platform, demoDrive);
     }
 }

@@ -17,6 +17,8 @@ public sealed record CommandLine
     public bool ShowHelp { get; init; }
     public string? ExportSounds { get; init; }
     public bool AutoDrive { get; init; }
+    public string? Script { get; init; }
+    public int? Seed { get; init; }
 
     public const string Usage = """
         usage: Rally [options]
@@ -30,6 +32,8 @@ public sealed record CommandLine
           --scene NAME             after start-up, load this scene instead of the menu
           --level N                level index to play (0-29) with --scene
           --autodrive              a demo driver drives the player's car along the route (to watch a race)
+          --script FILE            play the file's actions (clicks, keys, waits, checks) as the game runs
+          --seed N                 seed of the game's randomness (default: random in a window, fixed headless)
           --export-sounds DIR      write every synthesised sound and music track as a WAV file, then exit
           --help                   show this text
         """;
@@ -93,6 +97,16 @@ public sealed record CommandLine
                     if (Next() is not { Length: > 0 } soundDir)
                         return (null, "--export-sounds needs a folder");
                     o = o with { ExportSounds = soundDir };
+                    break;
+                case "--script":
+                    if (Next() is not { Length: > 0 } script)
+                        return (null, "--script needs a file");
+                    o = o with { Script = script };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        return (null, "--seed needs a whole number");
+                    o = o with { Seed = seed };
                     break;
                 case "--level":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var level)

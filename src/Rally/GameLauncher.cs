@@ -1,14 +1,32 @@
+using System.Diagnostics;
+using System.Globalization;
 using Rally.Engine;
 using Rally.Engine.Backends.Raylib;
 using Rally.Game;
+using Rally.Game.Scripting;
 
 namespace Rally;
 
 /// <summary>Builds the runtime for a command line (windowed or headless) and runs the game to its end.</summary>
 public static class GameLauncher
 {
+    /// <summary>The seed of headless runs that name none, so that they repeat exactly.</summary>
+    public const int HeadlessSeed = 1;
+
     public static int Run(CommandLine options)
     {
+        // A script is checked whole before anything starts, so a typo never costs a run.
+        PlayScript? script = null;
+        if (options.Script is { } scriptFile)
+        {
+            (script, var scriptError) = PlayScriptParser.Load(scriptFile);
+            if (script is null)
+            {
+                Console.Error.WriteLine(scriptError);
+                return 2;
+            }
+        }
+
         // Opening a window without a display would take the process down inside the native library; say so instead.
         if (!options.Headless && OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -29,7 +47,12 @@ public static class GameLauncher
 
         // Headless runs must never touch raylib: its native library is not even loaded then.
         IGraphicsBackend graphics = options.Headless ? new NullGraphicsBackend() : new RaylibGraphicsBackend(log);
-        IInputBackend input = options.Headless ? new ScriptedInput() : new RaylibInput();
+        IInputBackend devices = options.Headless ? new ScriptedInput() : new RaylibInput();
+        // A script's clicks and keys go in where the devices' do, so they meet the game exactly as a player's would.
+        var injector = script is null ? null : new InputInjector(devices);
+        IInputBackend input = injector ?? devices;
+        var seed = options.Seed ?? (options.Headless ? HeadlessSeed : Random.Shared.Next());
+        log.Info($"Random seed: {seed}");
         IAppServices app = options.Headless ? new HeadlessAppServices() : new DesktopAppServices(log);
 
         var hostOptions = new HostOptions
@@ -56,12 +79,12 @@ public static class GameLauncher
             App = app,
             Graphics = graphics,
             Audio = audio,
-            Random = new Random(),
+            Random = new Random(seed),
         };
         using var runtime = new Runtime(services);
         if (!options.Headless)
             runtime.Time.TargetFrameRate = Rally.Game.Settings.GameSettings.FrameRateCap(preferences);
-        RallyGame.Start(runtime, new GameStartOptions
+        var game = RallyGame.Start(runtime, new GameStartOptions
         {
             DataDirectory = dataDir,
             ConsentAnswer = options.Consent,
@@ -69,6 +92,9 @@ public static class GameLauncher
             Level = options.Level,
             AutoDrive = options.AutoDrive,
         });
+        var player = script is null
+            ? null
+            : ScriptPlayer.Attach(runtime, script, injector!, game.DemoDrive, quitAtEnd: options.Headless);
         try
         {
             if (options.Scene is { } scene && !runtime.Scenes.IsRegistered(scene))
@@ -76,7 +102,9 @@ public static class GameLauncher
                 Console.Error.WriteLine($"Rally: unknown scene '{scene}'");
                 return 2;
             }
-            new GameHost(runtime, hostOptions).Run();
+            var host = new GameHost(runtime, hostOptions);
+            host.FramePresented += LogFirstFrame;
+            host.Run();
         }
         finally
         {
@@ -84,6 +112,19 @@ public static class GameLauncher
             audio.Shutdown();
             graphics.Shutdown();
         }
+        if (player?.Failure is { } failure)
+        {
+            Console.Error.WriteLine(failure);
+            return 3;
+        }
         return 0;
+    }
+
+    /// <summary>Start-up time is worth watching: the log says how long the first picture took to appear.</summary>
+    private static void LogFirstFrame(GameHost host)
+    {
+        host.FramePresented -= LogFirstFrame;
+        var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        host.Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {seconds:0.000} s after the process started"));
     }
 }

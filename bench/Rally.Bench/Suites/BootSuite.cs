@@ -43,7 +43,7 @@ public sealed class BootSuite : IBenchSuite
     /// <summary>The median time of one idle main-menu frame in a 1280x720 window: update and drawing.</summary>
     private static double WindowedMenuFrameMs()
     {
-        var (runtime, graphics) = WindowedRace.Open("Rally menu bench", scene: Rally.Game.Scenes.MenuScene.Name);
+        var (runtime, graphics, _) = WindowedRace.Open("Rally menu bench", scene: Rally.Game.Scenes.MenuScene.Name);
         using var _ = runtime;
         while (GameStateController.Instance?.CurrentGameState != GameState.MAIN_MENU)
         {

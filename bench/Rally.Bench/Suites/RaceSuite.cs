@@ -11,55 +11,77 @@ namespace Rally.Bench.Suites;
 
 /// <summary>
 /// A whole race on level 0 with the demo driver, headless: seconds of race simulated per second of wall time
-/// (from the start of the race to the end of the slow-motion finish). With a display, also the same race in the
+/// (from the start of the race to the end of the slow-motion finish), the managed bytes a racing frame allocates,
+/// and what the stage's first second costs against a later second. With a display, also the same race in the
 /// window at 1280×720 and quality 2 with the HUD drawn: the median frames per second over the first 20 seconds of
-/// racing, and the process's peak memory.
+/// racing, the 99th percentile frame time from the stage's first frame to the finish, the HUD's share of a frame
+/// (timed with the GPU phase timer over a separate stretch), and the process's peak memory.
 /// </summary>
 public sealed class RaceSuite : IBenchSuite
 {
     private const int Runs = 3;
+    private const int SteadyFrames = 60 * 20;
+    private const int ProfiledFrames = 60 * 5;
 
     public string Name => "race";
 
     public IReadOnlyDictionary<string, double> Run()
     {
-        var ratios = new List<double>();
-        var frameMs = new List<double>();
+        var runs = new List<HeadlessRace>();
         // RALLY_BENCH_WINDOW_ONLY=1 skips the headless races, for quick rounds on the window's frame rate.
-        var runs = Environment.GetEnvironmentVariable("RALLY_BENCH_WINDOW_ONLY") == "1" ? 0 : Runs;
-        for (var i = 0; i < runs; i++)
-        {
-            var (ratio, ms) = RaceOnce();
-            ratios.Add(ratio);
-            frameMs.Add(ms);
-        }
-        ratios.Sort();
-        frameMs.Sort();
+        var count = Environment.GetEnvironmentVariable("RALLY_BENCH_WINDOW_ONLY") == "1" ? 0 : Runs;
+        for (var i = 0; i < count; i++)
+            runs.Add(RaceOnce());
         var metrics = new Dictionary<string, double>();
-        if (runs > 0)
+        if (count > 0)
         {
-            metrics["race.headless.realtime_ratio"] = ratios[runs / 2];
-            metrics["race.headless.frame_ms"] = frameMs[runs / 2];
+            metrics["race.headless.realtime_ratio"] = Median(runs.Select(r => r.Ratio));
+            metrics["race.headless.frame_ms"] = Median(runs.Select(r => r.FrameMs));
+            metrics["race.headless.alloc_bytes_per_frame"] = Median(runs.Select(r => r.AllocBytesPerFrame));
+            metrics["race.headless.allocating_frames"] = Median(runs.Select(r => (double)r.AllocatingFrames));
+            metrics["race.headless.stage_first_s_ms"] = Median(runs.Select(r => r.FirstSecondMs));
+            metrics["race.headless.stage_later_s_ms"] = Median(runs.Select(r => r.LaterSecondMs));
+            metrics["race.headless.stage_start_active_bodies"] = runs[0].StartActiveBodies;
+            metrics["race.headless.stage_start_active_proxies"] = runs[0].StartActiveProxies;
+            metrics["race.headless.stage_start_broadphase_pairs"] = runs[0].StartPairs;
+            metrics["race.headless.racing_active_bodies"] = runs[0].RacingActiveBodies;
         }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            metrics["race.window.fps_median"] = WindowedFps();
+            foreach (var (name, value) in WindowedRaceMetrics())
+                metrics[name] = value;
         metrics["race.window.peak_rss_mb"] = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         return metrics;
     }
 
-    private static double WindowedFps()
+    private static Dictionary<string, double> WindowedRaceMetrics()
     {
         // RALLY_BENCH_QUALITY picks another quality level than the default 2, to compare levels on the real race.
-        var (runtime, graphics) = WindowedRace.Open("Rally race bench", r =>
+        var (runtime, graphics, game) = WindowedRace.Open("Rally race bench", r =>
         {
             if (int.TryParse(Environment.GetEnvironmentVariable("RALLY_BENCH_QUALITY"), out var quality))
                 r.Preferences.SetInt("QualityLevel", quality);
         });
         using var _ = runtime;
-        void Step()
+        var finished = false;
+        game.Assets.OnRaceFinished.AddListener(() => finished = true);
+        var inStage = false;
+        runtime.Scenes.SceneLoaded += scene => inStage |= scene.Name.StartsWith("Rally_Track", StringComparison.Ordinal);
+        var clock = Stopwatch.StartNew();
+        var wholeRace = new List<double>();
+        var firstSecond = new List<double>();
+        double Step()
         {
+            var before = clock.Elapsed.TotalMilliseconds;
             runtime.Frame(1.0 / 60.0);
             graphics.Present(runtime);
+            var ms = clock.Elapsed.TotalMilliseconds - before;
+            if (inStage && !finished)
+            {
+                wholeRace.Add(ms);
+                if (wholeRace.Count <= 60)
+                    firstSecond.Add(ms);
+            }
+            return ms;
         }
         while (GameStateController.Instance?.CurrentGameState != GameState.CUTSCENE)
             Step();
@@ -71,31 +93,51 @@ public sealed class RaceSuite : IBenchSuite
             foreach (var canvas in runtime.Ui.Canvases.ToArray())
                 canvas.Enabled = false;
         var samples = new List<double>();
-        var clock = Stopwatch.StartNew();
-        var updateMs = 0.0;
-        for (var i = 0; i < 60 * 20; i++)
-        {
-            var before = clock.Elapsed.TotalMilliseconds;
-            runtime.Frame(1.0 / 60.0);
-            var updated = clock.Elapsed.TotalMilliseconds;
-            graphics.Present(runtime);
-            updateMs += updated - before;
-            samples.Add(clock.Elapsed.TotalMilliseconds - before);
-        }
-        // With RALLY_GPU_PROFILE=1 the renderer times its phases (slowing the frame); print where the time went.
-        if (GpuPhaseTimer.Enabled)
-        {
-            Console.WriteLine($"  frame update (game, physics, culling input): {updateMs / samples.Count:F2} ms");
-            foreach (var (phase, ms) in GpuPhaseTimer.MeanPerFrame())
+        for (var i = 0; i < SteadyFrames; i++)
+            samples.Add(Step());
+
+        // The HUD's share, with every phase waiting for the GPU: a separate stretch, since the waits slow the frame.
+        GpuPhaseTimer.Reset(enabled: true);
+        for (var i = 0; i < ProfiledFrames && !finished; i++)
+            Step();
+        var phases = GpuPhaseTimer.MeanPerFrame();
+        GpuPhaseTimer.Reset(enabled: GpuPhaseTimer.EnabledByEnvironment);
+        if (GpuPhaseTimer.EnabledByEnvironment)
+            foreach (var (phase, ms) in phases)
                 Console.WriteLine($"  {phase}: {ms:F2} ms");
-        }
+
+        // RALLY_BENCH_QUICK=1 stops after the profiled stretch, for quick looks at where the time goes.
+        var guard = Environment.GetEnvironmentVariable("RALLY_BENCH_QUICK") == "1" ? int.MaxValue - 1 : 0;
+        while (!finished && guard++ < 60 * 400)
+            Step();
         PlatformHub.Current = null;
         graphics.Shutdown();
-        samples.Sort();
-        return 1000.0 / samples[samples.Count / 2];
+        var metrics = new Dictionary<string, double>
+        {
+            ["race.window.fps_median"] = 1000.0 / Median(samples),
+            ["race.window.frame_ms_p99"] = Percentile(wholeRace, 0.99),
+            ["race.window.frame_ms_max"] = wholeRace.Count > 0 ? wholeRace.Max() : 0,
+            ["race.window.stage_first_s_ms"] = firstSecond.Sum(),
+            ["race.window.hud_ms"] = phases.GetValueOrDefault("ui.cpu") + phases.GetValueOrDefault("ui"),
+        };
+        foreach (var (phase, ms) in phases)
+            metrics[$"race.window.phase.{phase}_ms"] = ms;
+        return metrics;
     }
 
-    private static (double Ratio, double FrameMs) RaceOnce()
+    private sealed record HeadlessRace(
+        double Ratio,
+        double FrameMs,
+        double AllocBytesPerFrame,
+        int AllocatingFrames,
+        double FirstSecondMs,
+        double LaterSecondMs,
+        int StartActiveBodies,
+        int StartActiveProxies,
+        int StartPairs,
+        int RacingActiveBodies);
+
+    private static HeadlessRace RaceOnce()
     {
         var log = new GameLog(echoToConsole: false);
         using var runtime = new Runtime(new RuntimeServices { Log = log, Preferences = new Preferences(null, log) });
@@ -108,22 +150,75 @@ public sealed class RaceSuite : IBenchSuite
         });
         var finished = false;
         game.Assets.OnRaceFinished.AddListener(() => finished = true);
+        var inStage = false;
+        runtime.Scenes.SceneLoaded += scene => inStage |= scene.Name.StartsWith("Rally_Track", StringComparison.Ordinal);
+        while (!inStage)
+            runtime.Frame(1.0 / 60.0);
+
+        // The stage's first second of frames, then a later second: both should cost the same.
+        var world = PhysicsWorld.Of(runtime).JitterWorld;
+        // Counted a few frames in, once the stage's bodies have had a physics step or two to settle.
+        var first = TimeFrames(runtime, 5);
+        var startBodies = world.RigidBodies.ActiveCount;
+        var startProxies = world.DynamicTree.Proxies.ActiveCount;
+        var startPairs = world.DynamicTree.HashSetInfo.Item2;
+        first += TimeFrames(runtime, 55);
+        var later = TimeFrames(runtime, 60);
         while (GameStateController.Instance?.CurrentGameState != GameState.GAMEPLAY)
             runtime.Frame(1.0 / 60.0);
 
         var simulatedStart = runtime.Time.RealTime;
         var frames = 0;
+        long allocated = 0;
+        var allocatingFrames = 0;
+        var measuredFrames = 0;
+        var racingBodies = 0;
         var clock = Stopwatch.StartNew();
         while (!finished && runtime.Time.RealTime - simulatedStart < 400)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Frame(1.0 / 60.0);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
+            // Steady racing: past the first two seconds, and not the frame the finish line is crossed in.
+            if (frames > 120 && !finished)
+            {
+                allocated += bytes;
+                measuredFrames++;
+                if (bytes > 0)
+                    allocatingFrames++;
+            }
+            if (frames == 600)
+                racingBodies = world.RigidBodies.ActiveCount;
         }
         var wall = clock.Elapsed.TotalSeconds;
         var simulated = runtime.Time.RealTime - simulatedStart;
         PlatformHub.Current = null;
         if (!finished)
             throw new InvalidOperationException("the demo driver did not finish the race");
-        return (simulated / wall, wall * 1000.0 / frames);
+        return new HeadlessRace(simulated / wall, wall * 1000.0 / frames, (double)allocated / Math.Max(1, measuredFrames),
+            allocatingFrames, first, later, startBodies, startProxies, startPairs, racingBodies);
+    }
+
+    private static double TimeFrames(Runtime runtime, int frames)
+    {
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+            runtime.Frame(1.0 / 60.0);
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0)
+            return 0;
+        var sorted = values.Order().ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
     }
 }

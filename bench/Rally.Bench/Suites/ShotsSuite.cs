@@ -24,7 +24,7 @@ public sealed class ShotsSuite : IBenchSuite
     {
         var dir = Path.GetFullPath(Environment.GetEnvironmentVariable("RALLY_SHOTS_DIR") ?? "shots");
         Directory.CreateDirectory(dir);
-        var (runtime, graphics) = WindowedRace.Open("Rally shots");
+        var (runtime, graphics, _) = WindowedRace.Open("Rally shots");
         using var _ = runtime;
         var saved = 0;
         graphics.ScreenshotSaved += (path, ok) =>

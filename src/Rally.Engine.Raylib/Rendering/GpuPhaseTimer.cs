@@ -11,7 +11,10 @@ namespace Rally.Engine.Backends.Raylib;
 /// </summary>
 public static class GpuPhaseTimer
 {
-    public static readonly bool Enabled = Environment.GetEnvironmentVariable("RALLY_GPU_PROFILE") == "1";
+    public static readonly bool EnabledByEnvironment = Environment.GetEnvironmentVariable("RALLY_GPU_PROFILE") == "1";
+
+    /// <summary>Whether phases are timed; a benchmark may switch it for a stretch of frames with <see cref="Reset"/>.</summary>
+    public static bool Enabled { get; private set; } = EnabledByEnvironment;
 
     private static readonly Dictionary<string, double> Totals = new();
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
@@ -33,6 +36,17 @@ public static class GpuPhaseTimer
         _last = now;
     }
 
+    /// <summary>Charges the time since the previous mark to <paramref name="phase"/> without waiting for the GPU: the
+    /// CPU side of a phase whose drawing is still queued.</summary>
+    public static void MarkCpu(string phase)
+    {
+        if (!Enabled)
+            return;
+        var now = Clock.Elapsed.TotalMilliseconds;
+        Totals[phase] = Totals.GetValueOrDefault(phase) + (now - _last);
+        _last = now;
+    }
+
     /// <summary>Starts a frame's timing without charging the time between frames to anything.</summary>
     public static void BeginFrame()
     {
@@ -40,6 +54,14 @@ public static class GpuPhaseTimer
             return;
         _frames++;
         _last = Clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Forgets the totals so far and switches the timing on or off.</summary>
+    public static void Reset(bool enabled)
+    {
+        Totals.Clear();
+        _frames = 0;
+        Enabled = enabled;
     }
 
     /// <summary>Mean milliseconds per frame of every phase seen so far.</summary>

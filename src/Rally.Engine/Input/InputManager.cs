@@ -13,9 +13,10 @@ public enum TouchPhase
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
 /// <summary>
-/// Input as components read it: keys held, pressed or released this frame; the smoothed named axes "Horizontal"
-/// (Left/Right, A/D, gamepad left stick) and "Vertical" (Up/Down, W/S, left stick); the pointer, which also counts
-/// as one touch while its primary button is held; and the device acceleration.
+/// Input as components read it: keys held, pressed or released this frame; named buttons (rebindable sets of keys
+/// and pad buttons, <see cref="InputButtons"/>); the smoothed named axes "Horizontal" (by default Left/Right, A/D,
+/// gamepad left stick) and "Vertical" (Up/Down, W/S, left stick), made of four named buttons; the pointer, which
+/// also counts as one touch while its primary button is held; and the device acceleration.
 /// </summary>
 public sealed class InputManager
 {
@@ -24,11 +25,17 @@ public sealed class InputManager
     public const float AxisGravity = 3f;
 
     private readonly IInputBackend _backend;
+    private readonly Dictionary<string, ButtonBinding> _buttons = InputButtons.Defaults();
     private InputSnapshot _now = new();
     private InputSnapshot _before = new();
     private float _horizontal;
     private float _vertical;
     private bool _touchActive;
+    private bool _touchEndPending;
+    private readonly List<PointerEvent> _pointerEvents = new(8);
+    private readonly bool[] _buttonWentDown = new bool[3];
+    private readonly bool[] _buttonWentUp = new bool[3];
+    private readonly bool[] _held = new bool[3];
 
     public InputManager(IInputBackend backend) => _backend = backend;
 
@@ -50,7 +57,9 @@ public sealed class InputManager
     internal void BeginFrame(float unscaledDelta)
     {
         (_before, _now) = (_now, _before);
+        _now.PointerEvents.Clear();
         _backend.Poll(_now);
+        ReadPointerEvents();
         _horizontal = StepAxis(_horizontal, RawHorizontal(), unscaledDelta);
         _vertical = StepAxis(_vertical, RawVertical(), unscaledDelta);
         UpdateTouch();
@@ -61,12 +70,94 @@ public sealed class InputManager
     public bool GetKeyUp(Key key) => !_now.Keys[(int)key] && _before.Keys[(int)key];
 
     public bool GetMouseButton(int button) => _now.MouseButtons[button];
-    public bool GetMouseButtonDown(int button) => _now.MouseButtons[button] && !_before.MouseButtons[button];
-    public bool GetMouseButtonUp(int button) => !_now.MouseButtons[button] && _before.MouseButtons[button];
+
+    /// <summary>The button went down this frame (it may be up again already, after a quick click).</summary>
+    public bool GetMouseButtonDown(int button) => _buttonWentDown[button];
+
+    /// <summary>The button was let go this frame.</summary>
+    public bool GetMouseButtonUp(int button) => _buttonWentUp[button];
+
+    /// <summary>This frame's pointer presses and releases in the order they happened; each one changes its button.</summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => _pointerEvents;
+
+    /// <summary>
+    /// Keeps the backend's events that really change a button, and adds one where the held state changed without
+    /// an event (backends that only report state), so every press and release is seen exactly once.
+    /// </summary>
+    private void ReadPointerEvents()
+    {
+        _pointerEvents.Clear();
+        for (var b = 0; b < _held.Length; b++)
+        {
+            _held[b] = _before.MouseButtons[b];
+            _buttonWentDown[b] = _buttonWentUp[b] = false;
+        }
+        var reported = _now.PointerEvents;
+        for (var i = 0; i < reported.Count; i++)
+        {
+            var e = reported[i];
+            if ((uint)e.Button >= (uint)_held.Length || e.Down == _held[e.Button])
+                continue;
+            _held[e.Button] = e.Down;
+            Note(e);
+        }
+        for (var b = 0; b < _held.Length; b++)
+            if (_held[b] != _now.MouseButtons[b])
+                Note(new PointerEvent(b, _now.MouseButtons[b], _now.MousePosition));
+    }
+
+    private void Note(PointerEvent e)
+    {
+        _pointerEvents.Add(e);
+        if (e.Down)
+            _buttonWentDown[e.Button] = true;
+        else
+            _buttonWentUp[e.Button] = true;
+    }
 
     public bool GetPadButton(PadButton b) => _now.PadConnected && _now.PadButtons[(int)b];
     public bool GetPadButtonDown(PadButton b) => GetPadButton(b) && !_before.PadButtons[(int)b];
     public float GetPadAxis(PadAxis a) => _now.PadConnected ? _now.PadAxes[(int)a] : 0f;
+
+    /// <summary>The keys and pad buttons of a named button, or null when no such button is bound.</summary>
+    public ButtonBinding? GetBinding(string button) => _buttons.GetValueOrDefault(button);
+
+    /// <summary>Binds a named button (replacing what it had) to these keys and pad buttons.</summary>
+    public void SetBinding(string button, Key[] keys, PadButton[] padButtons)
+    {
+        if (_buttons.TryGetValue(button, out var binding))
+        {
+            binding.Keys = keys;
+            binding.PadButtons = padButtons;
+        }
+        else
+        {
+            _buttons[button] = new ButtonBinding(keys, padButtons);
+        }
+    }
+
+    /// <summary>Whether any key or pad button of the named button is held. An unknown name is never held.</summary>
+    public bool GetButton(string button) => _buttons.TryGetValue(button, out var b) && Held(b, _now);
+
+    /// <summary>Whether the named button went down this frame (held now, none of its keys or buttons before).</summary>
+    public bool GetButtonDown(string button) =>
+        _buttons.TryGetValue(button, out var b) && Held(b, _now) && !Held(b, _before);
+
+    public bool GetButtonUp(string button) =>
+        _buttons.TryGetValue(button, out var b) && !Held(b, _now) && Held(b, _before);
+
+    private static bool Held(ButtonBinding b, InputSnapshot s)
+    {
+        foreach (var key in b.Keys)
+            if (s.Keys[(int)key])
+                return true;
+        if (!s.PadConnected)
+            return false;
+        foreach (var pad in b.PadButtons)
+            if (s.PadButtons[(int)pad])
+                return true;
+        return false;
+    }
 
     /// <summary>A smoothed axis in -1..1. Known names: "Horizontal", "Vertical".</summary>
     public float GetAxis(string name) => name switch
@@ -86,13 +177,13 @@ public sealed class InputManager
 
     private float RawHorizontal()
     {
-        var keys = (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
+        var keys = (GetButton(InputButtons.HorizontalPositive) ? 1f : 0f) - (GetButton(InputButtons.HorizontalNegative) ? 1f : 0f);
         return Combine(keys, DeadZone(GetPadAxis(PadAxis.LeftX)));
     }
 
     private float RawVertical()
     {
-        var keys = (GetKey(Key.Up) || GetKey(Key.W) ? 1f : 0f) - (GetKey(Key.Down) || GetKey(Key.S) ? 1f : 0f);
+        var keys = (GetButton(InputButtons.VerticalPositive) ? 1f : 0f) - (GetButton(InputButtons.VerticalNegative) ? 1f : 0f);
         // Stick Y grows downward on most pads; up means accelerate.
         return Combine(keys, DeadZone(-GetPadAxis(PadAxis.LeftY)));
     }
@@ -118,18 +209,21 @@ public sealed class InputManager
         var down = _now.MouseButtons[0];
         var pos = _now.MousePosition;
         var delta = pos - _before.MousePosition;
-        if (down && !_touchActive)
+        if (!_touchActive && (down || _buttonWentDown[0]))
         {
+            // A click that came and went within the frame still begins a touch; it ends on the next frame.
             _touchActive = true;
+            _touchEndPending = !down;
             CurrentTouch = new Touch(0, pos, Vector2.Zero, TouchPhase.Began);
         }
-        else if (down)
+        else if (down && !_touchEndPending)
         {
             CurrentTouch = new Touch(0, pos, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved);
         }
         else if (_touchActive)
         {
             _touchActive = false;
+            _touchEndPending = false;
             CurrentTouch = new Touch(0, pos, delta, TouchPhase.Ended);
         }
         else

@@ -1,3 +1,4 @@
+using Jitter2;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -26,6 +27,17 @@ public sealed partial class PhysicsWorld
         public readonly Collision ForA = new();
         public readonly Collision ForB = new();
     }
+
+    /// <summary>
+    /// The broad phase's own pair filter: besides Jitter's rule (no pairs within one body), two static bodies make
+    /// no pair. A stage's static pieces overlap everywhere (road on land, walls and props on road), and Jitter keeps
+    /// every overlap it records in a pair set that each step walks, pruning only a small share of it per step: the
+    /// tens of thousands of static pairs would slow every step of a stage's first seconds.
+    /// </summary>
+    private static bool TreePairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        World.DefaultDynamicTreeFilter(proxyA, proxyB)
+        && !(proxyA is RigidBodyShape { RigidBody.MotionType: MotionType.Static }
+             && proxyB is RigidBodyShape { RigidBody.MotionType: MotionType.Static });
 
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {

@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _contactFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _contactFilter;
         _world.BroadPhaseFilter = new PairFilter(this);
+        _world.DynamicTree.Filter = TreePairFilter;
         _world.PreSubStep += OnPreSubStep;
         _rayPre = RayPreFilter;
     }
@@ -386,6 +387,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             DetachCollider(c);
         var body = _world.CreateRigidBody();
         body.MotionType = MotionType.Static;
+        // A new body starts awake, and a static one would stay awake for Jitter's whole sleep delay, its shapes
+        // refitted in the broad phase every step: with a stage's thousand static pieces, the stage's first second
+        // would crawl. Static bodies never move by themselves, so they start asleep.
+        _world.ForceSleepIsland(body.Island);
         var binding = new BodyBinding(body, null);
         body.Tag = binding;
         binding.Colliders.Add(c);

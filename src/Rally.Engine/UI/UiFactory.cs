@@ -58,6 +58,41 @@ public static class UiFactory
         return button;
     }
 
+    /// <summary>
+    /// A button whose click runs <paramref name="operation"/>, named after it: the button that runs
+    /// <c>GoToGarage()</c> is the object "GoToGarage", whatever its caption says or whichever language it is in,
+    /// so scripts, tests and logs can name it. Pass a method, not a lambda (a lambda has no name to give); for an
+    /// operation that takes an argument use the overload with <see cref="OperationName(string, int)"/>.
+    /// </summary>
+    public static UIButton Button(GameObject parent, Action operation, string caption, Vector2 anchor, Vector2 size,
+        Vector2 position = default, float fontSize = 26f) =>
+        Button(parent, OperationName(operation), operation, caption, anchor, size, position, fontSize);
+
+    /// <summary>A button named <paramref name="operationName"/> whose click runs <paramref name="operation"/>.</summary>
+    public static UIButton Button(GameObject parent, string operationName, Action operation, string caption,
+        Vector2 anchor, Vector2 size, Vector2 position = default, float fontSize = 26f)
+    {
+        var button = Button(parent, operationName, caption, anchor, size, position, fontSize);
+        button.Clicked += operation;
+        return button;
+    }
+
+    /// <summary>The object name for a button that runs <paramref name="operation"/>: the method's own name.</summary>
+    public static string OperationName(Action operation)
+    {
+        var name = operation.Method.Name;
+        // Compiler-made methods (lambdas, local functions) have names like "<Build>b__3_0".
+        if (name.Contains('<') || name.Contains('>'))
+            throw new ArgumentException(
+                "A button's operation must be a named method; give a lambda's button its operation's name.",
+                nameof(operation));
+        return name;
+    }
+
+    /// <summary>The object name for a button that runs an operation with an argument: "PlayLevel 3".</summary>
+    public static string OperationName(string operation, int argument) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{operation} {argument}");
+
     public static UISlider Slider(GameObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default)
     {
         var obj = Child(parent, name);

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Rally.Engine;
 
 /// <summary>
-/// Keyboard and gamepad focus for <see cref="UiSystem"/>: the arrows, the d-pad or the left stick move the focus to the
-/// nearest selectable in that direction, Enter / Space / pad South operate it, Escape / pad East run the topmost
-/// canvas's back action. Keys and the mouse take turns: moving the mouse hides the focus ring, the next key shows it
+/// Keyboard and gamepad focus for <see cref="UiSystem"/>: the navigate buttons (by default the arrows and the d-pad)
+/// or the left stick move the focus to the nearest selectable in that direction, submit (Enter / Space / pad South)
+/// operates it, cancel (Escape / pad East) runs the topmost canvas's back action. Keys and the mouse take turns: moving the mouse hides the focus ring, the next key shows it
 /// again where the focus is (the last thing the mouse was over), without acting.
 /// </summary>
 internal sealed class UiNavigator
@@ -74,10 +74,10 @@ internal sealed class UiNavigator
         if (Fires(dx, dy, dt))
             Navigate(dx, dy, sorted, selectables);
 
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(PadButton.South))
+        if (input.GetButtonDown(InputButtons.Submit))
             Submit(sorted, selectables);
 
-        if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.East))
+        if (input.GetButtonDown(InputButtons.Cancel))
             Back(sorted);
     }
 
@@ -95,13 +95,13 @@ internal sealed class UiNavigator
     {
         var x = 0;
         var y = 0;
-        if (input.GetKey(Key.Left) || input.GetPadButton(PadButton.DpadLeft) || input.GetPadAxis(PadAxis.LeftX) < -StickThreshold)
+        if (input.GetButton(InputButtons.NavigateLeft) || input.GetPadAxis(PadAxis.LeftX) < -StickThreshold)
             x--;
-        if (input.GetKey(Key.Right) || input.GetPadButton(PadButton.DpadRight) || input.GetPadAxis(PadAxis.LeftX) > StickThreshold)
+        if (input.GetButton(InputButtons.NavigateRight) || input.GetPadAxis(PadAxis.LeftX) > StickThreshold)
             x++;
-        if (input.GetKey(Key.Up) || input.GetPadButton(PadButton.DpadUp) || input.GetPadAxis(PadAxis.LeftY) < -StickThreshold)
+        if (input.GetButton(InputButtons.NavigateUp) || input.GetPadAxis(PadAxis.LeftY) < -StickThreshold)
             y--;
-        if (input.GetKey(Key.Down) || input.GetPadButton(PadButton.DpadDown) || input.GetPadAxis(PadAxis.LeftY) > StickThreshold)
+        if (input.GetButton(InputButtons.NavigateDown) || input.GetPadAxis(PadAxis.LeftY) > StickThreshold)
             y++;
         // One axis at a time: a diagonal stick moves along its stronger axis only when keys are not held.
         if (x != 0 && y != 0)

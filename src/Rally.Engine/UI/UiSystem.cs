@@ -10,6 +10,9 @@ namespace Rally.Engine;
 /// </summary>
 public sealed class UiSystem : IEngineSystem
 {
+    /// <summary>A button as drawn now: its caption and its rectangle in screen pixels.</summary>
+    public readonly record struct ShownButton(UIButton Button, string Label, RectF Rect);
+
     /// <summary>How far (pixels) the pointer must move after a press inside a scroll view before it drags it.</summary>
     public const float DragThreshold = 12f;
 
@@ -126,9 +129,7 @@ public sealed class UiSystem : IEngineSystem
     {
         var pointer = input.MousePosition;
         var hit = HitTest(pointer);
-        var selectable = hit?.GetComponent<UISelectable>();
-        if (selectable is { Interactable: false })
-            selectable = null;
+        var selectable = SelectableOf(hit);
 
         if (_hovered != selectable)
         {
@@ -144,45 +145,81 @@ public sealed class UiSystem : IEngineSystem
             }
         }
 
-        input.PointerOverUi = hit is not null;
+        var overUi = hit is not null;
         if (input.MouseWheel != 0f && hit?.GetComponentInParent<UIScrollView>() is { } wheelView)
             wheelView.Wheel(input.MouseWheel);
 
-        if (input.GetMouseButtonDown(0))
+        // Every press and release of the frame in order, each where it happened: two quick clicks between two
+        // frames are two clicks.
+        var events = input.PointerEvents;
+        var pressedOrReleased = false;
+        for (var i = 0; i < events.Count; i++)
         {
-            _pressed = selectable;
-            _pressAt = pointer;
-            _dragView = hit?.GetComponentInParent<UIScrollView>();
-            if (selectable is not null)
+            var e = events[i];
+            if (e.Button != 0)
+                continue;
+            pressedOrReleased = true;
+            var target = e.Position == pointer ? hit : HitTest(e.Position);
+            var under = target == hit ? selectable : SelectableOf(target);
+            if (e.Down)
             {
-                selectable.IsPressed = true;
-                _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerDown(c.Runtime.Input.MousePosition,
-                    ((UISelectable)c).ScreenRect()), selectable, "OnPointerDown");
+                overUi |= target is not null;
+                Press(e.Position, target, under);
+            }
+            else
+            {
+                Release(under);
             }
         }
-        else if (input.GetMouseButton(0))
-        {
+        if (!pressedOrReleased && input.GetMouseButton(0))
             Drag(pointer);
-        }
-
-        if (input.GetMouseButtonUp(0))
-        {
-            var pressed = _pressed;
-            _pressed = null;
-            if (_dragView is not null)
-                _dragView.IsDragging = false;
-            _dragView = null;
-            if (pressed is not null)
-            {
-                pressed.IsPressed = false;
-                var over = pressed == selectable;
-                if (over)
-                    _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerUp(true), pressed, "OnPointerUp");
-                else
-                    _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerUp(false), pressed, "OnPointerUp");
-            }
-        }
+        input.PointerOverUi = overUi;
         _lastPointer = pointer;
+    }
+
+    private void Press(Vector2 at, UIGraphic? target, UISelectable? under)
+    {
+        if (_pressed is not null)
+            _pressed.IsPressed = false;
+        _pressed = under;
+        _pressAt = at;
+        _dragView = target?.GetComponentInParent<UIScrollView>();
+        if (under is not null)
+        {
+            under.IsPressed = true;
+            _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerDown(c.Runtime.Ui._pressAt,
+                ((UISelectable)c).ScreenRect()), under, "OnPointerDown");
+        }
+    }
+
+    private void Release(UISelectable? under)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        if (_dragView is not null)
+            _dragView.IsDragging = false;
+        _dragView = null;
+        if (pressed is null)
+            return;
+        pressed.IsPressed = false;
+        if (pressed == under)
+            _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerUp(true), pressed, "OnPointerUp");
+        else
+            _runtime.RunGuarded(static c => ((UISelectable)c).OnPointerUp(false), pressed, "OnPointerUp");
+    }
+
+    /// <summary>
+    /// The interactable selectable a hit element belongs to: the element's own, or its nearest ancestor's (a
+    /// button's icon or label is the button), or null when that one is not interactable.
+    /// </summary>
+    public static UISelectable? SelectableOf(UIGraphic? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<UISelectable>() is { } s)
+                return s is { Interactable: true, Enabled: true } ? s : null;
+        }
+        return null;
     }
 
     private void Drag(Vector2 pointer)
@@ -237,6 +274,117 @@ public sealed class UiSystem : IEngineSystem
     }
 
     private const float InvisibleAlpha = 0.002f;
+
+    // ---- What a player sees: the buttons and texts shown now (scripts, tests and diagnostics ask; not per frame).
+
+    /// <summary>The shown buttons, bottom to top as they are drawn: active, on a shown canvas, not faded out, on screen.</summary>
+    public List<ShownButton> ShownButtons()
+    {
+        var found = new List<ShownButton>();
+        VisitShown((obj, rect) =>
+        {
+            if (obj.GetComponent<UIButton>() is { IsActiveAndEnabled: true } b)
+                found.Add(new ShownButton(b, LabelOf(b), rect));
+        });
+        return found;
+    }
+
+    /// <summary>
+    /// The topmost shown, interactable button whose label or object name is <paramref name="text"/> (ignoring case
+    /// and runs of spaces), or null. Every canvas counts, those that outlive scene loads too.
+    /// </summary>
+    public UIButton? FindShownButton(string text)
+    {
+        var wanted = Collapse(text);
+        var buttons = ShownButtons();
+        for (var i = buttons.Count - 1; i >= 0; i--)
+        {
+            var b = buttons[i];
+            if (b.Button.Interactable
+                && (string.Equals(b.Label, wanted, StringComparison.OrdinalIgnoreCase)
+                    || string.Equals(Collapse(b.Button.GameObject.Name), wanted, StringComparison.OrdinalIgnoreCase)))
+                return b.Button;
+        }
+        return null;
+    }
+
+    /// <summary>Every non-empty text shown now, in drawing order.</summary>
+    public List<string> ShownTexts()
+    {
+        var found = new List<string>();
+        VisitShown((obj, _) =>
+        {
+            if (obj.GetComponent<UIText>() is { Enabled: true, Text.Length: > 0 } t)
+                found.Add(t.Text);
+        });
+        return found;
+    }
+
+    /// <summary>Whether a shown text contains <paramref name="fragment"/>, ignoring case.</summary>
+    public bool IsTextShown(string fragment)
+    {
+        foreach (var text in ShownTexts())
+            if (text.Contains(fragment, StringComparison.OrdinalIgnoreCase))
+                return true;
+        return false;
+    }
+
+    /// <summary>Where a button is drawn now, in screen pixels (null when it is not shown).</summary>
+    public RectF? ShownRectOf(UIButton button)
+    {
+        foreach (var b in ShownButtons())
+            if (b.Button == button)
+                return b.Rect;
+        return null;
+    }
+
+    /// <summary>A button's caption: its first shown text, with its lines joined.</summary>
+    public static string LabelOf(UIButton button)
+    {
+        var text = button.GameObject.GetComponentInChildren<UIText>();
+        return text is null ? string.Empty : Collapse(text.Text);
+    }
+
+    private static string Collapse(string s) =>
+        string.Join(' ', s.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+
+    private void VisitShown(Action<GameObject, RectF> visit)
+    {
+        SortIfNeeded();
+        var screen = Screen;
+        foreach (var canvas in _sorted.ToArray())
+            if (canvas.IsShown)
+                VisitTree(canvas.GameObject, screen, canvas.ScaleFor(screen.Width, screen.Height), 1f, null, visit);
+    }
+
+    private static void VisitTree(GameObject obj, RectF screen, float scale, float alpha, RectF? clip,
+        Action<GameObject, RectF> visit)
+    {
+        if (!obj.ActiveSelf)
+            return;
+        var r = obj.GetComponent<UIRect>()?.Resolve(screen, scale) ?? screen;
+        // What a scroll view shows of it is the part inside its viewport; scrolled out, it is not shown at all.
+        if (clip is { } limit)
+        {
+            if (!limit.Overlaps(r))
+                return;
+            r = limit.Intersect(r);
+        }
+        var childClip = clip;
+        foreach (var c in obj.Components)
+        {
+            if (c is UIGraphic { Enabled: true } g)
+                alpha *= g.Alpha;
+            else if (c is UIScrollView { Enabled: true })
+                childClip = r;
+        }
+        if (alpha <= InvisibleAlpha)
+            return;
+        if (r.Width > 0f && r.Height > 0f && r.Overlaps(screen))
+            visit(obj, r.Intersect(screen));
+        foreach (var child in obj.Transform.Children)
+            VisitTree(child.GameObject, screen, scale, alpha, childClip, visit);
+    }
 
     private void PaintTree(IUiPainter painter, GameObject obj, RectF screen, float scale, float alpha, RectF? clip)
     {

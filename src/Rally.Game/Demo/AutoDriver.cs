@@ -19,14 +19,28 @@ public sealed class AutoDriver : Component
     private EasyCarController? _car;
     private List<Transform>? _route;
     private int _leg;
+    private InputType? _playerControls;
 
     protected override void Start()
     {
         _car = GetComponent<EasyCarController>();
         WaypointSpawner.waypointsNotifier += TakeRoute;
+        // Handed the car during a race: the route was given out already.
+        if (GameObject.FindObjectOfType<WaypointSpawner>() is { Waypoints.Count: > 1 } spawner)
+            TakeRoute(spawner.Waypoints);
     }
 
-    protected override void OnDestroy() => WaypointSpawner.waypointsNotifier -= TakeRoute;
+    protected override void OnDestroy()
+    {
+        WaypointSpawner.waypointsNotifier -= TakeRoute;
+        // Taken off the car: the player's own controls drive it again, from rest.
+        if (_input is not null && _playerControls is { } controls)
+        {
+            _input.controlType = controls;
+            _input.motorInput = 0f;
+            _input.steerInput = 0f;
+        }
+    }
 
     private void TakeRoute(List<Transform> route)
     {
@@ -39,6 +53,7 @@ public sealed class AutoDriver : Component
         _input ??= GameObject.FindObjectOfType<InputSystem>();
         if (_input is null || _car is null || _route is not { Count: > 1 } || !_input.canControl)
             return;
+        _playerControls ??= _input.controlType;
         _input.controlType = InputType.Mobile;
 
         var position = Transform.Position;

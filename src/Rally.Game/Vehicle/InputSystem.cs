@@ -1,14 +1,16 @@
 using System.Collections;
 using Rally.Engine;
+using Rally.Game.Settings;
 
 namespace Torvique;
 
 /// <summary>
 /// The driver input of a track scene. Every frame, while <see cref="canControl"/> is set, it turns the player's
 /// controls into throttle, steering and handbrake and hands them to the player car's controller with
-/// <see cref="EasyCarController.Move"/>. Keyboard family: the axes "Vertical" and "Horizontal" (arrows, WASD, and a
-/// connected gamepad's left stick), Space for the handbrake, C for the next camera view. Mobile family: the HUD's
-/// buttons, the steering pad or tilting, as the preference "ControlType" says.
+/// <see cref="EasyCarController.Move"/>. Keyboard family: the axes "Vertical" and "Horizontal" (the player's driving
+/// keys, by default WASD and the arrows, and a connected gamepad's left stick), the handbrake and camera buttons
+/// (by default Space and C). Mobile family: the HUD's buttons, the steering pad or tilting, as the preference
+/// "ControlType" says. On the desktop (<see cref="autoSwitchPlatform"/> off) the family is the player's choice.
 /// </summary>
 public sealed class InputSystem : Component
 {
@@ -28,6 +30,7 @@ public sealed class InputSystem : Component
     public GameObject? arrowKeys;
     public float accelSensibility = 10f;
     public bool accelInput;
+    /// <summary>The first key bound to the camera, handbrake and nitro actions (set at start-up; shown, not read).</summary>
     public Key CameraSwitch = Key.C;
     public Key HandBrake = Key.Space;
     public Key Nitro = Key.LeftShift;
@@ -40,7 +43,11 @@ public sealed class InputSystem : Component
 
     private bool _updateControlTypeScheduled;
 
-    protected override void Start() => StartRoutine(StartUp());
+    protected override void Start()
+    {
+        KeyBindings.EnsureBound(Runtime);
+        StartRoutine(StartUp());
+    }
 
     private IEnumerator StartUp()
     {
@@ -58,12 +65,19 @@ public sealed class InputSystem : Component
             controlType = InputType.Mobile;
         UpdateControlType();
         accelSensibility = prefs.GetFloat(AccelSensibilityKey, 10f);
+        // The keys the player bound, for whoever shows them.
+        CameraSwitch = KeyBindings.KeysOf(Runtime, KeyBindings.CameraAction).FirstOrDefault(CameraSwitch);
+        HandBrake = KeyBindings.KeysOf(Runtime, KeyBindings.HandbrakeAction).FirstOrDefault(HandBrake);
+        Nitro = KeyBindings.KeysOf(Runtime, KeyBindings.NitroAction).FirstOrDefault(Nitro);
         yield return WaitForEndOfFrame.Instance;
         controller = GameObject.FindWithTag("Player")?.GetComponent<EasyCarController>();
     }
 
     public void UpdateControlType()
     {
+        // On the desktop the player picks the family: keyboard and gamepad, or the on-screen controls.
+        if (!autoSwitchPlatform)
+            controlType = GameSettings.ControlFamily.Read(Runtime.Preferences) == 1 ? InputType.Mobile : InputType.Keyboard;
         if (joystick is null)
         {
             if (!_updateControlTypeScheduled)
@@ -123,8 +137,8 @@ public sealed class InputSystem : Component
         {
             motorInput = input.GetAxis("Vertical");
             steerInput = input.GetAxis("Horizontal");
-            handBrake = input.GetKey(HandBrake) || input.GetPadButton(PadButton.South);
-            if (input.GetKeyDown(CameraSwitch) || input.GetPadButtonDown(PadButton.North))
+            handBrake = input.GetButton(KeyBindings.Handbrake);
+            if (input.GetButtonDown(KeyBindings.Camera))
                 GameObject.FindObjectOfType<ICameraSwitch>()?.NextCamera();
         }
         controller.Move(motorInput, steerInput, handBrake);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Rally.Engine;
+using Rally.Game.Settings;
 
 namespace Torvique;
 
@@ -48,7 +49,11 @@ public sealed class Nitro : Component
     public bool PC_Mode;
     public float mass;
 
-    protected override void Start() => StartRoutine(Begin());
+    protected override void Start()
+    {
+        KeyBindings.EnsureBound(Runtime);
+        StartRoutine(Begin());
+    }
 
     private IEnumerator Begin()
     {
@@ -87,11 +92,18 @@ public sealed class Nitro : Component
     {
         if (carController is null || nitroController is not { raceIsStarted: true } tank)
             return;
+        // The player may switch between the keyboard and the on-screen controls in the pause panel.
+        if (inputSystem is not null && PC_Mode != (inputSystem.controlType == InputType.Keyboard))
+        {
+            PC_Mode = !PC_Mode;
+            mobileUI?.SetActive(!PC_Mode);
+            PcUI?.SetActive(PC_Mode);
+        }
         if (PC_Mode && inputSystem is not null)
         {
-            if (Input.GetKey(inputSystem.Nitro))
+            if (Input.GetButton(KeyBindings.Nitro))
                 nitroState = tank.Amount > 0f;
-            if (Input.GetKeyUp(inputSystem.Nitro))
+            if (Input.GetButtonUp(KeyBindings.Nitro))
                 nitroState = false;
         }
         var dt = Time.DeltaTime;

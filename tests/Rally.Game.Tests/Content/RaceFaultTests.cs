@@ -20,7 +20,7 @@ public sealed class RaceFaultTests
     /// <summary>Pauses, or resumes, the way a player does: the panel's button or a tap of Escape.</summary>
     private static void Pause(RaceRun run, PauseBy how) => Press<GameplayPanel>(run, how, "Pause");
 
-    private static void Resume(RaceRun run, PauseBy how) => Press<PausePanel>(run, how, "Resume");
+    private static void Resume(RaceRun run, PauseBy how) => Press<PausePanel>(run, how, "ResumeGame");
 
     private static void Press<TPanel>(RaceRun run, PauseBy how, string button) where TPanel : Component
     {
@@ -99,7 +99,7 @@ public sealed class RaceFaultTests
 
         RaceRun.Button<GameplayPanel>("Pause").Click();
         run.StepFor(2);
-        RaceRun.Button<PausePanel>("Resume").Click();
+        RaceRun.Button<PausePanel>("ResumeGame").Click();
         run.StepFor(2);
         Assert.True(run.G.InState(GameState.GAMEPLAY));
         Assert.InRange(run.Clock.currentTime, 7.9f, 8.1f);
@@ -112,7 +112,7 @@ public sealed class RaceFaultTests
         using var run = RaceRun.Racing();
         run.StepFor(3);
         Pause(run, PauseBy.HudButton);
-        RaceRun.Button<PausePanel>("Restart").Click();
+        RaceRun.Button<PausePanel>("RestartGame").Click();
 
         run.Step(() => run.Manager.IsDestroyed, 30, drive: false);
         Assert.Equal(TrackScene.NameOf(WeatherType.Sunny), run.G.Runtime.Scenes.ActiveScene.Name);
@@ -125,7 +125,7 @@ public sealed class RaceFaultTests
 
         // The new race runs: the fresh car gets the fresh route (nothing of the old race answers the hand-over).
         var errorsBefore = run.G.Log.Entries.Count(e => e.Level == LogLevel.Error);
-        RaceRun.Button<CutscenePanel>("Skip").Click();
+        RaceRun.Button<CutscenePanel>("SkipCutscene").Click();
         run.Step(() => run.G.InState(GameState.GAMEPLAY), 15, drive: false);
         var tracker = car.GetComponent<WaypointTracker>()!;
         Assert.Same(GameObject.FindObjectOfType<WaypointSpawner>()!.Waypoints, tracker.waypoints);
@@ -139,7 +139,7 @@ public sealed class RaceFaultTests
         using var run = RaceRun.Racing();
         run.StepFor(3);
         Pause(run, PauseBy.HudButton);
-        RaceRun.Button<PausePanel>("Menu").Click();
+        RaceRun.Button<PausePanel>("GoToMenu").Click();
 
         run.Step(() => run.G.Runtime.Scenes.ActiveScene.Name == MenuScene.Name, 30, drive: false);
         run.Step(() => run.G.InState(GameState.MAIN_MENU), 10, drive: false);

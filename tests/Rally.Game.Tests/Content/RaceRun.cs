@@ -29,7 +29,7 @@ internal sealed class RaceRun : IDisposable
         G.Prefs.SetInt(GameplayPanel.TutorialStepKey, tutorialStep);
         G.Game.Assets.Gameplay.CurrentLevel = level;
         G.RunUntil(() => G.InState(GameState.CUTSCENE), 15);
-        Button<CutscenePanel>("Skip").Click();
+        Button<CutscenePanel>("SkipCutscene").Click();
         G.RunUntil(() => G.InState(GameState.COUNT_DOWN), 2);
 
         Car = GameObject.FindWithTag("Player")!.GetComponent<EasyCarController>()!;

@@ -41,6 +41,8 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--consent", "maybe")]
     [InlineData("--level", "30")]
     [InlineData("--data-dir")]
+    [InlineData("--script")]
+    [InlineData("--seed", "1.5")]
     public void BadOptions_PrintOneErrorAndTheUsage_AndExitWith2(params string[] args)
     {
         var r = GameProcess.Run(args);

@@ -39,8 +39,8 @@ public sealed class HudControlMode : Component
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (input.GetKey(Key.W) || input.GetKey(Key.A) || input.GetKey(Key.S) || input.GetKey(Key.D)
-            || input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right))
+        if (input.GetButton(InputButtons.VerticalPositive) || input.GetButton(InputButtons.VerticalNegative)
+            || input.GetButton(InputButtons.HorizontalNegative) || input.GetButton(InputButtons.HorizontalPositive))
             _lastKeyAt = Time.RealTime;
 
         if (ForcedStyle is null && Time.RealTime < _nextCheck)

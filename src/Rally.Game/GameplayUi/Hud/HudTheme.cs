@@ -74,6 +74,16 @@ public static class HudTheme
         return button;
     }
 
+    /// <summary>A themed button that runs <paramref name="operation"/>, named after it (see <see cref="UiFactory.OperationName(Action)"/>).</summary>
+    public static UIButton Button(GameObject parent, Action operation, string caption, Vector2 anchor, Vector2 size,
+        Vector2 position, Rgba color, Rgba textColor, float fontSize = 26f, float radius = 12f)
+    {
+        var button = Button(parent, UiFactory.OperationName(operation), caption, anchor, size, position, color, textColor,
+            fontSize, radius);
+        button.Clicked += operation;
+        return button;
+    }
+
     public static Rgba Lighten(Rgba c, float amount) =>
         new(Math.Clamp(c.R + amount, 0f, 1f), Math.Clamp(c.G + amount, 0f, 1f), Math.Clamp(c.B + amount, 0f, 1f), c.A);
 }

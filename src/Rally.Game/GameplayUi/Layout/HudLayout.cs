@@ -2,6 +2,7 @@ using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
 using Torvique;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -116,15 +117,14 @@ internal static class HudLayout
 
     private static void BuildTopRight(GameplayPanel hud, GameObject root)
     {
-        var pause = HudTheme.Button(root, "Pause", string.Empty, new(1f, 0f), new(56f, 56f), new(-52f, 48f), Glass,
+        var pause = HudTheme.Button(root, hud.Pause, string.Empty, new(1f, 0f), new(56f, 56f), new(-52f, 48f), Glass,
             HudTheme.Text, radius: 14f);
         for (var i = 0; i < 2; i++)
             UiFactory.Panel(pause.GameObject, "Bar " + i, HudTheme.Text, 2f).GameObject.Rect()
                 .Place(new(0.5f, 0.5f), new(7f, 22f), new(i == 0 ? -6f : 6f, 0f));
-        pause.Clicked += hud.Pause;
         hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Pause, pause.GameObject));
 
-        var camera = HudTheme.Button(root, "Camera", string.Empty, new(1f, 0f), new(56f, 56f), new(-120f, 48f), Glass,
+        var camera = HudTheme.Button(root, hud.SwitchCamera, string.Empty, new(1f, 0f), new(56f, 56f), new(-120f, 48f), Glass,
             HudTheme.Text, radius: 14f);
         UiFactory.Panel(camera.GameObject, "Body", HudTheme.Text, 4f).GameObject.Rect()
             .Place(new(0.5f, 0.5f), new(28f, 19f), new(0f, 2f));
@@ -132,7 +132,6 @@ internal static class HudLayout
             .Place(new(0.5f, 0.5f), new(10f, 5f), new(-4f, -9f));
         UiFactory.Panel(camera.GameObject, "Lens", Rgba.FromHex("#1B2430"), 5f).GameObject.Rect()
             .Place(new(0.5f, 0.5f), new(11f, 11f), new(0f, 2f));
-        camera.Clicked += hud.SwitchCamera;
         hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Camera, camera.GameObject));
 
         var map = HudTheme.Card(root, "Minimap", new(1f, 0f), new(200f, 200f), new(-124f, 190f));
@@ -319,13 +318,17 @@ internal static class HudLayout
         var group = UiFactory.Child(root, "Key Hints");
         group.Rect().Place(new(0f, 1f), new(430f, 96f), new(239f, -72f));
         HudTheme.Card(group, "Hint Card", new(0.5f, 0.5f), new(430f, 96f), default, Glass);
+        // The caps show the player's bindings as they are when the race is built.
+        var runtime = group.Runtime;
+        string Cap(BindableAction action) => KeyBindings.PrimaryKeyText(runtime, action);
         var x = 18f;
-        Hint(group, ref x, 26f, "Drive", "W", "A", "S", "D");
-        Hint(group, ref x, 26f, "Handbrake", "SPACE");
+        Hint(group, ref x, 26f, "Drive", Cap(KeyBindings.AccelerateAction), Cap(KeyBindings.SteerLeftAction),
+            Cap(KeyBindings.BrakeAction), Cap(KeyBindings.SteerRightAction));
+        Hint(group, ref x, 26f, "Handbrake", Cap(KeyBindings.HandbrakeAction));
         x = 18f;
-        Hint(group, ref x, 66f, "Nitro", "SHIFT");
-        Hint(group, ref x, 66f, "Camera", "C");
-        Hint(group, ref x, 66f, "Pause", "ESC");
+        Hint(group, ref x, 66f, "Nitro", Cap(KeyBindings.NitroAction));
+        Hint(group, ref x, 66f, "Camera", Cap(KeyBindings.CameraAction));
+        Hint(group, ref x, 66f, "Pause", Cap(KeyBindings.PauseAction));
         group.SetActive(false);
         return group;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rally.Engine;
 using UIVarnet;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -34,16 +35,13 @@ internal static class PauseLayout
         panel.CoinsAmountText = HudTheme.Label(chip.GameObject, "Amount", "0", 22f, HudTheme.Text, new(0f, 0.5f),
             new(120f, 30f), new(104f, 0f), TextAlign.Left, bold: true);
 
-        var resume = HudTheme.Button(c, "Resume", "RESUME", Vector2.Zero, new(300f, 64f), new(190f, 150f),
+        var resume = HudTheme.Button(c, panel.ResumeGame, "RESUME", Vector2.Zero, new(300f, 64f), new(190f, 150f),
             HudTheme.Accent, Ink, 26f);
-        resume.Clicked += panel.ResumeGame;
-        var restart = HudTheme.Button(c, "Restart", "RESTART", Vector2.Zero, new(300f, 56f), new(190f, 232f), Quiet,
+        var restart = HudTheme.Button(c, panel.RestartGame, "RESTART", Vector2.Zero, new(300f, 56f), new(190f, 232f), Quiet,
             HudTheme.Text, 22f);
-        restart.Clicked += panel.RestartGame;
-        var menu = HudTheme.Button(c, "Menu", "MAIN MENU", Vector2.Zero, new(300f, 56f), new(190f, 304f), Quiet,
+        var menu = HudTheme.Button(c, panel.GoToMenu, "MAIN MENU", Vector2.Zero, new(300f, 56f), new(190f, 304f), Quiet,
             HudTheme.Text, 22f);
-        menu.Clicked += panel.GoToMenu;
-        HudTheme.Label(c, "Resume Hint", "ESC to resume", 14f, HudTheme.TextDim, Vector2.Zero, new(300f, 18f),
+        HudTheme.Label(c, "Resume Hint", KeyBindings.PrimaryKeyText(c.Runtime, KeyBindings.PauseAction) + " to resume", 14f, HudTheme.TextDim, Vector2.Zero, new(300f, 18f),
             new(190f, 372f));
 
         // The in-game settings menu is built into this object; until then it shows the stored values.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -49,10 +50,9 @@ internal static class PreRaceLayouts
         panel.trackName = HudTheme.Label(root, "Track Name", string.Empty, 44f, HudTheme.Text, new(0f, 1f),
             new(900f, 52f), new(516f, -118f), TextAlign.Left, bold: true);
 
-        var skip = HudTheme.Button(root, "Skip", "SKIP  \u00BB", new(1f, 1f), new(160f, 46f), new(-120f, -36f),
+        var skip = HudTheme.Button(root, panel.SkipCutscene, "SKIP  \u00BB", new(1f, 1f), new(160f, 46f), new(-120f, -36f),
             new Rgba(1f, 1f, 1f, 0.12f), HudTheme.Text, 20f, 10f);
-        skip.Clicked += panel.SkipCutscene;
-        HudTheme.Label(root, "Skip Hint", "SPACE", 14f, HudTheme.TextDim, new(1f, 1f), new(80f, 20f), new(-250f, -36f));
+        HudTheme.Label(root, "Skip Hint", KeyBindings.PrimaryKeyText(root.Runtime, KeyBindings.ConfirmAction), 14f, HudTheme.TextDim, new(1f, 1f), new(80f, 20f), new(-250f, -36f));
     }
 
     public static void BuildCountdown(CountdownPanel panel, GameplayData gameplay)
@@ -85,12 +85,10 @@ internal static class PreRaceLayouts
         panel.currentTime = HudTheme.Label(card.GameObject, "Current Time", "00:00:00", 36f, HudTheme.Text,
             new(0.5f, 0f), new(240f, 44f), new(130f, 160f), bold: true);
 
-        var menu = HudTheme.Button(card.GameObject, "Menu", "MENU", new(0.5f, 0f), new(170f, 54f), new(-130f, 248f),
+        var menu = HudTheme.Button(card.GameObject, panel.GoToMenu, "MENU", new(0.5f, 0f), new(170f, 54f), new(-130f, 248f),
             new Rgba(1f, 1f, 1f, 0.10f), HudTheme.Text, 22f);
-        menu.Clicked += panel.GoToMenu;
-        var start = HudTheme.Button(card.GameObject, "Start", "START", new(0.5f, 0f), new(220f, 54f), new(110f, 248f),
+        var start = HudTheme.Button(card.GameObject, panel.StartCountdown, "START", new(0.5f, 0f), new(220f, 54f), new(110f, 248f),
             HudTheme.Accent, Rgba.FromHex("#1A1207"), 24f);
-        start.Clicked += panel.StartCountdown;
 
         // The generated line-up of the field goes here, beside the level-start box, when the standings arrive.
         var lineUp = UiFactory.Child(root, "PreRaceLineUp");

@@ -2,6 +2,7 @@ using System.Collections;
 using Rally.Engine;
 using Rally.Game.Core;
 using Torvique;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -48,7 +49,7 @@ public sealed class CutscenePanel : UIBase
             return;
         var input = Runtime.Input;
         if (!isSkipped && GameStateController.Instance?.CurrentGameState == GameState.CUTSCENE
-            && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)))
+            && (input.GetButtonDown(InputButtons.Submit) || input.GetButtonDown(InputButtons.Cancel) || input.GetButtonDown(KeyBindings.Pause)))
             SkipCutscene();
         if (introTimerFill is null)
             return;

@@ -2,6 +2,7 @@ using System.Collections;
 using Rally.Engine;
 using Rally.Game.Core;
 using Torvique;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -159,7 +160,7 @@ public sealed class GameplayPanel : UIBase
         // then would freeze the finish's slow motion and leave the results that follow at a standstill.
         _canvas ??= GetComponent<Canvas>();
         if (_canvas is not { Enabled: false }
-            && (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetPadButtonDown(PadButton.Start)))
+            && input.GetButtonDown(KeyBindings.Pause))
             Pause();
         StartTutorialClockOnAnyThrottle();
     }

@@ -4,6 +4,7 @@ using Rally.Game.Ads;
 using Rally.Game.Core;
 using Rally.Game.Scenes;
 using Torvique;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -44,7 +45,7 @@ public sealed class PausePanel : UIBase
         // Not in the frame the pause opened: the same Escape press paused the game from the HUD.
         if (GameStateController.Instance?.CurrentGameState == PanelUIState && !_leaving
             && Time.FrameCount > _openedFrame
-            && (Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Input.GetPadButtonDown(PadButton.Start)))
+            && Runtime.Input.GetButtonDown(KeyBindings.Pause))
             ResumeGame();
     }
 

@@ -1,5 +1,6 @@
 using Rally.Engine;
 using Torvique;
+using Rally.Game.Settings;
 
 namespace Rally.Game.Scenes.TestDrive;
 
@@ -14,7 +15,7 @@ internal sealed class TestDriveKeys : Component
         if (pauseMenu is null)
             return;
         var input = Runtime.Input;
-        if (!input.GetKeyDown(Key.Escape) && !input.GetKeyDown(Key.P) && !input.GetPadButtonDown(PadButton.Start))
+        if (!input.GetButtonDown(KeyBindings.Pause))
             return;
         // The wrecked car's menu is answered by its own buttons.
         if (gameOver?.gameOverMenu is { ActiveSelf: true })

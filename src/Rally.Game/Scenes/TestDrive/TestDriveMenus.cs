@@ -2,6 +2,7 @@ using System.Numerics;
 using Rally.Engine;
 using Rally.Game.GameplayUi;
 using Torvique;
+using Rally.Game.Settings;
 
 namespace Rally.Game.Scenes.TestDrive;
 
@@ -21,7 +22,7 @@ internal static class TestDriveMenus
         hints.Rect().Stretch();
         var hint = HudTheme.Card(hints, "Key Hint", new(0f, 1f), new(150f, 40f), new(91f, -36f),
             HudTheme.CardColor with { A = 0.62f }, 10f);
-        HudTheme.Label(hint.GameObject, "Text", "Esc: pause", 17f, HudTheme.Text, new(0.5f, 0.5f), new(140f, 24f),
+        HudTheme.Label(hint.GameObject, "Text", KeyBindings.PrimaryKeyText(hint.Runtime, KeyBindings.PauseAction) + ": pause", 17f, HudTheme.Text, new(0.5f, 0.5f), new(140f, 24f),
             default, bold: true);
 
         var pause = root.AddComponent<Pause_Menu>();
