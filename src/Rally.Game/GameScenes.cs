@@ -13,7 +13,7 @@ public static class GameScenes
     {
         demo ??= new DemoDrive(options.AutoDrive);
         var scenes = runtime.Scenes;
-        scenes.Register(BootScene.Name, s => BootScene.Build(s, assets), 0);
+        scenes.Register(BootScene.Name, s => BootScene.Build(s, assets, options.SessionAd), 0);
         scenes.Register(SplashScene.Name, s => SplashScene.Build(s, options.SceneAfterSplash ?? MenuScene.Name), 1);
         scenes.Register(MenuScene.Name, s => MenuScene.Build(s, assets), 2);
         foreach (var (name, state) in MenuScene.ScreenViews)

@@ -10,6 +10,12 @@ public sealed record GameStartOptions
 
     public ConsentAutoAnswer ConsentAnswer { get; init; }
 
+    /// <summary>How ad cards are answered; tests and benchmarks watch them to the end unless they say otherwise.</summary>
+    public AdsAutoAnswer AdsAnswer { get; init; } = AdsAutoAnswer.Watch;
+
+    /// <summary>Whether the launch shows its session ad in the menu (tests that drive the menu leave it out).</summary>
+    public bool SessionAd { get; init; } = true;
+
     /// <summary>Scene to load after the splash instead of the menu (the start-up managers are in place either way).</summary>
     public string? SceneAfterSplash { get; init; }
 

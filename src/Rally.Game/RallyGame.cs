@@ -34,7 +34,7 @@ public sealed class RallyGame
         KeyBindings.Load(runtime);
         WindowSettings.Restore(runtime);
         WindowKeys.Install(runtime);
-        var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer);
+        var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer, options.AdsAnswer);
         PlatformHub.Current = platform;
         var assets = new GameAssets();
         assets.Tracks.InitializeTracks();

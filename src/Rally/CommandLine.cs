@@ -12,6 +12,7 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
     public double ScreenshotAt { get; init; } = 3.0;
     public ConsentAutoAnswer Consent { get; init; }
+    public AdsAutoAnswer? Ads { get; init; }
     public string? Scene { get; init; }
     public int? Level { get; init; }
     public bool ShowHelp { get; init; }
@@ -29,6 +30,10 @@ public sealed record CommandLine
           --screenshot FILE        save the window's frame as a PNG ...
           --screenshot-at SECONDS  ... at that moment of game time (default 3)
           --consent accept|decline answer the consent dialog automatically, as a player would
+          --ads watch|close|fail|manual
+                                   how ad cards are answered: watched to the end, closed as soon as allowed,
+                                   failing to show, or left to the player (default: watch with --headless,
+                                   manual in a window)
           --scene NAME             after start-up, load this scene instead of the menu
           --level N                level index to play (0-29) with --scene
           --autodrive              a demo driver drives the player's car along the route (to watch a race)
@@ -87,6 +92,19 @@ public sealed record CommandLine
                     if (parsed is null)
                         return (null, "--consent takes accept or decline");
                     o = o with { Consent = parsed.Value };
+                    break;
+                case "--ads":
+                    AdsAutoAnswer? ads = Next() switch
+                    {
+                        "watch" => AdsAutoAnswer.Watch,
+                        "close" => AdsAutoAnswer.Close,
+                        "fail" => AdsAutoAnswer.Fail,
+                        "manual" => AdsAutoAnswer.Manual,
+                        _ => null,
+                    };
+                    if (ads is null)
+                        return (null, "--ads takes watch, close, fail or manual");
+                    o = o with { Ads = ads };
                     break;
                 case "--scene":
                     if (Next() is not { Length: > 0 } scene)

@@ -4,6 +4,7 @@ using Rally.Engine;
 using Rally.Engine.Backends.Raylib;
 using Rally.Game;
 using Rally.Game.Scripting;
+using Rally.Platform;
 
 namespace Rally;
 
@@ -88,6 +89,7 @@ public static class GameLauncher
         {
             DataDirectory = dataDir,
             ConsentAnswer = options.Consent,
+            AdsAnswer = options.Ads ?? (options.Headless ? AdsAutoAnswer.Watch : AdsAutoAnswer.Manual),
             SceneAfterSplash = options.Scene,
             Level = options.Level,
             AutoDrive = options.AutoDrive,

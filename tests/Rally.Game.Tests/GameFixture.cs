@@ -11,7 +11,7 @@ internal sealed class GameFixture : IDisposable
     private readonly bool _ownsDir;
 
     public GameFixture(string? dataDir = null, ConsentAutoAnswer consent = ConsentAutoAnswer.Accept, string? scene = null,
-        Action<PlatformHub>? configure = null, IAppServices? app = null)
+        Action<PlatformHub>? configure = null, IAppServices? app = null, bool sessionAd = false)
     {
         _ownsDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("rally-game-").FullName;
@@ -29,6 +29,8 @@ internal sealed class GameFixture : IDisposable
             DataDirectory = DataDir,
             ConsentAnswer = consent,
             SceneAfterSplash = scene,
+            // A card over the menu would take the keys a test presses; the ad tests ask for it.
+            SessionAd = sessionAd,
         });
         configure?.Invoke(Game.Platform);
     }

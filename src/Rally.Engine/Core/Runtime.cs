@@ -36,7 +36,7 @@ public sealed class Runtime : IDisposable
         Input = new InputManager(services.Input);
         App = services.App;
         Graphics = services.Graphics;
-        Audio = services.Audio;
+        Audio = new AudioGate(services.Audio);
         Random = services.Random;
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -64,7 +64,7 @@ public sealed class Runtime : IDisposable
     public Preferences Preferences { get; }
     public IAppServices App { get; }
     public IGraphicsBackend Graphics { get; }
-    public IAudioBackend Audio { get; }
+    public AudioGate Audio { get; }
     public Random Random { get; }
     public UiSystem Ui { get; }
     public TweenSystem Tweens { get; }
@@ -125,7 +125,7 @@ public sealed class Runtime : IDisposable
         time.FrameCount++;
         time.UnscaledDeltaTime = delta;
         time.RealTime += delta;
-        var scaled = delta * time.TimeScale;
+        var scaled = delta * time.EffectiveTimeScale;
         time.ScaledTime += scaled;
 
         // 1. Work handed over from other threads (service continuations).

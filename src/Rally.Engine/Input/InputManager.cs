@@ -56,6 +56,12 @@ public sealed class InputManager
 
     internal void BeginFrame(float unscaledDelta)
     {
+        if (_releasing.Count > 0)
+        {
+            foreach (var owner in _releasing)
+                _captors.Remove(owner);
+            _releasing.Clear();
+        }
         (_before, _now) = (_now, _before);
         _now.PointerEvents.Clear();
         _backend.Poll(_now);
@@ -65,9 +71,49 @@ public sealed class InputManager
         UpdateTouch();
     }
 
-    public bool GetKey(Key key) => _now.Keys[(int)key];
-    public bool GetKeyDown(Key key) => _now.Keys[(int)key] && !_before.Keys[(int)key];
-    public bool GetKeyUp(Key key) => !_now.Keys[(int)key] && _before.Keys[(int)key];
+    /// <summary>
+    /// Set while a full-window card owns the keyboard and the pad: every key, pad button and axis reads as
+    /// released for the game beneath, and the card reads them through <see cref="CapturedKeyDown"/> and
+    /// <see cref="CapturedPadButtonDown"/>. The pointer is left to the UI, whose backdrops block it.
+    /// </summary>
+    public bool KeysCaptured => _captors.Count > 0;
+
+    private readonly HashSet<object> _captors = new();
+
+    /// <summary>Takes the keys for <paramref name="owner"/> (a card, a loading panel) until it releases them.</summary>
+    public void CaptureKeys(object owner)
+    {
+        _releasing.Remove(owner);
+        _captors.Add(owner);
+    }
+
+    /// <summary>
+    /// Gives the keys back from the next frame on: the press that closed a card must not reach the components
+    /// that update after it in the same frame.
+    /// </summary>
+    public void ReleaseKeys(object owner)
+    {
+        if (_captors.Contains(owner))
+            _releasing.Add(owner);
+    }
+
+    private readonly HashSet<object> _releasing = new();
+
+    public bool GetKey(Key key) => !KeysCaptured && _now.Keys[(int)key];
+    public bool GetKeyDown(Key key) => !KeysCaptured && KeyDownRaw(key);
+    public bool GetKeyUp(Key key) => !KeysCaptured && !_now.Keys[(int)key] && _before.Keys[(int)key];
+
+    /// <summary>A key held, whoever has the keys (read by the capture's owner, and by window-level keys).</summary>
+    public bool CapturedKey(Key key) => _now.Keys[(int)key];
+
+    /// <summary>A key pressed this frame, whoever has the keys.</summary>
+    public bool CapturedKeyDown(Key key) => KeyDownRaw(key);
+
+    /// <summary>A pad button pressed this frame, read by the owner of the capture.</summary>
+    public bool CapturedPadButtonDown(PadButton b) =>
+        _now.PadConnected && _now.PadButtons[(int)b] && !_before.PadButtons[(int)b];
+
+    private bool KeyDownRaw(Key key) => _now.Keys[(int)key] && !_before.Keys[(int)key];
 
     public bool GetMouseButton(int button) => _now.MouseButtons[button];
 
@@ -115,9 +161,9 @@ public sealed class InputManager
             _buttonWentUp[e.Button] = true;
     }
 
-    public bool GetPadButton(PadButton b) => _now.PadConnected && _now.PadButtons[(int)b];
+    public bool GetPadButton(PadButton b) => !KeysCaptured && _now.PadConnected && _now.PadButtons[(int)b];
     public bool GetPadButtonDown(PadButton b) => GetPadButton(b) && !_before.PadButtons[(int)b];
-    public float GetPadAxis(PadAxis a) => _now.PadConnected ? _now.PadAxes[(int)a] : 0f;
+    public float GetPadAxis(PadAxis a) => !KeysCaptured && _now.PadConnected ? _now.PadAxes[(int)a] : 0f;
 
     /// <summary>The keys and pad buttons of a named button, or null when no such button is bound.</summary>
     public ButtonBinding? GetBinding(string button) => _buttons.GetValueOrDefault(button);

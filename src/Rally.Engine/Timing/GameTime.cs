@@ -30,6 +30,15 @@ public sealed class GameTime
         set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// Holds scaled time still without touching <see cref="TimeScale"/>, as a phone suspends an app behind a
+    /// full-screen card: whatever the game sets meanwhile applies once the suspension ends.
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    /// <summary>The speed scaled time actually runs at this frame: 0 while suspended, else the time scale.</summary>
+    public float EffectiveTimeScale => Suspended ? 0f : _timeScale;
+
     /// <summary>Scaled seconds since the runtime started.</summary>
     public double ScaledTime { get; internal set; }
 

@@ -26,6 +26,14 @@ public sealed class GoogleMobileAdsConsentController : Component
         var request = new ConsentRequestParameters(TagForUnderAgeOfConsent: false, DebugGeography: false);
         var complete = onComplete + UpdateErrorPopup;
 
+        // The consent service is the record of the player's answer; the key only mirrors it. A key that claims
+        // consent the service does not have (its file lost or damaged) would let the boot run on while the
+        // dialog is still waiting, so it goes and the player is asked again.
+        if (Prefs.GetInt(ConsentGivenKey) == 1 && !Consent.CanRequestAds())
+        {
+            Log.Warning("GDPR: \"" + ConsentGivenKey + "\" says consent was given, but none is on record; asking again.");
+            Prefs.DeleteKey(ConsentGivenKey);
+        }
         consentObtainedBefore = Prefs.GetInt(ConsentGivenKey) == 1;
         Prefs.Save();
 
@@ -88,6 +96,11 @@ public sealed class GoogleMobileAdsConsentController : Component
                 }
                 else
                 {
+                    if (Prefs.HasKey(ConsentGivenKey))
+                    {
+                        Prefs.DeleteKey(ConsentGivenKey);
+                        Prefs.Save();
+                    }
                     Log.Info("GDPR: Consent not yet obtained, will show again next session.");
                     complete("Consent not yet obtained");
                 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Rally.Engine;
 using Rally.Game.Ads;
+using Rally.Platform;
 
 namespace Rally.Game.Core;
 
@@ -50,6 +51,9 @@ public sealed class SplashLoader : Component
             while (!MediationAdsManager.Instance!.loadSceneAfterConsent)
                 yield return null;
         }
+        // A consent dialog on screen belongs to this scene: loading the next one would destroy it unanswered.
+        while (PlatformHub.Current?.Consent.OpenDialog is not null)
+            yield return null;
 
         yield return new WaitForSeconds(1f);
         Runtime.Scenes.LoadScene(sceneName);

@@ -12,7 +12,7 @@ public static class BootScene
 {
     public const string Name = "Boot";
 
-    public static void Build(Scene scene, GameAssets assets)
+    public static void Build(Scene scene, GameAssets assets, bool sessionAd = true)
     {
         var stateController = new GameObject("GameStateController").AddComponent<GameStateController>();
         stateController.OnGameStateChangedEvent = assets.OnGameStateChanged;
@@ -28,6 +28,9 @@ public static class BootScene
         var adsManager = ads.AddComponent<MediationAdsManager>();
         adsManager.consentController = consent;
         adsManager.gameplayData = assets.Gameplay;
+        adsManager.sessionAdEnabled = sessionAd;
+        adsManager.loadingADPanel = AdPanels.CreateLoadingPanel(scene.Runtime);
+        adsManager.bannerBgImg = AdPanels.CreateBannerBackdrop(scene.Runtime);
 
         var canvas = UiFactory.CreateCanvas("Boot Canvas", 0);
         var background = UiFactory.Panel(canvas.GameObject, "Background", Rgba.FromHex("#0E1117"));

@@ -95,6 +95,10 @@ public sealed class ConsentService
             onDismissed(null);
         });
 
+        // Accept has the focus as the first button; Escape only moves it to Decline and never answers. The boot
+        // scene under the dialog reads no keys, so the dialog leaves them to the rest of the game.
+        OpenDialog.GameObject.AddComponent<DialogKeys>().Bind(OpenDialog.Buttons, focusIndex: 0, safeIndex: 1);
+
         if (AutoAnswer != ConsentAutoAnswer.None)
         {
             var dialog = OpenDialog;

@@ -6,32 +6,32 @@ namespace Rally.Game.Tests.GameplayUi;
 public sealed class GameplayUIManagerTests
 {
     [Theory]
-    [InlineData(GameState.PREPARING_ASSETS, "PreparingAssetsPanel", "ShowSmallBanner_Config_Gameplay")]
-    [InlineData(GameState.CUTSCENE, "CinematicIntroPanel", "ShowSmallBanner_Config_Gameplay")]
-    [InlineData(GameState.COUNT_DOWN, "StartCounterPanel", "ShowSmallBanner_Config_Gameplay")]
-    [InlineData(GameState.GAMEPLAY, "GameplayPanel", "ShowSmallBanner_Config_Gameplay")]
-    [InlineData(GameState.PAUSED, "PausedPanel", "ShowMRecAd")]
-    [InlineData(GameState.LOADING, "LoadingPanel", "ShowSmallBanner_Config")]
-    [InlineData(GameState.PRE_COMPLETE, "PreCompletePanel", "ShowSmallBanner_Config_Gameplay")]
-    [InlineData(GameState.LEVELCOMPLETE, "LevelCompletePanel", "ShowMRecAd")]
-    [InlineData(GameState.LEVELFAIL, "LevelFailPanel", "ShowMRecAd")]
-    [InlineData(GameState.REVIVE, "ReviveCanvas", "ShowSmallBanner_Config_Gameplay")]
-    [InlineData(GameState.POPUP, "PopupPanel", "ShowSmallBanner_Config_Gameplay")]
-    [InlineData(GameState.RESPAWN, null, "ShowSmallBanner_Config_Gameplay")]
-    [InlineData(GameState.MAIN_MENU, null, "ShowSmallBanner_Config_Gameplay")]
-    public void EachState_ShowsExactlyItsPanel_AndItsAdSlot(GameState state, string? panel, string adSlot)
+    [InlineData(GameState.PREPARING_ASSETS, "PreparingAssetsPanel", true, false)]
+    [InlineData(GameState.CUTSCENE, "CinematicIntroPanel", true, false)]
+    [InlineData(GameState.COUNT_DOWN, "StartCounterPanel", true, false)]
+    [InlineData(GameState.GAMEPLAY, "GameplayPanel", true, false)]
+    [InlineData(GameState.PAUSED, "PausedPanel", false, true)]
+    [InlineData(GameState.LOADING, "LoadingPanel", false, true)]
+    [InlineData(GameState.PRE_COMPLETE, "PreCompletePanel", true, false)]
+    [InlineData(GameState.LEVELCOMPLETE, "LevelCompletePanel", false, true)]
+    [InlineData(GameState.LEVELFAIL, "LevelFailPanel", false, true)]
+    [InlineData(GameState.REVIVE, "ReviveCanvas", true, false)]
+    [InlineData(GameState.POPUP, "PopupPanel", true, false)]
+    [InlineData(GameState.RESPAWN, null, true, false)]
+    [InlineData(GameState.MAIN_MENU, null, true, false)]
+    public void EachState_ShowsExactlyItsPanel_AndItsAdSlot(GameState state, string? panel, bool banner, bool mrec)
     {
         using var ui = new GameplayUiFixture();
         ui.Enter(state);
 
         Assert.Equal(panel is null ? [] : [panel], ui.ShownPanels().Select(c => c.GameObject.Name));
-        var lines = ui.Game.Log.Lines.ToList();
-        var from = lines.LastIndexOf("[ Gameplay GameState ] :: " + state);
-        var after = lines.Skip(from).ToList();
-        // The banner slot is the manager's; panels may add their own cross-promotion image after it.
-        Assert.Equal("[ADMOB] ::: " + adSlot,
-            after.Last(l => l.StartsWith("[ADMOB] ::: ShowSmallBanner") || l == "[ADMOB] ::: ShowMRecAd"));
-        Assert.Contains("[ADMOB] ::: HideSmallBanner", after);
+        // The small banner shows in the race states ("ban_gameplay" is on by default), the rectangle beside the
+        // pause and result panels; "ban_loadscreen" is off, so the loading screen has the rectangle only.
+        var ads = Rally.Game.Ads.MediationAdsManager.Instance!;
+        Assert.Equal((banner, mrec), (ads.m_ShowingBanner, ads.m_ShowingMRec));
+        ui.Game.RunSeconds(0.5);
+        Assert.Equal(banner, ads._bannerView?.IsVisible == true);
+        Assert.Equal(mrec, ads.m_MrecView?.IsVisible == true);
     }
 
     [Fact]
@@ -39,7 +39,8 @@ public sealed class GameplayUIManagerTests
     {
         using var ui = new GameplayUiFixture();
         Assert.Equal(1, ui.Game.Prefs.GetInt("cameFromGameplay"));
-        Assert.Contains("[ADMOB] ::: Request_m_RewardedVideo", ui.Game.Log.Lines);
+        var rewarded = Rally.Game.Ads.MediationAdsManager.Instance!.m_Rewarded!;
+        Assert.True(rewarded.IsLoading || rewarded.rewardedAd is not null);
         Assert.Same(ui.Input, ui.Manager.GetInputSystem());
         Assert.Same(ui.Rally, ui.Manager.GetRally_manager());
         Assert.Same(ui.Clock.GameObject, ui.Manager.GetRacerPlayer());

@@ -72,7 +72,8 @@ public sealed class HudAndPauseTests
         var preparing = ui.Raised(GameState.PREPARING_ASSETS);
         ui.Game.RunSeconds(0.1);
         var lines = ui.Game.Log.Lines.ToList();
-        var refused = lines.IndexOf("[ADMOB] ::: ShowAd Interstitial refused (no ad formats installed yet)");
+        // A fresh install has not reached the first-interstitial level: the request is refused at once.
+        var refused = lines.IndexOf("Return 5");
         Assert.True(refused >= 0);
         Assert.Contains("OnGameStateChanged Called: LOADING", lines.Skip(refused));
         Assert.Equal(restart ? GameplayUiFixture.SceneName : "Menu", ui.Runtime.Scenes.ActiveScene.Name);

@@ -31,8 +31,9 @@ public sealed class WindowKeys : IEngineSystem
     public void BeforeUpdate()
     {
         var input = _runtime.Input;
-        var altEnter = input.GetKeyDown(Key.Enter) && (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt));
-        if (input.GetKeyDown(Key.F11) || altEnter)
+        // Window keys belong to the window: they work under an ad card or a dialog that has the game's keys.
+        var altEnter = input.CapturedKeyDown(Key.Enter) && (input.CapturedKey(Key.LeftAlt) || input.CapturedKey(Key.RightAlt));
+        if (input.CapturedKeyDown(Key.F11) || altEnter)
             WindowSettings.ToggleFullscreen(_runtime);
     }
 
