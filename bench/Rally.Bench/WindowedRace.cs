@@ -1,5 +1,5 @@
 using Rally.Engine;
-using Rally.Engine.Backends.Raylib;
+using Rally.Engine.Raylib;
 using Rally.Game;
 using Rally.Game.Core;
 using Rally.Game.Scenes;

@@ -3,7 +3,7 @@ using RMusic = Raylib_cs.Music;
 using RSound = Raylib_cs.Sound;
 using RWave = Raylib_cs.Wave;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// Sound through raylib's audio device. Each clip is converted to a wave once; each one-shot voice loads its own

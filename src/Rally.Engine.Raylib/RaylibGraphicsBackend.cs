@@ -2,7 +2,7 @@ using RL = Raylib_cs.Raylib;
 using RConfig = Raylib_cs.ConfigFlags;
 using RTrace = Raylib_cs.TraceLogLevel;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// The window and the GPU, through raylib. Nothing here may run without a display: raylib crashes the process

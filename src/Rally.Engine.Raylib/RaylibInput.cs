@@ -5,7 +5,7 @@ using RMouse = Raylib_cs.MouseButton;
 using RPadButton = Raylib_cs.GamepadButton;
 using RPadAxis = Raylib_cs.GamepadAxis;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// Keyboard, mouse and the first gamepad through raylib. The desktop has no accelerometer, so the tilt the game

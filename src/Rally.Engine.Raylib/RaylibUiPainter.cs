@@ -5,7 +5,7 @@ using RFont = Raylib_cs.Font;
 using RRect = Raylib_cs.Rectangle;
 using RTexture = Raylib_cs.Texture2D;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>Draws canvas primitives with raylib's 2D calls, text in the desktop's TTF font.</summary>
 internal sealed class RaylibUiPainter : IDisposable

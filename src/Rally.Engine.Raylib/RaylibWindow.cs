@@ -1,7 +1,7 @@
 using RL = Raylib_cs.Raylib;
 using RConfig = Raylib_cs.ConfigFlags;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// The raylib window's mode, place and size. Full screen is borderless over the window's screen at the desktop's

@@ -24,6 +24,7 @@ public static class GameScenes
         scenes.Register(TestDriveScene.Name, s => TestDriveScene.Build(s));
         scenes.Register(RenderBenchScene.Name, RenderBenchScene.Build);
         scenes.Register(HudPreviewScene.Name, s => HudPreviewScene.Build(s, assets));
+        scenes.Register(ResultsPreviewScene.Name, s => ResultsPreviewScene.Build(s, assets));
         scenes.Register(ShowroomScene.Name, ShowroomScene.Build);
     }
 }

@@ -34,6 +34,7 @@ public sealed class RallyGame
         KeyBindings.Load(runtime);
         WindowSettings.Restore(runtime);
         WindowKeys.Install(runtime);
+        Rally.Game.Menu.SettingScreen.DefaultPanelBuilder ??= host => SettingsPanelLayout.BuildForMenu(host);
         var platform = new PlatformHub(runtime, options.DataDirectory, options.ConsentAnswer, options.AdsAnswer);
         PlatformHub.Current = platform;
         var assets = new GameAssets();

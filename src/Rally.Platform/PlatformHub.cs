@@ -25,7 +25,14 @@ public sealed class PlatformHub
     private readonly Runtime _runtime;
     private readonly DateTime _startUtc;
 
-    public static PlatformHub? Current { get; set; }
+    private static readonly RuntimeLocal<PlatformHub> CurrentHub = new();
+
+    /// <summary>The hub of the current runtime (each runtime has its own services).</summary>
+    public static PlatformHub? Current
+    {
+        get => CurrentHub.Value;
+        set => CurrentHub.Value = value;
+    }
 
     public string DataDirectory { get; }
     public RemoteSettingsService RemoteSettings { get; }

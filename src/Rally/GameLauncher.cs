@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Rally.Engine;
-using Rally.Engine.Backends.Raylib;
+using Rally.Engine.Raylib;
 using Rally.Game;
 using Rally.Game.Scripting;
 using Rally.Platform;

@@ -1,4 +1,4 @@
-using Rally.Engine.Backends.Raylib;
+using Rally.Engine.Raylib;
 using RL = Raylib_cs.Raylib;
 
 namespace Rally.Engine.DisplayTests;

@@ -108,7 +108,7 @@ public sealed class WindowedRenderingTests(WindowFixture window)
         var rendering = RenderingSystem.Of(runtime);
         rendering.Quality.Apply(0);
         window.Frames(runtime, 2);
-        var renderer = (Rally.Engine.Backends.Raylib.RaylibWorldRenderer)window.Graphics.WorldRenderer!;
+        var renderer = (Rally.Engine.Raylib.RaylibWorldRenderer)window.Graphics.WorldRenderer!;
         Assert.Equal((320, 180), renderer.SceneSize);
         var low = window.Capture(runtime, "scale-half");
         Assert.Equal((640, 360), (low.Width, low.Height));

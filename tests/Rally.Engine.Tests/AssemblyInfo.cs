@@ -1,2 +1,1 @@
-// The engine keeps one current runtime per process, so tests that build one run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The current runtime belongs to the test that created it, so the test classes run side by side.

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Rally.Engine;
-using Rally.Engine.Backends.Raylib;
+using Rally.Engine.Raylib;
 using Rally.Game.Scenes;
 
 namespace Rally.Bench;

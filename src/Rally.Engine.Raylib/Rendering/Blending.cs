@@ -1,6 +1,6 @@
 using Rlgl = Raylib_cs.Rlgl;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// Blend states of the world passes. rlgl leaves alpha blending on, but the scene image's alpha carries

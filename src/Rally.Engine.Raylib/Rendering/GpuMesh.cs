@@ -3,7 +3,7 @@ using RL = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
 using RColor = Raylib_cs.Color;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// The GPU copy of one engine <see cref="Mesh"/>: one raylib mesh per sub-mesh (raylib draws a whole index buffer

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// A development aid for finding where a frame's time goes on the graphics side. With RALLY_GPU_PROFILE=1 each

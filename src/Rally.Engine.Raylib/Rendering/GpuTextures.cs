@@ -5,7 +5,7 @@ using RFilter = Raylib_cs.TextureFilter;
 using RWrap = Raylib_cs.TextureWrap;
 using RFormat = Raylib_cs.PixelFormat;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>GPU copies of engine textures, re-uploaded when a texture's version changes.</summary>
 internal sealed unsafe class GpuTextures : IDisposable

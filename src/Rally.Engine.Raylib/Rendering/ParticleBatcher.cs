@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rlgl = Raylib_cs.Rlgl;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// Draws every visible particle as a camera-facing quad through raylib's immediate-mode batch, which packs

@@ -4,7 +4,7 @@ using RColor = Raylib_cs.Color;
 using RRenderTexture = Raylib_cs.RenderTexture2D;
 using RTexture = Raylib_cs.Texture2D;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// The post-processing passes after the scene image is drawn. Each pass is one full-screen draw at the render

@@ -1,4 +1,4 @@
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// Full-screen GLSL 330 passes over the scene image. They use raylib's default vertex shader (fragTexCoord,

@@ -5,7 +5,7 @@ using RColor = Raylib_cs.Color;
 using RMaterial = Raylib_cs.Material;
 using RRenderTexture = Raylib_cs.RenderTexture2D;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// Draws the world for the windowed backend, every frame in this order:

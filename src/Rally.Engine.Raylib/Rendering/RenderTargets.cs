@@ -4,7 +4,7 @@ using RRenderTexture = Raylib_cs.RenderTexture2D;
 using RTexture = Raylib_cs.Texture2D;
 using RFormat = Raylib_cs.PixelFormat;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// Off-screen targets with a depth texture (raylib's own render textures keep depth in a render buffer that

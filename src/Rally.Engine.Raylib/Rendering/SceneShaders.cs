@@ -1,4 +1,4 @@
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>
 /// GLSL 330 programs of the 3D pass. One lit program serves lit, unlit and transparent materials (switched by

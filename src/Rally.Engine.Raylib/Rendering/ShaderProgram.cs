@@ -3,7 +3,7 @@ using RL = Raylib_cs.Raylib;
 using RShader = Raylib_cs.Shader;
 using RUniform = Raylib_cs.ShaderUniformDataType;
 
-namespace Rally.Engine.Backends.Raylib;
+namespace Rally.Engine.Raylib;
 
 /// <summary>A loaded GLSL program with its uniform locations looked up once (string lookups allocate).</summary>
 internal sealed class ShaderProgram : IDisposable

@@ -5,12 +5,14 @@ namespace Rally.Engine;
 
 /// <summary>
 /// The engine: owns the scene objects, the clock, the routines, the scenes and the services, and advances them one
-/// frame at a time. Everything runs on the thread that calls <see cref="Frame"/>. One runtime is current per process
-/// (<see cref="Current"/>), which the static finders of <see cref="GameObject"/> use.
+/// frame at a time. Everything runs on the thread that calls <see cref="Frame"/>. The static finders of
+/// <see cref="GameObject"/>, the singletons and the static event channels reach the <see cref="Current"/> runtime,
+/// which is per flow of execution (the code that created or last stepped a runtime), not per process: two
+/// runtimes on two threads (tests side by side) never see each other's objects or instances.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? _current;
+    private static readonly AsyncLocal<Runtime?> _current = new();
 
     private readonly List<GameObject> _objects = new();
     private readonly TickList _updates = new();
@@ -48,12 +50,26 @@ public sealed class Runtime : IDisposable
         // while the frame is walking it.
         Tweens = AddSystem(new TweenSystem(this));
         AddSystem(new AudioMixer()); // the same: a sound's first Play would add it mid-frame
-        _current = this;
+        _current.Value = this;
     }
 
-    /// <summary>The runtime of this process. Set when a runtime is created.</summary>
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime exists.");
-    public static bool HasCurrent => _current is not null;
+    /// <summary>The runtime of this flow of execution: set when a runtime is created and whenever one runs a frame.</summary>
+    public static Runtime Current => _current.Value ?? throw new InvalidOperationException("No engine runtime exists.");
+    public static bool HasCurrent => _current.Value is not null;
+    internal static Runtime? CurrentOrNull => _current.Value;
+
+    // Values of RuntimeLocal slots: the singletons' instances, static events' listeners and the like.
+    private readonly Dictionary<object, object?> _locals = new(ReferenceEqualityComparer.Instance);
+
+    internal object? GetLocal(object slot) => _locals.GetValueOrDefault(slot);
+
+    internal void SetLocal(object slot, object? value)
+    {
+        if (value is null)
+            _locals.Remove(slot);
+        else
+            _locals[slot] = value;
+    }
 
     public RuntimeServices Services { get; }
     public GameTime Time { get; } = new();
@@ -120,6 +136,9 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void Frame(double unscaledDelta)
     {
+        // Whatever runs in this frame reaches this runtime through the static accessors. Setting the same value
+        // again costs nothing, so a steady loop allocates nothing here.
+        _current.Value = this;
         var time = Time;
         var delta = (float)Math.Clamp(unscaledDelta, 0.0, time.MaximumDeltaTime);
         time.FrameCount++;
@@ -527,6 +546,9 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
+        // OnDestroy handlers that reach static accessors must reach this runtime, even if another one is current.
+        var previous = _current.Value;
+        _current.Value = this;
         foreach (var obj in _objects.ToArray())
             if (obj.Transform.Parent is null)
                 DestroyObjectNow(obj);
@@ -535,8 +557,8 @@ public sealed class Runtime : IDisposable
         foreach (var s in _systems)
             (s as IDisposable)?.Dispose();
         Preferences.Save();
-        if (_current == this)
-            _current = null;
+        _locals.Clear();
+        _current.Value = previous == this ? null : previous;
     }
 
     // ---- Error containment: one faulty component must not take the frame down.

@@ -12,19 +12,3 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Count,
 }
-
-/// <summary>Gamepad buttons in the common layout (A bottom, B right, X left, Y top).</summary>
-public enum PadButton
-{
-    South, East, West, North,
-    LeftBumper, RightBumper, Start, Back,
-    DpadUp, DpadDown, DpadLeft, DpadRight,
-    Count,
-}
-
-/// <summary>Gamepad axes, each -1..1 (triggers 0..1).</summary>
-public enum PadAxis
-{
-    LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger,
-    Count,
-}

@@ -2,13 +2,6 @@ using System.Text;
 
 namespace Rally.Engine;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
 /// <summary>
 /// The game's one log. Lines go to standard output (warnings and errors prefixed), to an optional log file, and to
 /// an in-memory list that tests read. Safe to call from any thread; file writes are flushed per line so a crash
@@ -148,5 +141,3 @@ public sealed class GameLog : IDisposable
         _ => e.Message,
     };
 }
-
-public readonly record struct LogEntry(LogLevel Level, string Message);

@@ -12,10 +12,3 @@ public enum ForceMode
     /// <summary>m/s, applied at once, ignoring mass.</summary>
     VelocityChange,
 }
-
-public enum RigidbodyInterpolation
-{
-    None,
-    /// <summary>Drawn poses are blended between the last two physics steps (one step behind, but smooth).</summary>
-    Interpolate,
-}

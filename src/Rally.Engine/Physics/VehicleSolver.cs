@@ -129,7 +129,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
                 masses[i] = sum > 0 ? masses[i] * m / sum : m / n;
         }
         for (var i = 0; i < n; i++)
-            _wheels[i].SprungMass = (float)masses[i];
+            _wheels[i].UnscaledSprungMass = (float)masses[i];
         _massAtSplit = m;
     }
 
@@ -256,12 +256,12 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         // The damper sees the velocity as it is now, not the one predicted under gravity.
         var compressionSpeed = -Vector3.Dot(vc - gravityStep, n) / MathF.Max(upDotN, 0.2f);
         // The split is kept as shares, so a mass change (nitro, the start burnout) carries over at once.
-        var sprung = wheel.SprungMass * massScale;
+        var sprung = wheel.UnscaledSprungMass * massScale;
         var preload = sprung * gMag * MathF.Max(0f, -Vector3.Dot(up, gDir));
         var force = preload + k * (compression - rest) + damper * compressionSpeed;
         var maxForce = 8f * sprung * MathF.Max(gMag, 1f) + k * travelMax;
         force = Math.Clamp(force, 0f, maxForce);
-        wheel.Compression = compression;
+        wheel.SolvedCompression = compression;
         wheel.Load = force * upDotN;
 
         wheel.KF = EffectiveInverseMass(invMass, invI, wheel.RhoT, f);
@@ -306,7 +306,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
     {
         wheel.Omega += wheel.motorTorque * dt / wheel.Inertia;
         wheel.Grounded = false;
-        wheel.Compression = 0f;
+        wheel.SolvedCompression = 0f;
         wheel.SlipDispX = wheel.SlipDispY = 0f;
         var brake = (wheel.brakeTorque + MathF.Max(0f, wheel.wheelDampingRate) * MathF.Abs(wheel.Omega)) * dt / wheel.Inertia;
         wheel.Omega = MathF.Abs(wheel.Omega) <= brake ? 0f : wheel.Omega - MathF.Sign(wheel.Omega) * brake;

@@ -81,19 +81,19 @@ public sealed class WheelCollider : Component
     public float rpm => Omega * (60f / (2f * MathF.PI));
 
     /// <summary>The part of the car's mass this wheel carries at rest (kg).</summary>
-    public float sprungMass => Solver is { } s ? SprungMass * s.MassScale : SprungMass;
+    public float sprungMass => Solver is { } s ? UnscaledSprungMass * s.MassScale : UnscaledSprungMass;
 
     /// <summary>Suspension compression in metres (0 fully extended).</summary>
-    public float compression => Compression;
+    public float compression => SolvedCompression;
 
     // ---- State owned by the vehicle solver.
     internal VehicleSolver? Solver;
     internal Vector3 MountLocal;          // hub at full compression, in the body's object space
     internal Quaternion RotationLocal = Quaternion.Identity;
-    internal float SprungMass;
+    internal float UnscaledSprungMass;
     internal float Omega;
     internal float SpinAngle;
-    internal float Compression;
+    internal float SolvedCompression;
     internal bool Grounded;
     internal WheelHit Hit;
 
@@ -111,7 +111,7 @@ public sealed class WheelCollider : Component
         var t = Transform;
         var rot = t.Rotation;
         var down = Vector3.Transform(-Vector3.UnitY, rot);
-        var travel = Math.Clamp(suspensionDistance - Compression, 0f, MathF.Max(0f, suspensionDistance));
+        var travel = Math.Clamp(suspensionDistance - SolvedCompression, 0f, MathF.Max(0f, suspensionDistance));
         pos = t.TransformPoint(_center) + down * travel;
         quat = rot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * MathUtil.Deg2Rad)
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);

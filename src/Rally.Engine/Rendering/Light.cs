@@ -1,13 +1,5 @@
 namespace Rally.Engine;
 
-public enum LightType { Directional, Spot, Point }
-
-/// <summary>None, hard (one depth test per pixel) or soft (filtered edges).</summary>
-public enum LightShadows { None, Hard, Soft }
-
-/// <summary>Shadow-map size: low 512, medium 1024, high 2048, very high 4096 texels.</summary>
-public enum LightShadowResolution { Low, Medium, High, VeryHigh }
-
 /// <summary>
 /// A light. The directional light with the highest intensity is the sun (or moon) and the only one that casts
 /// shadows; spot lights (headlights) and point lights (lamps, brake lights) light what lies within their range.

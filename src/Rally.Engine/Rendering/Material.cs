@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Rally.Engine;
 
-/// <summary>Which shader program draws a material.</summary>
-public enum ShaderKind
-{
-    /// <summary>Sun, lamps, shadows, fog.</summary>
-    Lit,
-
-    /// <summary>Colour and texture only (sky, lamp glass, UI-like props); still fogged.</summary>
-    Unlit,
-
-    /// <summary>Lit, plus a wind sway driven by the global values "WindSpeed", "WorldFrequency", "BendAmount".</summary>
-    Vegetation,
-}
-
-public enum BlendMode { Opaque, Cutout, AlphaBlend, Additive }
-
 /// <summary>
 /// How a surface looks. Materials are shared by reference: changing one changes every renderer that uses it
 /// (that is how a paint shop recolours every copy of a car body). Use <see cref="Clone"/> for a private copy.

@@ -1,9 +1,5 @@
 namespace Rally.Engine;
 
-public enum FogMode { Linear, Exponential, ExponentialSquared }
-
-public enum SkyMode { Gradient, Box }
-
 /// <summary>
 /// The scene's atmosphere: distance fog, the sky behind everything, and the ambient light. One per runtime;
 /// a track's weather sets it when its scene is built. Reach it as <c>RenderingSystem.Of(runtime).Settings</c>

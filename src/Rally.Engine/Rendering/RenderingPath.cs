@@ -5,5 +5,3 @@ namespace Rally.Engine;
 /// forward skips that work. The quality levels pick one per camera.
 /// </summary>
 public enum RenderingPath { Forward, Deferred }
-
-public enum CameraClearFlags { Skybox, SolidColor, DepthOnly }

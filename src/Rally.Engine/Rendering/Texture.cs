@@ -1,9 +1,5 @@
 namespace Rally.Engine;
 
-public enum TextureFilter { Point, Bilinear, Trilinear }
-
-public enum TextureWrap { Repeat, Clamp }
-
 /// <summary>
 /// An RGBA8 image made in code (all our content is procedural). The backend uploads it when
 /// <see cref="Version"/> changes; edit <see cref="Pixels"/> and call <see cref="Apply"/>.

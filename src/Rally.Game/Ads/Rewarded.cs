@@ -10,7 +10,14 @@ public sealed class Rewarded(string adUnitId) : AdWrapperBase(adUnitId, AdFormat
     public FullScreenAd? rewardedAd;
 
     /// <summary>Shown when a rewarded video could not be presented (the acknowledgement pop-up, when there is one).</summary>
-    public static Action? OnShowFailedPopup;
+    public static Action? OnShowFailedPopup
+    {
+        get => ShowFailedPopup.Value;
+        set => ShowFailedPopup.Value = value;
+    }
+
+    // Per runtime, like every static hook of the game, so two games side by side never call each other's pop-up.
+    private static readonly Rally.Engine.RuntimeLocal<Action> ShowFailedPopup = new();
 
     public void RequestRewarded()
     {

@@ -5,12 +5,12 @@ namespace Rally.Game.Core;
 /// <summary>Holds the current and previous game state; every state change goes through here.</summary>
 public sealed class GameStateController : Component
 {
-    private static GameStateController? _instance;
+    private static readonly RuntimeLocal<GameStateController> _instance = new();
 
     public static GameStateController? Instance
     {
-        get => _instance is { IsDestroyed: false } ? _instance : null;
-        private set => _instance = value;
+        get => _instance.Value is { IsDestroyed: false } instance ? instance : null;
+        private set => _instance.Value = value;
     }
 
     public OnGameStateChanged? OnGameStateChangedEvent;

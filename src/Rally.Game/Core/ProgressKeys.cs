@@ -17,10 +17,21 @@ public static class ProgressKeys
     public static string BestTime(int level) => BestTimePrefix + level;
     public static string CurrentTime(int level) => CurrentTimePrefix + level;
 
-    /// <summary>Adds (or with a negative amount, takes) coins and tells every coin display.</summary>
-    public static void AddCoins(int amount, OnCoinsUpdated channel)
+    /// <summary>
+    /// Adds (or with a negative amount, takes) coins, saves at once so a crash or kill cannot lose them, and tells
+    /// every coin display. The balance stays within 0 … int.MaxValue: a huge grant stops at the top instead of
+    /// wrapping negative, and a negative stored balance (a hand-edited file) counts as 0.
+    /// </summary>
+    public static int AddCoins(int amount, OnCoinsUpdated? channel)
     {
-        Rally.Engine.Prefs.SetInt(TotalScores, Rally.Engine.Prefs.GetInt(TotalScores) + amount);
-        channel.InvokeEvent();
+        var total = Coins() + (long)amount;
+        var saved = (int)Math.Clamp(total, 0L, int.MaxValue);
+        Rally.Engine.Prefs.SetInt(TotalScores, saved);
+        Rally.Engine.Prefs.Save();
+        channel?.InvokeEvent();
+        return saved;
     }
+
+    /// <summary>The coin balance, never negative.</summary>
+    public static int Coins() => Math.Max(0, Rally.Engine.Prefs.GetInt(TotalScores));
 }

@@ -18,4 +18,25 @@ public static class TimeFormat
 
     /// <summary>A stored time of 0 (or less) means "no time".</summary>
     public static string FormatOrNone(float seconds) => seconds > 0f ? Format(seconds) : NoTime;
+
+    /// <summary>What the results boards show for a time that does not exist.</summary>
+    public const string NoFullTime = "--:--.--";
+
+    /// <summary>
+    /// The results boards' format, "mm:ss.ff": rounded to the hundredth first and then split, so 59.999 s reads
+    /// 01:00.00 (never 00:60.00). Minutes are not cut at the hour. 0, negative or broken times read
+    /// <see cref="NoFullTime"/>. Always with a full stop, whatever the machine's language.
+    /// </summary>
+    public static string FormatFull(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds <= 0f)
+            return NoFullTime;
+        var hundredths = (long)Math.Round(seconds * 100d, MidpointRounding.AwayFromZero);
+        if (hundredths <= 0)
+            return NoFullTime;
+        var minutes = hundredths / 6000;
+        var rest = hundredths % 6000;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{minutes:00}:{rest / 100:00}.{rest % 100:00}");
+    }
 }

@@ -2,6 +2,7 @@ using Rally.Engine;
 using Rally.Game.Ads;
 using Rally.Game.Analytics;
 using Rally.Game.Core;
+using Rally.Game.Standings;
 using Torvique;
 
 namespace Rally.Game.GameplayUi;
@@ -36,6 +37,9 @@ public sealed class GameplayUIManager : Singleton<GameplayUIManager>, IGameplayC
     public Rally.Game.GameplayUi.GameplayPanel? gameplayPanel;
     public GameObject? RacerPlayer;
     public IRallyManager? rally_manager;
+
+    /// <summary>Who answers the results panels' ad requests; null asks the ad manager.</summary>
+    public IAdRequests? AdRequests;
 
     /// <summary>The two on-screen steering layouts; the driver input shows the one the settings chose.</summary>
     public GameObject? joystick { get; set; }
@@ -82,6 +86,13 @@ public sealed class GameplayUIManager : Singleton<GameplayUIManager>, IGameplayC
     public Rally.Game.GameplayUi.GameplayPanel? GetGameplayScript() =>
         gameplayPanel ?? GameplayPanel?.GetComponent<Rally.Game.GameplayUi.GameplayPanel>();
 
+    /// <summary>The result board and the flag deal, both on the pre-complete panel's object.</summary>
+    public Leaderboard? GetLeaderBoard() => PreCompletePanel?.GetComponent<Leaderboard>();
+
+    public FlagSelector? GetFlagselector() => PreCompletePanel?.GetComponent<FlagSelector>();
+
+    public RevivePanel? GetRevivepanel() => ReviveCanvas?.GetComponent<RevivePanel>();
+
     public string LevelBestTimePref() => tracksData!.PrefKey_BestTime + gameplayData!.CurrentLevel;
 
     public string LevelCurrentTimePref() => tracksData!.PrefKey_CurrentTime + gameplayData!.CurrentLevel;
@@ -105,6 +116,9 @@ public sealed class GameplayUIManager : Singleton<GameplayUIManager>, IGameplayC
         Show(PreCompletePanel, gamestate == GameState.PRE_COMPLETE);
         Show(PopupPanel, gamestate == GameState.POPUP);
         Show(ReviveCanvas, gamestate == GameState.REVIVE);
+        // The finish banner belongs to the slow-motion finish; the results cards take its place.
+        if (gamestate is GameState.PRE_COMPLETE or GameState.LEVELCOMPLETE or GameState.LEVELFAIL or GameState.REVIVE)
+            LevelCompleteText?.SetActive(false);
 
         var ads = MediationAdsManager.Instance;
         if (gamestate is not (GameState.LOADING or GameState.PAUSED or GameState.LEVELCOMPLETE or GameState.LEVELFAIL))

@@ -50,6 +50,9 @@ public interface IPreRaceLeaderboard
 public interface ISettingsMenu
 {
     void UpdateValues();
+
+    /// <summary>The panel is waiting for a key to bind: the keys it takes must not also resume or leave.</summary>
+    bool IsCapturingInput => false;
 }
 
 /// <summary>Finds the optional collaborators; each lookup searches the scene, so callers keep what they find.</summary>

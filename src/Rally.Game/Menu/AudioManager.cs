@@ -12,9 +12,9 @@ namespace Rally.Game.Menu;
 /// </summary>
 public sealed class AudioManager : Component, IRaceMusic, IGameplayAudio
 {
-    private static AudioManager? _instance;
+    private static readonly RuntimeLocal<AudioManager> _instance = new();
 
-    public static AudioManager? instance => _instance is { IsDestroyed: false } ? _instance : null;
+    public static AudioManager? instance => _instance.Value is { IsDestroyed: false } current ? current : null;
 
     public AudioSource? buttonAudioSource;
     public AudioSource? BgMusicAudioSource;
@@ -39,7 +39,7 @@ public sealed class AudioManager : Component, IRaceMusic, IGameplayAudio
             GameObject.Destroy(GameObject);
             return;
         }
-        _instance = this;
+        _instance.Value = this;
         GameObject.DontDestroyOnLoad(GameObject);
         if (BgMusicAudioSource is not null)
         {

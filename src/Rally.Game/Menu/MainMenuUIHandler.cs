@@ -12,9 +12,9 @@ namespace Rally.Game.Menu;
 /// </summary>
 public sealed class MainMenuUIHandler : Component
 {
-    private static MainMenuUIHandler? _instance;
+    private static readonly RuntimeLocal<MainMenuUIHandler> _instance = new();
 
-    public static MainMenuUIHandler? Instance => _instance is { IsDestroyed: false } ? _instance : null;
+    public static MainMenuUIHandler? Instance => _instance.Value is { IsDestroyed: false } instance ? instance : null;
 
     public Canvas? LoadingPanel, MainMenuPanel, ModeSelectionPanel, LevelSelectionPanel, GaragePanel, QuitPanel,
         SettingPanel, TopBarUIPanel, popUpPanel;
@@ -38,7 +38,7 @@ public sealed class MainMenuUIHandler : Component
             GameObject.Destroy(GameObject);
             return;
         }
-        _instance = this;
+        _instance.Value = this;
         onCoinsUpdated?.InvokeEvent();
         // An acknowledgement card reads its own Enter and Escape; the menu's keys wait while it is up.
         Runtime.Ui.KeysTakenElsewhere = static () => AcknowledgeManager.Instance?.IsTakingKeys == true;

@@ -13,7 +13,14 @@ public sealed class WaypointSpawner : Component
     public delegate void WaypointsCollection(List<Transform> waypoints);
 
     /// <summary>Receivers of the route (the player's tracker adds itself while enabled).</summary>
-    public static event WaypointsCollection? waypointsNotifier;
+    private static readonly RuntimeLocal<WaypointsCollection> Notifier = new();
+
+    /// <summary>Raised once the route is built; each runtime has its own listeners.</summary>
+    public static event WaypointsCollection? waypointsNotifier
+    {
+        add => Notifier.Value += value;
+        remove => Notifier.Value -= value;
+    }
 
     public List<Transform> Waypoints = new();
     public GameObject? waypointPrefab;
@@ -34,7 +41,7 @@ public sealed class WaypointSpawner : Component
     {
         yield return new WaitForSeconds(1f);
         Log.Info("waypointsNotifier");
-        waypointsNotifier?.Invoke(Waypoints);
+        Notifier.Value?.Invoke(Waypoints);
     }
 
     /// <summary>Resamples the route so that neighbours are about <see cref="maxDistance"/> apart.</summary>

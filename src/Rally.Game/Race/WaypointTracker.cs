@@ -14,7 +14,13 @@ public sealed class WaypointTracker : Component
     private const float ZeroLength = 0.00001f;
 
     /// <summary>Raised with the new wrong-way state whenever it changes.</summary>
-    public static event Action<bool>? OnWrongWayChanged;
+    private static readonly RuntimeLocal<Action<bool>> WrongWayChanged = new();
+
+    public static event Action<bool>? OnWrongWayChanged
+    {
+        add => WrongWayChanged.Value += value;
+        remove => WrongWayChanged.Value -= value;
+    }
 
     public List<Transform> waypoints = new();
     public int currentWaypointIndex;
@@ -245,7 +251,7 @@ public sealed class WaypointTracker : Component
         if (IsWrongWay == value)
             return;
         IsWrongWay = value;
-        OnWrongWayChanged?.Invoke(value);
+        WrongWayChanged.Value?.Invoke(value);
         if (debugLogs)
             Log.Info("WrongWay state changed: " + (value ? "True" : "False"));
     }

@@ -147,9 +147,9 @@ public sealed class RaceFaultTests
     }
 
     [Theory]
-    [InlineData("Retry", true)]
-    [InlineData("Menu", false)]
-    public void AWreckedRun_IsNeverADeadEnd_ItsPanelRacesAgainOrLeaves(string button, bool raceAgain)
+    [InlineData(nameof(LevelFailPanel.RestartGame), true)]
+    [InlineData(nameof(LevelFailPanel.GoToMenu), false)]
+    public void AWreckedRun_IsNeverADeadEnd_DecliningTheReviveLeadsToRestartOrMenu(string button, bool raceAgain)
     {
         using var run = RaceRun.Racing();
         run.StepFor(2);
@@ -157,14 +157,20 @@ public sealed class RaceFaultTests
         GameObject.FindObjectOfType<GameplayPanel>()!.GameOver_Now();
         run.StepFor(0.5, drive: false);
         Assert.True(run.G.InState(GameState.REVIVE));
-        GameObject.Find("ReviveCanvas")!.GetComponentsInChildren<UIButton>(includeInactive: true)
-            .Single(b => b.GameObject.Name == button).Click();
+        Click("ReviveCanvas", nameof(RevivePanel.onCloseRevivePanel));
+        run.StepFor(0.2, drive: false);
+        Assert.True(run.G.InState(GameState.LEVELFAIL));
+        Click("LevelFailPanel", button);
 
         var target = raceAgain ? race : MenuScene.Name;
         run.Step(() => run.G.Runtime.Scenes.ActiveScene.Name == target && run.Car != GameObject.FindWithTag("Player")?.GetComponent<EasyCarController>(), 30, drive: false);
         run.Step(() => run.G.InState(raceAgain ? GameState.CUTSCENE : GameState.MAIN_MENU), 30, drive: false);
         Assert.Equal(1f, run.G.Runtime.Time.TimeScale);
     }
+
+    private static void Click(string canvas, string operation) =>
+        GameObject.Find(canvas)!.GetComponentsInChildren<UIButton>(includeInactive: true)
+            .Single(b => b.GameObject.Name == operation).Click();
 
     [Fact]
     public void DuringTheCountdown_TheCarStaysBehindTheBarrier_ThenDrivesThroughWhereItStood()

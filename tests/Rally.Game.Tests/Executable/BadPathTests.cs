@@ -1,6 +1,7 @@
 namespace Rally.Game.Tests.Executable;
 
 /// <summary>Paths on the command line that cannot be used give one clear line, never a stack trace.</summary>
+[Collection(ProcessCollection.Name)]
 public sealed class BadPathTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rally-paths-").FullName;

@@ -1,5 +1,6 @@
 namespace Rally.Game.Tests.Executable;
 
+[Collection(ProcessCollection.Name)]
 public sealed class ExecutableTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rally-exe-").FullName;

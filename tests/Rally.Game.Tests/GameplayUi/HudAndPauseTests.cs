@@ -24,7 +24,7 @@ public sealed class HudAndPauseTests
         Assert.Equal(0f, ui.Runtime.Time.TimeScale);
         Assert.Equal(0f, ui.Runtime.Audio.ListenerVolume);
         Assert.Equal("1,250", pause.CoinsAmountText!.Text);
-        Assert.Equal("Arrow buttons", pause.settingPanle!.GetComponent<PauseSettingsSummary>()!.controls!.Text);
+        Assert.Equal("Keyboard / gamepad", pause.settingPanle!.GetComponentInChildren<SettingsMenu>()!.controlType!.Current);
 
         // Stopped time holds a scaled wait; the pause panel's own animation still plays in real time.
         ui.Game.RunSeconds(1);

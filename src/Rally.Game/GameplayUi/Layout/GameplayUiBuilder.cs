@@ -41,6 +41,7 @@ public static class GameplayUiBuilder
         var countdown = Panel<CountdownPanel>("StartCounterPanel", GameState.COUNT_DOWN, PreRaceOrder, assets);
         countdown.OnBestTimeUpdatedEvent = assets.OnBestTimeUpdated;
         PreRaceLayouts.BuildCountdown(countdown, assets.Gameplay);
+        StandingsLayouts.BuildLineUp(countdown);
         manager.StartCounterPanel = countdown.GetComponent<Canvas>();
 
         var hud = Panel<GameplayPanel>("GameplayPanel", GameState.GAMEPLAY, HudOrder, assets);
@@ -63,13 +64,23 @@ public static class GameplayUiBuilder
         PreRaceLayouts.BuildLoading(loading);
         manager.LoadingPanel = loading.GetComponent<Canvas>();
 
-        // The results, revive and pop-up panels come with their own screens; until then each state shows its
-        // canvas with a heading, so the flow stays visible.
-        manager.PreCompletePanel = ResultsPlaceholder("PreCompletePanel", "FINISH", ResultsOrder);
-        manager.LevelCompletePanel = ResultsPlaceholder("LevelCompletePanel", "STAGE COMPLETE", ResultsOrder);
-        manager.LevelFailPanel = ResultsPlaceholder("LevelFailPanel", "STAGE FAILED", ResultsOrder);
-        manager.ReviveCanvas = ResultsPlaceholder("ReviveCanvas", "WRECKED", ResultsOrder);
-        manager.PopupPanel = ResultsPlaceholder("PopupPanel", string.Empty, PopupOrder);
+        var preComplete = Panel<PreCompletePanel>("PreCompletePanel", GameState.PRE_COMPLETE, ResultsOrder, assets);
+        StandingsLayouts.BuildBoard(preComplete, assets);
+        manager.PreCompletePanel = preComplete.GetComponent<Canvas>();
+
+        var complete = Panel<LevelCompletePanel>("LevelCompletePanel", GameState.LEVELCOMPLETE, ResultsOrder, assets);
+        ResultsLayouts.BuildLevelComplete(complete, assets);
+        manager.LevelCompletePanel = complete.GetComponent<Canvas>();
+
+        var fail = Panel<LevelFailPanel>("LevelFailPanel", GameState.LEVELFAIL, ResultsOrder, assets);
+        ResultsLayouts.BuildLevelFail(fail);
+        manager.LevelFailPanel = fail.GetComponent<Canvas>();
+
+        var revive = Panel<RevivePanel>("ReviveCanvas", GameState.REVIVE, ResultsOrder, assets);
+        ResultsLayouts.BuildRevive(revive);
+        manager.ReviveCanvas = revive.GetComponent<Canvas>();
+
+        manager.PopupPanel = EmptyCanvas("PopupPanel", PopupOrder);
 
         var numbers = UiFactory.CreateCanvas("Race Banners", NumbersOrder);
         numbers.GameObject.Rect().Stretch();
@@ -91,34 +102,12 @@ public static class GameplayUiBuilder
         return panel;
     }
 
-    private static Canvas ResultsPlaceholder(string name, string heading, int sortOrder)
+    private static Canvas EmptyCanvas(string name, int sortOrder)
     {
         var canvas = UiFactory.CreateCanvas(name, sortOrder);
         canvas.GameObject.Rect().Stretch();
         canvas.Enabled = false;
-        if (heading.Length == 0)
-            return canvas;
-        // The results that fill these panels come later; until then each is a dimmed screen with its card and title.
-        var backdrop = UiFactory.Panel(canvas.GameObject, "Backdrop", HudTheme.Backdrop);
-        backdrop.GameObject.Rect().Stretch();
-        var card = HudTheme.Card(canvas.GameObject, "Card", new(0.5f, 0.5f), new(640f, 380f), default, HudTheme.CardSolid, 18f);
-        HudTheme.Label(card.GameObject, "Heading", heading, 52f, HudTheme.Accent, new(0.5f, 0f), new(600f, 70f),
-            new(0f, 62f), bold: true);
-        // A way on from every placeholder, so a finished or wrecked run never leaves the player stuck.
-        var retry = HudTheme.Button(card.GameObject, "Retry", "RACE AGAIN", new(0.5f, 1f), new(260f, 64f),
-            new(-140f, -70f), HudTheme.Accent, HudTheme.CardSolid);
-        retry.Clicked += () => LeaveRace(canvas.GameObject.Runtime, canvas.GameObject.Runtime.Scenes.ActiveScene.Name);
-        var menu = HudTheme.Button(card.GameObject, "Menu", "MENU", new(0.5f, 1f), new(260f, 64f),
-            new(140f, -70f), HudTheme.Unlit with { A = 0.16f }, HudTheme.Text);
-        menu.Clicked += () => LeaveRace(canvas.GameObject.Runtime, MenuScene.Name);
         return canvas;
-    }
-
-    private static void LeaveRace(Runtime runtime, string scene)
-    {
-        runtime.Time.TimeScale = 1f;
-        runtime.Scenes.LoadScene(scene);
-        GameStateController.Instance?.ChangeGameState(GameState.LOADING);
     }
 
     /// <summary>Gives a panel its opening clip, played on its content in real time.</summary>

@@ -17,7 +17,7 @@ internal static class PauseLayout
         backdrop.GameObject.Rect().Stretch();
         backdrop.RaycastTarget = true;
 
-        var card = HudTheme.Card(backdrop.GameObject, "Card", new(0.5f, 0.5f), new(780f, 420f), default,
+        var card = HudTheme.Card(backdrop.GameObject, "Card", new(0.5f, 0.5f), new(900f, 500f), default,
             HudTheme.CardSolid with { A = 0.96f }, 18f);
         var c = card.GameObject;
         GameplayUiBuilder.Animate(panel, c.Rect(), backdrop, PanelClip.PopIn(0.28f));
@@ -44,27 +44,21 @@ internal static class PauseLayout
         HudTheme.Label(c, "Resume Hint", KeyBindings.PrimaryKeyText(c.Runtime, KeyBindings.PauseAction) + " to resume", 14f, HudTheme.TextDim, Vector2.Zero, new(300f, 18f),
             new(190f, 372f));
 
-        // The in-game settings menu is built into this object; until then it shows the stored values.
+        // The in-game settings: the same panel as the menu's, without the quality choice.
         var settings = UiFactory.Panel(c, "Settings", new Rgba(1f, 1f, 1f, 0.04f), 14f);
         settings.Outline = HudTheme.CardEdge;
-        settings.GameObject.Rect().Place(new(1f, 0f), new(380f, 250f), new(-220f, 232f));
+        var settingsSize = new Vector2(500f, 380f);
+        settings.GameObject.Rect().Place(new(1f, 0f), settingsSize, new(-24f - settingsSize.X / 2f, 96f + settingsSize.Y / 2f));
         panel.settingPanle = settings.GameObject;
-        var s = settings.GameObject;
-        HudTheme.Label(s, "Heading", "SETTINGS", 18f, HudTheme.Accent, Vector2.Zero, new(200f, 24f), new(124f, 32f),
-            TextAlign.Left, bold: true);
-        var summary = s.AddComponent<PauseSettingsSummary>();
-        summary.music = Row(s, "Music", 84f);
-        summary.controls = Row(s, "Controls", 134f);
-        summary.motionBlur = Row(s, "Motion blur", 184f);
-    }
+        var rows = UiFactory.Child(settings.GameObject, "Settings Menu");
+        rows.Rect().Stretch(8f);
+        SettingsPanelLayout.Build(rows, settingsSize - new Vector2(16f), isGameplay: true);
 
-    private static UIText Row(GameObject parent, string name, float y)
-    {
-        HudTheme.Label(parent, name + " Label", name, 20f, HudTheme.TextDim, Vector2.Zero, new(170f, 26f),
-            new(109f, y), TextAlign.Left);
-        var line = UiFactory.Panel(parent, name + " Rule", new Rgba(1f, 1f, 1f, 0.06f));
-        line.GameObject.Rect().Place(Vector2.Zero, new(340f, 1f), new(190f, y + 25f));
-        return HudTheme.Label(parent, name + " Value", string.Empty, 20f, HudTheme.Text, Vector2.Zero, new(170f, 26f),
-            new(271f, y), TextAlign.Right, bold: true);
+        // The arrows (or the pad) move between the actions and the settings; Enter works the focused one.
+        if (panel.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.KeyboardNavigation = true;
+            canvas.FirstSelected = resume;
+        }
     }
 }

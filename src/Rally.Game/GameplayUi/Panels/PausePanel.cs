@@ -25,6 +25,7 @@ public sealed class PausePanel : UIBase
 
     private bool _leaving;
     private int _openedFrame = -1;
+    private ISettingsMenu? _settings;
 
     public override void HandleGameStateChanged(GameState gamestate)
     {
@@ -34,7 +35,8 @@ public sealed class PausePanel : UIBase
         _openedFrame = Time.FrameCount;
         ShowCoins();
         AnimateTitleObject();
-        settingPanle?.GetComponentInChildren<ISettingsMenu>(includeInactive: true)?.UpdateValues();
+        _settings ??= settingPanle?.GetComponentInChildren<ISettingsMenu>(includeInactive: true);
+        _settings?.UpdateValues();
         Runtime.Audio.ListenerVolume = 0f;
         Runtime.Time.TimeScale = 0f;
         MediationAdsManager.Instance?.ShowHorUTM();
@@ -44,7 +46,7 @@ public sealed class PausePanel : UIBase
     {
         // Not in the frame the pause opened: the same Escape press paused the game from the HUD.
         if (GameStateController.Instance?.CurrentGameState == PanelUIState && !_leaving
-            && Time.FrameCount > _openedFrame
+            && Time.FrameCount > _openedFrame && _settings?.IsCapturingInput != true
             && Runtime.Input.GetButtonDown(KeyBindings.Pause))
             ResumeGame();
     }

@@ -8,7 +8,13 @@ namespace Torvique;
 /// </summary>
 public sealed class GameOver : Component
 {
-    public static GameOver? instance;
+    private static readonly RuntimeLocal<GameOver> _instance = new();
+
+    public static GameOver? instance
+    {
+        get => _instance.Value;
+        set => _instance.Value = value;
+    }
 
     public GameObject? gameOverMenu;
     public GameObject? watchAD;

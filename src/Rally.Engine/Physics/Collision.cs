@@ -2,10 +2,6 @@ using System.Numerics;
 
 namespace Rally.Engine;
 
-/// <summary>One point of contact between two colliders, in world space.</summary>
-public readonly record struct ContactPoint(Vector3 point, Vector3 normal, Collider thisCollider, Collider otherCollider,
-    float separation);
-
 /// <summary>
 /// A collision as one of the two objects sees it. The physics world reuses one instance per touching pair, so keep
 /// the values you need rather than the object.
@@ -32,23 +28,4 @@ public sealed class Collision
     public int contactCount => ContactList.Count;
     public IReadOnlyList<ContactPoint> contacts => ContactList;
     public ContactPoint GetContact(int index) => ContactList[index];
-}
-
-/// <summary>
-/// Collision callbacks, raised on the main thread inside the engine's fixed step, right after the physics step,
-/// to components on the collider's object and on its rigid body's object. Stay is raised every fixed step.
-/// </summary>
-public interface ICollisionListener
-{
-    void OnCollisionEnter(Collision collision) { }
-    void OnCollisionStay(Collision collision) { }
-    void OnCollisionExit(Collision collision) { }
-}
-
-/// <summary>Trigger callbacks, raised like <see cref="ICollisionListener"/>; the argument is the other collider.</summary>
-public interface ITriggerListener
-{
-    void OnTriggerEnter(Collider other) { }
-    void OnTriggerStay(Collider other) { }
-    void OnTriggerExit(Collider other) { }
 }

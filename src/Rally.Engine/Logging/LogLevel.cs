@@ -1,0 +1,10 @@
+using System.Text;
+
+namespace Rally.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

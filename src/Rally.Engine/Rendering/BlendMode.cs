@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Rally.Engine;
+
+public enum BlendMode { Opaque, Cutout, AlphaBlend, Additive }

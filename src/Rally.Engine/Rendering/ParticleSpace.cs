@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Rally.Engine;
+
+public enum ParticleSpace { World, Local }

@@ -1,0 +1,3 @@
+namespace Rally.Engine;
+
+public enum TextureFilter { Point, Bilinear, Trilinear }

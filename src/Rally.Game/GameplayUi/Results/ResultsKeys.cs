@@ -1,0 +1,23 @@
+using Rally.Engine;
+using Rally.Game.Menu;
+
+namespace Rally.Game.GameplayUi;
+
+/// <summary>
+/// The keys of the results panels. A key counts only after the frame its panel opened (the press that led there
+/// must not also press a button) and not while a pop-up is taking Enter and Escape.
+/// </summary>
+internal static class ResultsKeys
+{
+    public static bool Ready(Component panel, int openedFrame) =>
+        panel.Runtime.Time.FrameCount > openedFrame && AcknowledgeManager.Instance?.IsTakingKeys != true;
+
+    public static bool Confirm(Runtime rt) => rt.Input.GetKeyDown(Key.Enter) || rt.Input.GetPadButtonDown(PadButton.South);
+
+    public static bool Back(Runtime rt) => rt.Input.GetKeyDown(Key.Escape) || rt.Input.GetPadButtonDown(PadButton.East);
+
+    /// <summary>The video offer of a panel: V, or the pad's Y.</summary>
+    public static bool Video(Runtime rt) => rt.Input.GetKeyDown(Key.V) || rt.Input.GetPadButtonDown(PadButton.North);
+
+    public static bool Restart(Runtime rt) => rt.Input.GetKeyDown(Key.R);
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Rally.Engine;
+using Rally.Game.Core;
+using Rally.Game.Menu;
+using Torvique;
+
+namespace Rally.Game.Tests.Settings;
+
+public sealed class SettingsPanelTests
+{
+    private static GameFixture ToSettings(string? dir = null)
+    {
+        var g = new GameFixture(dir);
+        g.RunUntil(() => g.InState(GameState.MAIN_MENU), 20);
+        g.RunSeconds(0.1);
+        MainMenuUIHandler.Instance!.OpenSettingPanel();
+        g.RunSeconds(0.5);
+        return g;
+    }
+
+    private static void Tap(GameFixture g, Key key)
+    {
+        g.Input.Press(key);
+        g.RunSeconds(1.0 / 60.0);
+        g.Input.Release(key);
+        g.RunSeconds(2.0 / 60.0);
+    }
+
+    private static SettingsMenu Panel => GameObject.FindObjectOfType<SettingsMenu>()!;
+
+    private static Vector2 CentreOf(UISelectable s) => s.ScreenRect().Center;
+
+    /// <summary>Moves the keyboard focus down the panel until it is on <paramref name="target"/>.</summary>
+    private static void FocusWithKeys(GameFixture g, UISelectable target)
+    {
+        for (var i = 0; i < 60 && g.Runtime.Ui.Focused != target; i++)
+            Tap(g, Key.Down);
+        Assert.Same(target, g.Runtime.Ui.Focused);
+    }
+
+    private static string StoredFile(GameFixture g) => File.ReadAllText(Path.Combine(g.DataDir, "prefs.json"));
+
+    [Fact]
+    public void WithTheKeysAlone_APlayerChangesTheFrameCapAndControls_AndARelaunchFindsThemStoredAndApplied()
+    {
+        var dir = Directory.CreateTempSubdirectory("rally-panel-").FullName;
+        try
+        {
+            using (var g = ToSettings(dir))
+            {
+                var panel = Panel;
+                Assert.Equal("70 %", panel.musicVolumeInfo!.Text);
+                FocusWithKeys(g, panel.targetFPS!);
+                Tap(g, Key.Right);
+                Assert.Equal(2, g.Prefs.GetInt("targetFPS"));
+                Assert.Equal(120, g.Runtime.Time.TargetFrameRate);
+                FocusWithKeys(g, panel.controlType!);
+                Tap(g, Key.Right);
+                Tap(g, Key.Right);
+                Assert.Equal("Steering pad", panel.controlType!.Current);
+                Tap(g, Key.Escape); // back to the main menu: the panel closes and the file is written
+                Assert.True(g.InState(GameState.MAIN_MENU));
+                Assert.Contains("\"targetFPS\": 2", StoredFile(g));
+            }
+            using var again = new GameFixture(dir);
+            Assert.Equal(2, again.Prefs.GetInt("targetFPS"));
+            Assert.Equal((1, 1), (again.Prefs.GetInt("ControlFamily"), again.Prefs.GetInt("ControlType")));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void DraggingAVolumeSlider_IsHeardAtOnce_ButTheFileIsWrittenOnlyWhenItIsLetGo()
+    {
+        using var g = ToSettings();
+        var panel = Panel;
+        var slider = panel.musicVolume!;
+        FocusWithKeys(g, slider); // scrolls it into view
+        g.RunSeconds(0.5);
+        var rect = slider.ScreenRect();
+        var y = rect.Center.Y;
+        g.Input.SetPointer(new Vector2(rect.X + rect.Width * 0.5f, y), down: true);
+        g.RunSeconds(0.05);
+        g.Input.SetPointer(new Vector2(rect.X + rect.Width * 0.25f, y), down: true);
+        g.RunSeconds(0.05);
+        var dragged = g.Prefs.GetFloat("Music");
+        Assert.InRange(dragged, 0.2f, 0.3f);
+        Assert.Equal(dragged, g.Runtime.Audio.ListenerVolume);
+        Assert.Equal(SettingsMenu.Percent(dragged), panel.musicVolumeInfo!.Text);
+        Assert.Contains("\"Music\": 0.7", StoredFile(g));
+
+        g.Input.SetPointer(new Vector2(rect.X + rect.Width * 0.25f, y), down: false);
+        g.RunSeconds(0.05);
+        Assert.DoesNotContain("\"Music\": 0.7", StoredFile(g));
+    }
+
+    [Fact]
+    public void TheMouse_WorksTheToggles_AndTheMotionBlurTwiceIsAsItWas()
+    {
+        using var g = ToSettings();
+        var panel = Panel;
+        var blur = panel.motionBlur!;
+        g.Input.Click(CentreOf(blur));
+        g.RunSeconds(0.1);
+        Assert.Equal(1, g.Prefs.GetInt("MotionBlur"));
+        Assert.True(blur.IsOn);
+        g.Input.Click(CentreOf(blur));
+        g.RunSeconds(0.1);
+        Assert.Equal(0, g.Prefs.GetInt("MotionBlur"));
+
+        g.Input.Click(CentreOf(panel.fullscreen!));
+        g.RunSeconds(0.1);
+        Assert.True(g.Runtime.Graphics.Window!.IsFullscreen);
+        Tap(g, Key.F11);
+        Assert.False(panel.fullscreen!.IsOn); // the panel follows the window's key
+    }
+
+    [Fact]
+    public void ABindingSlot_TakesTheNextKey_RefusesATakenOne_AndEscapeKeepsIt()
+    {
+        using var g = ToSettings();
+        var rows = GameObject.FindObjectOfType<BindingRows>()!;
+        rows.Rebind(Rally.Game.Settings.KeyBindings.CameraAction, 0);
+        Tap(g, Key.V);
+        Assert.Equal([Key.V], Rally.Game.Settings.KeyBindings.KeysOf(g.Runtime, Rally.Game.Settings.KeyBindings.CameraAction));
+
+        rows.Rebind(Rally.Game.Settings.KeyBindings.CameraAction, 0);
+        Tap(g, Key.W);
+        Assert.Equal([Key.V], Rally.Game.Settings.KeyBindings.KeysOf(g.Runtime, Rally.Game.Settings.KeyBindings.CameraAction));
+        Assert.Equal("W is already Accelerate: not changed", rows.status!.Text);
+
+        rows.Rebind(Rally.Game.Settings.KeyBindings.CameraAction, 0);
+        Tap(g, Key.Escape);
+        Assert.True(g.InState(GameState.SETTING)); // the Escape only gave up the rebinding
+        Assert.Equal([Key.V], Rally.Game.Settings.KeyBindings.KeysOf(g.Runtime, Rally.Game.Settings.KeyBindings.CameraAction));
+        g.RunSeconds(0.1);
+        Tap(g, Key.Escape);
+        Assert.True(g.InState(GameState.MAIN_MENU));
+    }
+
+    [Fact]
+    public void InThePausePanel_TheSamePanelHidesQuality_ActsOnTheRaceAtOnce_AndItsKeysNeverResume()
+    {
+        using var g = new GameFixture(scene: Rally.Game.Scenes.TrackScene.NameOf(WeatherType.Sunny));
+        g.Prefs.SetInt(Rally.Game.GameplayUi.GameplayPanel.TutorialStepKey, 5);
+        g.RunUntil(() => g.InState(GameState.CUTSCENE), 15);
+        GameObject.FindObjectOfType<Rally.Game.GameplayUi.CutscenePanel>()!.SkipCutscene();
+        g.RunUntil(() => g.InState(GameState.GAMEPLAY), 10);
+        Tap(g, Key.Escape);
+        Assert.True(g.InState(GameState.PAUSED));
+
+        var panel = Panel;
+        Assert.True(panel.isGameplay);
+        Assert.Null(panel.qualityLevel);
+        Tap(g, Key.Down);  // shows the focus on RESUME
+        Tap(g, Key.Right); // over to the settings column
+        FocusWithKeys(g, panel.targetFPS!);
+        Tap(g, Key.Left);
+        Assert.Equal(0, g.Prefs.GetInt("targetFPS"));
+        Assert.True(g.InState(GameState.PAUSED));
+        var input = GameObject.FindObjectOfType<InputSystem>()!;
+        Assert.Equal(InputType.Keyboard, input.controlType);
+        panel.controlType!.Step(1); // "Arrow buttons", as the selector's arrow does
+        Assert.Equal(InputType.Mobile, input.controlType);
+
+        // The master volume moved in the pause is stored, and heard when the race resumes, not while paused.
+        panel.musicVolume!.SetValueFromPlayer(0.3f);
+        Assert.Equal(0f, g.Runtime.Audio.ListenerVolume);
+
+        var rows = GameObject.FindObjectOfType<BindingRows>()!;
+        rows.Rebind(Rally.Game.Settings.KeyBindings.NitroAction, 1);
+        Tap(g, Key.Escape);
+        Assert.True(g.InState(GameState.PAUSED));
+        g.RunSeconds(0.1);
+        Tap(g, Key.Escape);
+        Assert.True(g.InState(GameState.GAMEPLAY));
+        Assert.Equal(0.3f, g.Runtime.Audio.ListenerVolume, 3);
+    }
+}
