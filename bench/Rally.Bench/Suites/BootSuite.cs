@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Rally.Engine;
-using Rally.Engine.Backends.Raylib;
+using Rally.Engine.Raylib;
 using Rally.Game;
 using Rally.Game.Core;
 using Rally.Platform;

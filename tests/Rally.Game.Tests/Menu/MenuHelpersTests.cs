@@ -83,13 +83,13 @@ public sealed class MenuHelpersTests
         g.Prefs.SetInt(SessionKeys.SessionNumber, 1);
         g.Prefs.SetInt(SessionKeys.CameFromGameplay, 1);
         g.Prefs.SetInt(SessionKeys.MenuReturnCount, 0);
-        var before = g.Log.Lines.Count(l => l.Contains("ShowRemoveAdPopup"));
         var menu = MainMenuUIHandler.Instance!;
+        var before = menu.AdFreeOffersAsked;
         menu.ShowMenu();
         menu.ShowMenu();
         menu.ShowMenu();
         Assert.Equal(3, g.Prefs.GetInt(SessionKeys.MenuReturnCount));
-        Assert.Equal(2, g.Log.Lines.Count(l => l.Contains("ShowRemoveAdPopup")) - before);
+        Assert.Equal(2, menu.AdFreeOffersAsked - before);
     }
 
     [Fact]
