@@ -44,6 +44,7 @@ public sealed class RallyGame
         var demoDrive = new DemoDrive(options.AutoDrive);
         GameScenes.Register(runtime, assets, options, demoDrive);
         SaveProblemNotice.Create(runtime);
+        FrameRateCounter.Create(runtime);
         runtime.Scenes.LoadScene(BootScene.Name);
         return new RallyGame(runtime, assets, platform, demoDrive);
     }

@@ -54,6 +54,8 @@ public static class GameLauncher
         IInputBackend input = injector ?? devices;
         var seed = options.Seed ?? (options.Headless ? HeadlessSeed : Random.Shared.Next());
         log.Info($"Random seed: {seed}");
+        if (!HashSeed.IsPinned)
+            log.Warning("The hash seed could not be pinned; headless runs may differ from one process to the next.");
         IAppServices app = options.Headless ? new HeadlessAppServices() : new DesktopAppServices(log);
 
         var hostOptions = new HostOptions
@@ -105,7 +107,9 @@ public static class GameLauncher
                 return 2;
             }
             var host = new GameHost(runtime, hostOptions);
-            host.FramePresented += LogFirstFrame;
+            // Headless frames draw no picture, and a headless log must repeat exactly from one run to the next.
+            if (!options.Headless)
+                host.FramePresented += LogFirstFrame;
             host.Run();
         }
         finally

@@ -1,5 +1,8 @@
 using Rally;
 
+// Before anything else hashes: the physics' contact order, and so every race, depends on it.
+Rally.Engine.HashSeed.Pin();
+
 var (options, error) = CommandLine.Parse(args);
 if (options is null)
 {

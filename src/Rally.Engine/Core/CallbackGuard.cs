@@ -20,6 +20,20 @@ internal static class CallbackGuard
         }
     }
 
+    public static void Run<T>(Action<T>? callback, T argument, string what)
+    {
+        if (callback is null)
+            return;
+        try
+        {
+            callback(argument);
+        }
+        catch (Exception e)
+        {
+            Report(what, e);
+        }
+    }
+
     public static void Report(string what, Exception e)
     {
         if (Runtime.HasCurrent)

@@ -24,7 +24,7 @@ public sealed class SceneLoadOperation : YieldInstruction
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        CallbackGuard.Run(Completed, this, "Scene load completion");
     }
 
     internal override bool KeepWaiting(GameTime time) => !IsDone;

@@ -125,7 +125,7 @@ public sealed class SceneManager
         var old = ActiveScene;
         _runtime.DestroySceneObjectsNow(old);
         old.IsLoaded = false;
-        SceneUnloaded?.Invoke(old);
+        CallbackGuard.Run(SceneUnloaded, old, "Scene unloaded handler");
 
         var scene = new Scene(name, buildIndex, _runtime);
         ActiveScene = scene;
@@ -136,13 +136,18 @@ public sealed class SceneManager
             {
                 build(scene);
             }
+            catch (Exception e)
+            {
+                // A scene that fails to build is logged and left as far as it got, instead of ending the game.
+                _runtime.Log.Error($"Scene '{name}' could not be built: {e}");
+            }
             finally
             {
                 _building = null;
             }
         }
         _runtime.Log.Info($"Scene loaded: {name}");
-        SceneLoaded?.Invoke(scene);
+        CallbackGuard.Run(SceneLoaded, scene, "Scene loaded handler");
     }
 
     private string NameOf(int buildIndex)

@@ -57,6 +57,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             SolverIterations = (8, 4),
             Gravity = new JVector(0f, -9.81f, 0f),
         };
+        BroadPhaseSeed.Apply(_world.DynamicTree, runtime.Log);
         Array.Fill(_layerCollides, uint.MaxValue);
         _contactFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _contactFilter;

@@ -37,9 +37,9 @@ public abstract class Renderer : Component
             return;
         IsVisible = visible;
         if (visible)
-            BecameVisible?.Invoke(this);
+            CallbackGuard.Run(BecameVisible, this, "Became-visible handler");
         else
-            BecameInvisible?.Invoke(this);
+            CallbackGuard.Run(BecameInvisible, this, "Became-invisible handler");
         // Indexed loop: no enumerator allocation, and a listener may not add components mid-walk anyway.
         var components = GameObject.Components;
         for (var i = 0; i < components.Count; i++)

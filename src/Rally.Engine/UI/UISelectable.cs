@@ -36,7 +36,7 @@ public abstract class UISelectable : Component
     /// <summary>The focus landed on it; true when the keys or the pad moved it there, false for the mouse.</summary>
     public event Action<bool>? FocusGained;
 
-    internal void RaiseFocusGained(bool fromKeys) => FocusGained?.Invoke(fromKeys);
+    internal void RaiseFocusGained(bool fromKeys) => CallbackGuard.Run(FocusGained, fromKeys, "Focus handler");
 
     /// <summary>Its rectangle on screen now, in pixels.</summary>
     public RectF ScreenRect()

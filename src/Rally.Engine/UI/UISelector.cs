@@ -70,7 +70,7 @@ public sealed class UISelector : UISelectable
             return;
         _index = target;
         RefreshLook();
-        Changed?.Invoke(_index);
+        CallbackGuard.Run(Changed, _index, "Selector change");
     }
 
     protected override void Awake()

@@ -39,7 +39,7 @@ public sealed class UISliderControl : UISelectable
     public void SetValueFromPlayer(float value)
     {
         SetValue(value, notify: true);
-        EditEnded?.Invoke(Slider.Value);
+        CallbackGuard.Run(EditEnded, Slider.Value, "Slider edit handler");
     }
 
     private void SetValue(float value, bool notify)
@@ -50,7 +50,7 @@ public sealed class UISliderControl : UISelectable
         var before = slider.Value;
         slider.Value = value;
         if (notify && slider.Value != before)
-            ValueChanged?.Invoke(slider.Value);
+            CallbackGuard.Run(ValueChanged, slider.Value, "Slider change");
     }
 
     protected internal override void OnPointerDown(Vector2 pointer, RectF rect)
@@ -70,7 +70,7 @@ public sealed class UISliderControl : UISelectable
         if (!_dragging)
             return;
         _dragging = false;
-        EditEnded?.Invoke(Slider.Value);
+        CallbackGuard.Run(EditEnded, Slider.Value, "Slider edit handler");
     }
 
     protected internal override bool OnMove(int dx, int dy)
@@ -97,7 +97,7 @@ public sealed class UISliderControl : UISelectable
         if (_dragging)
         {
             _dragging = false;
-            EditEnded?.Invoke(Slider.Value);
+            CallbackGuard.Run(EditEnded, Slider.Value, "Slider edit handler");
         }
         base.OnDisable();
     }

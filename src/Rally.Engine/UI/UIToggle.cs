@@ -34,7 +34,7 @@ public sealed class UIToggle : UISelectable
         if (!Interactable || !IsActiveAndEnabled)
             return;
         IsOn = !_isOn;
-        Changed?.Invoke(_isOn);
+        CallbackGuard.Run(Changed, _isOn, "Toggle change");
     }
 
     protected override void Awake()

@@ -50,12 +50,12 @@ internal sealed class UiNavigator
         _focusFromMouse = target is not null && !fromKeys;
         if (target is null)
         {
-            FocusChanged?.Invoke(null);
+            CallbackGuard.Run(FocusChanged, null, "Focus change handler");
             return;
         }
         if (fromKeys)
             target.GetComponentInParent<UIScrollView>()?.ScrollIntoView(target.ScreenRect());
-        FocusChanged?.Invoke(target);
+        CallbackGuard.Run(FocusChanged, target, "Focus change handler");
         target.RaiseFocusGained(fromKeys);
     }
 

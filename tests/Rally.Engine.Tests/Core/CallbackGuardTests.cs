@@ -93,6 +93,52 @@ public sealed class CallbackGuardTests
         Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("ThrowingSystem.BeforeRender"));
     }
 
+    [Theory]
+    [InlineData("toggle")]
+    [InlineData("selector")]
+    public void AThrowingWidgetHandler_IsLogged_AndTheWidgetKeepsItsNewValue(string widget)
+    {
+        using var t = new TestRuntime();
+        var canvas = UiFactory.CreateCanvas("C", 0);
+        void Throw<T>(T _) => throw new InvalidOperationException("broken widget handler");
+        if (widget == "toggle")
+        {
+            var toggle = UiFactory.Toggle(canvas.GameObject, "Music", new Vector2(0.5f), new Vector2(80, 40));
+            toggle.Changed += Throw;
+            var before = toggle.IsOn;
+            toggle.Toggle();
+            Assert.NotEqual(before, toggle.IsOn);
+        }
+        else
+        {
+            var selector = UiFactory.Selector(canvas.GameObject, "Quality", ["Low", "High"], new Vector2(0.5f), new Vector2(300, 40));
+            selector.Changed += Throw;
+            selector.Step(1);
+            Assert.Equal("High", selector.Current);
+        }
+        t.Frames(1);
+
+        Assert.Single(t.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken widget handler"));
+    }
+
+    [Fact]
+    public void ASceneWhoseBuilderThrows_IsLogged_AndTheGameGoesOn()
+    {
+        using var t = new TestRuntime();
+        t.Runtime.Scenes.Register("Broken", _ =>
+        {
+            new GameObject("Half built");
+            throw new InvalidOperationException("builder fault");
+        });
+        t.Runtime.Scenes.LoadScene("Broken");
+
+        t.Frames(3);
+
+        Assert.Equal("Broken", t.Runtime.Scenes.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("Half built"));
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("builder fault"));
+    }
+
     private static void Tap(TestRuntime t)
     {
         var centre = new Vector2(640, 360);

@@ -111,6 +111,13 @@ public sealed class SettingsPanelTests
         g.RunSeconds(0.1);
         Assert.Equal(0, g.Prefs.GetInt("MotionBlur"));
 
+        var counter = GameObject.FindObjectOfType<Rally.Game.Settings.FrameRateCounter>()!;
+        Assert.False(counter.GetComponentInChildren<UIText>(includeInactive: true)!.IsActiveAndEnabled);
+        g.Input.Click(CentreOf(panel.displayFPS!));
+        g.RunSeconds(1.1);
+        var shown = counter.GetComponentInChildren<UIText>()!;
+        Assert.Equal("60 FPS", shown.Text); // the simulated clock runs 60 frames a second
+
         g.Input.Click(CentreOf(panel.fullscreen!));
         g.RunSeconds(0.1);
         Assert.True(g.Runtime.Graphics.Window!.IsFullscreen);

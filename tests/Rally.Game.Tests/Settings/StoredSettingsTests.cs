@@ -106,4 +106,13 @@ public sealed class StoredSettingsTests
         var mixer = AudioMixer.Of(g.Runtime);
         Assert.Equal((0.5f, 0.25f), (mixer.MusicVolume, mixer.EffectsVolume));
     }
+
+    [Fact]
+    public void TheMasterVolume_HoldsInARace_FromItsStart()
+    {
+        using var g = LaunchWith(p => p.SetFloat("Music", 0.4f), scene: TrackScene.NameOf(WeatherType.Sunny));
+        g.RunUntil(() => g.InState(GameState.CUTSCENE), 15);
+        g.RunSeconds(0.5);
+        Assert.Equal(0.4f, g.Runtime.Audio.ListenerVolume);
+    }
 }

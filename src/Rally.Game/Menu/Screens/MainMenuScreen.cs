@@ -26,8 +26,8 @@ public sealed class MainMenuScreen : UIBase
     /// <summary>The local clock (tests set their own).</summary>
     public Func<DateTime> clock = () => DateTime.Now;
 
-    /// <summary>Draws the daily level (tests set their own).</summary>
-    public Func<int, int> randomLevel = Random.Shared.Next;
+    /// <summary>Draws the daily level (tests set their own); by default the game's seeded randomness.</summary>
+    public Func<int, int>? randomLevel;
 
     private float _recheckIn;
     private bool _freeCoinsInFlight;
@@ -121,7 +121,8 @@ public sealed class MainMenuScreen : UIBase
         var now = clock();
         if (DailyChallenge.UsedToday(Prefs.GetString(ProgressKeys.LastDailyUsedDate), now) || levelSelection is null)
             return;
-        var level = Math.Clamp(randomLevel(DailyChallenge.LevelCount), 0, DailyChallenge.LevelCount - 1);
+        var draw = randomLevel ?? Runtime.Random.Next;
+        var level = Math.Clamp(draw(DailyChallenge.LevelCount), 0, DailyChallenge.LevelCount - 1);
         if (!levelSelection.PLayDailyChallenge(level))
             return;
         if (gameplayData is not null)

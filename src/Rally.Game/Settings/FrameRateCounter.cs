@@ -1,0 +1,57 @@
+using System.Numerics;
+using Rally.Engine;
+using Rally.Game.GameplayUi;
+
+namespace Rally.Game.Settings;
+
+/// <summary>
+/// The frame-rate counter in the top corner, shown in every scene while "Display FPS" is 1: frames per second of
+/// real time, counted over half a second. Its texts are made once per value, so a steady frame allocates nothing.
+/// </summary>
+public sealed class FrameRateCounter : Component
+{
+    private const float Interval = 0.5f;
+    private readonly string?[] _texts = new string?[1000];
+    private GameObject? _panel;
+    private UIText? _label;
+    private int _frames;
+    private double _since = double.NaN;
+
+    public static FrameRateCounter Create(Runtime runtime)
+    {
+        var canvas = UiFactory.CreateCanvas("Frame Rate", 900, runtime);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        var counter = canvas.GameObject.AddComponent<FrameRateCounter>();
+        var panel = UiFactory.Panel(canvas.GameObject, "Counter", new Rgba(0f, 0f, 0f, 0.55f), 6f);
+        panel.GameObject.Rect().Place(new Vector2(1f, 0f), new Vector2(96f, 26f), new Vector2(-56f, 110f));
+        counter._label = HudTheme.Label(panel.GameObject, "Value", string.Empty, 16f, HudTheme.Good, new Vector2(0.5f),
+            new Vector2(90f, 22f), Vector2.Zero, bold: true);
+        counter._panel = panel.GameObject;
+        panel.GameObject.SetActive(false);
+        return counter;
+    }
+
+    /// <summary>The last value shown.</summary>
+    public int FramesPerSecond { get; private set; }
+
+    protected override void Update()
+    {
+        var show = GameSettings.DisplayFps.Read(Runtime.Preferences) == 1;
+        if (_panel is not null && _panel.ActiveSelf != show)
+            _panel.SetActive(show);
+        _frames++;
+        var now = Time.RealTime;
+        if (double.IsNaN(_since))
+            _since = now;
+        if (now - _since < Interval)
+            return;
+        FramesPerSecond = (int)Math.Round(_frames / (now - _since));
+        _frames = 0;
+        _since = now;
+        if (show && _label is not null)
+        {
+            var n = Math.Clamp(FramesPerSecond, 0, _texts.Length - 1);
+            _label.Text = _texts[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
+        }
+    }
+}
