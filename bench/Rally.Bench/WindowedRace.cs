@@ -8,17 +8,17 @@ using Rally.Platform;
 namespace Rally.Bench;
 
 /// <summary>
-/// A 1280×720 window with the game started in it: level 0 of the sunny scene (or the scene RALLY_BENCH_SCENE names,
+/// A window (1280×720 unless told) with the game started in it: level 0 of the sunny scene (or the scene RALLY_BENCH_SCENE names,
 /// such as "Rally_Track_4" for the night), driven by the demo driver.
 /// </summary>
 internal static class WindowedRace
 {
     public static (Runtime Runtime, RaylibGraphicsBackend Graphics, RallyGame Game) Open(string title,
-        Action<Runtime>? configure = null, string? scene = null)
+        Action<Runtime>? configure = null, int width = 1280, int height = 720, string? scene = null)
     {
         var log = new GameLog(echoToConsole: false);
         var graphics = new RaylibGraphicsBackend(log);
-        graphics.Initialize(new WindowOptions(1280, 720, title, Resizable: false));
+        graphics.Initialize(new WindowOptions(width, height, title, Resizable: false));
         var runtime = new Runtime(new RuntimeServices { Log = log, Preferences = new Preferences(null, log), Graphics = graphics });
         configure?.Invoke(runtime);
         runtime.Time.TargetFrameRate = -1;

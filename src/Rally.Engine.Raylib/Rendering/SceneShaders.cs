@@ -152,9 +152,14 @@ internal static class SceneShaders
                     vec3 ld = d / max(dist, 1e-4);
                     float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
                     att *= att;
-                    if (lightSpot[i].w > -1.5)
-                        att *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.08, dot(-ld, lightSpot[i].xyz));
                     float nl = max(dot(n, ld), 0.0);
+                    if (lightSpot[i].w > -1.5)
+                    {
+                        att *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.08, dot(-ld, lightSpot[i].xyz));
+                        // A low lamp meets the ground ahead at a grazing angle, where the plain cosine leaves a
+                        // beam's whole throw dark; wrapping the term lets a lamp light the road it points along.
+                        nl = clamp((dot(n, ld) + 0.3) / 1.3, 0.0, 1.0);
+                    }
                     light += lightColor[i].rgb * nl * att;
                     specular += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specScale * nl * att;
                 }

@@ -76,9 +76,10 @@ public sealed class SmoothFollow2 : Component, IReversingChaseCamera
     public void SwitchTarget(bool dashboardCamera)
     {
         dashboardCameraMode = dashboardCamera;
-        target = dashboardCamera
-            ? GameObject.Find("Dashboard Camera")?.Transform
-            : GameObject.FindWithTag("Player")?.Transform;
+        // The player's own anchor: every car on the stage carries one, and a search of the whole scene by name
+        // would as soon sit the camera in an opponent's cockpit.
+        var player = GameObject.FindWithTag("Player")?.Transform;
+        target = dashboardCamera ? player?.Find(Rally.Game.Vehicle.CarPrefab.DashboardCameraName) ?? player : player;
         steeringWheel?.SetActive(dashboardCamera);
     }
 }

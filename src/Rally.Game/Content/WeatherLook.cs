@@ -24,10 +24,12 @@ public sealed record WeatherLook(
             Rgba.FromHex("#2B3470"), Rgba.FromHex("#F4A460"), Rgba.FromHex("#5A4A48"),
             Rgba.FromHex("#FFB27A"), 1.0f, new Vector3(11f, -70f, 0f),
             Rgba.FromHex("#6B5A66"), Rgba.FromHex("#D99A78"), 0.0035f, false),
+        // Moonlit rather than black: a sky that pales to the horizon, so hills and trees stand against it, and
+        // enough moon and sky light on the land to see its shape beyond the headlamps.
         WeatherType.Night => new("Rally_Track_4",
-            Rgba.FromHex("#03060F"), Rgba.FromHex("#16223C"), Rgba.FromHex("#0A0E16"),
-            Rgba.FromHex("#9DB2FF"), 0.28f, new Vector3(38f, 125f, 0f),
-            Rgba.FromHex("#1A2234"), Rgba.FromHex("#0B1120"), 0.006f, true),
+            Rgba.FromHex("#0A1532"), Rgba.FromHex("#2C426E"), Rgba.FromHex("#121A28"),
+            Rgba.FromHex("#B4C4FF"), 0.5f, new Vector3(38f, 125f, 0f),
+            Rgba.FromHex("#303C58"), Rgba.FromHex("#1C2A48"), 0.0055f, true),
         _ => new("Rally_Track_1",
             Rgba.FromHex("#2F6DC0"), Rgba.FromHex("#CFE2F2"), Rgba.FromHex("#7A735F"),
             Rgba.FromHex("#FFF3DC"), 1.2f, new Vector3(48f, -35f, 0f),

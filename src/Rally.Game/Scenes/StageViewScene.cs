@@ -3,6 +3,7 @@ using Rally.Engine;
 using Rally.Game.Content;
 using Rally.Game.Content.Tracks;
 using Rally.Game.Core;
+using Torvique;
 
 namespace Rally.Game.Scenes;
 
@@ -33,6 +34,8 @@ public static class StageViewScene
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 55f;
         cam.FarClipPlane = 4000f;
+        // The stage as it is, without the minimap's flat copy of the road.
+        cam.CullingMask = MinimapMarker.HiddenFromOtherCameras;
         var centre = (min + max) / 2f;
         var span = MathF.Max(max.X - min.X, max.Z - min.Z);
         var height = span * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad) + 60f;

@@ -153,8 +153,9 @@ public static class TrackScene
         camera.FarClipPlane = 400f;
         camera.AllowFog = false;
         camera.FlatShading = true;
-        // The road and the cars' arrows alone, on the camera's dark background: a clean map that costs little to draw.
-        camera.CullingMask = 1 | (1 << MinimapMarker.Layer);
+        // The road's map copy and the cars' arrows alone, on the camera's dark background: a clean map that costs
+        // little to draw and looks the same in every weather.
+        camera.CullingMask = 1 << MinimapMarker.Layer;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Rgba.FromHex("#101722");
         var picture = new RenderTexture(256, 256, "Minimap");

@@ -85,11 +85,13 @@ public static class CarPrefab
 
         var front = tuning.BodySize.Z * 0.5f;
         var lampY = bodyCentre.Y + 0.1f;
-        var headlights = new[]
+        var headlights = new List<Light>
         {
-            Lamp(root, "Headlight L", new Vector3(-halfTrack * 0.7f, lampY, front), LightType.Spot, 1f, Rgba.FromHex("#FFF4D6")),
-            Lamp(root, "Headlight R", new Vector3(halfTrack * 0.7f, lampY, front), LightType.Spot, 1f, Rgba.FromHex("#FFF4D6")),
+            Headlamp(root, "Headlight L", new Vector3(-halfTrack * 0.7f, lampY, front)),
+            Headlamp(root, "Headlight R", new Vector3(halfTrack * 0.7f, lampY, front)),
         };
+        if (isPlayer)
+            headlights.Add(HighBeam(root, new Vector3(0f, bodyCentre.Y + tuning.BodySize.Y * 0.5f + 0.1f, front)));
         var brakeLights = new[]
         {
             Lamp(root, "Brake Light L", new Vector3(-halfTrack * 0.7f, lampY, -front), LightType.Point, 0f, Rgba.Red),
@@ -130,7 +132,7 @@ public static class CarPrefab
         car.gears.nextGearSpeed = tuning.NextGearSpeed;
         car.gears.GearShiftDelay = tuning.GearShiftDelay;
         car.gears.gearRatio = (float[])tuning.GearRatio.Clone();
-        car.lights.frontLights = headlights;
+        car.lights.frontLights = headlights.ToArray();
         car.lights.brakeLights = brakeLights;
         car.lights.reverseLights = reverseLights;
         car.lights.brakeMaterial = tailMaterial;
@@ -148,6 +150,33 @@ public static class CarPrefab
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.LocalPosition = localPosition;
         return go;
+    }
+
+    private static readonly Rgba LampWhite = Rgba.FromHex("#FFF4D6");
+
+    /// <summary>
+    /// A dipped headlamp: a wide beam tipped a little down, bright on the first twenty metres of road.
+    /// </summary>
+    private static Light Headlamp(GameObject root, string name, Vector3 at)
+    {
+        var lamp = Lamp(root, name, at, LightType.Spot, 1.6f, LampWhite);
+        lamp.Range = 48f;
+        lamp.SpotAngle = 70f;
+        lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 4f * MathUtil.Deg2Rad);
+        return lamp;
+    }
+
+    /// <summary>
+    /// The player's long-range beam: from the top of the nose, narrow and nearly level, so the road well ahead reads
+    /// at night. It points away from the car, so none of the car itself lies in it.
+    /// </summary>
+    private static Light HighBeam(GameObject root, Vector3 at)
+    {
+        var beam = Lamp(root, "Headlight Beam", at, LightType.Spot, 3.5f, LampWhite);
+        beam.Range = 100f;
+        beam.SpotAngle = 36f;
+        beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2.5f * MathUtil.Deg2Rad);
+        return beam;
     }
 
     private static Light Lamp(GameObject root, string name, Vector3 at, LightType type, float intensity, Rgba color)

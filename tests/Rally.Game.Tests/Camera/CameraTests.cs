@@ -54,6 +54,36 @@ public sealed class CameraTests : IDisposable
         Assert.Contains(views.cameraView, v => v.DashboardCamera);
     }
 
+    /// <summary>Every car carries a cockpit anchor; the cockpit view must take the player's, not the first found.</summary>
+    [Fact]
+    public void TheCockpitView_SitsInThePlayersOwnCar_WithOpponentsOnTheStage()
+    {
+        GameObject Car(string tag, Vector3 at)
+        {
+            var car = new GameObject(tag + " Car") { Tag = tag };
+            car.Transform.Position = at;
+            var anchor = new GameObject(Rally.Game.Vehicle.CarPrefab.DashboardCameraName);
+            anchor.Transform.SetParent(car.Transform, false);
+            anchor.Transform.LocalPosition = new Vector3(-0.35f, 1.2f, 0.1f);
+            return car;
+        }
+        Car("Racer", new Vector3(0f, 1f, -8f));
+        var player = Car("Player", new Vector3(3f, 1f, 0f));
+        var rig = new GameObject("Rig");
+        var follow = rig.AddComponent<SmoothFollow2>();
+        using (_runtime.DeferAwake())
+            rig.AddComponent<CameraSwitch>().cameraView = CameraSwitch.StandardViews();
+        Frames(90);
+        var views = rig.GetComponent<CameraSwitch>()!;
+        while (!views.cameraView[views.currentCamera].DashboardCamera)
+            views.NextCamera();
+        Frames(60 * 2);
+
+        Assert.Same(player.Transform, follow.target!.Parent);
+        var lens = player.Transform.Position + new Vector3(-0.35f, 1.2f, 0.1f);
+        Assert.True(Vector3.Distance(lens, rig.Transform.Position) < 0.2f, $"camera at {rig.Transform.Position}, the cockpit at {lens}");
+    }
+
     [Fact]
     public void AShakenRig_SettlesBackWhenTheShakingStops()
     {

@@ -58,6 +58,7 @@ public static class TrackPieceBuilder
 
 
         var road = Child(root, "Road", "Road");
+        var mapRoad = new Material("Map Road", ShaderKind.Unlit) { Color = MapRoadColor };
         for (var i = 0; i < layout.RoadChunks.Count; i++)
         {
             var chunk = Child(road, $"Road {i}", "Road");
@@ -65,6 +66,7 @@ public static class TrackPieceBuilder
             var renderer = chunk.GetComponent<MeshRenderer>()!;
             renderer.LowDetailMesh = layout.RoadFarChunks[i].ToMesh(chunk.Name + " (far)");
             renderer.LowDetailDistance = RoadLowDetailDistance;
+            AddMapRoad(chunk, layout.RoadFarChunks[i], mapRoad);
         }
 
         var terrain = Child(root, "Terrain", "Ground");
@@ -178,6 +180,31 @@ public static class TrackPieceBuilder
             go.Tag = tag;
         go.Transform.SetParent(parent.Transform, worldPositionStays: false);
         return go;
+    }
+
+    /// <summary>The road on the minimap: light sand, unlit, so it reads on the map's dark ground in any weather.</summary>
+    public static readonly Rgba MapRoadColor = Rgba.FromHex("#E3CB92");
+
+    /// <summary>
+    /// A copy of a road chunk that only the minimap draws, in one flat colour: the road itself is shaded by the
+    /// weather's light and at night would be as dark as the map around it.
+    /// </summary>
+    private static void AddMapRoad(GameObject chunk, MeshBuilder far, Material material)
+    {
+        var map = new MeshBuilder();
+        var positions = far.Positions;
+        for (var v = 0; v < positions.Length; v++)
+            map.AddVertex(positions[v], Vector3.UnitY, Vector2.Zero, Color32.White);
+        var indices = far.Indices;
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+            map.AddTriangle(indices[t], indices[t + 1], indices[t + 2]);
+        var go = Child(chunk, "Map Road");
+        go.Layer = MinimapMarker.Layer;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = map.ToMesh(chunk.Name + " (map)");
+        renderer.SharedMaterial = material;
+        renderer.CastShadows = false;
+        renderer.ReceiveShadows = false;
     }
 
     private static void AddSurface(GameObject go, MeshBuilder data, Material material, float friction)

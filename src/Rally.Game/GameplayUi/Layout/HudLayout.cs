@@ -10,8 +10,10 @@ namespace Rally.Game.GameplayUi;
 internal sealed record HudControls(GameObject MobileController, GameObject ArrowKeys, GameObject SteeringPad);
 
 /// <summary>
-/// The race HUD on a 1280 x 720 layout: time and health top left, pause, camera and minimap top right, the speed
-/// cluster bottom centre, steering bottom left and pedals bottom right, the wrong-way banner top centre.
+/// The race HUD on a 1280 x 720 layout: time, health and the speed cluster down the top left, pause, camera and
+/// minimap top right, steering bottom left and pedals bottom right, the key legend and the wrong-way banner top
+/// centre. The bottom centre stays clear: every chase view puts the player's car there, and at 4:3 and at 21:9
+/// its sides reach out to about a third of the width (the layout tests hold that).
 /// </summary>
 internal static class HudLayout
 {
@@ -101,7 +103,7 @@ internal static class HudLayout
     private static void BuildWrongWay(GameplayPanel hud, GameObject root)
     {
         var group = UiFactory.Child(root, "Wrong Way");
-        group.Rect().Place(new(0.5f, 0f), new(460f, 88f), new(0f, 150f));
+        group.Rect().Place(new(0.5f, 0f), new(460f, 88f), new(0f, 200f));
         var glow = group.AddComponent<UIImage>();
         glow.Color = new Rgba(0f, 0f, 0f, 0f);
         HudTheme.Card(group, "Banner", new(0.5f, 0.5f), new(460f, 88f), default, HudTheme.Danger with { A = 0.94f });
@@ -150,7 +152,8 @@ internal static class HudLayout
 
     private static void BuildCluster(GameplayPanel hud, GameObject root)
     {
-        var cluster = HudTheme.Card(root, "Speed Cluster", new(0.5f, 1f), new(330f, 196f), new(0f, -116f));
+        // Under the health card, as wide as it; low enough windows (21:9) still fit it above the steering pad.
+        var cluster = HudTheme.Card(root, "Speed Cluster", Vector2.Zero, new(300f, 178f), new(174f, 283f));
         var c = cluster.GameObject;
         var gauges = root.AddComponent<HudGauges>();
         hud.gauges = gauges;
@@ -158,9 +161,9 @@ internal static class HudLayout
         hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Rev_Slider, c));
 
         gauges.nitroLabel = HudTheme.Label(c, "Nitro Label", "N2O", 13f, HudTheme.TextDim, Vector2.Zero, new(40f, 16f),
-            new(38f, 178f), TextAlign.Left, bold: true);
+            new(36f, 162f), TextAlign.Left, bold: true);
         var track = UiFactory.Panel(c, "Nitro Track", HudTheme.Track, 4f);
-        track.GameObject.Rect().Place(new(0.5f, 0f), new(250f, 8f), new(24f, 178f));
+        track.GameObject.Rect().Place(new(0.5f, 0f), new(226f, 8f), new(22f, 162f));
         var nitro = UiFactory.Panel(track.GameObject, "Nitro Fill", HudTheme.Nitro, 4f);
         nitro.GameObject.Rect().Stretch();
         gauges.nitroFill = nitro;
@@ -177,8 +180,8 @@ internal static class HudLayout
         const float span = 0.7f;
         const float origin = 360f - span * 180f;
         const float ring = 11f;
-        var centre = new Vector2(0f, 86f);
-        var size = new Vector2(156f);
+        var centre = new Vector2(-10f, 78f);
+        var size = new Vector2(144f);
 
         var dial = UiFactory.Child(card, "Rev Dial");
         dial.Rect().Place(new(0.5f, 0f), size, centre);
@@ -186,17 +189,17 @@ internal static class HudLayout
         Arc(dial, "Red Zone", HudTheme.Danger with { A = 0.45f }, origin + 0.6f * 360f, span - 0.6f, ring);
         var fill = Arc(dial, "Rev Fill", HudTheme.Accent, origin, 0.07f, ring);
 
-        var speed = HudTheme.Label(dial, "Speed", "0", 46f, HudTheme.Text, new(0.5f, 0.5f), new(120f, 50f),
-            new(0f, 34f), bold: true);
-        HudTheme.Label(dial, "Speed Unit", "KM/H", 13f, HudTheme.TextDim, new(0.5f, 0.5f), new(60f, 16f),
-            new(0f, 62f), bold: true);
+        var speed = HudTheme.Label(dial, "Speed", "0", 42f, HudTheme.Text, new(0.5f, 0.5f), new(110f, 46f),
+            new(0f, 31f), bold: true);
+        HudTheme.Label(dial, "Speed Unit", "KM/H", 12f, HudTheme.TextDim, new(0.5f, 0.5f), new(60f, 16f),
+            new(0f, 57f), bold: true);
 
         // The needle turns round the dial's centre: RPM turns the pivot, and the needle itself is turned once so
         // that at rest it points at the start of the arc.
         var pivot = UiFactory.Child(dial, "Needle Pivot");
         pivot.Rect().Place(new(0.5f, 0.5f), new(4f, 4f));
         var needle = UiFactory.Panel(pivot, "Needle", HudTheme.Danger);
-        needle.GameObject.Rect().Place(new(0.5f, 0.5f), new(4f, 56f), new(0f, -28f));
+        needle.GameObject.Rect().Place(new(0.5f, 0.5f), new(4f, 52f), new(0f, -26f));
         needle.GameObject.Rect().Pivot = new Vector2(0.5f, 1f);
         needle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -origin * MathUtil.Deg2Rad);
         var hub = UiFactory.Panel(dial, "Hub", HudTheme.CardSolid, 8f);
@@ -205,10 +208,10 @@ internal static class HudLayout
 
         var gearBox = UiFactory.Panel(card, "Gear Box", new Rgba(1f, 1f, 1f, 0.07f), 10f);
         gearBox.Outline = HudTheme.Accent with { A = 0.8f };
-        gearBox.GameObject.Rect().Place(new(1f, 0f), new(52f, 56f), new(-38f, 74f));
-        var gear = HudTheme.Label(gearBox.GameObject, "Gear", "1", 34f, HudTheme.Accent, new(0.5f, 0.5f),
-            new(50f, 44f), new(0f, 1f), bold: true);
-        HudTheme.Label(card, "Gear Label", "GEAR", 12f, HudTheme.TextDim, new(1f, 0f), new(52f, 14f), new(-38f, 114f),
+        gearBox.GameObject.Rect().Place(new(1f, 0f), new(48f, 52f), new(-34f, 68f));
+        var gear = HudTheme.Label(gearBox.GameObject, "Gear", "1", 32f, HudTheme.Accent, new(0.5f, 0.5f),
+            new(46f, 42f), new(0f, 1f), bold: true);
+        HudTheme.Label(card, "Gear Label", "GEAR", 12f, HudTheme.TextDim, new(1f, 0f), new(48f, 14f), new(-34f, 106f),
             bold: true);
 
         var rpm = card.AddComponent<RPM>();
@@ -315,20 +318,21 @@ internal static class HudLayout
 
     private static GameObject BuildKeyHints(GameObject root)
     {
+        // Top centre, over the sky: the bottom centre is the car's in every view.
         var group = UiFactory.Child(root, "Key Hints");
-        group.Rect().Place(new(0f, 1f), new(430f, 96f), new(239f, -72f));
-        HudTheme.Card(group, "Hint Card", new(0.5f, 0.5f), new(430f, 96f), default, Glass);
+        group.Rect().Place(new(0.5f, 0f), new(410f, 88f), new(0f, 64f));
+        HudTheme.Card(group, "Hint Card", new(0.5f, 0.5f), new(410f, 88f), default, Glass);
         // The caps show the player's bindings as they are when the race is built.
         var runtime = group.Runtime;
         string Cap(BindableAction action) => KeyBindings.PrimaryKeyText(runtime, action);
         var x = 18f;
-        Hint(group, ref x, 26f, "Drive", Cap(KeyBindings.AccelerateAction), Cap(KeyBindings.SteerLeftAction),
+        Hint(group, ref x, 24f, "Drive", Cap(KeyBindings.AccelerateAction), Cap(KeyBindings.SteerLeftAction),
             Cap(KeyBindings.BrakeAction), Cap(KeyBindings.SteerRightAction));
-        Hint(group, ref x, 26f, "Handbrake", Cap(KeyBindings.HandbrakeAction));
+        Hint(group, ref x, 24f, "Handbrake", Cap(KeyBindings.HandbrakeAction));
         x = 18f;
-        Hint(group, ref x, 66f, "Nitro", Cap(KeyBindings.NitroAction));
-        Hint(group, ref x, 66f, "Camera", Cap(KeyBindings.CameraAction));
-        Hint(group, ref x, 66f, "Pause", Cap(KeyBindings.PauseAction));
+        Hint(group, ref x, 62f, "Nitro", Cap(KeyBindings.NitroAction));
+        Hint(group, ref x, 62f, "Camera", Cap(KeyBindings.CameraAction));
+        Hint(group, ref x, 62f, "Pause", Cap(KeyBindings.PauseAction));
         group.SetActive(false);
         return group;
     }
