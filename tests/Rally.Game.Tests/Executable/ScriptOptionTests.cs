@@ -48,4 +48,28 @@ public sealed class ScriptOptionTests : IDisposable
         Assert.Contains("walked", r.Output);
         Assert.Equal(string.Empty, r.Error);
     }
+
+    [Fact]
+    public void TheReadmesExampleScript_WalksTheGameToItsEnd()
+    {
+        var readme = FindReadme();
+        var lines = File.ReadAllLines(readme);
+        var start = Array.IndexOf(lines, "# walk.script");
+        Assert.True(start > 0, "the README's example script is gone");
+        var end = Array.IndexOf(lines, "```", start);
+        var script = Script(string.Join('\n', lines[start..end]));
+
+        var r = GameProcess.Run("--headless", "--data-dir", _dir, "--script", script);
+        Assert.True(r.ExitCode == 0, r.Error);
+        Assert.Contains("[script] ", r.Output);
+        Assert.Contains("\"TotalScores\"", File.ReadAllText(Path.Combine(_dir, "prefs.json")));
+    }
+
+    private static string FindReadme()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Rally.sln")))
+                return Path.Combine(dir.FullName, "README.md");
+        throw new FileNotFoundException("README.md next to Rally.sln");
+    }
 }
