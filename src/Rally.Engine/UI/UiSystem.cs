@@ -391,6 +391,9 @@ public sealed class UiSystem : IEngineSystem
     {
         if (!obj.ActiveSelf)
             return;
+        if (clip is null && obj.GetComponent<UICache>() is { Enabled: true } cache
+            && cache.State.Paint(cache, painter, obj, screen, scale, alpha, _paintsDirectly ??= PaintsDirectly))
+            return;
         var rect = obj.GetComponent<UIRect>();
         var r = rect?.Resolve(screen, scale) ?? screen;
         // Scrolled out of its viewport: neither it nor what it holds shows.
@@ -428,6 +431,13 @@ public sealed class UiSystem : IEngineSystem
         if (_navigator.FocusVisible && _navigator.Focused is { } focused && focused.GameObject == obj)
             PaintFocusRing(painter, r, scale, obj);
     }
+
+    private Func<GameObject, bool>? _paintsDirectly;
+
+    /// <summary>What a <see cref="UICache"/> cannot keep in a picture: clipped content and the focus ring.</summary>
+    private bool PaintsDirectly(GameObject obj) =>
+        obj.GetComponent<UIScrollView>() is { Enabled: true }
+        || (_navigator.FocusVisible && _navigator.Focused is { } focused && focused.GameObject == obj);
 
     private void PaintFocusRing(IUiPainter painter, RectF r, float scale, GameObject obj)
     {

@@ -42,8 +42,9 @@ public sealed class ScriptOptionTests : IDisposable
     public void AHeadlessScript_EndsTheGameAtItsEnd_WithExitCode0()
     {
         var script = Script("wait-state MAIN_MENU 20\nscreenshot menu.png\nlog walked\n");
-        var r = GameProcess.Run("--headless", "--data-dir", _dir, "--consent", "accept", "--script", script);
+        var r = GameProcess.Run("--headless", "--data-dir", _dir, "--consent", "accept", "--seed", "7", "--script", script);
         Assert.Equal(0, r.ExitCode);
+        Assert.StartsWith("Random seed: 7", r.Output);
         Assert.Contains("[script] 2: screenshot skipped, there is no window in headless mode", r.Output);
         Assert.Contains("walked", r.Output);
         Assert.Equal(string.Empty, r.Error);
