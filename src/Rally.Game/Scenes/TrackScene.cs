@@ -160,6 +160,7 @@ public static class TrackScene
         camera.BackgroundColor = Rgba.FromHex("#101722");
         var picture = new RenderTexture(256, 256, "Minimap");
         camera.TargetTexture = picture;
+        camera.TargetRefreshInterval = 2;
         rig.AddComponent<MinimapFeed>().picture = picture;
     }
 
