@@ -207,6 +207,7 @@ public static class TrackScene
             var progress = car.GameObject.AddComponent<Car_Position>();
             progress.nextCheckpoint = GameObject.Find("Route")?.Transform.GetChild(Math.Min(5, layout.Waypoints.Count - 1));
             car.GameObject.AddComponent<Car_AI>();
+            car.GameObject.AddComponent<SleepWhenParked>();
             car.GameObject.AddComponent<Random_Car_Speed>();
             car.GameObject.AddComponent<Racer_Nitro>();
             MinimapMarker.Add(car.GameObject, RacerMarker, 8f);
