@@ -44,8 +44,8 @@ public static class GameplayTutorialLayout
         tutorial.PrepareAcceleratorHint = () => WriteAcceleratorHint(hud, title, line);
 
         var health = UiFactory.Child(root, "Health Hint");
-        // Beside the health card, so the arrow of the eye goes from the hint to the bar it explains.
-        health.Rect().Place(Vector2.Zero, new(440f, 176f), new(560f, 200f));
+        // Beside the health card it explains, and below the top-centre banner of the ad that a race may show.
+        health.Rect().Place(Vector2.Zero, new(440f, 176f), new(560f, 268f));
         HudTheme.Card(health, "Hint Card", new(0.5f, 0.5f), new(440f, 176f), default, HudTheme.CardSolid with { A = 0.94f });
         HudTheme.Label(health, "Hint Title", "HITS COST HEALTH", 28f, HudTheme.Danger, new(0.5f, 0f), new(420f, 36f), new(0f, 30f), bold: true);
         HudTheme.Label(health, "Hint Line", "Hard hits drain the HP bar. At 0 % the car is wrecked.", 16f,
