@@ -41,6 +41,7 @@ public sealed class HudPlacementTests
                         mode.keyHints!.SetActive(true);
                         hud.wrongWayUI!.SetActive(true);
                         hud.resetOffer!.SetActive(true);
+                        hud.GetComponentInChildren<HealthHitFlash>()!.lost!.GameObject.SetActive(true);
                         var screen = new RectF(0f, 0f, width, height);
                         var scale = canvas.ScaleFor(width, height);
                         foreach (var graphic in Shown(hud.GameObject))

@@ -99,6 +99,14 @@ internal static class HudLayout
         hud.healthText = HudTheme.Label(h, "Health Text", "100%", 18f, HudTheme.Text, Vector2.Zero, new(60f, 22f),
             new(268f, 23f), TextAlign.Right, bold: true);
         hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Health, h));
+
+        // A counted hit flashes the card, and the points it cost show just beside it.
+        var flash = h.AddComponent<HealthHitFlash>();
+        flash.slider = bar;
+        flash.card = health;
+        flash.number = hud.healthText;
+        flash.lost = HudTheme.Label(h, "Health Lost", "-2", 24f, HudTheme.Danger, new(1f, 0.5f), new(64f, 30f),
+            new(40f, 0f), TextAlign.Left, bold: true);
     }
 
     private static void BuildWrongWay(GameplayPanel hud, GameObject root)
