@@ -49,14 +49,15 @@ internal static class HudLayout
     }
 
     /// <summary>
-    /// Mud thrown up by a puddle: a thin brown film over the whole view plus dark splats mostly at the edges, all
-    /// drawn first so the gauges stay on top. At rest it is fully transparent and draws nothing.
+    /// Mud thrown up by a puddle: a thin brown film and dark splats at the edges, the middle of the view left clear,
+    /// all drawn first so the gauges stay on top. At rest it is fully transparent and draws nothing.
     /// </summary>
     private static void BuildMud(GameObject root)
     {
         var mud = UiFactory.Child(root, "Screen Mud");
         mud.Rect().Stretch();
         var film = mud.AddComponent<UIImage>();
+        film.Texture = MudSplatter.EdgeFilm(96, 54);
         film.Color = new Rgba(0.23f, 0.15f, 0.07f, 0f);
         var splats = UiFactory.Child(mud, "Splats");
         splats.Rect().Stretch();
