@@ -12,12 +12,21 @@ namespace Rally.Engine.Raylib;
 /// reads is made from the gamepad's left stick when a pad is connected, otherwise from the mouse's horizontal
 /// position across the window (centre = level, edges = tilted fully).
 /// </summary>
-public sealed class RaylibInput : IInputBackend
+public sealed class RaylibInput(GameLog? log = null) : IInputBackend
 {
     private static readonly (Key Key, RKey Raylib)[] KeyMap = BuildKeyMap();
+    private bool _hookTried;
 
     public void Poll(InputSnapshot s)
     {
+        if (!_hookTried)
+        {
+            // The window is open by the first poll: from then on quick clicks arrive as events, not lost between frames.
+            _hookTried = true;
+            if (PointerEventHook.TryInstall() is { } why)
+                log?.Info($"Mouse buttons are read once a frame ({why}); a click quicker than a frame may be missed.");
+        }
+        PointerEventHook.Drain(s.PointerEvents);
         foreach (var (key, rk) in KeyMap)
             s.Keys[(int)key] = RL.IsKeyDown(rk);
         s.MousePosition = RL.GetMousePosition();

@@ -30,6 +30,7 @@ public sealed class RallyGame
         // Settings first: everything after this reads repaired values, and the first race starts at the stored level.
         GameSettings.RepairAll(runtime.Preferences, runtime.Log);
         GameSettings.EnsureQualityDefault(runtime.Preferences, runtime.App.SystemMemorySizeMb);
+        GameSettings.EnsureFirstRunDefaults(runtime.Preferences, runtime.Graphics.Width, runtime.Graphics.Height);
         GameSettings.ApplyVolumes(runtime);
         KeyBindings.Load(runtime);
         WindowSettings.Restore(runtime);

@@ -48,7 +48,7 @@ public static class GameLauncher
 
         // Headless runs must never touch raylib: its native library is not even loaded then.
         IGraphicsBackend graphics = options.Headless ? new NullGraphicsBackend() : new RaylibGraphicsBackend(log);
-        IInputBackend devices = options.Headless ? new ScriptedInput() : new RaylibInput();
+        IInputBackend devices = options.Headless ? new ScriptedInput() : new RaylibInput(log);
         // A script's clicks and keys go in where the devices' do, so they meet the game exactly as a player's would.
         var injector = script is null ? null : new InputInjector(devices);
         IInputBackend input = injector ?? devices;

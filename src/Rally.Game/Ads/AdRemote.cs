@@ -15,7 +15,9 @@ internal static class AdRemote
     public const int MaxRepeat = 100;
     public const int MaxLevelStart = 1000;
 
-    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
+    private static readonly RuntimeLocal<HashSet<string>> WarnedSlot = new();
+
+    private static HashSet<string> Warned => WarnedSlot.Value ??= new HashSet<string>(StringComparer.Ordinal);
 
     public static bool Bool(string key, bool fallback) =>
         FbaManager.Instance is { } fba ? fba.GetRemoteConfigValue<bool>(key) : fallback;

@@ -224,16 +224,16 @@ public sealed partial class MediationAdsManager
         if (PersistentAdTimer.AreAdsBlocked())
             return;
         var scene = Runtime.Scenes.ActiveScene.Name;
-        GameObject? popup = null;
-        if (scene == "Menu")
-            popup = FindMenuPopup();
+        Canvas? popup = null;
+        if (scene == Scenes.MenuScene.Name)
+            popup = Menu.MainMenuUIHandler.Instance?.popUpPanel;
         else if (scene.Contains("Rally_Track", StringComparison.Ordinal))
-            popup = GameplayUIManager.Instance?.PopupPanel?.GameObject;
-        if (popup is { IsDestroyed: false })
-            popup.SetActive(true);
+            popup = GameplayUIManager.Instance?.PopupPanel;
+        if (popup is not { IsDestroyed: false })
+            return;
+        popup.GameObject.SetActive(true);
+        popup.Enabled = true;
     }
-
-    private GameObject? FindMenuPopup() => Runtime.FindObjectOfType<RemoveAdPopUP>(includeInactive: true)?.GameObject;
 
     private IEnumerator Rotate(UIImage image, object?[] pictures, bool realTime)
     {

@@ -16,7 +16,13 @@ public static class PersistentAdTimer
     public static readonly TimeSpan BlockLength = TimeSpan.FromMinutes(3);
 
     /// <summary>Now, in UTC; the platform clock follows simulated time in headless runs. Tests may replace it.</summary>
-    public static Func<DateTime>? Clock { get; set; }
+    public static Func<DateTime>? Clock
+    {
+        get => ClockSlot.Value;
+        set => ClockSlot.Value = value;
+    }
+
+    private static readonly RuntimeLocal<Func<DateTime>> ClockSlot = new();
 
     public static DateTime UtcNow => Clock?.Invoke() ?? PlatformHub.Current?.UtcNow ?? DateTime.UtcNow;
 

@@ -9,16 +9,6 @@ public sealed class Rewarded(string adUnitId) : AdWrapperBase(adUnitId, AdFormat
 
     public FullScreenAd? rewardedAd;
 
-    /// <summary>Shown when a rewarded video could not be presented (the acknowledgement pop-up, when there is one).</summary>
-    public static Action? OnShowFailedPopup
-    {
-        get => ShowFailedPopup.Value;
-        set => ShowFailedPopup.Value = value;
-    }
-
-    // Per runtime, like every static hook of the game, so two games side by side never call each other's pop-up.
-    private static readonly Rally.Engine.RuntimeLocal<Action> ShowFailedPopup = new();
-
     public void RequestRewarded()
     {
         if (IsLoading || rewardedAd is not null)
@@ -114,14 +104,8 @@ public sealed class Rewarded(string adUnitId) : AdWrapperBase(adUnitId, AdFormat
         MarkShowing(null);
         if (rewardedAd == ad)
             Destroy();
-        try
-        {
-            OnShowFailedPopup?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Log.Error("The failed-reward pop-up could not be shown: " + e.Message);
-        }
+        Menu.AcknowledgeManager.Instance?.Show(Menu.AcknowledgeType.Failure, "FAILED TO SHOW REWARDED!",
+            "FAILED TO SHOW REWARDED!", "");
         // Loading again at once, so the player's next try finds a video instead of another refusal.
         RequestRewarded();
     }

@@ -12,6 +12,9 @@ namespace Rally.Game.Core;
 public sealed class SaveProblemNotice : Component
 {
     public const string Message = "Progress cannot be saved";
+
+    // Above every other canvas, ad cards included, so the one notice of the run is seen; it takes no clicks.
+    private const int SortOrder = 30_000;
     private const float ShownSeconds = 8f;
     private const float FadeSeconds = 1f;
 
@@ -23,7 +26,7 @@ public sealed class SaveProblemNotice : Component
     /// <summary>Builds the banner (hidden) on its own long-lived canvas and ties it to the runtime's reports.</summary>
     public static SaveProblemNotice Create(Runtime runtime)
     {
-        var canvas = UiFactory.CreateCanvas("Save Problem Notice", ModalDialog.SortOrder - 1, runtime);
+        var canvas = UiFactory.CreateCanvas("Save Problem Notice", SortOrder, runtime);
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         var notice = canvas.GameObject.AddComponent<SaveProblemNotice>();
         var panel = UiFactory.Panel(canvas.GameObject, "Banner", new Rgba(0.45f, 0.08f, 0.06f, 0.92f), 10f);

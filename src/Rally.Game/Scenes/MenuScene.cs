@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rally.Engine;
+using Rally.Game.Ads;
 using Rally.Game.Core;
 using Rally.Game.Menu;
 using Rally.Game.Vehicle;
@@ -51,6 +52,7 @@ public static class MenuScene
         controller.QuitPanel = quit.GetComponent<Canvas>();
         controller.SettingPanel = settings.GetComponent<Canvas>();
         controller.TopBarUIPanel = topBar.GetComponent<Canvas>();
+        controller.popUpPanel = RemoveAdPopUP.Create(assets, sortOrder: 40);
         controller.panelsType = new MenuScreens
         {
             MenuScreen = main,

@@ -17,7 +17,7 @@ public sealed class AdNetworkService
 {
     public const string Currency = "USD";
     public const int CardSortOrder = 20_000;
-    public const int BannerSortOrder = 9_000;
+    public const int BannerSortOrder = 8_500;
 
     /// <summary>A window must have been away at least this long for its return to count as coming back to the app.</summary>
     public const double MinAwaySeconds = 30;

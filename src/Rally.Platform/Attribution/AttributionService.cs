@@ -14,6 +14,8 @@ public sealed record AdRevenueReport(string Source, double Revenue, string Curre
 /// </summary>
 public sealed class AttributionService(GameLog log, string? filePath)
 {
+    private bool _writeFailed;
+
     public string? FilePath { get; } = filePath;
     public List<AdRevenueReport> Reports { get; } = new();
 
@@ -39,6 +41,10 @@ public sealed class AttributionService(GameLog log, string? filePath)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Once per run: a full or read-only disk would otherwise add a line for every ad shown.
+            if (_writeFailed)
+                return;
+            _writeFailed = true;
             log.Warning($"Attribution log {FilePath} could not be written: {e.Message}");
         }
     }

@@ -101,3 +101,44 @@ public sealed class ConsentFlowTests : IDisposable
         Assert.False(_hub.Consent.CanRequestAds());
     }
 }
+
+public sealed class ConsentAtBootTests
+{
+    [Fact]
+    public void AConsentKeyWithoutConsentOnRecord_AsksAgain_AndTheBootWaitsForTheAnswer()
+    {
+        var dir = Directory.CreateTempSubdirectory("rally-consent-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"format": 1, "int": {"GDPRConsentObtained": 1}}""");
+            using var game = new GameFixture(dir, consent: ConsentAutoAnswer.None);
+            game.RunSeconds(8);
+            var dialog = game.Game.Platform.Consent.OpenDialog;
+            Assert.NotNull(dialog);
+            Assert.Equal("Boot", game.Runtime.Scenes.ActiveScene.Name);
+            Assert.False(game.Prefs.HasKey("GDPRConsentObtained"));
+
+            // Escape never answers: it only moves the focus to Decline, which Enter then presses.
+            var keys = dialog!.GetComponent<DialogKeys>()!;
+            Assert.Equal(0, keys.FocusIndex);
+            game.Input.Press(Key.Escape);
+            game.RunSeconds(0.1);
+            game.Input.Release(Key.Escape);
+            game.RunSeconds(0.1);
+            Assert.NotNull(game.Game.Platform.Consent.OpenDialog);
+            Assert.Equal(1, keys.FocusIndex);
+            game.Input.Press(Key.Enter);
+            game.RunSeconds(0.1);
+            game.Input.Release(Key.Enter);
+
+            game.RunUntil(() => game.Runtime.Scenes.ActiveScene.Name == "Menu", 10);
+            Assert.Equal(ConsentStatus.Required, game.Game.Platform.Consent.Status);
+            Assert.False(game.Prefs.HasKey("GDPRConsentObtained"));
+            Assert.Contains("GDPR: Consent not yet obtained, will show again next session.", game.Log.Lines);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

@@ -16,8 +16,11 @@ public sealed class ShowAdTests
         using var ads = new AdsFixture(answer: answer);
         var seen = ads.Request(AdType.Rewarded);
         ads.RunUntilFinal(seen);
+        var acknowledged = Rally.Game.Menu.AcknowledgeManager.Instance!.IsShowing;
         ads.Game.RunSeconds(3);
         Assert.Equal(expected, seen);
+        // Only a show that failed tells the player so.
+        Assert.Equal(answer == AdsAutoAnswer.Fail, acknowledged);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed class CrashOutRaceTests
         try
         {
             using var g = new GameFixture(dir, scene: TrackScene.NameOf(WeatherType.Sunny));
+            g.Prefs.SetInt(GameplayPanel.TutorialStepKey, 5); // past the tutorial: the clock runs from the release
             g.RunUntil(() => g.InState(GameState.GAMEPLAY), 60);
             var car = GameObject.FindWithTag("Player")!;
             var health = car.GetComponent<Car_Health>()!;
@@ -55,8 +56,11 @@ public sealed class CrashOutRaceTests
             Assert.Equal(0f, g.Prefs.GetFloat("BestTime_Racer_0"));
 
             GameObject.Destroy(block);
-            health.Refill_Health();
-            GameStateController.Instance!.ChangeGameState(GameState.GAMEPLAY);
+            var clock = car.GetComponent<BestCurrent_Time>()!;
+            Assert.False(clock.raceStarted, "the clock stands still behind the revive offer");
+            // Left alone, the offer's bar runs out, the rewarded video plays to its end and revives the car.
+            g.RunUntil(() => g.InState(GameState.GAMEPLAY), 30);
+            Assert.True(clock.raceStarted);
             Assert.False(body.isKinematic);
             Assert.Equal("100 %", Hud().healthText!.Text);
             g.RunUntil(() => g.Runtime.Time.TimeScale == 1f, 10); // the crash look's slow motion runs out

@@ -42,10 +42,35 @@ public sealed class ScriptOptionTests : IDisposable
     public void AHeadlessScript_EndsTheGameAtItsEnd_WithExitCode0()
     {
         var script = Script("wait-state MAIN_MENU 20\nscreenshot menu.png\nlog walked\n");
-        var r = GameProcess.Run("--headless", "--data-dir", _dir, "--consent", "accept", "--script", script);
+        var r = GameProcess.Run("--headless", "--data-dir", _dir, "--consent", "accept", "--seed", "7", "--script", script);
         Assert.Equal(0, r.ExitCode);
+        Assert.StartsWith("Random seed: 7", r.Output);
         Assert.Contains("[script] 2: screenshot skipped, there is no window in headless mode", r.Output);
         Assert.Contains("walked", r.Output);
         Assert.Equal(string.Empty, r.Error);
+    }
+
+    [Fact]
+    public void TheReadmesExampleScript_WalksTheGameToItsEnd()
+    {
+        var readme = FindReadme();
+        var lines = File.ReadAllLines(readme);
+        var start = Array.IndexOf(lines, "# walk.script");
+        Assert.True(start > 0, "the README's example script is gone");
+        var end = Array.IndexOf(lines, "```", start);
+        var script = Script(string.Join('\n', lines[start..end]));
+
+        var r = GameProcess.Run("--headless", "--data-dir", _dir, "--script", script);
+        Assert.True(r.ExitCode == 0, r.Error);
+        Assert.Contains("[script] ", r.Output);
+        Assert.Contains("\"TotalScores\"", File.ReadAllText(Path.Combine(_dir, "prefs.json")));
+    }
+
+    private static string FindReadme()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Rally.sln")))
+                return Path.Combine(dir.FullName, "README.md");
+        throw new FileNotFoundException("README.md next to Rally.sln");
     }
 }

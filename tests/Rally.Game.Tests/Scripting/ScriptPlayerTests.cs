@@ -182,4 +182,37 @@ public sealed class ScriptPlayerTests
         Assert.True(run.Runtime.Preferences.GetFloat("BestTime_Racer_0") > 0f);
         Assert.True(run.Game.DemoDrive.Enabled);
     }
+
+    [Fact]
+    public void TheDemoDriver_TakesTheCarMidRace_AndGivesItBack()
+    {
+        using var run = new ScriptRun("""
+            wait-state CUTSCENE 30
+            click SkipCutscene
+            wait-state COUNT_DOWN 10
+            click START
+            wait-state GAMEPLAY 20
+            autodrive on
+            wait 4
+            autodrive off
+            wait 0.5
+            """, ConsentAutoAnswer.Accept, scene: "Rally_Track_1", level: 0);
+        Torvique.EasyCarController? car = null;
+        var fastest = 0f;
+        while (!run.Runtime.QuitRequested)
+        {
+            run.Runtime.Frame(1.0 / 60.0);
+            car ??= run.Runtime.FindObjectsOfType<Torvique.EasyCarController>().FirstOrDefault(c => c.GameObject.Tag == "Player");
+            if (car?.GetComponent<Rally.Game.Demo.AutoDriver>() is not null)
+                fastest = MathF.Max(fastest, car.rigid?.velocity.Length() ?? 0f);
+        }
+
+        Assert.True(run.Player.Finished, run.Player.Failure);
+        Assert.True(fastest > 5f, $"the demo driver only reached {fastest} m/s");
+        Assert.Null(car!.GetComponent<Rally.Game.Demo.AutoDriver>());
+        var controls = run.Runtime.FindObjectOfType<Torvique.InputSystem>()!;
+        Assert.Equal(Torvique.InputType.Keyboard, controls.controlType);
+        Assert.Equal(0f, controls.motorInput);
+        Assert.False(run.Game.DemoDrive.Enabled);
+    }
 }

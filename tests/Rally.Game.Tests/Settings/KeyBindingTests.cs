@@ -157,4 +157,31 @@ public sealed class KeyBindingTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void TheMenusHelp_NamesTheBoundKeys_AndTheBoundBackKeyGoesBack()
+    {
+        var dir = Directory.CreateTempSubdirectory("rally-bind-").FullName;
+        try
+        {
+            using (var first = new GameFixture(dir))
+            {
+                Assert.Null(KeyBindings.BindKey(first.Runtime, KeyBindings.BackAction, 0, Key.Backspace));
+                first.Prefs.Save();
+            }
+            using var g = new GameFixture(dir);
+            g.RunUntil(() => g.InState(GameState.MAIN_MENU), 20);
+            g.RunSeconds(0.5);
+            Assert.True(g.Runtime.Ui.IsTextShown("Arrows move   Enter selects   Backspace back"));
+            Rally.Game.Menu.MainMenuUIHandler.Instance!.OpenSettingPanel();
+            g.RunSeconds(0.5);
+            Assert.True(g.InState(GameState.SETTING));
+            Tap(g, Key.Backspace);
+            Assert.True(g.InState(GameState.MAIN_MENU));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -63,6 +63,8 @@ public sealed class StoredSettingsTests
     {
         using var g = new GameFixture(app: new HeadlessAppServices { SystemMemorySizeMb = memoryMb });
         Assert.Equal(expected, g.Prefs.GetInt("QualityLevel", -1));
+        Assert.Equal(100f, g.Prefs.GetFloat("accelSensibility"));
+        Assert.Equal(1, g.Prefs.GetInt("targetFPS", -1));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Rally.Engine;
+using Rally.Game.Ads;
 using Rally.Game.Core;
 using Rally.Game.Scenes;
 using UIVarnet;
@@ -80,7 +81,7 @@ public static class GameplayUiBuilder
         ResultsLayouts.BuildRevive(revive);
         manager.ReviveCanvas = revive.GetComponent<Canvas>();
 
-        manager.PopupPanel = EmptyCanvas("PopupPanel", PopupOrder);
+        manager.PopupPanel = RemoveAdPopUP.Create(assets, PopupOrder, "PopupPanel");
 
         var numbers = UiFactory.CreateCanvas("Race Banners", NumbersOrder);
         numbers.GameObject.Rect().Stretch();
@@ -100,14 +101,6 @@ public static class GameplayUiBuilder
         panel.OnGameStateChangedEvent = assets.OnGameStateChanged;
         panel.OnCoinsUpdatedEvent = assets.OnCoinsUpdated;
         return panel;
-    }
-
-    private static Canvas EmptyCanvas(string name, int sortOrder)
-    {
-        var canvas = UiFactory.CreateCanvas(name, sortOrder);
-        canvas.GameObject.Rect().Stretch();
-        canvas.Enabled = false;
-        return canvas;
     }
 
     /// <summary>Gives a panel its opening clip, played on its content in real time.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.Standings;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -79,7 +80,7 @@ internal static class ResultsLayouts
 
         // Menu, the double-reward offer, next.
         var bottom = new Vector2(0.5f, 1f);
-        panel.homebtn = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", "Esc / B", bottom,
+        panel.homebtn = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
             new(230f, 78f), new(-350f, -62f), ResultsTheme.Quiet, HudTheme.Text);
         var offer = ResultsTheme.KeyButton(c, panel.WatchRewardedAdAndGrantReward, "",
             "WATCH VIDEO  ·  V / Y", bottom, new(340f, 78f), new(0f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
@@ -89,7 +90,7 @@ internal static class ResultsLayouts
         OfferText(offer.GameObject, "Offer Arrow", 0f, false).Text = "×2 =";
         panel.DoubleRewardOnRewardedText = OfferText(offer.GameObject, "Offer Double", 85f, true);
         panel.RewardBtn = offer;
-        panel.nextbtn = ResultsTheme.KeyButton(c, panel.GoToNextLevel, "NEXT", "Enter / A", bottom,
+        panel.nextbtn = ResultsTheme.KeyButton(c, panel.GoToNextLevel, "NEXT", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.ConfirmAction), bottom,
             new(230f, 78f), new(350f, -62f), HudTheme.Accent, ResultsTheme.Ink);
     }
 
@@ -142,7 +143,7 @@ internal static class ResultsLayouts
         panel.slider = bar;
         panel.countdownText = ResultsTheme.Text(c, "Countdown", "", 18f, HudTheme.TextDim, new(540f, 26f), new(0f, 222f));
         var bottom = new Vector2(0.5f, 1f);
-        ResultsTheme.KeyButton(c, panel.onCloseRevivePanel, "NO THANKS", "Esc / B", bottom,
+        ResultsTheme.KeyButton(c, panel.onCloseRevivePanel, "NO THANKS", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
             new(250f, 78f), new(-150f, -62f), ResultsTheme.Quiet, HudTheme.Text);
         ResultsTheme.KeyButton(c, panel.WatchAD, "REVIVE", "WATCH VIDEO  ·  Enter / A", bottom,
             new(250f, 78f), new(150f, -62f), HudTheme.Accent, ResultsTheme.Ink);
@@ -160,7 +161,7 @@ internal static class ResultsLayouts
         panel.CoinsAmountText = ResultsTheme.Text(c, "Coins", "0", 34f, HudTheme.Accent, new(300f, 42f), new(0f, 194f),
             bold: true);
         var bottom = new Vector2(0.5f, 1f);
-        panel.menuButton = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", "Esc / B", bottom,
+        panel.menuButton = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
             new(200f, 78f), new(-220f, -62f), ResultsTheme.Quiet, HudTheme.Text);
         panel.reviveButton = ResultsTheme.KeyButton(c, panel.WatchVideoToRevive, "REVIVE",
             "VIDEO  ·  V / Y", bottom, new(200f, 78f), new(0f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.Standings;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -44,7 +45,7 @@ internal static class StandingsLayouts
         var (card, _, _) = ResultsTheme.Card(root, "RESULTS", new(720f, 620f));
         Header(card.GameObject, 86f, 16f, 680f);
         var rows = BuildRows(card.GameObject, Rows, top: 108f, pitch: 56f, width: 680f, font: 22f);
-        ResultsTheme.Text(card.GameObject, "Continue", "Enter / Space / click   continue", 16f, HudTheme.TextDim,
+        ResultsTheme.Text(card.GameObject, "Continue", KeyBindings.HintKeys(root.Runtime, KeyBindings.ConfirmAction) + " / click   continue", 16f, HudTheme.TextDim,
             new(600f, 24f), new(0f, 592f));
 
         var selector = root.AddComponent<FlagSelector>();

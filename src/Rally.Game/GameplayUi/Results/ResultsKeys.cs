@@ -12,9 +12,11 @@ internal static class ResultsKeys
     public static bool Ready(Component panel, int openedFrame) =>
         panel.Runtime.Time.FrameCount > openedFrame && AcknowledgeManager.Instance?.IsTakingKeys != true;
 
-    public static bool Confirm(Runtime rt) => rt.Input.GetKeyDown(Key.Enter) || rt.Input.GetPadButtonDown(PadButton.South);
+    /// <summary>The player's confirm key or pad button (by default Enter, Space, A).</summary>
+    public static bool Confirm(Runtime rt) => rt.Input.GetButtonDown(InputButtons.Submit);
 
-    public static bool Back(Runtime rt) => rt.Input.GetKeyDown(Key.Escape) || rt.Input.GetPadButtonDown(PadButton.East);
+    /// <summary>The player's back key or pad button (by default Escape, B).</summary>
+    public static bool Back(Runtime rt) => rt.Input.GetButtonDown(InputButtons.Cancel);
 
     /// <summary>The video offer of a panel: V, or the pad's Y.</summary>
     public static bool Video(Runtime rt) => rt.Input.GetKeyDown(Key.V) || rt.Input.GetPadButtonDown(PadButton.North);

@@ -59,8 +59,7 @@ public sealed class AcknowledgePopup : Component
         if (CloseButton is null || Time.FrameCount <= _openedFrame)
             return;
         var input = Runtime.Input;
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(PadButton.South)
-            || input.GetPadButtonDown(PadButton.East))
+        if (input.GetButtonDown(InputButtons.Submit) || input.GetButtonDown(InputButtons.Cancel))
             Close();
     }
 

@@ -4,6 +4,7 @@ using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.GameplayUi;
 using Rally.Game.Menu;
+using Rally.Game.Settings;
 
 namespace Rally.Game.Scenes.Menu;
 
@@ -84,7 +85,7 @@ internal static class GarageLayout
             new Vector2(0f, 0.5f), new Vector2(60f, 26f), new Vector2(40f, 0f), TextAlign.Center, bold: true);
 
         BuildPromo(safe, manager);
-        MenuKit.Hint(safe, "Left / Right choose a car   Enter race or buy   Esc back");
+        MenuKit.Hint(safe, $"{KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuLeftAction)} / {KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuRightAction)} choose a car   {KeyBindings.HintKey(safe.Runtime, KeyBindings.ConfirmAction)} race or buy   {KeyBindings.HintKey(safe.Runtime, KeyBindings.BackAction)} back");
         return screen;
     }
 

@@ -4,6 +4,7 @@ using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.GameplayUi;
 using Rally.Game.Menu;
+using Rally.Game.Settings;
 
 namespace Rally.Game.Scenes.Menu;
 
@@ -55,7 +56,7 @@ internal static class LevelsLayout
             new Vector2(-130f, 0f), () => screen.StartRace(), primary: true, fontSize: 32f);
         start.GameObject.AddComponent<UIVarnet.ButtonTap>().OnGameStateChangedEvent = assets.OnGameStateChanged;
 
-        MenuKit.Hint(safe, "Left / Right choose a stage   Down, Enter start   Esc back");
+        MenuKit.Hint(safe, $"{KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuLeftAction)} / {KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuRightAction)} choose a stage   {KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuDownAction)}, {KeyBindings.HintKey(safe.Runtime, KeyBindings.ConfirmAction)} start   {KeyBindings.HintKey(safe.Runtime, KeyBindings.BackAction)} back");
         screen.gameplayData = assets.Gameplay;
         screen.levelsTracks = assets.Tracks;
         screen.OnTutorialStepUpdateEvent = assets.OnTutorialStepUpdate;

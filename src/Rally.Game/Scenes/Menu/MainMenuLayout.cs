@@ -3,6 +3,7 @@ using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.GameplayUi;
 using Rally.Game.Menu;
+using Rally.Game.Settings;
 
 namespace Rally.Game.Scenes.Menu;
 
@@ -49,7 +50,7 @@ internal static class MainMenuLayout
         screen.FreeCoinsBtn = coins;
         screen.GetComponent<Canvas>()!.FirstSelected = play;
 
-        MenuKit.Hint(safe, "Arrows move   Enter selects   Esc back");
+        MenuKit.Hint(safe, $"{KeyBindings.MoveKeysHint(safe.Runtime)} move   {KeyBindings.HintKey(safe.Runtime, KeyBindings.ConfirmAction)} selects   {KeyBindings.HintKey(safe.Runtime, KeyBindings.BackAction)} back");
         screen.OnTutorialStepUpdateEvent = assets.OnTutorialStepUpdate;
         screen.gameplayData = assets.Gameplay;
         return screen;

@@ -3,6 +3,7 @@ using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.GameplayUi;
 using Rally.Game.Menu;
+using Rally.Game.Settings;
 
 namespace Rally.Game.Scenes.Menu;
 
@@ -63,7 +64,7 @@ internal static class SmallScreensLayout
         screen.Game_Settings_Panel = panel;
         screen.Placeholder = note.GameObject;
         screen.PanelBuilder = SettingScreen.DefaultPanelBuilder;
-        MenuKit.Hint(safe, "Esc back");
+        MenuKit.Hint(safe, KeyBindings.HintKey(safe.Runtime, KeyBindings.BackAction) + " back");
         return screen;
     }
 

@@ -170,6 +170,46 @@ public static class KeyBindings
         _ => button.ToString(),
     };
 
+    /// <summary>An action's first key as a line of help names it: "Esc", "Enter", "W".</summary>
+    public static string HintKey(Runtime runtime, BindableAction action) =>
+        KeysOf(runtime, action) is { Count: > 0 } keys ? HintName(keys[0]) : "—";
+
+    /// <summary>An action's first key and its pad button for a button's help: "Esc / B", "Enter / A".</summary>
+    public static string HintKeysAndPad(Runtime runtime, BindableAction action)
+    {
+        var parts = KeysOf(runtime, action).Take(1).Select(HintName)
+            .Concat(PadButtonsOf(runtime, action).Select(p => PadText(p).Replace("Pad ", string.Empty, StringComparison.Ordinal)));
+        return string.Join(" / ", parts);
+    }
+
+    /// <summary>All of an action's keys for a line of help: "Enter / Space".</summary>
+    public static string HintKeys(Runtime runtime, BindableAction action) =>
+        string.Join(" / ", KeysOf(runtime, action).Select(HintName));
+
+    /// <summary>How the menus' help names the four focus moves: "Arrows" while they are the arrow keys.</summary>
+    public static string MoveKeysHint(Runtime runtime)
+    {
+        var keys = new[] { MenuUpAction, MenuLeftAction, MenuDownAction, MenuRightAction }.Select(a => KeysOf(runtime, a).FirstOrDefault()).ToArray();
+        return keys.SequenceEqual([Key.Up, Key.Left, Key.Down, Key.Right]) ? "Arrows" : string.Join(' ', keys.Select(HintName));
+    }
+
+    private static string HintName(Key key) => key switch
+    {
+        Key.Escape => "Esc",
+        Key.Enter => "Enter",
+        Key.Space => "Space",
+        Key.Up => "Up",
+        Key.Down => "Down",
+        Key.Left => "Left",
+        Key.Right => "Right",
+        Key.Backspace => "Backspace",
+        Key.Tab => "Tab",
+        Key.LeftShift or Key.RightShift => "Shift",
+        Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.LeftAlt or Key.RightAlt => "Alt",
+        _ => CapText(key),
+    };
+
     /// <summary>The first key of an action as a hint shows it ("press ESC to resume").</summary>
     public static string PrimaryKeyText(Runtime runtime, BindableAction action) =>
         KeysOf(runtime, action) is { Count: > 0 } keys ? CapText(keys[0]) : "—";

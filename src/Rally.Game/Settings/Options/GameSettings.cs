@@ -73,6 +73,28 @@ public static class GameSettings
         prefs.Save();
     }
 
+    /// <summary>
+    /// The other values a first run stores: the tilt sensitivity the settings start from, the frame-rate cap, and
+    /// the screen size of the first run ("OriginalX", "OriginalY"; kept for reference only: the window is never
+    /// sized from them, render scale is a share of the window as it is).
+    /// </summary>
+    public static void EnsureFirstRunDefaults(Preferences prefs, int screenWidth, int screenHeight)
+    {
+        var changed = false;
+        if (!prefs.HasKey(AccelSensibility.Key))
+            changed |= AccelSensibility.Write(prefs, AccelSensibility.Default);
+        if (!prefs.HasKey(TargetFps.Key))
+            changed |= TargetFps.Write(prefs, TargetFps.Default);
+        if (!prefs.HasKey("OriginalX") && screenWidth > 0 && screenHeight > 0)
+        {
+            prefs.SetInt("OriginalX", screenWidth);
+            prefs.SetInt("OriginalY", screenHeight);
+            changed = true;
+        }
+        if (changed)
+            prefs.Save();
+    }
+
     /// <summary>The frame-rate cap the stored "targetFPS" asks for.</summary>
     public static int FrameRateCap(Preferences prefs) => FrameRateCaps[TargetFps.Read(prefs)];
 

@@ -1,0 +1,95 @@
+using System.Text.Json;
+using Rally.Engine;
+using Rally.Game.Ads;
+using Rally.Game.Core;
+using Rally.Game.Tests.GameplayUi;
+using Rally.Platform;
+
+namespace Rally.Game.Tests.Ads;
+
+public sealed class BannerAndResumeTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 576)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void TheRaceBanner_LeavesEveryHudButtonFree(int width, int height)
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(0.5);
+        var banner = MediationAdsManager.Instance!._bannerView!;
+        Assert.True(banner.IsVisible);
+        var screen = new RectF(0, 0, width, height);
+        var scale = ui.Manager.gameplayPanel!.GetComponent<Canvas>()!.ScaleFor(width, height);
+        var strip = banner.Rect!.Resolve(screen, scale);
+        var buttons = ui.Manager.gameplayPanel.GetComponentsInChildren<UIButton>()
+            .Where(b => b.IsActiveAndEnabled).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons)
+            Assert.False(b.GetComponent<UIRect>()!.Resolve(screen, scale).Overlaps(strip), b.GameObject.Name + " is under the banner");
+    }
+
+    [Fact]
+    public void RevenueGoesToTheAnalyticsAndAttributionLogs_WithItsParametersInOrder()
+    {
+        using var ads = new AdsFixture();
+        var seen = ads.Request(AdType.Rewarded);
+        ads.RunUntilFinal(seen);
+        ads.Manager!.ShowSmallBanner();
+        ads.Game.RunSeconds(1);
+
+        var events = File.ReadAllLines(Path.Combine(ads.Game.DataDir, "analytics.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "ad_impression")
+            .Select(e => e.GetProperty("params").EnumerateObject().Select(p => p.Name).ToArray()).ToList();
+        Assert.Contains(["ad_platform", "ad_source", "ad_unit_name", "ad_format", "currency", "value"], events);
+        Assert.Contains(["ad_platform", "ad_source", "ad_format", "currency", "value"], events);
+        var attribution = File.ReadAllText(Path.Combine(ads.Game.DataDir, "attribution.jsonl"));
+        Assert.Contains("\"placement\":\"rewarded\"", attribution);
+        Assert.Contains("\"placement\":\"default\"", attribution);
+        Assert.Contains("[ADMOB SDK] ::: Rewarded Ad Revenue Paid: 0.021000 USD", ads.Game.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData(40.0, true)]
+    [InlineData(5.0, false)]
+    public void ComingBackToTheWindow_ShowsAResumeAd_OnlyAfterAProperAbsence(double awaySeconds, bool resumeAd)
+    {
+        using var ads = new AdsFixture();
+        ads.Game.RunSeconds(2); // past the click guard of the start-up ads
+        ads.Game.Input.State.WindowFocused = false;
+        ads.Game.RunSeconds(awaySeconds);
+        ads.Game.Input.State.WindowFocused = true;
+        ads.Game.RunSeconds(0.2);
+        Assert.Contains("HandleAppStateChanged : Background", ads.Game.Log.Lines);
+        Assert.Equal(resumeAd, ads.Network.IsCardOpen);
+    }
+
+    [Fact]
+    public void NoResumeAd_OverARunningRace()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.Input.State.WindowFocused = false;
+        ui.Game.RunSeconds(40);
+        ui.Game.Input.State.WindowFocused = true;
+        ui.Game.RunSeconds(0.5);
+        Assert.False(ui.Game.Game.Platform.Ads.IsCardOpen);
+        Assert.Contains("[ADMOB] ::: No resume ad during a race", ui.Game.Log.Lines);
+    }
+
+    [Fact]
+    public void TheSessionAd_ComesOverTheMenuOnce_AndSuspendsItWhileUp()
+    {
+        using var game = new GameFixture(sessionAd: true);
+        game.RunUntil(() => game.Game.Platform.Ads.IsCardOpen, 30);
+        Assert.Equal("Menu", game.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(AdFormat.AppOpen, game.Game.Platform.Ads.TopCard!.Format);
+        Assert.Equal(0f, game.Runtime.Time.EffectiveTimeScale);
+        game.RunUntil(() => !game.Game.Platform.Ads.IsCardOpen, 10);
+        game.RunSeconds(5);
+        Assert.Single(game.Log.Lines, l => l == "[ADMOB SDK] ::: App open Ad Opened");
+    }
+}
