@@ -44,8 +44,27 @@ internal sealed class RaylibUiPainter : IDisposable
 
     public Painter Begin() => new(this);
 
+    // Offscreen UI pictures: freed with the painter, before the window (and its GL context) goes.
+    private readonly List<RaylibUiLayer> _layers = new();
+    private bool _disposed;
+
+    internal bool IsOpen => !_disposed;
+
+    internal RaylibUiLayer CreateLayer()
+    {
+        var layer = new RaylibUiLayer(this);
+        _layers.Add(layer);
+        return layer;
+    }
+
+    internal void Forget(RaylibUiLayer layer) => _layers.Remove(layer);
+
     public void Dispose()
     {
+        foreach (var layer in _layers)
+            layer.Unload();
+        _layers.Clear();
+        _disposed = true;
         _textures?.Dispose();
         _textures = null;
         if (!_ownsFonts)
@@ -158,6 +177,8 @@ internal sealed class RaylibUiPainter : IDisposable
             var r = new RRect(pivot.X, pivot.Y, rect.Width, rect.Height);
             RL.DrawRectanglePro(r, new Vector2(pivot.X - rect.X, pivot.Y - rect.Y), degrees, ToColor(color));
         }
+
+        public IUiLayer? CreateLayer() => owner.IsOpen ? owner.CreateLayer() : null;
 
         private static float Spacing(float size) => size * 0.02f;
 

@@ -93,8 +93,15 @@ public sealed class RaceSuite : IBenchSuite
             foreach (var canvas in runtime.Ui.Canvases.ToArray())
                 canvas.Enabled = false;
         var samples = new List<double>();
+        var caches = runtime.FindObjectsOfType<UICache>();
+        var rebuildsBefore = caches.Sum(c => c.Rebuilds);
         for (var i = 0; i < SteadyFrames; i++)
             samples.Add(Step());
+        var hudRebuilds = caches.Sum(c => c.Rebuilds) - rebuildsBefore;
+        var hudCached = caches.Sum(c => c.CachedParts);
+        var hudLive = caches.Sum(c => c.LiveParts);
+        var hudPainted = caches.Sum(c => c.BlendedPixels.Painted);
+        var hudDirect = caches.Sum(c => c.BlendedPixels.Direct);
 
         // The HUD's share, with every phase waiting for the GPU: a separate stretch, since the waits slow the frame.
         GpuPhaseTimer.Reset(enabled: true);
@@ -118,6 +125,11 @@ public sealed class RaceSuite : IBenchSuite
             ["race.window.frame_ms_p99"] = Percentile(wholeRace, 0.99),
             ["race.window.frame_ms_max"] = wholeRace.Count > 0 ? wholeRace.Max() : 0,
             ["race.window.stage_first_s_ms"] = firstSecond.Sum(),
+            ["race.window.hud_cache_rebuilds_per_s"] = hudRebuilds / (SteadyFrames / 60.0),
+            ["race.window.hud_cached_parts"] = hudCached,
+            ["race.window.hud_live_parts"] = hudLive,
+            ["race.window.hud_blended_kpx"] = hudPainted / 1000.0,
+            ["race.window.hud_blended_kpx_uncached"] = hudDirect / 1000.0,
             ["race.window.hud_ms"] = phases.GetValueOrDefault("ui.cpu") + phases.GetValueOrDefault("ui"),
         };
         foreach (var (phase, ms) in phases)

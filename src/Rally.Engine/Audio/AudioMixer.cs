@@ -1,12 +1,5 @@
 namespace Rally.Engine;
 
-/// <summary>Which volume control a sound answers to.</summary>
-public enum AudioChannel
-{
-    Effects = 0,
-    Music = 1,
-}
-
 /// <summary>
 /// The player's volume per channel (music, effects), on top of each source's own volume and under the listener
 /// volume, which stays the master control (ads and the pause silence it). A change reaches every playing sound at

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Rally.Engine;
 
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-}
-
-public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
-
 /// <summary>
 /// Input as components read it: keys held, pressed or released this frame; named buttons (rebindable sets of keys
 /// and pad buttons, <see cref="InputButtons"/>); the smoothed named axes "Horizontal" (by default Left/Right, A/D,

@@ -2,12 +2,6 @@ using System.Numerics;
 
 namespace Rally.Engine;
 
-/// <summary>
-/// One press or release of a pointer button, where it happened. Backends that see the device's own events report
-/// them in order, so a press and a release that both fall between two frames still make a click.
-/// </summary>
-public readonly record struct PointerEvent(int Button, bool Down, Vector2 Position);
-
 /// <summary>The raw state of every input device at the start of one frame, filled by an <see cref="IInputBackend"/>.</summary>
 public sealed class InputSnapshot
 {
@@ -48,46 +42,5 @@ public sealed class InputSnapshot
         other.PadConnected = PadConnected;
         other.WindowFocused = WindowFocused;
         other.Acceleration = Acceleration;
-    }
-}
-
-/// <summary>Reads the devices once per frame.</summary>
-public interface IInputBackend
-{
-    /// <summary>Fills <paramref name="into"/> with the devices' state now; its pointer events arrive cleared.</summary>
-    void Poll(InputSnapshot into);
-}
-
-/// <summary>Input driven by code: tests and headless runs set what is "held" and the next polls report it.</summary>
-public sealed class ScriptedInput : IInputBackend
-{
-    public InputSnapshot State { get; } = new();
-
-    public void Press(Key key) => State.Keys[(int)key] = true;
-    public void Release(Key key) => State.Keys[(int)key] = false;
-
-    /// <summary>Moves the pointer and sets its primary button's state, as a mouse held down or let go would.</summary>
-    public void SetPointer(Vector2 position, bool down)
-    {
-        if (State.MouseButtons[0] != down)
-            State.PointerEvents.Add(new PointerEvent(0, down, position));
-        State.MousePosition = position;
-        State.MouseButtons[0] = down;
-    }
-
-    /// <summary>A press and a release at one point, both delivered with the next poll (a quick click).</summary>
-    public void Click(Vector2 position, int button = 0)
-    {
-        State.MousePosition = position;
-        if (!State.MouseButtons[button])
-            State.PointerEvents.Add(new PointerEvent(button, true, position));
-        State.PointerEvents.Add(new PointerEvent(button, false, position));
-        State.MouseButtons[button] = false;
-    }
-
-    public void Poll(InputSnapshot into)
-    {
-        State.CopyTo(into);
-        State.PointerEvents.Clear();
     }
 }

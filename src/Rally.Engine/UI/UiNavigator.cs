@@ -74,7 +74,8 @@ internal sealed class UiNavigator
         if (Fires(dx, dy, dt))
             Navigate(dx, dy, sorted, selectables);
 
-        if (input.GetButtonDown(InputButtons.Submit))
+        // Alt+Enter belongs to the window (full screen), not to the focused button.
+        if (input.GetButtonDown(InputButtons.Submit) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt))
             Submit(sorted, selectables);
 
         if (input.GetButtonDown(InputButtons.Cancel))

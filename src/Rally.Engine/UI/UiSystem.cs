@@ -280,13 +280,9 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The shown buttons, bottom to top as they are drawn: active, on a shown canvas, not faded out, on screen.</summary>
     public List<ShownButton> ShownButtons()
     {
-        var found = new List<ShownButton>();
-        VisitShown((obj, rect) =>
-        {
-            if (obj.GetComponent<UIButton>() is { IsActiveAndEnabled: true } b)
-                found.Add(new ShownButton(b, LabelOf(b), rect));
-        });
-        return found;
+        var visitor = new ButtonCollector(new List<ShownButton>());
+        VisitShown(ref visitor);
+        return visitor.Found;
     }
 
     /// <summary>
@@ -311,22 +307,18 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Every non-empty text shown now, in drawing order.</summary>
     public List<string> ShownTexts()
     {
-        var found = new List<string>();
-        VisitShown((obj, _) =>
-        {
-            if (obj.GetComponent<UIText>() is { Enabled: true, Text.Length: > 0 } t)
-                found.Add(t.Text);
-        });
-        return found;
+        var visitor = new TextCollector(new List<string>());
+        VisitShown(ref visitor);
+        return visitor.Found;
     }
 
-    /// <summary>Whether a shown text contains <paramref name="fragment"/>, ignoring case.</summary>
+    /// <summary>Whether a shown text contains <paramref name="fragment"/>, ignoring case. Allocates nothing, so a
+    /// script may ask it every frame.</summary>
     public bool IsTextShown(string fragment)
     {
-        foreach (var text in ShownTexts())
-            if (text.Contains(fragment, StringComparison.OrdinalIgnoreCase))
-                return true;
-        return false;
+        var visitor = new TextFinder(fragment);
+        VisitShown(ref visitor);
+        return visitor.Found;
     }
 
     /// <summary>Where a button is drawn now, in screen pixels (null when it is not shown).</summary>
@@ -348,47 +340,102 @@ public sealed class UiSystem : IEngineSystem
     private static string Collapse(string s) =>
         string.Join(' ', s.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
 
-    private void VisitShown(Action<GameObject, RectF> visit)
+    /// <summary>Sees each shown element with its rectangle; returns false to end the walk.</summary>
+    private interface IShownVisitor
+    {
+        bool Visit(GameObject obj, RectF rect);
+    }
+
+    private struct ButtonCollector(List<ShownButton> found) : IShownVisitor
+    {
+        public readonly List<ShownButton> Found = found;
+
+        public readonly bool Visit(GameObject obj, RectF rect)
+        {
+            if (obj.GetComponent<UIButton>() is { IsActiveAndEnabled: true } b)
+                Found.Add(new ShownButton(b, LabelOf(b), rect));
+            return true;
+        }
+    }
+
+    private struct TextCollector(List<string> found) : IShownVisitor
+    {
+        public readonly List<string> Found = found;
+
+        public readonly bool Visit(GameObject obj, RectF rect)
+        {
+            if (obj.GetComponent<UIText>() is { Enabled: true, Text.Length: > 0 } t)
+                Found.Add(t.Text);
+            return true;
+        }
+    }
+
+    private struct TextFinder(string fragment) : IShownVisitor
+    {
+        public bool Found;
+
+        public bool Visit(GameObject obj, RectF rect)
+        {
+            if (obj.GetComponent<UIText>() is { Enabled: true, Text.Length: > 0 } t
+                && t.Text.Contains(fragment, StringComparison.OrdinalIgnoreCase))
+                Found = true;
+            return !Found;
+        }
+    }
+
+    private void VisitShown<T>(ref T visitor) where T : struct, IShownVisitor
     {
         SortIfNeeded();
         var screen = Screen;
-        foreach (var canvas in _sorted.ToArray())
-            if (canvas.IsShown)
-                VisitTree(canvas.GameObject, screen, canvas.ScaleFor(screen.Width, screen.Height), 1f, null, visit);
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var canvas = _sorted[i];
+            if (canvas.IsShown
+                && !VisitTree(canvas.GameObject, screen, canvas.ScaleFor(screen.Width, screen.Height), 1f, null, ref visitor))
+                return;
+        }
     }
 
-    private static void VisitTree(GameObject obj, RectF screen, float scale, float alpha, RectF? clip,
-        Action<GameObject, RectF> visit)
+    /// <summary>Walks what is shown of a tree as it is drawn; false when the visitor ended the walk.</summary>
+    private static bool VisitTree<T>(GameObject obj, RectF screen, float scale, float alpha, RectF? clip, ref T visitor)
+        where T : struct, IShownVisitor
     {
         if (!obj.ActiveSelf)
-            return;
+            return true;
         var r = obj.GetComponent<UIRect>()?.Resolve(screen, scale) ?? screen;
         // What a scroll view shows of it is the part inside its viewport; scrolled out, it is not shown at all.
         if (clip is { } limit)
         {
             if (!limit.Overlaps(r))
-                return;
+                return true;
             r = limit.Intersect(r);
         }
         var childClip = clip;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is UIGraphic { Enabled: true } g)
+            if (components[i] is UIGraphic { Enabled: true } g)
                 alpha *= g.Alpha;
-            else if (c is UIScrollView { Enabled: true })
+            else if (components[i] is UIScrollView { Enabled: true })
                 childClip = r;
         }
         if (alpha <= InvisibleAlpha)
-            return;
-        if (r.Width > 0f && r.Height > 0f && r.Overlaps(screen))
-            visit(obj, r.Intersect(screen));
-        foreach (var child in obj.Transform.Children)
-            VisitTree(child.GameObject, screen, scale, alpha, childClip, visit);
+            return true;
+        if (r.Width > 0f && r.Height > 0f && r.Overlaps(screen) && !visitor.Visit(obj, r.Intersect(screen)))
+            return false;
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!VisitTree(children[i].GameObject, screen, scale, alpha, childClip, ref visitor))
+                return false;
+        return true;
     }
 
     private void PaintTree(IUiPainter painter, GameObject obj, RectF screen, float scale, float alpha, RectF? clip)
     {
         if (!obj.ActiveSelf)
+            return;
+        if (clip is null && obj.GetComponent<UICache>() is { Enabled: true } cache
+            && cache.State.Paint(cache, painter, obj, screen, scale, alpha, _paintsDirectly ??= PaintsDirectly))
             return;
         var rect = obj.GetComponent<UIRect>();
         var r = rect?.Resolve(screen, scale) ?? screen;
@@ -427,6 +474,13 @@ public sealed class UiSystem : IEngineSystem
         if (_navigator.FocusVisible && _navigator.Focused is { } focused && focused.GameObject == obj)
             PaintFocusRing(painter, r, scale, obj);
     }
+
+    private Func<GameObject, bool>? _paintsDirectly;
+
+    /// <summary>What a <see cref="UICache"/> cannot keep in a picture: clipped content and the focus ring.</summary>
+    private bool PaintsDirectly(GameObject obj) =>
+        obj.GetComponent<UIScrollView>() is { Enabled: true }
+        || (_navigator.FocusVisible && _navigator.Focused is { } focused && focused.GameObject == obj);
 
     private void PaintFocusRing(IUiPainter painter, RectF r, float scale, GameObject obj)
     {

@@ -7,9 +7,10 @@ namespace Rally.Game.Ads;
 /// <summary>The ad manager's own long-lived panels: the "loading ad" wait and the backdrop behind the small banner.</summary>
 public static class AdPanels
 {
-    public const int LoadingPanelSortOrder = AdNetworkService.CardSortOrder - 10;
+    /// <summary>Above every game canvas, under the banners' layer: the rectangle shows over the wait.</summary>
+    public const int LoadingPanelSortOrder = AdNetworkService.BannerSortOrder - 100;
 
-    /// <summary>A full-window wait that takes the pointer; it sits under the banners' layer only in sort, never in clicks.</summary>
+    /// <summary>A full-window wait that takes the pointer.</summary>
     public static GameObject CreateLoadingPanel(Runtime runtime)
     {
         var canvas = UiFactory.CreateCanvas("Loading Ad Canvas", LoadingPanelSortOrder, runtime);

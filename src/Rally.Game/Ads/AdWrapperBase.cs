@@ -86,7 +86,7 @@ public abstract class AdWrapperBase(string adUnitId, AdFormat format)
     }
 
     /// <summary>Analytics "ad_impression" with six parameters, and the attribution report.</summary>
-    protected static void ReportRevenue(AdValue value, string unit, string format, string linePrefix)
+    internal static void ReportRevenue(AdValue value, string unit, string format, string linePrefix)
     {
         if (value.Value <= 0)
         {

@@ -38,9 +38,13 @@ public sealed partial class MediationAdsManager
             ShowSmallBanner();
     }
 
+    /// <summary>In a race the strip sits under the HUD's key hints, which hold the top centre.</summary>
+    public const float RaceBannerInset = 112f;
+
     public void ShowSmallBanner()
     {
         Log.Info("[ADMOB] Show small banner ...");
+        PlaceBanner();
         if (_bannerView is null or { IsDestroyed: true })
         {
             DebugLog("[ADMOB] No banner view found. Creating and loading...");
@@ -106,6 +110,7 @@ public sealed partial class MediationAdsManager
         if (_bannerView is null or { IsDestroyed: true })
             CreateBannerView();
         DebugLog("Loading banner ad.");
+        PlaceBanner();
         // A new view shows as soon as it has an ad, as a phone's banner does.
         _bannerView!.Show();
         m_ShowingBanner = true;
@@ -249,6 +254,18 @@ public sealed partial class MediationAdsManager
                 index = (index + 1) % pictures.Length;
             }
             yield return realTime ? new WaitForSecondsRealtime(3f) : new WaitForSeconds(3f);
+        }
+    }
+
+    private void PlaceBanner()
+    {
+        var inset = GameplayUIManager.Instance is not null ? RaceBannerInset : 0f;
+        _bannerView?.SetInset(inset);
+        if (bannerBgImg?.Transform.Children is { Count: > 0 } children
+            && children[0].GameObject.GetComponent<UIRect>() is { } strip)
+        {
+            var size = BannerView.BannerSize + new System.Numerics.Vector2(16f, 8f);
+            strip.Place(new System.Numerics.Vector2(0.5f, 0f), size, new System.Numerics.Vector2(0f, size.Y / 2f + inset - 4f));
         }
     }
 

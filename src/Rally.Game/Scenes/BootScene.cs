@@ -31,6 +31,7 @@ public static class BootScene
         adsManager.sessionAdEnabled = sessionAd;
         adsManager.loadingADPanel = AdPanels.CreateLoadingPanel(scene.Runtime);
         adsManager.bannerBgImg = AdPanels.CreateBannerBackdrop(scene.Runtime);
+        new GameObject("GoogleAdMobController").AddComponent<GoogleAdMobController>();
 
         var canvas = UiFactory.CreateCanvas("Boot Canvas", 0);
         var background = UiFactory.Panel(canvas.GameObject, "Background", Rgba.FromHex("#0E1117"));

@@ -63,7 +63,7 @@ public sealed class AdCard : Component
 
     private void Build(AdCreative creative)
     {
-        var backdrop = UiFactory.Panel(GameObject, "Backdrop", new Rgba(0.03f, 0.04f, 0.07f, 0.97f));
+        var backdrop = UiFactory.Panel(GameObject, "Backdrop", new Rgba(0.03f, 0.04f, 0.07f, 1f));
         backdrop.RaycastTarget = true;
         backdrop.GameObject.Rect().Stretch();
 

@@ -28,13 +28,13 @@ public sealed record AdCreative(string Line, Rgba Paint, Rgba Sky, Rgba Ground)
         sun.GameObject.Rect().Place(new Vector2(0.8f, 0.22f), new Vector2(90f, 90f));
 
         var hill = UiFactory.Panel(sky.GameObject, "Hill", Rgba.Lerp(Ground, Sky, 0.35f), 120f);
-        hill.GameObject.Rect().Place(new Vector2(0.25f, 0.62f), new Vector2(520f, 220f));
+        hill.GameObject.Rect().Place(new Vector2(0.3f, 0.6f), new Vector2(400f, 200f));
         var ground = UiFactory.Panel(sky.GameObject, "Ground", Ground, 16f);
         ground.GameObject.Rect().AnchorMin = new Vector2(0f, 0.6f);
         ground.GameObject.Rect().AnchorMax = Vector2.One;
 
         var road = UiFactory.Panel(sky.GameObject, "Road", Rgba.FromHex("#B89868"));
-        road.GameObject.Rect().Place(new Vector2(0.5f, 0.72f), new Vector2(900f, 26f));
+        road.GameObject.Rect().Place(new Vector2(0.5f, 0.72f), new Vector2(860f, 26f));
 
         var car = UiFactory.Child(sky.GameObject, "Car");
         car.Rect().Place(new Vector2(0.5f, 0.62f), new Vector2(340f, 150f));

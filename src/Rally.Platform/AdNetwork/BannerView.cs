@@ -20,6 +20,7 @@ public sealed class BannerView
     private bool _loaded;
     private bool _impressionPending;
     private int _loadGeneration;
+    private float _inset;
 
     internal BannerView(AdNetworkService network, string unitId, AdFormat format, AdPosition position)
     {
@@ -68,6 +69,16 @@ public sealed class BannerView
         });
     }
 
+    /// <summary>Moves the view down from its anchored edge, in reference units (a screen may have its own things there).</summary>
+    public void SetInset(float inset)
+    {
+        if (Math.Abs(inset - _inset) < 0.01f)
+            return;
+        _inset = inset;
+        if (_view is { IsDestroyed: false } view)
+            Place(view.Rect());
+    }
+
     public void Show()
     {
         if (IsDestroyed)
@@ -92,6 +103,19 @@ public sealed class BannerView
         _view = null;
     }
 
+    private void Place(UIRect rect)
+    {
+        var size = Format == AdFormat.MediumRectangle ? MediumRectangleSize : BannerSize;
+        var (anchor, centre) = Position switch
+        {
+            AdPosition.TopRight => (new Vector2(1f, 0f), new Vector2(-size.X / 2f, size.Y / 2f + _inset)),
+            AdPosition.BottomLeft => (new Vector2(0f, 1f), new Vector2(size.X / 2f + 6f, -size.Y / 2f - 6f - _inset)),
+            AdPosition.Bottom => (new Vector2(0.5f, 1f), new Vector2(0f, -size.Y / 2f - _inset)),
+            _ => (new Vector2(0.5f, 0f), new Vector2(0f, size.Y / 2f + _inset)),
+        };
+        rect.Place(anchor, size, centre);
+    }
+
     private void ReportImpressionIfSeen()
     {
         if (!IsVisible || !_impressionPending)
@@ -112,17 +136,10 @@ public sealed class BannerView
     private GameObject Build()
     {
         var size = Format == AdFormat.MediumRectangle ? MediumRectangleSize : BannerSize;
-        var (anchor, centre) = Position switch
-        {
-            AdPosition.TopRight => (new Vector2(1f, 0f), new Vector2(-size.X / 2f, size.Y / 2f)),
-            AdPosition.BottomLeft => (new Vector2(0f, 1f), new Vector2(size.X / 2f + 6f, -size.Y / 2f - 6f)),
-            AdPosition.Bottom => (new Vector2(0.5f, 1f), new Vector2(0f, -size.Y / 2f)),
-            _ => (new Vector2(0.5f, 0f), new Vector2(0f, size.Y / 2f)),
-        };
         var panel = UiFactory.Panel(_network.BannerLayer, Format == AdFormat.MediumRectangle ? "Ad MREC" : "Ad Banner",
             Rgba.FromHex("#1B2130"), 6f);
         panel.Outline = Rgba.FromHex("#F6E332");
-        panel.GameObject.Rect().Place(anchor, size, centre);
+        Place(panel.GameObject.Rect());
         var button = panel.GameObject.AddComponent<UIButton>();
         button.NormalColor = Rgba.FromHex("#1B2130");
         button.HoverColor = Rgba.FromHex("#263048");
@@ -136,14 +153,18 @@ public sealed class BannerView
             picture.Rect().Place(new Vector2(0.5f, 0f), new Vector2(228f, 128f), new Vector2(0f, 70f));
             (creative with { Line = "" }).BuildSmall(picture);
             var line = UiFactory.Label(panel.GameObject, "Line", creative.Line, 16f, Rgba.White, bold: true);
-            line.GameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(228f, 56f), new Vector2(0f, -34f));
+            line.WordWrap = true;
+            line.ShrinkToFit = true;
+            line.GameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(220f, 56f), new Vector2(0f, -34f));
         }
         else
         {
             var swatch = UiFactory.Panel(panel.GameObject, "Paint", creative.Paint, 4f);
             swatch.GameObject.Rect().Place(new Vector2(0f, 0.5f), new Vector2(36f, 36f), new Vector2(26f, 0f));
-            var line = UiFactory.Label(panel.GameObject, "Line", creative.Line, 14f, Rgba.White, TextAlign.Left, bold: true);
-            line.GameObject.Rect().Place(new Vector2(0f, 0.5f), new Vector2(266f, 44f), new Vector2(186f, 0f));
+            var line = UiFactory.Label(panel.GameObject, "Line", creative.Line, 15f, Rgba.White, TextAlign.Left, bold: true);
+            line.WordWrap = true;
+            line.ShrinkToFit = true;
+            line.GameObject.Rect().Place(new Vector2(0f, 0.5f), new Vector2(240f, 42f), new Vector2(176f, 2f));
         }
         var badge = UiFactory.Label(panel.GameObject, "Badge", "Ad", 12f, Rgba.FromHex("#F6E332"), bold: true);
         badge.GameObject.Rect().Place(new Vector2(1f, 0f), new Vector2(24f, 16f), new Vector2(-14f, 10f));

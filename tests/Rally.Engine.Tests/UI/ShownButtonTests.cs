@@ -68,6 +68,12 @@ public sealed class ShownButtonTests
         Assert.Equal(["88 km/h"], t.Runtime.Ui.ShownTexts());
         Assert.True(t.Runtime.Ui.IsTextShown("KM/H"));
         Assert.False(t.Runtime.Ui.IsTextShown("wrong"));
+
+        // A script waiting for a text asks every frame; the asking must not feed the collector.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            t.Runtime.Ui.IsTextShown("wrong");
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
     private sealed class Screen

@@ -27,8 +27,13 @@ public sealed class BannerAndResumeTests
         var buttons = ui.Manager.gameplayPanel.GetComponentsInChildren<UIButton>()
             .Where(b => b.IsActiveAndEnabled).ToList();
         Assert.NotEmpty(buttons);
-        foreach (var b in buttons)
-            Assert.False(b.GetComponent<UIRect>()!.Resolve(screen, scale).Overlaps(strip), b.GameObject.Name + " is under the banner");
+        var covered = buttons.Select(b => b.GameObject).ToList();
+        // The key hints hold the top centre of the HUD whenever the keys are in use.
+        if (ui.Manager.gameplayPanel.GetComponentsInChildren<UIRect>(includeInactive: true)
+                .FirstOrDefault(r => r.GameObject.Name == "Key Hints") is { } hints)
+            covered.Add(hints.GameObject);
+        foreach (var o in covered)
+            Assert.False(o.GetComponent<UIRect>()!.Resolve(screen, scale).Overlaps(strip), o.Name + " is under the banner");
     }
 
     [Fact]

@@ -178,4 +178,27 @@ public sealed class ShowAdTests
         Assert.Equal([AdState.Opening, AdState.Closed], seen);
         Assert.Equal(30f, ads.Manager.m_ADTimer, 0.5f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheStandaloneController_ShowsItsVideo_OrSaysThereIsNone(bool noFill)
+    {
+        using var ads = new AdsFixture();
+        var controller = GoogleAdMobController.Instance!;
+        ads.Game.RunUntil(() => controller.rewardedAd is not null, 10);
+        if (noFill)
+        {
+            controller.rewardedAd = null;
+            ads.Network.FailNextLoads(AdFormat.Rewarded, 100);
+        }
+        var rewards = 0;
+        controller.OnUserEarnedRewardEvent += _ => rewards++;
+        controller.ShowRewardedAdWithDelay();
+        ads.Game.RunSeconds(3.4);
+        // Three seconds without a video: the player is told, instead of nothing happening.
+        Assert.Equal(noFill, Rally.Game.Menu.AcknowledgeManager.Instance!.IsShowing);
+        ads.Game.RunSeconds(12);
+        Assert.Equal(noFill ? 0 : 1, rewards);
+    }
 }

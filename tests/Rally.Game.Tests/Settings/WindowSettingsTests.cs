@@ -46,6 +46,7 @@ public sealed class WindowSettingsTests
                 g.RunSeconds(0.1);
                 g.Input.Release(Key.Enter);
                 Assert.False(window.IsFullscreen);
+                Assert.True(g.InState(GameState.MAIN_MENU)); // the focused menu button was not pressed too
                 Assert.Equal((1024, 600), (g.Runtime.Graphics.Width, g.Runtime.Graphics.Height));
 
                 g.Input.Press(Key.F11);

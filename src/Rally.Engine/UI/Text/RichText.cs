@@ -1,8 +1,5 @@
 namespace Rally.Engine;
 
-/// <summary>A stretch of visible characters in one style.</summary>
-public readonly record struct TextRun(int Start, int Length, bool Bold, Rgba? Color);
-
 /// <summary>
 /// Splits a text into its visible characters and style runs. Understands &lt;b&gt;…&lt;/b&gt; and
 /// &lt;color=#RRGGBB&gt; (or #RRGGBBAA) …&lt;/color&gt;, nested; anything else in angle brackets, and a closing tag

@@ -1,11 +1,5 @@
 namespace Rally.Engine;
 
-/// <summary>One laid-out piece of a line: characters of one style, with its place on the line in reference units.</summary>
-public readonly record struct TextPiece(int Start, int Length, float X, float Width, bool Bold, Rgba? Color, string Text);
-
-/// <summary>One line: its pieces (a range of <see cref="TextLayout.Pieces"/>) and its width in reference units.</summary>
-public readonly record struct TextLine(int FirstPiece, int PieceCount, float Width);
-
 /// <summary>
 /// Breaks parsed rich text into lines for a font size and, when wrapping, a width: at '\n', and between words where a
 /// line would grow past the width (a word longer than the whole width is broken between characters). Works in

@@ -23,6 +23,8 @@ internal static class HudLayout
     public static HudControls Build(GameplayPanel hud)
     {
         var root = hud.GameObject;
+        // The cards, labels and dial faces hardly ever change: shown from a picture, only what moves is painted.
+        root.AddComponent<UICache>();
         BuildMud(root);
         BuildTimeAndHealth(hud, root);
         BuildWrongWay(hud, root);

@@ -78,12 +78,13 @@ internal static class ResultsLayouts
             new(170f, 46f), bold: true);
         panel.CoinsAmountText.Shadow = null;
 
-        // Menu, the double-reward offer, next.
+        // Menu, the double-reward offer, next: under the summary, leaving the card's bottom left free for the
+        // rectangle ad this state shows in the window's bottom-left corner.
         var bottom = new Vector2(0.5f, 1f);
         panel.homebtn = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
-            new(230f, 78f), new(-350f, -62f), ResultsTheme.Quiet, HudTheme.Text);
+            new(160f, 78f), new(-60f, -62f), ResultsTheme.Quiet, HudTheme.Text);
         var offer = ResultsTheme.KeyButton(c, panel.WatchRewardedAdAndGrantReward, "",
-            "WATCH VIDEO  ·  V / Y", bottom, new(340f, 78f), new(0f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
+            "WATCH VIDEO  ·  V / Y", bottom, new(260f, 78f), new(160f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
         var offerCaption = offer.GameObject.GetComponentInChildren<UIText>()!;
         offerCaption.GameObject.SetActive(false);
         panel.currentRewardOnRewardedText = OfferText(offer.GameObject, "Offer Reward", -80f, false);
@@ -91,7 +92,7 @@ internal static class ResultsLayouts
         panel.DoubleRewardOnRewardedText = OfferText(offer.GameObject, "Offer Double", 85f, true);
         panel.RewardBtn = offer;
         panel.nextbtn = ResultsTheme.KeyButton(c, panel.GoToNextLevel, "NEXT", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.ConfirmAction), bottom,
-            new(230f, 78f), new(350f, -62f), HudTheme.Accent, ResultsTheme.Ink);
+            new(180f, 78f), new(390f, -62f), HudTheme.Accent, ResultsTheme.Ink);
     }
 
     private static UIText OfferText(GameObject button, string name, float x, bool bold)
@@ -99,7 +100,7 @@ internal static class ResultsLayouts
         var t = UiFactory.Label(button, name, "", 24f, ResultsTheme.Ink, bold: bold);
         t.Shadow = null;
         t.ShrinkToFit = true;
-        t.GameObject.Rect().Place(new(0.5f, 0f), new(110f, 34f), new(x, 26f));
+        t.GameObject.Rect().Place(new(0.5f, 0f), new(96f, 34f), new(x * 0.85f, 26f));
         return t;
     }
 

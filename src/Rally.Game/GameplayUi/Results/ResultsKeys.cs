@@ -13,7 +13,8 @@ internal static class ResultsKeys
         panel.Runtime.Time.FrameCount > openedFrame && AcknowledgeManager.Instance?.IsTakingKeys != true;
 
     /// <summary>The player's confirm key or pad button (by default Enter, Space, A).</summary>
-    public static bool Confirm(Runtime rt) => rt.Input.GetButtonDown(InputButtons.Submit);
+    public static bool Confirm(Runtime rt) => rt.Input.GetButtonDown(InputButtons.Submit)
+        && !rt.Input.GetKey(Key.LeftAlt) && !rt.Input.GetKey(Key.RightAlt); // Alt+Enter is the window's
 
     /// <summary>The player's back key or pad button (by default Escape, B).</summary>
     public static bool Back(Runtime rt) => rt.Input.GetButtonDown(InputButtons.Cancel);

@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Rally.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}
