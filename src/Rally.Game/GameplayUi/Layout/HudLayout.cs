@@ -115,7 +115,7 @@ internal static class HudLayout
     private static void BuildWrongWay(GameplayPanel hud, GameObject root)
     {
         var group = UiFactory.Child(root, "Wrong Way");
-        group.Rect().Place(new(0.5f, 0f), new(460f, 88f), new(0f, 236f));
+        group.Rect().Place(new(0.5f, 0f), new(460f, 88f), new(0f, 254f));
         var glow = group.AddComponent<UIImage>();
         glow.Color = new Rgba(0f, 0f, 0f, 0f);
         HudTheme.Card(group, "Banner", new(0.5f, 0.5f), new(460f, 88f), default, HudTheme.Danger with { A = 0.94f });
@@ -137,7 +137,7 @@ internal static class HudLayout
     {
         var group = UiFactory.Child(root, "Reset Offer");
         group.Rect().Stretch();
-        var button = HudTheme.Button(group, "ResetCar", string.Empty, new(0.5f, 0f), new(440f, 62f), new(0f, 236f),
+        var button = HudTheme.Button(group, "ResetCar", string.Empty, new(0.5f, 0f), new(440f, 62f), new(0f, 254f),
             HudTheme.CardSolid with { A = 0.92f }, HudTheme.Text, radius: 16f);
         button.GetComponent<UIImage>()!.Outline = HudTheme.Accent;
         button.GetComponent<UIImage>()!.OutlineWidth = 2f;
@@ -351,9 +351,10 @@ internal static class HudLayout
 
     private static GameObject BuildKeyHints(GameObject root)
     {
-        // Top centre, over the sky (the bottom centre is the car's in every view), under the small ad banner.
+        // Top centre, over the sky (the bottom centre is the car's in every view); a race's small ad banner sits
+        // under it.
         var group = UiFactory.Child(root, "Key Hints");
-        group.Rect().Place(new(0.5f, 0f), new(410f, 126f), new(0f, 121f));
+        group.Rect().Place(new(0.5f, 0f), new(410f, 126f), new(0f, 83f));
         HudTheme.Card(group, "Hint Card", new(0.5f, 0.5f), new(410f, 126f), default, Glass);
         // The caps show the player's bindings as they are when the race is built.
         var runtime = group.Runtime;
