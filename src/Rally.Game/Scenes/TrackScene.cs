@@ -160,6 +160,7 @@ public static class TrackScene
         camera.BackgroundColor = Rgba.FromHex("#101722");
         var picture = new RenderTexture(256, 256, "Minimap");
         camera.TargetTexture = picture;
+        camera.TargetRefreshInterval = 2;
         rig.AddComponent<MinimapFeed>().picture = picture;
     }
 
@@ -206,6 +207,7 @@ public static class TrackScene
             var progress = car.GameObject.AddComponent<Car_Position>();
             progress.nextCheckpoint = GameObject.Find("Route")?.Transform.GetChild(Math.Min(5, layout.Waypoints.Count - 1));
             car.GameObject.AddComponent<Car_AI>();
+            car.GameObject.AddComponent<SleepWhenParked>();
             car.GameObject.AddComponent<Random_Car_Speed>();
             car.GameObject.AddComponent<Racer_Nitro>();
             MinimapMarker.Add(car.GameObject, RacerMarker, 8f);
