@@ -210,6 +210,12 @@ public sealed class WindowedRenderingTests(WindowFixture window)
 
         Assert.True(minimap.TargetTexture.FramesRendered > 0);
         Assert.NotEqual(0u, minimap.TargetTexture.UiTextureId);
+
+        // Refreshed every other frame: half the frames draw into it.
+        minimap.TargetRefreshInterval = 2;
+        var rendered = minimap.TargetTexture.FramesRendered;
+        window.Frames(runtime, 10);
+        Assert.Equal(5, minimap.TargetTexture.FramesRendered - rendered);
         Assert.Same(stage.Camera, RenderingSystem.Of(runtime).ActiveCamera);
         Assert.True(skid.IsVisible);
         Assert.True(empty.MeanBrightness(280, 250, 360, 350) - drawn.MeanBrightness(280, 250, 360, 350) > 30,

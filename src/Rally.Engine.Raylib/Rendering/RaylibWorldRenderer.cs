@@ -93,7 +93,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         // Indexed loops throughout: a foreach over an IReadOnlyList boxes its enumerator every frame.
         var cameras = system.Cameras;
         for (var i = 0; i < cameras.Count; i++)
-            if (cameras[i].TargetTexture is { } target)
+            if (cameras[i].TargetTexture is { } target
+                && (target.FramesRendered == 0 || _frame % Math.Max(1, cameras[i].TargetRefreshInterval) == 0))
                 RenderToTexture(system, cameras[i], target);
         GpuPhaseTimer.Mark("world.cameras-to-texture");
 

@@ -173,14 +173,14 @@ public sealed class InputManager
     }
 
     /// <summary>Whether any key or pad button of the named button is held. An unknown name is never held.</summary>
-    public bool GetButton(string button) => _buttons.TryGetValue(button, out var b) && Held(b, _now);
+    public bool GetButton(string button) => !KeysCaptured && _buttons.TryGetValue(button, out var b) && Held(b, _now);
 
     /// <summary>Whether the named button went down this frame (held now, none of its keys or buttons before).</summary>
     public bool GetButtonDown(string button) =>
-        _buttons.TryGetValue(button, out var b) && Held(b, _now) && !Held(b, _before);
+        !KeysCaptured && _buttons.TryGetValue(button, out var b) && Held(b, _now) && !Held(b, _before);
 
     public bool GetButtonUp(string button) =>
-        _buttons.TryGetValue(button, out var b) && !Held(b, _now) && Held(b, _before);
+        !KeysCaptured && _buttons.TryGetValue(button, out var b) && !Held(b, _now) && Held(b, _before);
 
     private static bool Held(ButtonBinding b, InputSnapshot s)
     {

@@ -159,7 +159,17 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Body?.SetActivationState(true);
 
-    public void Sleep() => Body?.SetActivationState(false);
+    public void Sleep()
+    {
+        if (Body is not { } b)
+            return;
+        // Jitter puts the body to sleep at the start of the next step; a wheel solve in that step would write the
+        // velocity and wake it again, so a car's wheels rest for that one step.
+        SleepRequested = true;
+        b.SetActivationState(false);
+    }
+
+    internal bool SleepRequested { get; private set; }
 
     /// <summary>Velocity of the body at a world point, in m/s.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
@@ -336,6 +346,7 @@ public sealed class Rigidbody : Component
 
     internal void AfterStep()
     {
+        SleepRequested = false;
         if (Body is not { } b)
             return;
         if (MovedByMoveCall)

@@ -138,6 +138,10 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         var rb = Body.Body;
         if (rb is null || _wheels.Count == 0 || !(dt > 0f))
             return;
+        // A sleeping car (a parked one put to sleep) stands still: its wheels keep their last contact, and the
+        // rays and tyre forces would only be thrown away. Anything that touches it wakes it.
+        if (!rb.IsActive || Body.SleepRequested)
+            return;
         if (_geometryDirty)
             CaptureGeometry();
 

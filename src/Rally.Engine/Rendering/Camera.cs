@@ -33,6 +33,12 @@ public sealed class Camera : Component
     public float Depth { get; set; }
     public RenderingPath RenderingPath { get; set; } = RenderingPath.Forward;
     public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>
+    /// A camera with a <see cref="TargetTexture"/> renders into it every this many frames (1: every frame). A map
+    /// that scrolls a few pixels a frame looks the same refreshed every other frame, for half its drawing.
+    /// </summary>
+    public int TargetRefreshInterval { get; set; } = 1;
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
     public Rgba BackgroundColor { get; set; } = Rgba.FromHex("#31495E");
 

@@ -139,8 +139,9 @@ public sealed class UiSystem : IEngineSystem
             if (selectable is not null)
             {
                 selectable.IsHovered = true;
-                // The keys carry on from what the mouse was last over.
-                if (_navigator.InScope(selectable))
+                // The keys carry on from what the mouse was last moved over; a screen opening under a resting
+                // pointer keeps its own first item.
+                if (pointer != _lastPointer && _navigator.InScope(selectable))
                     _navigator.SetFocus(selectable, fromKeys: false);
             }
         }

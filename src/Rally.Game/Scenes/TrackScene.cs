@@ -115,12 +115,11 @@ public static class TrackScene
                 tank.nitroSource.Loop = true;
             }
             car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
+            car.GameObject.AddComponent<CarReset>();
             // The HUD marks the player at the map's centre; the map leaves the car's own parts out.
             MinimapMarker.MoveVisualsToVehicleLayer(car.GameObject);
             if (autoDrive)
                 car.GameObject.AddComponent<AutoDriver>();
-            foreach (var lamp in car.lights.frontLights)
-                lamp.Intensity = 2.2f; // the quality loader switches them on for night stages
             return car.GameObject;
         });
 
@@ -160,6 +159,7 @@ public static class TrackScene
         camera.BackgroundColor = Rgba.FromHex("#101722");
         var picture = new RenderTexture(256, 256, "Minimap");
         camera.TargetTexture = picture;
+        camera.TargetRefreshInterval = 2;
         rig.AddComponent<MinimapFeed>().picture = picture;
     }
 
@@ -206,6 +206,7 @@ public static class TrackScene
             var progress = car.GameObject.AddComponent<Car_Position>();
             progress.nextCheckpoint = GameObject.Find("Route")?.Transform.GetChild(Math.Min(5, layout.Waypoints.Count - 1));
             car.GameObject.AddComponent<Car_AI>();
+            car.GameObject.AddComponent<SleepWhenParked>();
             car.GameObject.AddComponent<Random_Car_Speed>();
             car.GameObject.AddComponent<Racer_Nitro>();
             MinimapMarker.Add(car.GameObject, RacerMarker, 8f);

@@ -5,7 +5,7 @@ using Rally.Game.GameplayUi;
 namespace Rally.Game.Settings;
 
 /// <summary>
-/// The frame-rate counter in the top corner, shown in every scene while "Display FPS" is 1: frames per second of
+/// The frame-rate counter at the bottom of the screen, shown in every scene while "Display FPS" is 1: frames per second of
 /// real time, counted over half a second. Its texts are made once per value, so a steady frame allocates nothing.
 /// </summary>
 public sealed class FrameRateCounter : Component
@@ -23,7 +23,8 @@ public sealed class FrameRateCounter : Component
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         var counter = canvas.GameObject.AddComponent<FrameRateCounter>();
         var panel = UiFactory.Panel(canvas.GameObject, "Counter", new Rgba(0f, 0f, 0f, 0.55f), 6f);
-        panel.GameObject.Rect().Place(new Vector2(1f, 0f), new Vector2(96f, 26f), new Vector2(-56f, 110f));
+        // Bottom centre: clear of the race cards, the map and the on-screen pedals and arrows.
+        panel.GameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(96f, 26f), new Vector2(0f, -20f));
         counter._label = HudTheme.Label(panel.GameObject, "Value", string.Empty, 16f, HudTheme.Good, new Vector2(0.5f),
             new Vector2(90f, 22f), Vector2.Zero, bold: true);
         counter._panel = panel.GameObject;

@@ -25,6 +25,13 @@ public sealed class PreRaceLeaderboard : Component, IPreRaceLeaderboard
     /// <summary>Set once the rows are filled.</summary>
     public bool IsShown { get; private set; }
 
+    private float _lastBeforeRace;
+
+    // The player's car starts its clock by writing 0 as the level's last time, before the countdown; the line-up
+    // shows the last race's time, read while the scene is being built.
+    protected override void Awake() =>
+        _lastBeforeRace = Prefs.GetFloat(ProgressKeys.CurrentTime(DataManager.Instance?.gameData?.CurrentLevel ?? 0));
+
     public void ShowPreRaceBoard()
     {
         IsShown = false;
@@ -45,6 +52,8 @@ public sealed class PreRaceLeaderboard : Component, IPreRaceLeaderboard
         if (manager is { tracksData: not null, gameplayData: not null })
         {
             last = Prefs.GetFloat(manager.LevelCurrentTimePref());
+            if (last <= 0f)
+                last = _lastBeforeRace;
             best = Prefs.GetFloat(manager.LevelBestTimePref());
         }
         for (var k = 0; k < rows; k++)

@@ -1,4 +1,5 @@
 using Rally.Game.Core;
+using Rally.Game.GameplayUi;
 using Rally.Game.Standings;
 
 namespace Rally.Game.Tests.GameplayUi;
@@ -94,5 +95,23 @@ public sealed class StandingsTests
         // Weights that give nothing to the rows the board has still land on a row.
         Assert.InRange(Leaderboard.DrawPlace(new Random(1), [0f, 0f, 0f], 8), 1, 8);
         Assert.Equal(1, Leaderboard.DrawPlace(new Random(1), Weights, 1));
+    }
+
+    [Fact]
+    public void TheLineUp_ShowsTheLastRacesTime_ThoughTheNewCarHasResetIt_AndNamesWithFlags()
+    {
+        using var ui = new GameplayUiFixture(assets => Rally.Engine.Prefs.SetFloat(ProgressKeys.CurrentTime(0), 74.2f));
+        ui.Game.Prefs.SetFloat(ProgressKeys.CurrentTime(0), 0f); // as the player's car does when it spawns
+        ui.Game.RunSeconds(0.3);
+
+        var lineUp = ui.Manager.StartCounterPanel!.GetComponent<PreRaceLeaderboard>()!;
+        Assert.True(lineUp.IsShown);
+        Assert.Equal("01:14.20", lineUp.currentTimes[0].Text);
+        Assert.Equal(TimeFormat.NoFullTime, lineUp.bestTimes[0].Text);
+        Assert.Equal(["YOU", "Mia", "Oliver", "Ava", "Ethan", "Sophia", "Noah", "Liam"], lineUp.names.Select(n => n.Text));
+        Assert.All(lineUp.flags, f => Assert.NotNull(f.Flag));
+        Assert.Equal(8, lineUp.flags.Select(f => f.Flag).Distinct().Count());
+        Assert.Equal(lineUp.names.Select(n => n.Text),
+            ui.Manager.GetLeaderBoard()!.rowEnteries.Select(e => e!.name)); // the result board takes this line-up
     }
 }
