@@ -41,6 +41,30 @@ public sealed class SettingsPanelTests
     private static string StoredFile(GameFixture g) => File.ReadAllText(Path.Combine(g.DataDir, "prefs.json"));
 
     [Fact]
+    public void PrivacyChoices_ReopenTheConsentDialog_AndADeclineWithdrawsTheStoredConsent()
+    {
+        using var g = ToSettings();
+        Assert.Equal(1, g.Prefs.GetInt("GDPRConsentObtained"));
+        var consent = Rally.Platform.PlatformHub.Current!.Consent;
+        consent.AutoAnswer = Rally.Platform.ConsentAutoAnswer.None;
+
+        var button = Panel.privacyChoicesButton!;
+        Assert.True(button.GameObject.ActiveInHierarchy);
+        FocusWithKeys(g, button);           // at the foot of the column: the keys scroll it into view
+        Tap(g, Key.Enter);
+        g.RunSeconds(0.3);
+        var dialog = consent.OpenDialog;
+        Assert.NotNull(dialog);
+        dialog!.FindButton("Decline")!.Click();
+        g.RunSeconds(0.2);
+
+        Assert.Null(consent.OpenDialog);
+        Assert.False(consent.CanRequestAds());
+        Assert.False(g.Prefs.HasKey("GDPRConsentObtained"));
+        Assert.DoesNotContain("GDPRConsentObtained", StoredFile(g));
+    }
+
+    [Fact]
     public void WithTheKeysAlone_APlayerChangesTheFrameCapAndControls_AndARelaunchFindsThemStoredAndApplied()
     {
         var dir = Directory.CreateTempSubdirectory("rally-panel-").FullName;
