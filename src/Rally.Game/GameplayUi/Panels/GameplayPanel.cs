@@ -183,6 +183,9 @@ public sealed class GameplayPanel : UIBase
     private bool _arrivedInRace;
     private bool _tutorialClockStarted;
 
+    /// <summary>Whether the player gave gas in this tutorial race (what completes the gas hint).</summary>
+    public bool ThrottleSeen => _tutorialClockStarted;
+
     /// <summary>
     /// In the tutorial race the clock waits for the first press of the gas pedal. On the desktop the gas may come
     /// from the keyboard, a gamepad or the demo driver instead of the on-screen pedal: the first of those counts too,
