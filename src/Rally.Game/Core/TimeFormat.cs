@@ -16,6 +16,15 @@ public static class TimeFormat
         return $"{t.Minutes:00}:{t.Seconds:00}:{t.Milliseconds / 10:00}";
     }
 
+    /// <summary>What <see cref="Format"/> shows, as a count of hundredths: equal counts give equal texts.</summary>
+    public static long Hundredths(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f)
+            seconds = 0f;
+        var t = TimeSpan.FromSeconds(seconds);
+        return (t.Minutes * 60L + t.Seconds) * 100L + t.Milliseconds / 10;
+    }
+
     /// <summary>A stored time of 0 (or less) means "no time".</summary>
     public static string FormatOrNone(float seconds) => seconds > 0f ? Format(seconds) : NoTime;
 
