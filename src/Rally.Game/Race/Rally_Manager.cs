@@ -130,19 +130,12 @@ public sealed class Rally_Manager : Component, IRallyManager, IRaceLayout
         return i < 0 ? i + levels.Count : i;
     }
 
-    private long _shownHundredths = -1;
-
     protected override void Update()
     {
         if (playerCurrentBestTime is not null && gameplayData is not null)
         {
-            // The text is made again only when the shown hundredths change (not while the clock stands still).
-            var shown = TimeFormat.Hundredths(playerCurrentBestTime.currentTime);
-            if (shown != _shownHundredths || gameplayData.CurrentRunningTime.Length == 0)
-            {
-                _shownHundredths = shown;
-                gameplayData.CurrentRunningTime = TimeFormat.Format(playerCurrentBestTime.currentTime);
-            }
+            // The clock's texts are made once (a race frame makes none).
+            gameplayData.CurrentRunningTime = TimeFormat.Shown(playerCurrentBestTime.currentTime);
             foreach (var label in currentTimeInfo)
                 label.Text = gameplayData.CurrentRunningTime;
             OnCurrentTimeUpdatedEvent?.InvokeListenersDirectly();
