@@ -14,7 +14,7 @@ namespace Rally.Bench;
 internal static class WindowedRace
 {
     public static (Runtime Runtime, RaylibGraphicsBackend Graphics, RallyGame Game) Open(string title,
-        Action<Runtime>? configure = null, int width = 1280, int height = 720)
+        Action<Runtime>? configure = null, int width = 1280, int height = 720, string? scene = null)
     {
         var log = new GameLog(echoToConsole: false);
         var graphics = new RaylibGraphicsBackend(log);
@@ -25,9 +25,9 @@ internal static class WindowedRace
         var game = RallyGame.Start(runtime, new GameStartOptions
         {
             ConsentAnswer = ConsentAutoAnswer.Accept,
-            SceneAfterSplash = Environment.GetEnvironmentVariable("RALLY_BENCH_SCENE") is { Length: > 0 } scene
-                ? scene
-                : TrackScene.NameOf(WeatherType.Sunny),
+            SceneAfterSplash = scene ?? (Environment.GetEnvironmentVariable("RALLY_BENCH_SCENE") is { Length: > 0 } named
+                ? named
+                : TrackScene.NameOf(WeatherType.Sunny)),
             Level = 0,
             AutoDrive = true,
         });

@@ -44,6 +44,8 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         RL.SetWindowMinSize(640, 360);
         // Escape belongs to the game (back / pause), not to closing the window.
         RL.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        if (options.Icon is { } icon)
+            SetIcon(icon);
         _open = true;
         _ui.LoadFonts(log);
         WorldRenderer ??= new RaylibWorldRenderer(log);
@@ -91,6 +93,21 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         (WorldRenderer as IDisposable)?.Dispose();
         RL.CloseWindow();
         _open = false;
+    }
+
+    /// <summary>Hands the icon's pixels to the window as an RGBA image; the window keeps its own copy.</summary>
+    private void SetIcon(Texture icon)
+    {
+        var image = RL.GenImageColor(icon.Width, icon.Height, new Raylib_cs.Color(0, 0, 0, 0));
+        for (var y = 0; y < icon.Height; y++)
+        for (var x = 0; x < icon.Width; x++)
+        {
+            var c = icon[x, y];
+            RL.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(c.R, c.G, c.B, c.A));
+        }
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+        log.Info($"Window icon set ({icon.Width}x{icon.Height})");
     }
 
     private void Capture(string path)

@@ -69,6 +69,7 @@ public static class GameLauncher
         graphics.Initialize(hostOptions.Window with
         {
             Title = "Dirt Dream Rally",
+            Icon = options.Headless ? null : Rally.Game.Content.GameIcon.Create(),
             Width = Rally.Game.Settings.GameSettings.WindowWidth.Read(preferences),
             Height = Rally.Game.Settings.GameSettings.WindowHeight.Read(preferences),
         });

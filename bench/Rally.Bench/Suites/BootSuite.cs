@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Rally.Engine;
+using Rally.Engine.Raylib;
 using Rally.Game;
 using Rally.Game.Core;
 using Rally.Platform;
@@ -28,12 +29,44 @@ public sealed class BootSuite : IBenchSuite
             alloc.Add(bytes);
             gameSeconds = simulated;
         }
-        return new Dictionary<string, double>
+        var metrics = new Dictionary<string, double>
         {
             ["boot.wall.s"] = Median(wall),
             ["boot.game_time.s"] = gameSeconds,
             ["boot.menu_frame.alloc_bytes"] = Median(alloc),
         };
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            metrics["boot.menu_frame.ms"] = WindowedMenuFrameMs();
+        return metrics;
+    }
+
+    /// <summary>The median time of one idle main-menu frame in a 1280x720 window: update and drawing.</summary>
+    private static double WindowedMenuFrameMs()
+    {
+        var (runtime, graphics, _) = WindowedRace.Open("Rally menu bench", scene: Rally.Game.Scenes.MenuScene.Name);
+        using var _ = runtime;
+        while (GameStateController.Instance?.CurrentGameState != GameState.MAIN_MENU)
+        {
+            runtime.Frame(1.0 / 60.0);
+            graphics.Present(runtime);
+        }
+        var samples = new List<double>();
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < 60 * 8; i++)
+        {
+            var before = clock.Elapsed.TotalMilliseconds;
+            runtime.Frame(1.0 / 60.0);
+            graphics.Present(runtime);
+            if (i >= 60)
+                samples.Add(clock.Elapsed.TotalMilliseconds - before);
+        }
+        // With RALLY_GPU_PROFILE=1 the renderer times its phases (slowing the frame); print where the time went.
+        if (GpuPhaseTimer.Enabled)
+            foreach (var (phase, ms) in GpuPhaseTimer.MeanPerFrame())
+                Console.WriteLine($"  menu {phase}: {ms:F2} ms");
+        PlatformHub.Current = null;
+        graphics.Shutdown();
+        return Median(samples);
     }
 
     private static (double WallSeconds, double BytesPerFrame, double GameSeconds) BootOnce()

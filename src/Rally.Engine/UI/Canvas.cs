@@ -15,7 +15,37 @@ public sealed class Canvas : Component
     public float ScaleFor(float width, float height) =>
         MathF.Sqrt(width / ReferenceWidth * (height / ReferenceHeight));
 
-    public bool IsShown => IsActiveAndEnabled;
+    /// <summary>
+    /// On a canvas inside another canvas's tree: its subtree is drawn and hit-tested as a layer of its own at
+    /// <see cref="SortOrder"/> instead of with the canvas around it, which still decides whether it shows and how it
+    /// scales. This lifts one control above an overlay that covers the rest of its screen.
+    /// </summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>The nearest canvas above this one in the object tree, or null for a root canvas.</summary>
+    public Canvas? ParentCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>();
+
+    /// <summary>The canvas whose layout and keyboard scope this one belongs to: the outermost of a nested chain.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            while (root.ParentCanvas is { } parent)
+                root = parent;
+            return root;
+        }
+    }
+
+    /// <summary>Drawn as a layer of its own: a root canvas, or a nested one with <see cref="OverrideSorting"/>.</summary>
+    public bool DrawsOwnLayer => OverrideSorting || ParentCanvas is null;
+
+    /// <summary>Enabled and active, inside canvases that are shown as well.</summary>
+    public bool IsShown => IsActiveAndEnabled && (ParentCanvas is not { } parent || parent.IsShown);
+
+    /// <summary>Whether an object starts a nested layer that the canvas around it leaves to be drawn on its own.</summary>
+    internal static bool StartsOwnLayer(GameObject obj) =>
+        obj.GetComponent<Canvas>() is { OverrideSorting: true } c && c.IsActiveAndEnabled;
 
     /// <summary>
     /// Whether the arrows, the pad and Enter work its selectables. Off by default: a race HUD's buttons must not take

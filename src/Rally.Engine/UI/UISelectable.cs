@@ -30,8 +30,11 @@ public abstract class UISelectable : Component
     /// <summary>Whether the focus is on it and shown, so it should look highlighted.</summary>
     public bool ShowsFocus => IsFocused && Runtime.Ui.FocusVisible;
 
-    /// <summary>The canvas it is drawn on (found once; selectables do not move between canvases).</summary>
-    public Canvas? Canvas => _canvas ??= GetComponentInParent<Canvas>();
+    /// <summary>
+    /// The canvas it belongs to (found once; selectables do not move between canvases). A nested canvas that lifts it
+    /// above an overlay does not count: it keeps the layout, the keyboard scope and the modality of its screen.
+    /// </summary>
+    public Canvas? Canvas => _canvas ??= GetComponentInParent<Canvas>()?.RootCanvas;
 
     /// <summary>The focus landed on it; true when the keys or the pad moved it there, false for the mouse.</summary>
     public event Action<bool>? FocusGained;

@@ -23,6 +23,10 @@ internal sealed class UiNavigator
     private Vector2 _lastPointer;
     private bool _pointerSeen;
 
+    // The focus last moved by the mouse passing over something (which may since have moved on), not by keys or a
+    // screen opening on its first item.
+    private bool _focusFromMouse;
+
     public UiNavigator(Runtime runtime) => _runtime = runtime;
 
     public UISelectable? Focused { get; private set; }
@@ -43,6 +47,7 @@ internal sealed class UiNavigator
         if (Focused == target)
             return;
         Focused = target;
+        _focusFromMouse = target is not null && !fromKeys;
         if (target is null)
         {
             CallbackGuard.Run(FocusChanged, null, "Focus change handler");
@@ -67,7 +72,8 @@ internal sealed class UiNavigator
 
         if (Focused is not null && !InScope(Focused))
             SetFocus(null, fromKeys: false);
-        if (Focused is null && FocusVisible)
+        // A screen that opens takes the focus on its first item, ring shown or not, so Enter works on it at once.
+        if (Focused is null)
             SetFocus(First(sorted, selectables), fromKeys: true);
 
         var (dx, dy) = Direction(input);
@@ -169,13 +175,18 @@ internal sealed class UiNavigator
 
     private void Submit(IReadOnlyList<Canvas> sorted, List<UISelectable> selectables)
     {
-        if (!FocusVisible || Focused is null)
+        if (Focused is null)
         {
             FocusVisible = true;
-            if (Focused is null)
-                SetFocus(First(sorted, selectables), fromKeys: true);
+            SetFocus(First(sorted, selectables), fromKeys: true);
             return;
         }
+        // With the ring hidden, Enter acts only on what the player can tell has the focus: the item under the mouse,
+        // or the one a screen opened on. A focus the mouse left behind elsewhere is shown first instead.
+        var wasVisible = FocusVisible;
+        FocusVisible = true;
+        if (!wasVisible && _focusFromMouse && !Focused.IsHovered)
+            return;
         _runtime.RunGuarded(static c => ((UISelectable)c).OnSubmit(), Focused, "OnSubmit");
     }
 

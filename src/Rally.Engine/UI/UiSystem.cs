@@ -139,8 +139,9 @@ public sealed class UiSystem : IEngineSystem
             if (selectable is not null)
             {
                 selectable.IsHovered = true;
-                // The keys carry on from what the mouse was last over.
-                if (_navigator.InScope(selectable))
+                // The keys carry on from what the mouse was last moved over; a screen opening under a resting
+                // pointer keeps its own first item.
+                if (pointer != _lastPointer && _navigator.InScope(selectable))
                     _navigator.SetFocus(selectable, fromKeys: false);
             }
         }
@@ -252,10 +253,10 @@ public sealed class UiSystem : IEngineSystem
         for (var i = _sorted.Count - 1; i >= 0; i--)
         {
             var canvas = _sorted[i];
-            if (!canvas.IsShown)
+            if (!canvas.IsShown || !canvas.DrawsOwnLayer)
                 continue;
             _hits.Clear();
-            CollectHits(canvas.GameObject, Screen, canvas.ScaleFor(Screen.Width, Screen.Height), null);
+            CollectHits(canvas.GameObject, Screen, canvas.RootCanvas.ScaleFor(Screen.Width, Screen.Height), null);
             for (var h = _hits.Count - 1; h >= 0; h--)
                 if (_hits[h].Rect.Contains(point))
                     return _hits[h].Graphic;
@@ -269,8 +270,9 @@ public sealed class UiSystem : IEngineSystem
         SortIfNeeded();
         var screen = Screen;
         foreach (var canvas in _sorted)
-            if (canvas.IsShown)
-                PaintTree(painter, canvas.GameObject, screen, canvas.ScaleFor(screen.Width, screen.Height), 1f, null);
+            if (canvas.IsShown && canvas.DrawsOwnLayer)
+                PaintTree(painter, canvas.GameObject, screen, canvas.RootCanvas.ScaleFor(screen.Width, screen.Height),
+                    InheritedAlpha(canvas), null);
     }
 
     private const float InvisibleAlpha = 0.002f;
@@ -390,8 +392,9 @@ public sealed class UiSystem : IEngineSystem
         for (var i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
-            if (canvas.IsShown
-                && !VisitTree(canvas.GameObject, screen, canvas.ScaleFor(screen.Width, screen.Height), 1f, null, ref visitor))
+            if (canvas.IsShown && canvas.DrawsOwnLayer
+                && !VisitTree(canvas.GameObject, screen, canvas.RootCanvas.ScaleFor(screen.Width, screen.Height),
+                    InheritedAlpha(canvas), null, ref visitor))
                 return;
         }
     }
@@ -425,7 +428,8 @@ public sealed class UiSystem : IEngineSystem
             return false;
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            if (!VisitTree(children[i].GameObject, screen, scale, alpha, childClip, ref visitor))
+            if (!Canvas.StartsOwnLayer(children[i].GameObject)
+                && !VisitTree(children[i].GameObject, screen, scale, alpha, childClip, ref visitor))
                 return false;
         return true;
     }
@@ -468,7 +472,8 @@ public sealed class UiSystem : IEngineSystem
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            PaintTree(painter, children[i].GameObject, screen, scale, alpha, childClip);
+            if (!Canvas.StartsOwnLayer(children[i].GameObject))
+                PaintTree(painter, children[i].GameObject, screen, scale, alpha, childClip);
         if (clips)
             painter.PopClip();
         if (_navigator.FocusVisible && _navigator.Focused is { } focused && focused.GameObject == obj)
@@ -477,9 +482,13 @@ public sealed class UiSystem : IEngineSystem
 
     private Func<GameObject, bool>? _paintsDirectly;
 
-    /// <summary>What a <see cref="UICache"/> cannot keep in a picture: clipped content and the focus ring.</summary>
+    /// <summary>
+    /// What a <see cref="UICache"/> cannot keep in a picture: clipped content, the focus ring, and a nested layer
+    /// drawn at its own place in the order.
+    /// </summary>
     private bool PaintsDirectly(GameObject obj) =>
         obj.GetComponent<UIScrollView>() is { Enabled: true }
+        || Canvas.StartsOwnLayer(obj)
         || (_navigator.FocusVisible && _navigator.Focused is { } focused && focused.GameObject == obj);
 
     private void PaintFocusRing(IUiPainter painter, RectF r, float scale, GameObject obj)
@@ -512,13 +521,28 @@ public sealed class UiSystem : IEngineSystem
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            CollectHits(children[i].GameObject, screen, scale, childClip);
+            if (!Canvas.StartsOwnLayer(children[i].GameObject))
+                CollectHits(children[i].GameObject, screen, scale, childClip);
     }
 
     private void RefreshLooks()
     {
         for (var i = 0; i < _selectables.Count; i++)
             _selectables[i].RefreshLook();
+    }
+
+    /// <summary>How faded a nested layer is by the graphics above it (1 for a root canvas).</summary>
+    private static float InheritedAlpha(Canvas canvas)
+    {
+        var alpha = 1f;
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is UIGraphic { Enabled: true } g)
+                    alpha *= g.Alpha;
+        }
+        return alpha;
     }
 
     private void SortIfNeeded()

@@ -39,7 +39,7 @@ public sealed partial class MediationAdsManager
     }
 
     /// <summary>In a race the strip sits under the HUD's key hints, which hold the top centre.</summary>
-    public const float RaceBannerInset = 112f;
+    public const float RaceBannerInset = 152f;
 
     public void ShowSmallBanner()
     {

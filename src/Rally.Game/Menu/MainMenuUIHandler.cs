@@ -74,6 +74,8 @@ public sealed class MainMenuUIHandler : Component
 
     private IEnumerator MenuStart()
     {
+        // The set behind the menu is drawn at the player's quality, as a stage is: never dearer than a race.
+        Torvique.Load_Settings.ApplyQuality(Runtime, Settings.GameSettings.QualityLevel.Read(Runtime.Preferences));
         // A muted player's menu is silent from its first frame.
         Runtime.Audio.ListenerVolume = Math.Clamp(Prefs.GetFloat("Music", 0.7f), 0f, 1f);
         ChangeGameState(GameState.LOADING);
@@ -187,6 +189,15 @@ public sealed class MainMenuUIHandler : Component
 
     public void EarnFreeCoins() => Debug.Log("Trying to Earn Free Coins");
 
+    /// <summary>How many times this menu asked for the ad-free offer (the session rule's outcome).</summary>
+    public int AdFreeOffersAsked { get; private set; }
+
+    private void AskForAdFreeOffer(MediationAdsManager? ads)
+    {
+        AdFreeOffersAsked++;
+        ads?.ShowRemoveAdPopup();
+    }
+
     private void SessionPopupRule()
     {
         var session = Prefs.GetInt(SessionKeys.SessionNumber, 1);
@@ -200,11 +211,11 @@ public sealed class MainMenuUIHandler : Component
             var count = Prefs.GetInt(SessionKeys.MenuReturnCount) + 1;
             Prefs.SetInt(SessionKeys.MenuReturnCount, count);
             if (count % 2 == 1)
-                ads?.ShowRemoveAdPopup();
+                AskForAdFreeOffer(ads);
         }
         else if (Prefs.GetInt(SessionKeys.HasShownSessionPopup) == 0 && !cameFromGameplay)
         {
-            ads?.ShowRemoveAdPopup();
+            AskForAdFreeOffer(ads);
             Prefs.SetInt(SessionKeys.HasShownSessionPopup, 1);
         }
     }

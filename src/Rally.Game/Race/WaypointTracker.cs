@@ -197,8 +197,24 @@ public sealed class WaypointTracker : Component
         }
     }
 
-    /// <summary>Puts the car back at the waypoint it was driving to, facing along the route.</summary>
-    private IEnumerator Respawn()
+    /// <summary>
+    /// The player's own reset: back to the last waypoint passed (the one before the waypoint the car drives to),
+    /// facing along the route, by the same steps as the automatic respawns.
+    /// </summary>
+    public void ResetToLastPassed()
+    {
+        if (!startTracking || waypoints.Count == 0)
+            return;
+        wrongWayTimer = 0f;
+        offTrackTimer = 0f;
+        StartRoutine(Respawn(Math.Max(0, currentWaypointIndex - 1)));
+    }
+
+    /// <summary>
+    /// Puts the car back at the waypoint it was driving to (or at <paramref name="waypoint"/>, fixed now: the
+    /// tracking goes on while the car is held and would move its target on), facing along the route.
+    /// </summary>
+    private IEnumerator Respawn(int? waypoint = null)
     {
         if (carRb is not null)
         {
@@ -211,6 +227,8 @@ public sealed class WaypointTracker : Component
             carController.Enabled = false;
         yield return null;
 
+        if (waypoint is { } target)
+            currentWaypointIndex = Math.Min(target, waypoints.Count - 1);
         var c = Current;
         var facing = currentWaypointIndex < waypoints.Count - 1
             ? Unit(Next - c)

@@ -44,6 +44,8 @@ public static class TestDriveScene
         camera.AddComponent<SmoothFollow>();
 
         var car = CarPrefab.Build(runtime, carIndex, Start, Quaternion.Identity, isPlayer: true);
+        // A day course: the lamps stay off, as the races' settings loader leaves them by day.
+        car.Toggle_FrontLights(false);
         FitCameraView(car.GameObject.AddComponent<CustomCameraView>(), CarTuning.For(carIndex));
         var health = car.GameObject.AddComponent<Car_Health>();
         TestDriveMenus.Build(runtime, health);

@@ -115,12 +115,11 @@ public static class TrackScene
                 tank.nitroSource.Loop = true;
             }
             car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
+            car.GameObject.AddComponent<CarReset>();
             // The HUD marks the player at the map's centre; the map leaves the car's own parts out.
             MinimapMarker.MoveVisualsToVehicleLayer(car.GameObject);
             if (autoDrive)
                 car.GameObject.AddComponent<AutoDriver>();
-            foreach (var lamp in car.lights.frontLights)
-                lamp.Intensity = 2.2f; // the quality loader switches them on for night stages
             return car.GameObject;
         });
 

@@ -242,13 +242,22 @@ public sealed class ScriptPlayer : IEngineSystem
             _timedReleases.Add((k.Key, _runtime.Time.RealTime + hold));
             return Progress.Complete;
         }
-        if (_phase == 0)
+        switch (_phase)
         {
-            _input.Tap(k.Key);
-            NextPhase();
-            return Progress.Pending;
+            case 0:
+                _input.Tap(k.Key);
+                NextPhase();
+                return Progress.Pending;
+            case 1:
+                // The tap must be read, and then one frame must see the key up again, so that two taps in a row
+                // are two presses (a finger lifts between them) and not one key held for two frames.
+                if (!Delivered)
+                    return Progress.Pending;
+                NextPhase();
+                return Progress.Pending;
+            default:
+                return Delivered ? Progress.Complete : Progress.Pending;
         }
-        return Delivered ? Progress.Complete : Progress.Pending;
     }
 
     private void ReleaseDueKeys()

@@ -155,11 +155,12 @@ public static class CarPrefab
     private static readonly Rgba LampWhite = Rgba.FromHex("#FFF4D6");
 
     /// <summary>
-    /// A dipped headlamp: a wide beam tipped a little down, bright on the first twenty metres of road.
+    /// A dipped headlamp: a wide beam tipped a little down, bright on the first twenty metres of road (the quality
+    /// loader switches the lamps on for night stages).
     /// </summary>
     private static Light Headlamp(GameObject root, string name, Vector3 at)
     {
-        var lamp = Lamp(root, name, at, LightType.Spot, 1.6f, LampWhite);
+        var lamp = Lamp(root, name, at, LightType.Spot, 2.2f, LampWhite);
         lamp.Range = 48f;
         lamp.SpotAngle = 70f;
         lamp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 4f * MathUtil.Deg2Rad);
@@ -172,7 +173,7 @@ public static class CarPrefab
     /// </summary>
     private static Light HighBeam(GameObject root, Vector3 at)
     {
-        var beam = Lamp(root, "Headlight Beam", at, LightType.Spot, 3.5f, LampWhite);
+        var beam = Lamp(root, "Headlight Beam", at, LightType.Spot, 2.2f, LampWhite);
         beam.Range = 100f;
         beam.SpotAngle = 36f;
         beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 2.5f * MathUtil.Deg2Rad);

@@ -112,6 +112,19 @@ public sealed class UiNavigationTests
     }
 
     [Fact]
+    public void Enter_PressesTheItemAScreenOpenedOn_EvenAfterTheMouseMovedOverNothing()
+    {
+        using var t = new TestRuntime();
+        var (_, grid, clicks) = Grid(t);
+        t.Input.SetPointer(new Vector2(5, 5), false); // the pointer moves, over no button
+        t.Frames(1);
+        Assert.False(t.Runtime.Ui.FocusVisible);
+        Tap(t, Key.Enter);
+        Assert.Equal(["r0c0"], clicks);
+        Assert.Same(grid[0, 0], t.Runtime.Ui.Focused);
+    }
+
+    [Fact]
     public void AHeldDirection_RepeatsAfterADelay_AndThePadMovesTheFocusToo()
     {
         using var t = new TestRuntime();

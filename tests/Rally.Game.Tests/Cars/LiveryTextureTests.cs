@@ -50,6 +50,32 @@ public sealed class LiveryTextureTests
         Assert.True(differing.Count < twelve.Pixels.Length / 100);
     }
 
+    /// <summary>
+    /// Every race camera looks at the player's car from behind (or from its seat), so the bonnet number reads
+    /// upright from there: a 7's bar toward the nose, its stroke down the car's right-hand side.
+    /// </summary>
+    [Fact]
+    public void TheBonnetNumber_ReadsUprightFromBehindTheCar()
+    {
+        var t = CarLiveryTexture.Paint(Livery with { RaceNumber = 7 });
+        float sumU = 0f, sumAcross = 0f;
+        var ink = 0;
+        for (var y = 0; y < t.Height / 2; y++)
+        for (var x = 0; x < t.Width; x++)
+        {
+            var u = (x + 0.5f) / t.Width;
+            var p = t[x, y];
+            if (MathF.Abs(u - PaintLayout.BonnetRoundelAlong) > 0.08f || p.R > 40 || p.G > 40 || p.B > 40)
+                continue;
+            sumU += u;
+            sumAcross += 1f - 2f * (y + 0.5f) / t.Height / PaintLayout.TopBandEnd; // +1 right .. -1 left
+            ink++;
+        }
+        Assert.True(ink > 50, "no number on the bonnet");
+        Assert.True(sumU / ink > PaintLayout.BonnetRoundelAlong, "the 7's bar points to the tail: upside down from behind");
+        Assert.True(sumAcross / ink > 0f, "the 7's stroke is on the car's left: mirrored from behind");
+    }
+
     [Theory]
     [InlineData(7, new[] { 0, 1, 2 })]
     [InlineData(8, new[] { 0, 1, 2, 3, 4, 5, 6 })]

@@ -198,153 +198,161 @@ public sealed class RaceFaultTests
         Assert.True(run.Clock.currentTime > 2f);
     }
 
-    /// <summary>Distance along the centre line at which the piece's first jump begins.</summary>
-    private static float FirstJumpAt(TrackDefinition def)
+    /// <summary>Jumps taken at speed (long drives: a class of their own, so they run beside the others).</summary>
+    public sealed class Jumps
     {
-        var d = 0f;
-        foreach (var seg in def.Segments)
+        /// <summary>Distance along the centre line at which the piece's first jump begins.</summary>
+        private static float FirstJumpAt(TrackDefinition def)
         {
-            if (seg.Kind == SegmentKind.Jump)
-                return d;
-            d += seg.Length;
-        }
-        throw new InvalidOperationException($"{def.Name} has no jump");
-    }
-
-    [Theory]
-    [InlineData(0)]
-    [InlineData(4)]
-    public void AJump_TakenAtSpeed_FliesLandsOnItsWheels_AndTheRaceGoesOnToTheFinish(int level)
-    {
-        using var run = RaceRun.Racing(level);
-        var jumpAt = FirstJumpAt(run.Layout.Definition);
-        var jump = run.Layout.Definition.Segments.First(s => s.Kind == SegmentKind.Jump);
-
-        run.Step(() => run.DistanceAlong > jumpAt - 10f, 120);
-        var takeOffSpeed = run.Body.velocity.Length();
-        Assert.True(takeOffSpeed > 12f, $"the driver came to the jump at only {takeOffSpeed:0.0} m/s");
-
-        // Through the jump and a little beyond: the longest flight and how the car comes down.
-        double airborneSince = -1, longestFlight = 0;
-        var landed = false;
-        var lowestUpright = 1f;
-        run.Step(() => run.DistanceAlong > jumpAt + jump.Length + 30f, 20, each: () =>
-        {
-            lowestUpright = MathF.Min(lowestUpright, run.Upright);
-            if (run.AllWheelsAirborne)
+            var d = 0f;
+            foreach (var seg in def.Segments)
             {
-                if (airborneSince < 0)
-                    airborneSince = run.Now;
-                longestFlight = Math.Max(longestFlight, run.Now - airborneSince);
+                if (seg.Kind == SegmentKind.Jump)
+                    return d;
+                d += seg.Length;
             }
-            else
-            {
-                if (airborneSince >= 0 && run.AllWheelsGrounded)
-                    landed = true;
-                if (run.AllWheelsGrounded)
-                    airborneSince = -1;
-            }
-        });
-        Assert.True(longestFlight > 0.2, $"all four wheels were off the ground for only {longestFlight:0.00} s");
-        Assert.True(landed, "the car came down on all four wheels");
-        Assert.True(lowestUpright > 0.6f, $"the car tipped over in the jump (up·world up went down to {lowestUpright:0.00})");
-        run.AssertNeverRespawned();
-
-        // The race goes on: the rest of the stage to the finish line.
-        run.Step(() => run.G.Runtime.Time.TimeScale < 0.5f, 300);
-        Assert.True(run.Clock.currentTime > 0f);
-        Assert.InRange(Vector3.Distance(run.Car.Transform.Position, run.Layout.FinishPosition), 0f, 30f);
-        run.AssertNeverRespawned();
-    }
-
-    [Fact]
-    public void PastTheFinish_TheTyreWallStopsTheCarDead_AndTheResultsFollow()
-    {
-        using var run = RaceRun.Racing();
-        run.Step(() => !run.Clock.raceStarted, 300); // the finish stops the clock one frame after the line
-        var finishSpeed = run.Body.velocity.Length();
-        Assert.True(finishSpeed > 12f, $"over the line at only {finishSpeed:0.0} m/s");
-        var time = run.Clock.currentTime;
-
-        // Straight on at full gas: the wall of tyres 20 m on has to stop the car.
-        var wall = run.Layout.StopperPosition;
-        var onward = Vector3.Transform(Vector3.UnitZ, run.Layout.StopperRotation);
-        float ToWall() => Vector3.Dot(wall - run.Car.Transform.Position, onward);
-        void FullGas()
-        {
-            run.Input.controlType = InputType.Mobile;
-            run.Input.steerInput = 0f;
-            run.Input.motorInput = 1f;
+            throw new InvalidOperationException($"{def.Name} has no jump");
         }
-        run.StepFor(2.5, drive: false, each: FullGas);
-        var at = run.Car.Transform.Position;
-        run.StepFor(1, drive: false, each: FullGas);
-        var crept = Vector3.Distance(at, run.Car.Transform.Position);
-        Assert.True(crept < 0.05f, $"still moving {crept:0.00} m a second later, {ToWall():0.0} m from the wall");
-        Assert.InRange(ToWall(), 0f, 5f);
-        Assert.True(run.Body.isKinematic, "stopped dead by the wall, not just slowed by it");
-        Assert.True(run.Upright > 0.9f, $"the car is not on its wheels (up·world up {run.Upright:0.00})");
-        run.AssertNeverRespawned();
 
-        run.Step(() => run.G.InState(GameState.PRE_COMPLETE), 15, drive: false, each: FullGas);
-        Assert.True(Vector3.Distance(at, run.Car.Transform.Position) < 0.05f, "the car moved off the wall");
-        // The time kept is the clock at the line; the clock itself stops a frame later.
-        var stored = run.G.Prefs.GetFloat("BestTime_Racer_0");
-        Assert.InRange(stored, time - 0.05f, time);
-        Assert.Equal(stored, run.G.Prefs.GetFloat("CurrentTime_Racer_0"));
-        run.StepFor(0.5, drive: false, each: FullGas); // the finish routine's last step follows the results
-        Assert.False(run.Input.canControl);
-        Assert.True(Vector3.Distance(at, run.Car.Transform.Position) < 0.05f, "the car moved off the wall");
-        run.AssertNeverRespawned();
+        [Theory]
+        [InlineData(0)]
+        [InlineData(4)]
+        public void AJump_TakenAtSpeed_FliesLandsOnItsWheels_AndTheRaceGoesOnToTheFinish(int level)
+        {
+            using var run = RaceRun.Racing(level);
+            var jumpAt = FirstJumpAt(run.Layout.Definition);
+            var jump = run.Layout.Definition.Segments.First(s => s.Kind == SegmentKind.Jump);
+
+            run.Step(() => run.DistanceAlong > jumpAt - 10f, 120);
+            var takeOffSpeed = run.Body.velocity.Length();
+            Assert.True(takeOffSpeed > 12f, $"the driver came to the jump at only {takeOffSpeed:0.0} m/s");
+
+            // Through the jump and a little beyond: the longest flight and how the car comes down.
+            double airborneSince = -1, longestFlight = 0;
+            var landed = false;
+            var lowestUpright = 1f;
+            run.Step(() => run.DistanceAlong > jumpAt + jump.Length + 30f, 20, each: () =>
+            {
+                lowestUpright = MathF.Min(lowestUpright, run.Upright);
+                if (run.AllWheelsAirborne)
+                {
+                    if (airborneSince < 0)
+                        airborneSince = run.Now;
+                    longestFlight = Math.Max(longestFlight, run.Now - airborneSince);
+                }
+                else
+                {
+                    if (airborneSince >= 0 && run.AllWheelsGrounded)
+                        landed = true;
+                    if (run.AllWheelsGrounded)
+                        airborneSince = -1;
+                }
+            });
+            Assert.True(longestFlight > 0.2, $"all four wheels were off the ground for only {longestFlight:0.00} s");
+            Assert.True(landed, "the car came down on all four wheels");
+            Assert.True(lowestUpright > 0.6f, $"the car tipped over in the jump (up·world up went down to {lowestUpright:0.00})");
+            run.AssertNeverRespawned();
+
+            // The race goes on: the rest of the stage to the finish line.
+            run.Step(() => run.G.Runtime.Time.TimeScale < 0.5f, 300);
+            Assert.True(run.Clock.currentTime > 0f);
+            Assert.InRange(Vector3.Distance(run.Car.Transform.Position, run.Layout.FinishPosition), 0f, 30f);
+            run.AssertNeverRespawned();
+        }
     }
 
-    /// <summary>
-    /// A car that crosses the line again (rolling back off the tyre wall, or a second of its colliders) finishes
-    /// nothing more: one completion event, one results sequence, and the time kept is the first crossing's.
-    /// </summary>
-    [Fact]
-    public void TheFinish_CountsOnce_HoweverOftenTheCarEntersIt()
+    /// <summary>The finish and what follows it (long drives: a class of their own, so they run beside the others).</summary>
+    public sealed class AtTheFinish
     {
-        using var run = RaceRun.Racing();
-        var finished = 0;
-        run.G.Game.Assets.OnRaceFinished.AddListener(() => finished++);
-        run.Step(() => !run.Clock.raceStarted, 300);
-        var stored = run.G.Prefs.GetFloat("BestTime_Racer_0");
-        var trigger = GameObject.FindObjectOfType<Finish_Trigger>()!;
-        var body = run.Car.GetComponentInChildren<Collider>()!;
+        [Fact]
+        public void PastTheFinish_TheTyreWallStopsTheCarDead_AndTheResultsFollow()
+        {
+            using var run = RaceRun.Racing();
+            run.Step(() => !run.Clock.raceStarted, 300); // the finish stops the clock one frame after the line
+            var finishSpeed = run.Body.velocity.Length();
+            Assert.True(finishSpeed > 12f, $"over the line at only {finishSpeed:0.0} m/s");
+            var time = run.Clock.currentTime;
 
-        // The clock would store a different time if the finish ran again.
-        run.Clock.currentTime = stored + 30f;
-        trigger.OnTriggerEnter(body);
-        run.StepFor(3, drive: false);
-        trigger.OnTriggerEnter(body);
-        run.Step(() => run.G.InState(GameState.PRE_COMPLETE), 10, drive: false);
-        trigger.OnTriggerEnter(body);
-        run.StepFor(8, drive: false);
+            // Straight on at full gas: the wall of tyres 20 m on has to stop the car.
+            var wall = run.Layout.StopperPosition;
+            var onward = Vector3.Transform(Vector3.UnitZ, run.Layout.StopperRotation);
+            float ToWall() => Vector3.Dot(wall - run.Car.Transform.Position, onward);
+            void FullGas()
+            {
+                run.Input.controlType = InputType.Mobile;
+                run.Input.steerInput = 0f;
+                run.Input.motorInput = 1f;
+            }
+            run.StepFor(2.5, drive: false, each: FullGas);
+            var at = run.Car.Transform.Position;
+            run.StepFor(1, drive: false, each: FullGas);
+            var crept = Vector3.Distance(at, run.Car.Transform.Position);
+            Assert.True(crept < 0.05f, $"still moving {crept:0.00} m a second later, {ToWall():0.0} m from the wall");
+            Assert.InRange(ToWall(), 0f, 5f);
+            Assert.True(run.Body.isKinematic, "stopped dead by the wall, not just slowed by it");
+            Assert.True(run.Upright > 0.9f, $"the car is not on its wheels (up·world up {run.Upright:0.00})");
+            run.AssertNeverRespawned();
 
-        Assert.Equal(1, finished);
-        Assert.Equal(stored, run.G.Prefs.GetFloat("BestTime_Racer_0"));
-        Assert.Equal(stored, run.G.Prefs.GetFloat("CurrentTime_Racer_0"));
-        var analytics = File.ReadAllText(Path.Combine(run.G.DataDir, "analytics.jsonl"));
-        Assert.Single(System.Text.RegularExpressions.Regex.Matches(analytics, "\"event\":\"level_comp_1\""));
-        Assert.Equal(1, run.G.Log.Lines.Count(l => l == "OnGameStateChanged Called: PRE_COMPLETE"));
-    }
+            run.Step(() => run.G.InState(GameState.PRE_COMPLETE), 15, drive: false, each: FullGas);
+            Assert.True(Vector3.Distance(at, run.Car.Transform.Position) < 0.05f, "the car moved off the wall");
+            // The time kept is the clock at the line; the clock itself stops a frame later.
+            var stored = run.G.Prefs.GetFloat("BestTime_Racer_0");
+            Assert.InRange(stored, time - 0.05f, time);
+            Assert.Equal(stored, run.G.Prefs.GetFloat("CurrentTime_Racer_0"));
+            run.StepFor(0.5, drive: false, each: FullGas); // the finish routine's last step follows the results
+            Assert.False(run.Input.canControl);
+            Assert.True(Vector3.Distance(at, run.Car.Transform.Position) < 0.05f, "the car moved off the wall");
+            run.AssertNeverRespawned();
+        }
 
-    [Theory]
-    [InlineData(0.5)] // while the finish still runs at full speed
-    [InlineData(3.5)] // in the slow motion
-    public void OverTheLine_ThePauseKeyNoLongerPauses_SoTheResultsComeAtSpeed(double after)
-    {
-        using var run = RaceRun.Racing();
-        run.Step(() => !run.Clock.raceStarted, 300);
-        run.StepFor(after);
+        /// <summary>
+        /// A car that crosses the line again (rolling back off the tyre wall, or a second of its colliders) finishes
+        /// nothing more: one completion event, one results sequence, and the time kept is the first crossing's.
+        /// </summary>
+        [Fact]
+        public void TheFinish_CountsOnce_HoweverOftenTheCarEntersIt()
+        {
+            using var run = RaceRun.Racing();
+            var finished = 0;
+            run.G.Game.Assets.OnRaceFinished.AddListener(() => finished++);
+            run.Step(() => !run.Clock.raceStarted, 300);
+            var stored = run.G.Prefs.GetFloat("BestTime_Racer_0");
+            var trigger = GameObject.FindObjectOfType<Finish_Trigger>()!;
+            var body = run.Car.GetComponentInChildren<Collider>()!;
 
-        // The HUD is gone by now, and with it the pause: a pause here would freeze the results that follow.
-        Pause(run, PauseBy.EscapeKey);
-        Assert.False(run.G.InState(GameState.PAUSED), "paused after the finish");
-        run.Step(() => run.G.InState(GameState.PRE_COMPLETE), 10, drive: false);
-        Assert.NotEqual(0f, run.G.Runtime.Time.TimeScale);
-        run.StepFor(0.5, drive: false);
-        Assert.False(run.Input.canControl, "the finish never completed its last step");
+            // The clock would store a different time if the finish ran again.
+            run.Clock.currentTime = stored + 30f;
+            trigger.OnTriggerEnter(body);
+            run.StepFor(3, drive: false);
+            trigger.OnTriggerEnter(body);
+            run.Step(() => run.G.InState(GameState.PRE_COMPLETE), 10, drive: false);
+            trigger.OnTriggerEnter(body);
+            run.StepFor(8, drive: false);
+
+            Assert.Equal(1, finished);
+            Assert.Equal(stored, run.G.Prefs.GetFloat("BestTime_Racer_0"));
+            Assert.Equal(stored, run.G.Prefs.GetFloat("CurrentTime_Racer_0"));
+            var analytics = File.ReadAllText(Path.Combine(run.G.DataDir, "analytics.jsonl"));
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(analytics, "\"event\":\"level_comp_1\""));
+            Assert.Equal(1, run.G.Log.Lines.Count(l => l == "OnGameStateChanged Called: PRE_COMPLETE"));
+        }
+
+        [Theory]
+        [InlineData(0.5)] // while the finish still runs at full speed
+        [InlineData(3.5)] // in the slow motion
+        public void OverTheLine_ThePauseKeyNoLongerPauses_SoTheResultsComeAtSpeed(double after)
+        {
+            using var run = RaceRun.Racing();
+            run.Step(() => !run.Clock.raceStarted, 300);
+            run.StepFor(after);
+
+            // The HUD is gone by now, and with it the pause: a pause here would freeze the results that follow.
+            Pause(run, PauseBy.EscapeKey);
+            Assert.False(run.G.InState(GameState.PAUSED), "paused after the finish");
+            run.Step(() => run.G.InState(GameState.PRE_COMPLETE), 10, drive: false);
+            Assert.NotEqual(0f, run.G.Runtime.Time.TimeScale);
+            run.StepFor(0.5, drive: false);
+            Assert.False(run.Input.canControl, "the finish never completed its last step");
+        }
     }
 }

@@ -6,13 +6,50 @@ using Torvique;
 
 namespace Rally.Game.Tests.Content;
 
+/// <summary>
+/// A test driver drives every stage from the start to the finish. Each drive takes seconds, so the stages are
+/// spread over five classes (this one and its nested parts), which the test runner runs side by side.
+/// </summary>
 public sealed class StageDriveTests
 {
-    public static TheoryData<int> Pieces() => new(Enumerable.Range(0, TrackLibrary.PieceCount));
+    private const int Parts = 5;
+
+    public static TheoryData<int> Pieces(int part) =>
+        new(Enumerable.Range(0, TrackLibrary.PieceCount).Where(piece => piece % Parts == part));
 
     [Theory]
-    [MemberData(nameof(Pieces))]
-    public void TheRoute_CanBeDrivenFromTheStartToTheFinish(int piece)
+    [MemberData(nameof(Pieces), 0)]
+    public void TheRoute_CanBeDrivenFromTheStartToTheFinish(int piece) => DriveTheRoute(piece);
+
+    public sealed class Part1
+    {
+        [Theory]
+        [MemberData(nameof(Pieces), 1, MemberType = typeof(StageDriveTests))]
+        public void TheRoute_CanBeDrivenFromTheStartToTheFinish(int piece) => DriveTheRoute(piece);
+    }
+
+    public sealed class Part2
+    {
+        [Theory]
+        [MemberData(nameof(Pieces), 2, MemberType = typeof(StageDriveTests))]
+        public void TheRoute_CanBeDrivenFromTheStartToTheFinish(int piece) => DriveTheRoute(piece);
+    }
+
+    public sealed class Part3
+    {
+        [Theory]
+        [MemberData(nameof(Pieces), 3, MemberType = typeof(StageDriveTests))]
+        public void TheRoute_CanBeDrivenFromTheStartToTheFinish(int piece) => DriveTheRoute(piece);
+    }
+
+    public sealed class Part4
+    {
+        [Theory]
+        [MemberData(nameof(Pieces), 4, MemberType = typeof(StageDriveTests))]
+        public void TheRoute_CanBeDrivenFromTheStartToTheFinish(int piece) => DriveTheRoute(piece);
+    }
+
+    private static void DriveTheRoute(int piece)
     {
         using var g = new GameFixture(scene: TrackScene.NameOf(WeatherType.Sunny));
         g.Game.Assets.Gameplay.CurrentLevel = piece;

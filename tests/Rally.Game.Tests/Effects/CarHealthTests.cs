@@ -35,6 +35,35 @@ public sealed class CarHealthTests
         Assert.Equal(text, rig.Hud.healthText!.Text);
     }
 
+    /// <summary>A counted hit costs 2 points by the remote default: the card must make even that plain to see.</summary>
+    [Fact]
+    public void ACountedHit_FlashesTheHealthCard_AndShowsThePointsLost_ThenSettles()
+    {
+        using var rig = Racing(remote: true);
+        var flash = rig.Hud.GetComponentInChildren<Rally.Game.GameplayUi.HealthHitFlash>()!;
+        var card = flash.card!;
+        var rest = card.Color;
+        Assert.False(flash.lost!.GameObject.ActiveSelf);
+
+        rig.Health!.OnImpact(31f);
+        rig.Run(0.05f);
+        Assert.Equal("98 %", rig.Hud.healthText!.Text);
+        Assert.True(flash.lost.GameObject.ActiveSelf, "the points lost are not shown");
+        Assert.Equal("-2", flash.lost.Text);
+        Assert.True(card.Color.R > 0.7f && card.Color.G < 0.4f, $"the card does not flash red: {card.Color}");
+
+        rig.Run(Rally.Game.GameplayUi.HealthHitFlash.Duration + 0.2f);
+        Assert.Equal(rest, card.Color);
+        Assert.False(flash.lost.GameObject.ActiveSelf);
+
+        // Soft knocks and the revive's refill flash nothing.
+        rig.Health.OnImpact(20f);
+        rig.Health.Refill_Health();
+        rig.Run(0.05f);
+        Assert.Equal(0f, flash.Flash);
+        Assert.False(flash.lost.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false, 15f, 7, -5f)]
     [InlineData(true, 2f, 50, 0f)]

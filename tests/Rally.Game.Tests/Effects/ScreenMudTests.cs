@@ -125,4 +125,38 @@ public sealed class ScreenMudTests
             Assert.True(p.GetComponent<BoxCollider>()!.isTrigger);
         }
     }
+    /// <summary>
+    /// Full mud, as the player sees it: the picture and the film together, sampled over the screen. The middle (the
+    /// middle third across, from a quarter to 70 % down: the road ahead and the car) must stay clear, and the edges
+    /// must still show the splash.
+    /// </summary>
+    [Fact]
+    public void FullMud_KeepsToTheEdges_AndLeavesTheRoadAheadClear()
+    {
+        var splats = Rally.Game.GameplayUi.MudSplatter.Create(384, 216, seed: 7);
+        var film = Rally.Game.GameplayUi.MudSplatter.EdgeFilm(96, 54);
+        const float filmAlpha = 0.35f;
+        float Cover(float u, float v)
+        {
+            var splat = splats[(int)(u * splats.Width), (int)(v * splats.Height)].A / 255f;
+            var veil = film[(int)(u * film.Width), (int)(v * film.Height)].A / 255f * filmAlpha;
+            return 1f - (1f - splat) * (1f - veil);
+        }
+        float middle = 0f, edgeCovered = 0f, edgeSamples = 0f;
+        for (var v = 0.005f; v < 1f; v += 0.01f)
+        for (var u = 0.005f; u < 1f; u += 0.01f)
+        {
+            var c = Cover(u, v);
+            if (u > 1f / 3f && u < 2f / 3f && v > 0.25f && v < 0.7f)
+                middle = MathF.Max(middle, c);
+            else
+            {
+                edgeSamples++;
+                if (c > 0.25f)
+                    edgeCovered++;
+            }
+        }
+        Assert.True(middle < 0.02f, $"mud over the middle of the view, up to {middle:P0}");
+        Assert.True(edgeCovered / edgeSamples > 0.2f, $"only {edgeCovered / edgeSamples:P0} of the edges show mud");
+    }
 }

@@ -4,7 +4,7 @@ namespace Rally.Game.Tests.Executable;
 
 /// <summary>
 /// A night stage as a player sees it, from the game's own screenshot a few seconds into the race: the road ahead
-/// lit by the headlamps, and the minimap's road standing out from the map around it.
+/// lit by the headlamps, and the minimap's road standing out from the map around it; and the window's icon.
 /// </summary>
 [Collection(ProcessCollection.Name)]
 public sealed class NightStageTests : IDisposable
@@ -25,6 +25,9 @@ public sealed class NightStageTests : IDisposable
             "--screenshot-at", at.ToString(CultureInfo.InvariantCulture),
             "--quit-after", (at + 0.5).ToString(CultureInfo.InvariantCulture));
         Assert.True(r.ExitCode == 0, r.Error + r.Output);
+        // The window wears the game's own icon (its only trace the game can read back is the backend's word).
+        Assert.Contains($"Window icon set ({Rally.Game.Content.GameIcon.DefaultSize}x{Rally.Game.Content.GameIcon.DefaultSize})",
+            File.ReadAllText(Path.Combine(_dir, "data", "game.log")));
         var shot = PngImage.Load(file);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
 

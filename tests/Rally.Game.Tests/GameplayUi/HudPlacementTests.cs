@@ -9,8 +9,8 @@ namespace Rally.Game.Tests.GameplayUi;
 /// <summary>
 /// The race HUD must never hide the player's own car. A real race is driven into each chase view, the car's meshes
 /// are projected through the main camera for windows of three shapes, and every card, button and label the HUD can
-/// show there (in each steering style, with the key legend and the wrong-way warning up as well) is laid out for
-/// the same window and checked against the car's rectangle on screen.
+/// show there (in each steering style, with the key legend, the wrong-way warning and the reset offer up as well) is
+/// laid out for the same window and checked against the car's rectangle on screen.
 /// </summary>
 public sealed class HudPlacementTests
 {
@@ -40,6 +40,8 @@ public sealed class HudPlacementTests
                         run.StepFor(1.0 / 60.0, drive: true);
                         mode.keyHints!.SetActive(true);
                         hud.wrongWayUI!.SetActive(true);
+                        hud.resetOffer!.SetActive(true);
+                        hud.GetComponentInChildren<HealthHitFlash>()!.lost!.GameObject.SetActive(true);
                         var screen = new RectF(0f, 0f, width, height);
                         var scale = canvas.ScaleFor(width, height);
                         foreach (var graphic in Shown(hud.GameObject))

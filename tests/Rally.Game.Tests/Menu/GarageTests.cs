@@ -103,6 +103,20 @@ public sealed class GarageTests
         Assert.Equal("Show Car 1", Garage.stage.ShownModel!.Name);
     }
 
+    [Fact]
+    public void BackFromTheStages_LandsOnTheCarRow()
+    {
+        using var g = ToGarage();
+        MainMenuUIHandler.Instance!.ChangeGameState(GameState.LEVEL_SELECTION);
+        g.RunSeconds(0.2);
+        g.Input.Press(Key.Escape);
+        g.RunSeconds(1.0 / 60.0);
+        g.Input.Release(Key.Escape);
+        g.RunSeconds(0.2);
+        Assert.True(g.InState(GameState.GARAGE));
+        Assert.Equal("SelectCar 0", g.Runtime.Ui.Focused!.GameObject.Name);
+    }
+
     [Theory]
     [InlineData(5f, 5f, 5f, 0f)]
     [InlineData(float.NaN, 0f, 1f, 0f)]

@@ -159,6 +159,27 @@ public sealed class ScriptPlayerTests
     }
 
     [Fact]
+    public void TapsOfOneKeyInARow_AreSeparatePresses()
+    {
+        using var run = new ScriptRun("""
+            key Down
+            key Down
+            key Down
+            wait 0.2
+            """);
+        var input = run.Runtime.Input;
+        var presses = 0;
+        while (!run.Runtime.QuitRequested)
+        {
+            run.Runtime.Frame(1.0 / 60.0);
+            if (input.GetKeyDown(Key.Down))
+                presses++;
+        }
+        Assert.True(run.Player.Finished);
+        Assert.Equal(3, presses);
+    }
+
+    [Fact]
     public void ARace_PausedWithTheKey_ResumedByItsButton_DrivenByTheDemoDriver_Finishes()
     {
         using var run = new ScriptRun("""

@@ -134,11 +134,12 @@ public static class CarLiveryTexture
         var centreV = PaintLayout.TopBandEnd * 0.5f;
         var halfU = radius / Length + 2f * px;
         var halfV = radius / HalfWidth * PaintLayout.TopBandEnd * 0.5f + 2f * px;
-        // The bonnet number reads the right way up from in front of the car, as the garage shows it.
+        // The bonnet number reads the right way up from behind the car, where every race camera looks from (the
+        // chase views and the driver's seat): the glyph's top toward the nose, its right on the car's right.
         PaintBox(t, centreU - halfU, centreU + halfU, centreV - halfV, centreV + halfV, (u, v, under) =>
         {
             var across = 1f - 2f * v / PaintLayout.TopBandEnd;
-            return Roundel(l, under, new Vector2(-across * HalfWidth, (u - centreU) * Length), radius, pixel);
+            return Roundel(l, under, new Vector2(across * HalfWidth, (centreU - u) * Length), radius, pixel);
         });
     }
 

@@ -36,6 +36,9 @@ public sealed class HudControlMode : Component
 
     public HudControlStyle Style => _style;
 
+    /// <summary>The style as the settings and the driver input say now, before the next recheck applies it.</summary>
+    public HudControlStyle CurrentStyle() => ForcedStyle ?? StyleFromSettings();
+
     protected override void Update()
     {
         var input = Runtime.Input;

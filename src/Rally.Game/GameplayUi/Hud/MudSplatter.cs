@@ -3,11 +3,36 @@ using Rally.Engine;
 namespace Rally.Game.GameplayUi;
 
 /// <summary>
-/// The picture of mud thrown on the screen: dark brown blotches with soft edges and flung droplets, thick along
-/// the bottom and the sides and thin in the middle, so the road ahead stays readable through it.
+/// The picture of mud thrown on the screen: dark brown blotches with soft edges and flung droplets along the bottom,
+/// the sides and the corners, fading out toward a clear middle, so the road ahead and the car stay readable
+/// through it.
 /// </summary>
 public static class MudSplatter
 {
+    /// <summary>
+    /// How much mud a point of the screen may hold (0..1, in 0..1 screen coordinates): none in an oval round the
+    /// middle, where the road ahead and the car are, rising to full toward the edges.
+    /// </summary>
+    public static float EdgeShare(float u, float v)
+    {
+        var dx = (u - 0.5f) / 0.5f;
+        var dy = (v - 0.47f) / 0.53f;
+        var e = MathF.Sqrt(dx * dx + dy * dy);
+        var t = MathUtil.Clamp01((e - 0.62f) / 0.33f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>The thin film of the mud: a brown veil at the edges alone, clear over the oval of the middle.</summary>
+    public static Texture EdgeFilm(int width, int height)
+    {
+        var texture = new Texture(width, height, "Screen Mud Film") { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                texture[x, y] = new Color32(255, 255, 255,
+                    (byte)(255f * EdgeShare((x + 0.5f) / width, (y + 0.5f) / height)));
+        return texture;
+    }
+
     public static Texture Create(int width, int height, int seed)
     {
         var rng = new Random(seed);
@@ -36,7 +61,7 @@ public static class MudSplatter
         for (var y = 0; y < height; y++)
             for (var x = 0; x < width; x++)
             {
-                var a = MathUtil.Clamp01(alpha[y * width + x]);
+                var a = MathUtil.Clamp01(alpha[y * width + x]) * EdgeShare((x + 0.5f) / width, (y + 0.5f) / height);
                 // Thicker mud is darker.
                 var shade = 1.1f - 0.35f * a;
                 texture[x, y] = new Color32((byte)(74 * shade), (byte)(50 * shade), (byte)(28 * shade), (byte)(a * 235f));

@@ -56,6 +56,7 @@ public static class GameplayUiBuilder
         manager.MobileController = controls.MobileController;
         manager.joystick = controls.SteeringPad;
         manager.arrowKeys = controls.ArrowKeys;
+        Tutorials.GameplayTutorialLayout.Build(assets, hud);
 
         var pause = Panel<PausePanel>("PausedPanel", GameState.PAUSED, PauseOrder, assets);
         PauseLayout.Build(pause);

@@ -28,6 +28,7 @@ internal static class HudLayout
         BuildMud(root);
         BuildTimeAndHealth(hud, root);
         BuildWrongWay(hud, root);
+        BuildResetOffer(hud, root);
         BuildTopRight(hud, root);
         BuildCluster(hud, root);
 
@@ -50,14 +51,15 @@ internal static class HudLayout
     }
 
     /// <summary>
-    /// Mud thrown up by a puddle: a thin brown film over the whole view plus dark splats mostly at the edges, all
-    /// drawn first so the gauges stay on top. At rest it is fully transparent and draws nothing.
+    /// Mud thrown up by a puddle: a thin brown film and dark splats at the edges, the middle of the view left clear,
+    /// all drawn first so the gauges stay on top. At rest it is fully transparent and draws nothing.
     /// </summary>
     private static void BuildMud(GameObject root)
     {
         var mud = UiFactory.Child(root, "Screen Mud");
         mud.Rect().Stretch();
         var film = mud.AddComponent<UIImage>();
+        film.Texture = MudSplatter.EdgeFilm(96, 54);
         film.Color = new Rgba(0.23f, 0.15f, 0.07f, 0f);
         var splats = UiFactory.Child(mud, "Splats");
         splats.Rect().Stretch();
@@ -100,12 +102,20 @@ internal static class HudLayout
         hud.healthText = HudTheme.Label(h, "Health Text", "100%", 18f, HudTheme.Text, Vector2.Zero, new(60f, 22f),
             new(268f, 23f), TextAlign.Right, bold: true);
         hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Health, h));
+
+        // A counted hit flashes the card, and the points it cost show just beside it.
+        var flash = h.AddComponent<HealthHitFlash>();
+        flash.slider = bar;
+        flash.card = health;
+        flash.number = hud.healthText;
+        flash.lost = HudTheme.Label(h, "Health Lost", "-2", 24f, HudTheme.Danger, new(1f, 0.5f), new(64f, 30f),
+            new(40f, 0f), TextAlign.Left, bold: true);
     }
 
     private static void BuildWrongWay(GameplayPanel hud, GameObject root)
     {
         var group = UiFactory.Child(root, "Wrong Way");
-        group.Rect().Place(new(0.5f, 0f), new(460f, 88f), new(0f, 200f));
+        group.Rect().Place(new(0.5f, 0f), new(460f, 88f), new(0f, 254f));
         var glow = group.AddComponent<UIImage>();
         glow.Color = new Rgba(0f, 0f, 0f, 0f);
         HudTheme.Card(group, "Banner", new(0.5f, 0.5f), new(460f, 88f), default, HudTheme.Danger with { A = 0.94f });
@@ -117,6 +127,27 @@ internal static class HudLayout
         blink.graphic = glow;
         group.SetActive(false);
         hud.wrongWayUI = group;
+    }
+
+    /// <summary>
+    /// Offered while the car is stuck: where the wrong-way banner shows (a stuck car is going no way at all), above
+    /// the car in every view. A click (or a tap) resets the car as the key and the pad button do.
+    /// </summary>
+    private static void BuildResetOffer(GameplayPanel hud, GameObject root)
+    {
+        var group = UiFactory.Child(root, "Reset Offer");
+        group.Rect().Stretch();
+        var button = HudTheme.Button(group, "ResetCar", string.Empty, new(0.5f, 0f), new(440f, 62f), new(0f, 254f),
+            HudTheme.CardSolid with { A = 0.92f }, HudTheme.Text, radius: 16f);
+        button.GetComponent<UIImage>()!.Outline = HudTheme.Accent;
+        button.GetComponent<UIImage>()!.OutlineWidth = 2f;
+        HudTheme.Label(button.GameObject, "Stuck", "STUCK?", 22f, HudTheme.Accent, new(0f, 0.5f), new(110f, 30f),
+            new(70f, 0f), bold: true);
+        HudTheme.Label(button.GameObject, "Advice", $"{CarReset.ResetKey} / Pad {CarReset.ResetPadButton}: back on the road",
+            17f, HudTheme.Text, new(0f, 0.5f), new(300f, 24f), new(280f, 0f), TextAlign.Left, bold: true);
+        button.Clicked += hud.ResetCar;
+        group.SetActive(false);
+        hud.resetOffer = group;
     }
 
     private static void BuildTopRight(GameplayPanel hud, GameObject root)
@@ -320,10 +351,11 @@ internal static class HudLayout
 
     private static GameObject BuildKeyHints(GameObject root)
     {
-        // Top centre, over the sky: the bottom centre is the car's in every view.
+        // Top centre, over the sky (the bottom centre is the car's in every view); a race's small ad banner sits
+        // under it.
         var group = UiFactory.Child(root, "Key Hints");
-        group.Rect().Place(new(0.5f, 0f), new(410f, 88f), new(0f, 64f));
-        HudTheme.Card(group, "Hint Card", new(0.5f, 0.5f), new(410f, 88f), default, Glass);
+        group.Rect().Place(new(0.5f, 0f), new(410f, 126f), new(0f, 83f));
+        HudTheme.Card(group, "Hint Card", new(0.5f, 0.5f), new(410f, 126f), default, Glass);
         // The caps show the player's bindings as they are when the race is built.
         var runtime = group.Runtime;
         string Cap(BindableAction action) => KeyBindings.PrimaryKeyText(runtime, action);
@@ -335,6 +367,8 @@ internal static class HudLayout
         Hint(group, ref x, 62f, "Nitro", Cap(KeyBindings.NitroAction));
         Hint(group, ref x, 62f, "Camera", Cap(KeyBindings.CameraAction));
         Hint(group, ref x, 62f, "Pause", Cap(KeyBindings.PauseAction));
+        x = 18f;
+        Hint(group, ref x, 100f, $"Reset to the road (Pad {CarReset.ResetPadButton})", CarReset.ResetKey.ToString());
         group.SetActive(false);
         return group;
     }

@@ -32,6 +32,9 @@ public sealed class GameplayPanel : UIBase
 
     public HudGauges? gauges;
 
+    /// <summary>The reset offer, shown while the player's car is stuck.</summary>
+    public GameObject? resetOffer;
+
     /// <summary>The revolution dial with the speed and the gear.</summary>
     public RPM? revDial;
     public HudControlMode? controlMode;
@@ -142,6 +145,9 @@ public sealed class GameplayPanel : UIBase
         DriverInput()?.Pause_Game();
     }
 
+    /// <summary>Puts the player's car back on the route (the reset offer's button).</summary>
+    public void ResetCar() => PlayerReset()?.ResetCar();
+
     public void SkipCutscene() => GameStateController.Instance?.ChangeGameState(GameState.COUNT_DOWN);
 
     /// <summary>Called by the car's health when it reaches 0.</summary>
@@ -163,10 +169,22 @@ public sealed class GameplayPanel : UIBase
             && input.GetButtonDown(KeyBindings.Pause))
             Pause();
         StartTutorialClockOnAnyThrottle();
+        var offered = PlayerReset()?.ResetOffered ?? false;
+        if (resetOffer is not null && resetOffer.ActiveSelf != offered)
+            resetOffer.SetActive(offered);
     }
+
+    private CarReset? _reset;
+
+    private CarReset? PlayerReset() =>
+        _reset is { GameObject.IsDestroyed: false } ? _reset
+            : _reset = GameplayUIManager.Instance?.GetRacerPlayer()?.GetComponent<CarReset>();
 
     private bool _arrivedInRace;
     private bool _tutorialClockStarted;
+
+    /// <summary>Whether the player gave gas in this tutorial race (what completes the gas hint).</summary>
+    public bool ThrottleSeen => _tutorialClockStarted;
 
     /// <summary>
     /// In the tutorial race the clock waits for the first press of the gas pedal. On the desktop the gas may come

@@ -35,6 +35,8 @@ public sealed class SettingScreen : UIBase
         UIStateIsActive = gamestate == GameState.SETTING;
         if (!UIStateIsActive)
             return;
+        // However the screen was reached, its controls are there.
+        Initialize();
         UpdateCoinAnimation();
         MediationAdsManager.Instance?.ShowMRecAd();
         FbaManager.Instance?.SendCustomEvent("setting");

@@ -33,9 +33,25 @@ public sealed class ButtonTap : Component
             _button.Clicked += OnClicked;
     }
 
-    protected override void OnEnable() => OnGameStateChangedEvent?.AddListener(OnStateChanged);
+    private OnGameStateChanged? _listeningTo;
 
-    protected override void OnDisable() => OnGameStateChangedEvent?.RemoveListener(OnStateChanged);
+    protected override void OnEnable() => Listen();
+
+    protected override void OnDisable()
+    {
+        _listeningTo?.RemoveListener(OnStateChanged);
+        _listeningTo = null;
+    }
+
+    // The channel may be handed over after the guard was added: it starts listening on its first click at the latest.
+    private void Listen()
+    {
+        if (_listeningTo == OnGameStateChangedEvent || OnGameStateChangedEvent is null)
+            return;
+        _listeningTo?.RemoveListener(OnStateChanged);
+        _listeningTo = OnGameStateChangedEvent;
+        _listeningTo.AddListener(OnStateChanged);
+    }
 
     protected override void OnDestroy()
     {
@@ -47,6 +63,7 @@ public sealed class ButtonTap : Component
     {
         if (ButtonType != buttonType.Generic || _button is null || !_button.Interactable)
             return;
+        Listen();
         // Runs after the click's own handlers: when they already changed the state, this press is the one that counts.
         _button.Interactable = false;
         _disabledByMe = true;

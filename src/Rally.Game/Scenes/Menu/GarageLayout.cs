@@ -102,12 +102,12 @@ internal static class GarageLayout
 
     private static UIText Stat(GameObject card, string label, int row, int column)
     {
-        var x = 20f + column * 176f;
+        var x = 20f + column * 186f;
         var y = 310f + row * 34f;
         MenuKit.Text(card, label + " Label", label.ToUpperInvariant(), 20f, HudTheme.TextDim, Vector2.Zero,
             new Vector2(80f, 28f), new Vector2(x + 40f, y));
-        return MenuKit.Text(card, label + " Value", "", 22f, HudTheme.Text, Vector2.Zero, new Vector2(90f, 28f),
-            new Vector2(x + 125f, y), TextAlign.Right, bold: true);
+        return MenuKit.Text(card, label + " Value", "", 22f, HudTheme.Text, Vector2.Zero, new Vector2(80f, 28f),
+            new Vector2(x + 120f, y), TextAlign.Right, bold: true);
     }
 
     private static CarButton CarButtonAt(GameObject row, int index, CarSelectionManager manager)
@@ -119,7 +119,7 @@ internal static class GarageLayout
         car.button = b;
         car.CarTitle = b.GameObject.GetComponentInChildren<UIText>();
         car.CarTitle!.FontSize = 20f;
-        car.LockImage = MenuKit.Lock(b.GameObject, new Vector2(1f, 0f), new Vector2(-14f, 14f), 0.5f);
+        car.LockImage = MenuKit.Lock(b.GameObject, new Vector2(1f, 0f), new Vector2(-4f, 2f), 0.5f);
         // Walking the row with the keys browses the cars.
         b.FocusGained += fromKeys =>
         {

@@ -25,8 +25,13 @@ internal static class LevelsLayout
 
         var count = assets.Tracks.maxLevel;
         var content = new Vector2(count * (ButtonWidth + Gap) + Gap, 196f);
-        var view = UiFactory.ScrollView(safe, "Level Row", content);
-        view.GameObject.Rect().Place(new Vector2(0.5f, 0f), new Vector2(MenuKit.SafeSize.X, 196f), new Vector2(0f, 228f));
+        // The row spans the whole window, so a wide screen shows more stages; its height stays in the safe area.
+        var view = UiFactory.ScrollView(root, "Level Row", content);
+        var rowCentre = -MenuKit.SafeSize.Y / 2f + 228f;
+        view.GameObject.Rect().AnchorMin = new Vector2(0f, 0.5f);
+        view.GameObject.Rect().AnchorMax = new Vector2(1f, 0.5f);
+        view.GameObject.Rect().OffsetMin = new Vector2(40f, rowCentre - 98f);
+        view.GameObject.Rect().OffsetMax = new Vector2(-40f, rowCentre + 98f);
         screen.horizontalScrollBar = view;
 
         var highlighter = UiFactory.Panel(view.Content!.GameObject, "Highlighter", new Rgba(0f, 0f, 0f, 0f), 16f);

@@ -25,6 +25,8 @@ internal static class TestDriveMenus
         HudTheme.Label(hint.GameObject, "Text", KeyBindings.PrimaryKeyText(hint.Runtime, KeyBindings.PauseAction) + ": pause", 17f, HudTheme.Text, new(0.5f, 0.5f), new(140f, 24f),
             default, bold: true);
 
+        BuildGauges(hints, health);
+
         var pause = root.AddComponent<Pause_Menu>();
         pause.raceIsStarted = true;
         pause.raceUI = hints;
@@ -46,6 +48,29 @@ internal static class TestDriveMenus
         keys.gameOver = gameOver;
         var watch = root.AddComponent<TestDriveCrashWatch>();
         watch.health = health;
+    }
+
+    /// <summary>
+    /// Speed and health top left, in the race HUD's look; they sit with the key hint, so the pause and game-over
+    /// menus hide them too.
+    /// </summary>
+    private static void BuildGauges(GameObject holder, Car_Health health)
+    {
+        var card = HudTheme.Card(holder, "Gauges", Vector2.Zero, new(220f, 96f), new(134f, 72f),
+            HudTheme.CardColor with { A = 0.72f }, 12f).GameObject;
+        HudTheme.Label(card, "Speed Label", "KM/H", 13f, HudTheme.TextDim, Vector2.Zero, new(60f, 16f), new(42f, 20f),
+            TextAlign.Left, bold: true);
+        var speed = HudTheme.Label(card, "Speed", "0", 40f, HudTheme.Text, Vector2.Zero, new(110f, 46f), new(69f, 56f),
+            TextAlign.Left, bold: true);
+        HudTheme.Label(card, "Health Label", "HP", 13f, HudTheme.TextDim, Vector2.Zero, new(60f, 16f), new(164f, 20f),
+            TextAlign.Left, bold: true);
+        var healthText = HudTheme.Label(card, "Health", "100%", 26f, HudTheme.Good, Vector2.Zero, new(90f, 34f),
+            new(179f, 56f), TextAlign.Left, bold: true);
+        var gauges = card.AddComponent<TestDriveGauges>();
+        gauges.car = health.GetComponent<EasyCarController>();
+        gauges.health = health;
+        gauges.speed = speed;
+        gauges.healthText = healthText;
     }
 
     /// <summary>A dimmed backdrop with one card: the title and a column of buttons, the first one lit.</summary>
