@@ -26,7 +26,8 @@ public sealed class QuickClickTests(WindowFixture window)
         // Press and release, three times, back to back: all six reach the window before the next frame polls.
         Xdotool("search", "--name", "Rally display tests", "mousemove", "--window", "%1", "320", "180",
             "click", "--repeat", "3", "--delay", "1", "1");
-        for (var i = 0; i < 30 && clicks < 3; i++)
+        // A loaded machine may take a while to hand the events over; the count, not the wait, is the point.
+        for (var i = 0; i < 200 && clicks < 3; i++)
         {
             Thread.Sleep(10);
             window.Frames(runtime, 1);
