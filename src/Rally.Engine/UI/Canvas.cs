@@ -56,6 +56,12 @@ public sealed class Canvas : Component
     /// <summary>While shown, keys reach only this canvas (and the topmost such canvas when several are).</summary>
     public bool Modal { get; set; }
 
+    /// <summary>
+    /// Whether a screen opening picks its first focus elsewhere when it can: a bar of Back and coins shown over every
+    /// screen should not take the focus from the screen's own items.
+    /// </summary>
+    public bool FocusLast { get; set; }
+
     /// <summary>Where the focus goes when the canvas is shown and nothing on it has the focus yet.</summary>
     public UISelectable? FirstSelected { get; set; }
 

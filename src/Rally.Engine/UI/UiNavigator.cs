@@ -215,19 +215,25 @@ internal sealed class UiNavigator
         for (var i = sorted.Count - 1; i >= 0; i--)
             if (sorted[i].FirstSelected is { } first && InScope(first))
                 return first;
+        // Canvases that stand aside for the screen's own content (a top bar's Back) are only a last resort.
         UISelectable? best = null;
         var bestScore = float.MaxValue;
+        var bestAside = true;
         for (var i = 0; i < selectables.Count; i++)
         {
             var s = selectables[i];
             if (!InScope(s))
                 continue;
+            var aside = s.Canvas?.FocusLast == true;
+            if (aside && !bestAside)
+                continue;
             var c = s.ScreenRect().Center;
             var score = c.Y + c.X * 0.25f;
-            if (score < bestScore)
+            if (score < bestScore || (bestAside && !aside))
             {
                 bestScore = score;
                 best = s;
+                bestAside = aside;
             }
         }
         return best;

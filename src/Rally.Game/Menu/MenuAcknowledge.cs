@@ -19,8 +19,14 @@ public static class MenuAcknowledge
         Show(AcknowledgeType.NoInternet, "CONNECTIVITY ISSUE", "YOUR INTERNET IS UNAVAILABLE AT THE MOMENT",
             "RECONNECT AND ENJOY THE GAME");
 
-    /// <summary>The last message shown, for tests and scripts.</summary>
-    public static string? LastShown { get; private set; }
+    /// <summary>The last message shown (in the current runtime), for tests and scripts.</summary>
+    public static string? LastShown
+    {
+        get => LastShownSlot.Value;
+        private set => LastShownSlot.Value = value;
+    }
+
+    private static readonly Rally.Engine.RuntimeLocal<string> LastShownSlot = new();
 
     private static void Show(AcknowledgeType kind, string title, string middle, string message)
     {

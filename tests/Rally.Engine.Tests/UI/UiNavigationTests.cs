@@ -112,6 +112,19 @@ public sealed class UiNavigationTests
     }
 
     [Fact]
+    public void AScreensOwnItems_TakeTheFirstFocus_BeforeABarThatStandsAside()
+    {
+        using var t = new TestRuntime();
+        var bar = UiFactory.CreateCanvas("Bar", 20);
+        bar.KeyboardNavigation = bar.FocusLast = true;
+        var back = UiFactory.Button(bar.GameObject, "Back", "Back", Vector2.Zero, new Vector2(100, 40), new Vector2(60, 30));
+        var (_, grid, _) = Grid(t);
+        Assert.Same(grid[0, 0], t.Runtime.Ui.Focused);
+        Tap(t, Key.Up);
+        Assert.Same(back, t.Runtime.Ui.Focused); // still reachable with the keys
+    }
+
+    [Fact]
     public void Enter_PressesTheItemAScreenOpenedOn_EvenAfterTheMouseMovedOverNothing()
     {
         using var t = new TestRuntime();

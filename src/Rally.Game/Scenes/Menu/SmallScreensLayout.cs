@@ -26,6 +26,7 @@ internal static class SmallScreensLayout
         bar.CoinsAmountText = MenuKit.Text(coins.GameObject, "CoinsAmountText", "0", 28f, HudTheme.Text,
             new Vector2(1f, 0.5f), new Vector2(170f, 34f), new Vector2(-100f, 0f), TextAlign.Right, bold: true);
         bar.gameplayData = assets.Gameplay;
+        root.GetComponent<Canvas>()!.FocusLast = true;
         return bar;
     }
 
