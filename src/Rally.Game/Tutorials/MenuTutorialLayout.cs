@@ -31,11 +31,11 @@ public static class MenuTutorialLayout
         tutorial.OnGameStateChangedEvent = assets.OnGameStateChanged;
         tutorial.OnTutorialStepUpdateEvent = assets.OnTutorialStepUpdate;
         tutorial.goToGarage = main.GoToGarage;
-        tutorial.tutorialSteps.Add(Step(root, GameState.MAIN_MENU, ButtonOf(main, "GoToGarage"), new Vector2(300f, 190f), "WELCOME, DRIVER",
+        tutorial.tutorialSteps.Add(Step(root, GameState.MAIN_MENU, ButtonOf(main, "GoToGarage"), new Vector2(1f, 0.5f), new Vector2(-320f, 190f), "WELCOME, DRIVER",
             "Open the GARAGE to choose your car (click it or press " + confirm + ")."));
-        tutorial.tutorialSteps.Add(Step(root, GameState.GARAGE, ButtonOf(garage, "GoToLevelSelection"), new Vector2(120f, -236f), "YOUR CAR",
+        tutorial.tutorialSteps.Add(Step(root, GameState.GARAGE, ButtonOf(garage, "GoToLevelSelection"), new Vector2(0.5f), new Vector2(120f, -236f), "YOUR CAR",
             "This one is yours. Press RACE to take it to the stages."));
-        tutorial.tutorialSteps.Add(Step(root, GameState.LEVEL_SELECTION, ButtonOf(levels, "StartRace"), new Vector2(0f, -236f), "STAGE 1",
+        tutorial.tutorialSteps.Add(Step(root, GameState.LEVEL_SELECTION, ButtonOf(levels, "StartRace"), new Vector2(0.5f), new Vector2(0f, -236f), "STAGE 1",
             "The first stage is open. Press START to race it."));
         return tutorial;
     }
@@ -48,13 +48,14 @@ public static class MenuTutorialLayout
         return null;
     }
 
-    /// <param name="at">Where the help sits from the window's centre: clear of the controls, the top bar and the
-    /// ad banner at the top centre.</param>
-    private static GameTutorial.Step Step(GameObject root, GameState state, GameObject? control, Vector2 at,
-        string title, string line)
+    /// <param name="anchor">The window point the help is placed from.</param>
+    /// <param name="at">Where the help sits from there: clear of the controls, the top bar and the ad banner at the
+    /// top centre, at 4:3 as at 21:9.</param>
+    private static GameTutorial.Step Step(GameObject root, GameState state, GameObject? control, Vector2 anchor,
+        Vector2 at, string title, string line)
     {
         var hint = UiFactory.Child(root, "Step " + state);
-        hint.Rect().Place(new Vector2(0.5f), new Vector2(560f, 96f), at);
+        hint.Rect().Place(anchor, new Vector2(560f, 96f), at);
         HudTheme.Card(hint, "Hint Card", new Vector2(0.5f), new Vector2(560f, 96f), default,
             HudTheme.CardSolid with { A = 0.95f });
         HudTheme.Label(hint, "Hint Title", title, 26f, HudTheme.Accent, new Vector2(0.5f, 0f), new Vector2(540f, 34f),
