@@ -185,9 +185,12 @@ public sealed class RaceSuite : IBenchSuite
         var allocatingFrames = 0;
         var measuredFrames = 0;
         var racingBodies = 0;
+        using var probe = Environment.GetEnvironmentVariable("RALLY_BENCH_ALLOC_TYPES") == "1" ? new AllocProbe() : null;
         var clock = Stopwatch.StartNew();
         while (!finished && runtime.Time.RealTime - simulatedStart < 400)
         {
+            if (probe is not null)
+                probe.On = frames > 120;
             var before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Frame(1.0 / 60.0);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -204,6 +207,12 @@ public sealed class RaceSuite : IBenchSuite
                 racingBodies = world.RigidBodies.ActiveCount;
         }
         var wall = clock.Elapsed.TotalSeconds;
+        if (probe is not null)
+        {
+            probe.On = false;
+            foreach (var (type, n) in probe.Samples.OrderByDescending(p => p.Value))
+                Console.WriteLine($"  allocation samples {n}: {type}");
+        }
         var simulated = runtime.Time.RealTime - simulatedStart;
         PlatformHub.Current = null;
         if (!finished)

@@ -211,11 +211,39 @@ public sealed class GameObject
 
     private void PropagateActivation(bool active)
     {
-        // Snapshot: a callback may add components or children while we walk.
-        foreach (var c in _components.ToArray())
-            Runtime.OnActivationChanged(c, active);
-        foreach (var child in Transform.Children.ToArray())
-            if (child.GameObject._activeSelf)
-                child.GameObject.PropagateActivation(active);
+        // Snapshot: a callback may add components or children while we walk. The snapshots are pooled, so
+        // switching an object on and off (a flash, a blinking banner) makes no garbage.
+        var count = _components.Count;
+        var components = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        _components.CopyTo(components);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                Runtime.OnActivationChanged(components[i], active);
+        }
+        finally
+        {
+            Array.Clear(components, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(components);
+        }
+
+        var children = Transform.Children;
+        var childCount = children.Count;
+        if (childCount == 0)
+            return;
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(childCount);
+        for (var i = 0; i < childCount; i++)
+            snapshot[i] = children[i];
+        try
+        {
+            for (var i = 0; i < childCount; i++)
+                if (snapshot[i].GameObject._activeSelf)
+                    snapshot[i].GameObject.PropagateActivation(active);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, childCount);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
+        }
     }
 }

@@ -111,7 +111,21 @@ public sealed class GoogleMobileAdsConsentController : Component
     public void ShowPrivacyOptionsForm(Action<string?> onComplete)
     {
         Log.Info("Showing privacy options form...");
-        Consent.ShowPrivacyOptionsForm(error => onComplete(error?.Message));
+        Consent.ShowPrivacyOptionsForm(error =>
+        {
+            // The key mirrors the service's record, so a changed answer changes it too: a withdrawn consent must
+            // not let the next launch skip the question.
+            if (error is null)
+            {
+                if (Consent.Status == ConsentStatus.Obtained)
+                    Prefs.SetInt(ConsentGivenKey, 1);
+                else
+                    Prefs.DeleteKey(ConsentGivenKey);
+                Prefs.Save();
+                consentObtainedBefore = Consent.Status == ConsentStatus.Obtained;
+            }
+            onComplete(error?.Message);
+        });
     }
 
     public void ResetConsentInformation()

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Rally.Game.Core;
 
 /// <summary>
@@ -14,6 +16,39 @@ public static class TimeFormat
             seconds = 0f;
         var t = TimeSpan.FromSeconds(seconds);
         return $"{t.Minutes:00}:{t.Seconds:00}:{t.Milliseconds / 10:00}";
+    }
+
+    private const int TableMinutes = 5;
+    private static string[]? _table;
+
+    /// <summary>
+    /// The same text as <see cref="Format"/>, for a clock that changes every frame: the texts of the first few
+    /// minutes are made once, all together on first use (a stage's first frame), so a racing frame makes none.
+    /// </summary>
+    public static string Shown(float seconds)
+    {
+        var hundredths = Hundredths(seconds);
+        if (hundredths >= TableMinutes * 6000L)
+            return Format(seconds);
+        var table = _table ??= BuildTable();
+        return table[hundredths];
+    }
+
+    private static string[] BuildTable()
+    {
+        var table = new string[TableMinutes * 6000];
+        for (var i = 0; i < table.Length; i++)
+            table[i] = string.Create(CultureInfo.InvariantCulture, $"{i / 6000:00}:{i / 100 % 60:00}:{i % 100:00}");
+        return table;
+    }
+
+    /// <summary>What <see cref="Format"/> shows, as a count of hundredths: equal counts give equal texts.</summary>
+    public static long Hundredths(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f)
+            seconds = 0f;
+        var t = TimeSpan.FromSeconds(seconds);
+        return (t.Minutes * 60L + t.Seconds) * 100L + t.Milliseconds / 10;
     }
 
     /// <summary>A stored time of 0 (or less) means "no time".</summary>

@@ -32,19 +32,31 @@ public sealed class Car_Position : Component
         StartRoutine(Distances());
     }
 
+    private int _keyLap = -1;
+    private int _keyCheckpoint = -1;
+
     private IEnumerator Distances()
     {
-        yield return new WaitForSeconds(updateInterval);
+        // One wait, yielded again and again: a new one every pass would be garbage every few frames per car.
+        var wait = new WaitForSeconds(updateInterval);
+        yield return wait;
         while (true)
         {
             if (nextCheckpoint is not null)
             {
-                nextCheckpointDistance = Vector3.Distance(Transform.Position, nextCheckpoint.Position);
-                totalPoints = currentLap.ToString("00", CultureInfo.InvariantCulture)
+                var distance = Vector3.Distance(Transform.Position, nextCheckpoint.Position);
+                // A parked car's standing does not change: its key string is not made again.
+                var unchanged = distance == nextCheckpointDistance && totalPoints.Length > 0
+                                && currentLap == _keyLap && currentCheckpoint == _keyCheckpoint;
+                nextCheckpointDistance = distance;
+                _keyLap = currentLap;
+                _keyCheckpoint = currentCheckpoint;
+                if (!unchanged)
+                    totalPoints = currentLap.ToString("00", CultureInfo.InvariantCulture)
                               + currentCheckpoint.ToString("000", CultureInfo.InvariantCulture)
                               + (100000f - nextCheckpointDistance).ToString(CultureInfo.InvariantCulture);
             }
-            yield return new WaitForSeconds(updateInterval);
+            yield return wait;
         }
     }
 

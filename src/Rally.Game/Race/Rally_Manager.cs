@@ -134,7 +134,8 @@ public sealed class Rally_Manager : Component, IRallyManager, IRaceLayout
     {
         if (playerCurrentBestTime is not null && gameplayData is not null)
         {
-            gameplayData.CurrentRunningTime = TimeFormat.Format(playerCurrentBestTime.currentTime);
+            // The clock's texts are made once (a race frame makes none).
+            gameplayData.CurrentRunningTime = TimeFormat.Shown(playerCurrentBestTime.currentTime);
             foreach (var label in currentTimeInfo)
                 label.Text = gameplayData.CurrentRunningTime;
             OnCurrentTimeUpdatedEvent?.InvokeListenersDirectly();

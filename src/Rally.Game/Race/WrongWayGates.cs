@@ -102,13 +102,14 @@ public sealed class WrongWay_Trigger : Component, ITriggerListener
             foreach (var racer in GameObject.FindGameObjectsWithTag("Racer"))
                 foreach (var c in racer.GetComponentsInChildren<Collider>(includeInactive: true))
                     Physics.IgnoreCollision(own, c);
-        yield return new WaitForSeconds(1f);
+        var second = new WaitForSeconds(1f);
+        yield return second;
         while (true)
         {
             var player = GameObject.FindWithTag("Player");
             SetRendererShown(showRenderer && player is not null
                              && System.Numerics.Vector3.Distance(player.Transform.Position, Transform.Position) < 70f);
-            yield return new WaitForSeconds(1f);
+            yield return second;
         }
     }
 }

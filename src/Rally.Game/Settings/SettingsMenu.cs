@@ -1,4 +1,5 @@
 using Rally.Engine;
+using Rally.Game.Ads;
 using Rally.Game.GameplayUi;
 using Rally.Game.Menu;
 using Rally.Game.Settings;
@@ -31,6 +32,7 @@ public sealed class SettingsMenu : Component, ISettingsMenu
     public UISliderControl? effectsVolume;
     public UIText? effectsVolumeInfo;
     public UIButton? privacyButton;
+    public UIButton? privacyChoicesButton;
     public bool isGameplay;
     public Load_Settings? loadSetting;
 
@@ -55,7 +57,13 @@ public sealed class SettingsMenu : Component, ISettingsMenu
             qualityLevel.GameObject.SetActive(!isGameplay);
         if (privacyButton is not null)
             privacyButton.GameObject.SetActive(!string.IsNullOrWhiteSpace(MenuLinks.PrivacyPolicy));
+        // The consent dialog promises the choice can be changed here; in a race the pause panel keeps to the race.
+        if (privacyChoicesButton is not null)
+            privacyChoicesButton.GameObject.SetActive(!isGameplay && ConsentController is not null);
     }
+
+    private static GoogleMobileAdsConsentController? ConsentController =>
+        MediationAdsManager.Instance?.consentController;
 
     protected override void OnDisable()
     {
@@ -272,6 +280,13 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         KeyBindings.ResetToDefaults(Runtime);
         GetComponent<BindingRows>()?.Refresh();
         RaceLookup.ClickForward();
+    }
+
+    /// <summary>Shows the advertising-consent dialog again, so the player can change their answer.</summary>
+    public void ShowPrivacyOptionsForm()
+    {
+        RaceLookup.ClickForward();
+        ConsentController?.ShowPrivacyOptionsForm(_ => { });
     }
 
     public void OpenPrivacyURL()

@@ -84,6 +84,8 @@ public static class SettingsPanelLayout
             rowsBuilder.Binding(action, rows);
         rowsBuilder.Button("Key bindings", "ResetKeyBindings", "RESET TO DEFAULTS", menu.ResetKeyBindings);
         menu.privacyButton = rowsBuilder.Button("Privacy", "OpenPrivacyURL", "PRIVACY POLICY", menu.OpenPrivacyURL);
+        menu.privacyChoicesButton = rowsBuilder.Button("Ad consent", "ShowPrivacyOptionsForm", "PRIVACY CHOICES",
+            menu.ShowPrivacyOptionsForm);
 
         view.ContentSize = new Vector2(size.X, rowsBuilder.Y + 8f);
         view.JumpTo(Vector2.Zero);

@@ -38,7 +38,52 @@ public sealed class SettingsPanelTests
         Assert.Same(target, g.Runtime.Ui.Focused);
     }
 
+    /// <summary>Turns the mouse wheel over the panel until <paramref name="target"/> is wholly inside its view.</summary>
+    private static void WheelIntoView(GameFixture g, UISelectable target)
+    {
+        var view = target.GetComponentInParent<UIScrollView>()!;
+        var screen = g.Runtime.Ui.Screen;
+        var scale = target.Canvas!.ScaleFor(screen.Width, screen.Height);
+        var viewRect = view.GameObject.GetComponent<UIRect>()!.Resolve(screen, scale);
+        for (var i = 0; i < 40; i++)
+        {
+            var item = target.ScreenRect();
+            if (item.Y >= viewRect.Y && item.Y + item.Height <= viewRect.Y + viewRect.Height)
+                return;
+            g.Input.State.MousePosition = viewRect.Center;
+            g.Input.State.MouseWheel = item.Y < viewRect.Y ? 1f : -1f;
+            g.RunSeconds(1.0 / 60.0);
+            g.Input.State.MouseWheel = 0f;
+            g.RunSeconds(0.3);
+        }
+        Assert.Fail("the wheel did not bring the control into view");
+    }
+
     private static string StoredFile(GameFixture g) => File.ReadAllText(Path.Combine(g.DataDir, "prefs.json"));
+
+    [Fact]
+    public void PrivacyChoices_ReopenTheConsentDialog_AndADeclineWithdrawsTheStoredConsent()
+    {
+        using var g = ToSettings();
+        Assert.Equal(1, g.Prefs.GetInt("GDPRConsentObtained"));
+        var consent = Rally.Platform.PlatformHub.Current!.Consent;
+        consent.AutoAnswer = Rally.Platform.ConsentAutoAnswer.None;
+
+        var button = Panel.privacyChoicesButton!;
+        Assert.True(button.GameObject.ActiveInHierarchy);
+        FocusWithKeys(g, button);           // at the foot of the column: the keys scroll it into view
+        Tap(g, Key.Enter);
+        g.RunSeconds(0.3);
+        var dialog = consent.OpenDialog;
+        Assert.NotNull(dialog);
+        dialog!.FindButton("Decline")!.Click();
+        g.RunSeconds(0.2);
+
+        Assert.Null(consent.OpenDialog);
+        Assert.False(consent.CanRequestAds());
+        Assert.False(g.Prefs.HasKey("GDPRConsentObtained"));
+        Assert.DoesNotContain("GDPRConsentObtained", StoredFile(g));
+    }
 
     [Fact]
     public void WithTheKeysAlone_APlayerChangesTheFrameCapAndControls_AndARelaunchFindsThemStoredAndApplied()
@@ -103,6 +148,7 @@ public sealed class SettingsPanelTests
         using var g = ToSettings();
         var panel = Panel;
         var blur = panel.motionBlur!;
+        WheelIntoView(g, blur);
         g.Input.Click(CentreOf(blur));
         g.RunSeconds(0.1);
         Assert.Equal(1, g.Prefs.GetInt("MotionBlur"));
@@ -113,6 +159,7 @@ public sealed class SettingsPanelTests
 
         var counter = GameObject.FindObjectOfType<Rally.Game.Settings.FrameRateCounter>()!;
         Assert.False(counter.GetComponentInChildren<UIText>(includeInactive: true)!.IsActiveAndEnabled);
+        WheelIntoView(g, panel.displayFPS!);
         g.Input.Click(CentreOf(panel.displayFPS!));
         g.RunSeconds(1.1);
         var shown = counter.GetComponentInChildren<UIText>()!;

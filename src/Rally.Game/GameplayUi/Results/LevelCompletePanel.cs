@@ -185,6 +185,10 @@ public sealed class LevelCompletePanel : UIBase
 
     private void ShowTimes()
     {
+        // The race raises the current time every frame; hidden, the panel has nothing to show (it shows the
+        // times when it opens).
+        if (!UIStateIsActive)
+            return;
         if (GameplayUIManager.Instance is not { tracksData: not null, gameplayData: not null } manager)
             return;
         if (currentTimeText is not null)

@@ -57,7 +57,9 @@ internal static class SmallScreensLayout
         var safe = MenuKit.Safe(root);
         MenuKit.Text(safe, "Title", "SETTINGS", 44f, HudTheme.Text, new Vector2(0.5f, 0f), new Vector2(800f, 56f),
             new Vector2(0f, 78f), TextAlign.Center, bold: true);
-        var card = HudTheme.Card(safe, "Card", new Vector2(0.5f, 0f), new Vector2(900f, 460f), new Vector2(0f, 360f));
+        // The card ends above the bottom 210 units, where this state's rectangle ad sits at the window's left:
+        // at 4:3 the ad would otherwise cover the first words of the lower rows.
+        var card = HudTheme.Card(safe, "Card", new Vector2(0.5f, 0f), new Vector2(900f, 330f), new Vector2(0f, 295f));
         var panel = UiFactory.Child(card.GameObject, "Game_Settings_Panel");
         panel.Rect().Stretch(24f);
         var note = MenuKit.Text(panel, "Placeholder", "Settings arrive in a coming update.\nMusic, graphics and controls will be set here.",

@@ -19,16 +19,19 @@ public sealed class RandomShot : Component
         target?.SetActive(false);
         yield return null;
         player = SceneLookup.Player();
+        var pause = new WaitForSeconds(0f);
+        var flash = new WaitForSeconds(0.07f);
         while (true)
         {
             random = minTime + (float)Runtime.Random.NextDouble() * (maxTime - minTime);
-            yield return new WaitForSeconds(random);
+            pause.Seconds = random;
+            yield return pause;
             if (target is null)
                 continue;
             if (player is not null)
                 target.Transform.LookAt(player.Position);
             target.SetActive(true);
-            yield return new WaitForSeconds(0.07f);
+            yield return flash;
             target.SetActive(false);
         }
     }

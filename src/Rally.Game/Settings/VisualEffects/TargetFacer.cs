@@ -25,9 +25,11 @@ public abstract class TargetFacer : Component, IVisibilityListener
         yield return null;
         target = SceneLookup.Player();
         Face();
+        var wait = new WaitForSeconds(updateInterval);
         while (true)
         {
-            yield return new WaitForSeconds(updateInterval);
+            wait.Seconds = updateInterval;
+            yield return wait;
             if (ShouldReaim)
                 Face();
         }

@@ -217,6 +217,7 @@ public sealed class CollisionEffects : Component, ICollisionEffects, IStartSkid,
     private IEnumerator RandomFlame()
     {
         isFlamePlaying = true;
+        var pause = new WaitForSeconds(0f);
         while (true)
         {
             if (stopRandom)
@@ -224,7 +225,8 @@ public sealed class CollisionEffects : Component, ICollisionEffects, IStartSkid,
                 isFlamePlaying = false;
                 yield break;
             }
-            yield return new WaitForSeconds(0.3f + (float)Runtime.Random.NextDouble() * 0.7f);
+            pause.Seconds = 0.3f + (float)Runtime.Random.NextDouble() * 0.7f;
+            yield return pause;
             Flame();
         }
     }
