@@ -181,7 +181,8 @@ public sealed class LoadSuite : IBenchSuite
             if (!Directory.Exists(bin))
                 return null;
             var name = OperatingSystem.IsWindows() ? "Rally.exe" : "Rally";
-            return Directory.EnumerateFiles(bin, name, SearchOption.AllDirectories).OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
+            var path = Path.Combine(bin, name);
+            return File.Exists(path) ? path : null;
         }
         return null;
     }

@@ -56,7 +56,7 @@ internal static class MenuKit
 
     /// <summary>A keyboard hint line at the bottom of a screen.</summary>
     public static UIText Hint(GameObject safe, string text) =>
-        Text(safe, "Key Hint", text, 20f, HudTheme.TextDim, new Vector2(0.5f, 1f), new Vector2(1100f, 30f),
+        Text(safe, "Key Hint", text, 20f, Rgba.FromHex("#DCE3EC"), new Vector2(0.5f, 1f), new Vector2(1100f, 30f),
             new Vector2(0f, -14f), TextAlign.Center);
 
     /// <summary>A padlock drawn from two shapes: the shackle's outline over the body.</summary>
