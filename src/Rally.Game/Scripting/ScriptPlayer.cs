@@ -196,14 +196,8 @@ public sealed class ScriptPlayer : IEngineSystem
                 NextPhase();
                 return Progress.Pending;
             }
-            case 1:
-                if (!Delivered)
-                    return Progress.Pending;
-                _input.PointerUp(_point);
-                NextPhase();
-                return Progress.Pending;
             default:
-                if (!Delivered)
+                if (!ReleasedAndRead())
                     return Progress.Pending;
                 return _cover is null
                     ? Progress.Complete
@@ -222,15 +216,24 @@ public sealed class ScriptPlayer : IEngineSystem
                 _input.PointerDown(_point);
                 NextPhase();
                 return Progress.Pending;
-            case 1:
-                if (!Delivered)
-                    return Progress.Pending;
-                _input.PointerUp(_point);
-                NextPhase();
-                return Progress.Pending;
             default:
-                return Delivered ? Progress.Complete : Progress.Pending;
+                return ReleasedAndRead() ? Progress.Complete : Progress.Pending;
         }
+    }
+
+    /// <summary>
+    /// The phases after a press: the release goes in once the game has read the press, and the click is over once
+    /// it has read the release too, as a mouse's press and release come in two frames.
+    /// </summary>
+    private bool ReleasedAndRead()
+    {
+        if (!Delivered)
+            return false;
+        if (_phase != 1)
+            return true;
+        _input.PointerUp(_point);
+        NextPhase();
+        return false;
     }
 
     private Progress Key(KeyStep k)
