@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
+using Rally.Game.Settings;
 
 namespace Torvique;
 
@@ -12,7 +13,7 @@ namespace Torvique;
 /// </summary>
 public sealed class CarReset : Component
 {
-    /// <summary>The reset's key and pad button: kept here alone, so that a key binding can take their place.</summary>
+    /// <summary>The reset's default key and pad button; the player's binding of the reset action replaces them.</summary>
     public const Key ResetKey = Key.R;
     public const PadButton ResetPadButton = PadButton.Back;
 
@@ -38,6 +39,7 @@ public sealed class CarReset : Component
         car ??= GetComponent<EasyCarController>();
         clock ??= GetComponent<BestCurrent_Time>();
         _anchor = Transform.Position;
+        KeyBindings.EnsureBound(Runtime);
     }
 
     protected override void Update()
@@ -47,7 +49,7 @@ public sealed class CarReset : Component
             Settle();
             return;
         }
-        if (Input.GetKeyDown(ResetKey) || Input.GetPadButtonDown(ResetPadButton))
+        if (Input.GetButtonDown(KeyBindings.ResetCar))
         {
             ResetCar();
             return;

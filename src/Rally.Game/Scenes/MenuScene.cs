@@ -43,6 +43,7 @@ public static class MenuScene
         var settings = SmallScreensLayout.Settings(assets);
         var topBar = SmallScreensLayout.TopBar(assets);
         main.levelSelection = levels;
+        Tutorials.MenuTutorialLayout.Build(assets, main, garage, levels);
 
         controller.LoadingPanel = loading.GetComponent<Canvas>();
         controller.MainMenuPanel = main.GetComponent<Canvas>();

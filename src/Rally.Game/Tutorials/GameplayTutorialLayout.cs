@@ -34,12 +34,15 @@ public static class GameplayTutorialLayout
         tutorial.OnTutorialStepUpdateEvent = assets.OnTutorialStepUpdate;
 
         var gas = UiFactory.Child(root, "Accelerator Hint");
-        gas.Rect().Place(new(0.5f, 0.5f), new(560f, 118f), new(0f, -110f));
-        HudTheme.Card(gas, "Hint Card", new(0.5f, 0.5f), new(560f, 118f), default, HudTheme.CardSolid with { A = 0.94f });
+        // Narrow enough to pass between the speed cluster and the minimap on a 4:3 window.
+        gas.Rect().Place(new(0.5f, 0.5f), new(440f, 130f), new(0f, -110f));
+        HudTheme.Card(gas, "Hint Card", new(0.5f, 0.5f), new(440f, 130f), default, HudTheme.CardSolid with { A = 0.94f });
         var title = HudTheme.Label(gas, "Hint Title", string.Empty, 30f, HudTheme.Accent, new(0.5f, 0.5f),
-            new(540f, 40f), new(0f, -22f), bold: true);
+            new(420f, 40f), new(0f, -32f), bold: true);
+        title.ShrinkToFit = true;
         var line = HudTheme.Label(gas, "Hint Line", string.Empty, 17f, HudTheme.Text, new(0.5f, 0.5f),
-            new(540f, 24f), new(0f, 26f));
+            new(410f, 50f), new(0f, 24f));
+        line.WordWrap = true;
         tutorial.AcceleratorStep.StepParent = gas;
         tutorial.PrepareAcceleratorHint = () => WriteAcceleratorHint(hud, title, line);
 

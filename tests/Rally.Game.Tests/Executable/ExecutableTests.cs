@@ -84,6 +84,10 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(dialog.ShareNear("#1B2130", 6) > 0.15, "the consent card");
         Assert.True(dialog.ShareNear("#2B6CB0", 20) > 0.01, "its buttons");
 
+        // A player past the first visit's tutorial, whose overlay would dim the menu.
+        var menuData = Path.Combine(_dir, "data-menu.png");
+        Directory.CreateDirectory(menuData);
+        File.WriteAllText(Path.Combine(menuData, "prefs.json"), "{\"format\": 1, \"int\": {\"TutorialStep\": 3}}");
         var menu = Shot("menu.png", 8, "--quit-after", "8.5", "--consent", "accept", "--ads", "close");
         Assert.True(menu.ShareNear("#F6AD2B", 30) > 0.015, "the title and the Play button in amber");
         Assert.True(menu.ShareNear("#1E2838", 8) > 0.03, "the menu's buttons");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.GameplayUi;
+using Rally.Game.Settings;
 using Rally.Game.Tests.Content;
 using Torvique;
 
@@ -65,6 +66,27 @@ public sealed class CarResetTests
         // And off it goes again.
         run.StepFor(3);
         Assert.True(tracker.currentWaypointIndex > passed + 1);
+    }
+
+    [Fact]
+    public void ARebindingOfTheReset_IsTheKeyThatResets_AndTheOldKeyNoLonger()
+    {
+        using var run = RaceRun.Racing();
+        Assert.Null(KeyBindings.BindKey(run.G.Runtime, KeyBindings.ResetCarAction, 0, Key.K));
+        run.StepFor(6);
+
+        var state = run.G.Input.State;
+        state.Keys[(int)Key.R] = true;
+        run.StepFor(0.05, drive: false);
+        state.Keys[(int)Key.R] = false;
+        run.StepFor(0.2, drive: false);
+        Assert.DoesNotContain("Car reset to the route", run.G.Log.Lines);
+
+        state.Keys[(int)Key.K] = true;
+        run.StepFor(0.05, drive: false);
+        state.Keys[(int)Key.K] = false;
+        run.StepFor(0.2, drive: false);
+        Assert.Contains("Car reset to the route", run.G.Log.Lines);
     }
 
     [Fact]

@@ -143,7 +143,7 @@ internal static class HudLayout
         button.GetComponent<UIImage>()!.OutlineWidth = 2f;
         HudTheme.Label(button.GameObject, "Stuck", "STUCK?", 22f, HudTheme.Accent, new(0f, 0.5f), new(110f, 30f),
             new(70f, 0f), bold: true);
-        HudTheme.Label(button.GameObject, "Advice", $"{CarReset.ResetKey} / Pad {CarReset.ResetPadButton}: back on the road",
+        HudTheme.Label(button.GameObject, "Advice", ResetAdvice(group.Runtime),
             17f, HudTheme.Text, new(0f, 0.5f), new(300f, 24f), new(280f, 0f), TextAlign.Left, bold: true);
         button.Clicked += hud.ResetCar;
         group.SetActive(false);
@@ -349,6 +349,13 @@ internal static class HudLayout
         hud.buttonReferences.Add(new UIButtonReferences(ButtonType.Nitro, nitro.GameObject));
     }
 
+    private static string ResetAdvice(Runtime runtime)
+    {
+        var pads = KeyBindings.PadButtonsOf(runtime, KeyBindings.ResetCarAction);
+        var key = KeyBindings.HintKey(runtime, KeyBindings.ResetCarAction);
+        return (pads.Count > 0 ? $"{key} / {KeyBindings.PadText(pads[0])}" : key) + ": back on the road";
+    }
+
     private static GameObject BuildKeyHints(GameObject root)
     {
         // Top centre, over the sky (the bottom centre is the car's in every view); a race's small ad banner sits
@@ -368,7 +375,9 @@ internal static class HudLayout
         Hint(group, ref x, 62f, "Camera", Cap(KeyBindings.CameraAction));
         Hint(group, ref x, 62f, "Pause", Cap(KeyBindings.PauseAction));
         x = 18f;
-        Hint(group, ref x, 100f, $"Reset to the road (Pad {CarReset.ResetPadButton})", CarReset.ResetKey.ToString());
+        var resetPad = KeyBindings.PadButtonsOf(runtime, KeyBindings.ResetCarAction);
+        Hint(group, ref x, 100f, resetPad.Count > 0 ? $"Reset to the road ({KeyBindings.PadText(resetPad[0])})" : "Reset to the road",
+            Cap(KeyBindings.ResetCarAction));
         group.SetActive(false);
         return group;
     }

@@ -14,6 +14,7 @@ public static class KeyBindings
     public const string Nitro = "Nitro";
     public const string Camera = "Camera";
     public const string Pause = "Pause";
+    public const string ResetCar = "ResetCar";
 
     public static readonly BindableAction AccelerateAction = new("Accelerate", InputButtons.VerticalPositive, "Accelerate", ActionGroup.Driving, [Key.W, Key.Up], []);
     public static readonly BindableAction BrakeAction = new("Brake", InputButtons.VerticalNegative, "Brake / reverse", ActionGroup.Driving, [Key.S, Key.Down], []);
@@ -23,6 +24,7 @@ public static class KeyBindings
     public static readonly BindableAction NitroAction = new("Nitro", Nitro, "Nitro", ActionGroup.Driving, [Key.LeftShift], [PadButton.RightBumper]);
     public static readonly BindableAction CameraAction = new("Camera", Camera, "Camera view", ActionGroup.Driving, [Key.C], [PadButton.North]);
     public static readonly BindableAction PauseAction = new("Pause", Pause, "Pause", ActionGroup.Driving, [Key.Escape, Key.P], [PadButton.Start]);
+    public static readonly BindableAction ResetCarAction = new("ResetCar", ResetCar, "Reset to the road", ActionGroup.Driving, [Torvique.CarReset.ResetKey], [Torvique.CarReset.ResetPadButton]);
     public static readonly BindableAction MenuUpAction = new("MenuUp", InputButtons.NavigateUp, "Menu up", ActionGroup.Menus, [Key.Up], [PadButton.DpadUp]);
     public static readonly BindableAction MenuDownAction = new("MenuDown", InputButtons.NavigateDown, "Menu down", ActionGroup.Menus, [Key.Down], [PadButton.DpadDown]);
     public static readonly BindableAction MenuLeftAction = new("MenuLeft", InputButtons.NavigateLeft, "Menu left", ActionGroup.Menus, [Key.Left], [PadButton.DpadLeft]);
@@ -33,7 +35,7 @@ public static class KeyBindings
     public static readonly IReadOnlyList<BindableAction> All =
     [
         AccelerateAction, BrakeAction, SteerLeftAction, SteerRightAction, HandbrakeAction, NitroAction, CameraAction,
-        PauseAction, MenuUpAction, MenuDownAction, MenuLeftAction, MenuRightAction, ConfirmAction, BackAction,
+        PauseAction, ResetCarAction, MenuUpAction, MenuDownAction, MenuLeftAction, MenuRightAction, ConfirmAction, BackAction,
     ];
 
     /// <summary>Reads every stored binding (repairing damaged ones) and puts them into the engine's buttons.</summary>
