@@ -24,12 +24,20 @@ public sealed class QuickClickTests(WindowFixture window)
         window.Frames(runtime, 3);
 
         // Press and release, three times, back to back: all six reach the window before the next frame polls.
-        Xdotool("search", "--name", "Rally display tests", "mousemove", "--window", "%1", "320", "180",
-            "click", "--repeat", "3", "--delay", "1", "1");
-        for (var i = 0; i < 30 && clicks < 3; i++)
+        // Other test projects open windows on the same display at the same time, and one of them may lie over
+        // ours where the clicks go, so the window is raised first and a round that reached no one is tried again.
+        for (var round = 0; round < 3 && clicks != 3; round++)
         {
-            Thread.Sleep(10);
-            window.Frames(runtime, 1);
+            clicks = 0;
+            Xdotool("search", "--name", "Rally display tests", "windowraise", "%1", "mousemove", "--window", "%1",
+                "320", "180", "click", "--repeat", "3", "--delay", "1", "1");
+            for (var i = 0; i < 200 && clicks < 3; i++)
+            {
+                Thread.Sleep(10);
+                window.Frames(runtime, 1);
+            }
+            if (clicks is > 0 and < 3)
+                break; // some clicks arrived and some were lost: that is the fault this test is for
         }
         Assert.Equal(3, clicks);
     }
