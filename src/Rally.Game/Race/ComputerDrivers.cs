@@ -126,6 +126,7 @@ public sealed class Random_Car_Speed : Component
 
     private IEnumerator Draw()
     {
+        var wait = new WaitForSeconds(delayInterval);
         while (true)
         {
             if (GetComponent<EasyCarController>() is { } car)
@@ -134,7 +135,8 @@ public sealed class Random_Car_Speed : Component
                 car.engine.maxSpeed = speed;
                 car.originalMaxSpeed = speed;
             }
-            yield return new WaitForSeconds(delayInterval);
+            wait.Seconds = delayInterval;
+            yield return wait;
         }
     }
 }
@@ -178,11 +180,13 @@ public sealed class Racer_Nitro : Component, IRaceStartAware
         mass = carRigidbody?.mass ?? 0f;
         SetFlames(false);
         yield return new WaitForSeconds(10f);
+        var wait = new WaitForSeconds(randomizerDelay);
         while (true)
         {
             if (raceIsStarted)
                 Draw();
-            yield return new WaitForSeconds(randomizerDelay);
+            wait.Seconds = randomizerDelay;
+            yield return wait;
         }
     }
 
