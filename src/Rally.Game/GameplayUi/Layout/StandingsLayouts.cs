@@ -15,10 +15,11 @@ internal static class StandingsLayouts
     public static PreRaceLeaderboard BuildLineUp(CountdownPanel panel)
     {
         var slot = panel.GameObject.Transform.Children.Select(c => c.GameObject).First(o => o.Name == "PreRaceLineUp");
-        slot.Rect().Place(new(1f, 0.5f), new(380f, 452f), new(-205f, 0f));
+        // A little below the middle: at 4:3 the grid reaches under the top centre, where the race's ad strip hangs.
+        slot.Rect().Place(new(1f, 0.5f), new(380f, 452f), new(-205f, 40f));
         // The level-start box moves left of centre so the two never overlap, down to 4:3 windows.
         if (panel.levelStartInformation?.GetComponent<UIRect>() is { } box)
-            box.Place(new(0.5f, 0.5f), new(540f, 300f), new(-185f, -10f));
+            box.Place(new(0.5f, 0.5f), new(540f, 300f), new(-185f, 6f));
 
         var card = HudTheme.Card(slot, "Card", new(0.5f, 0.5f), new(380f, 452f), default, HudTheme.CardSolid with { A = 0.9f });
         ResultsTheme.Text(card.GameObject, "Title", "STARTING GRID", 20f, HudTheme.Accent, new(340f, 28f), new(0f, 24f),
