@@ -34,7 +34,7 @@ public static class MenuTutorialLayout
         tutorial.tutorialSteps.Add(Step(root, GameState.MAIN_MENU, ButtonOf(main, "GoToGarage"), new Vector2(1f, 0.5f), new Vector2(-320f, 190f), "WELCOME, DRIVER",
             "Open the GARAGE to choose your car (click it or press " + confirm + ")."));
         tutorial.tutorialSteps.Add(Step(root, GameState.GARAGE, ButtonOf(garage, "GoToLevelSelection"), new Vector2(0.5f), new Vector2(120f, -236f), "YOUR CAR",
-            "This one is yours. Press RACE to take it to the stages."));
+            "Pick a car you own, then press RACE to take it to the stages."));
         tutorial.tutorialSteps.Add(Step(root, GameState.LEVEL_SELECTION, ButtonOf(levels, "StartRace"), new Vector2(0.5f), new Vector2(0f, -236f), "STAGE 1",
             "The first stage is open. Press START to race it."));
         return tutorial;

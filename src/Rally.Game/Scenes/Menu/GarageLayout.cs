@@ -77,6 +77,7 @@ internal static class GarageLayout
             new Vector2(-150f, -246f), manager.WatchAD);
         var adsCaption = screen.watchAdButton.GameObject.GetComponentInChildren<UIText>()!;
         adsCaption.Text = "WATCH VIDEOS";
+        adsCaption.ShrinkToFit = true; // it shares the button with the count
         adsCaption.GameObject.Rect().OffsetMax = new Vector2(-70f, 0f);
         screen.adsTxt = MenuKit.Text(screen.watchAdButton.GameObject, "Ads Count", "0/0", 24f, HudTheme.Accent,
             new Vector2(1f, 0.5f), new Vector2(70f, 30f), new Vector2(-44f, 0f), TextAlign.Center, bold: true);
