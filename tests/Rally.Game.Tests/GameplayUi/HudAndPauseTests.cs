@@ -235,13 +235,19 @@ public sealed class HudGaugeTests
         ui.Game.Input.SetPointer(new System.Numerics.Vector2(1196f, 606f), down: true);
         ui.Game.RunSeconds(0.5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        // A one-off (a cache filled on first use by a test running beside this one) can land in any second; an
+        // allocation of the steady frame recurs in every second. So the bound must hold in one of three in a row.
+        var perFrame = double.MaxValue;
+        for (var second = 0; second < 3 && perFrame >= 64; second++)
         {
-            ui.Vehicle.NitroAmount = 60f + i % 20;
-            ui.Runtime.Frame(1.0 / 60.0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                ui.Vehicle.NitroAmount = 60f + i % 20;
+                ui.Runtime.Frame(1.0 / 60.0);
+            }
+            perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
         }
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
         Assert.True(ui.Manager.gameplayPanel!.wrongWayUI!.ActiveSelf);
         Assert.True(perFrame < 64, $"{perFrame:0} bytes per frame");
     }

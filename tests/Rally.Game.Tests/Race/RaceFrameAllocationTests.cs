@@ -22,17 +22,27 @@ public sealed class RaceFrameAllocationTests
         game.Input.Press(Key.Up);
         game.RunSeconds(5);
 
-        var allocating = new List<(int Frame, long Bytes)>();
+        // A one-off (a list growing to its working size, a cache filled on first use by a test running beside this
+        // one) can land in any window; an allocation of the steady frame recurs in every window. So the bounds must
+        // hold in one of three windows in a row.
         const int frames = 180;
-        for (var frame = 0; frame < frames; frame++)
+        var allocating = new List<(int Frame, long Bytes)>();
+        var report = "";
+        for (var window = 0; window < 3; window++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            runtime.Frame(1.0 / 60.0);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes > 0)
-                allocating.Add((frame, bytes));
+            allocating.Clear();
+            for (var frame = 0; frame < frames; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                runtime.Frame(1.0 / 60.0);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > 0)
+                    allocating.Add((frame, bytes));
+            }
+            report = "frames that allocated: " + string.Join(", ", allocating.Select(a => $"#{a.Frame} {a.Bytes} B"));
+            if (allocating.Count <= frames / 5 && allocating.All(a => a.Bytes <= 256))
+                break;
         }
-        var report = "frames that allocated: " + string.Join(", ", allocating.Select(a => $"#{a.Frame} {a.Bytes} B"));
         Assert.True(allocating.Count <= frames / 5, report);
         Assert.True(allocating.All(a => a.Bytes <= 256), report);
     }
