@@ -96,6 +96,9 @@ public sealed class Runtime : IDisposable
 
     public IReadOnlyList<GameObject> Objects => _objects;
 
+    /// <summary>Component Update, FixedUpdate and LateUpdate calls made so far (a cost measure for the benchmark).</summary>
+    public long CallbacksRun { get; internal set; }
+
     public void RequestQuit() => QuitRequested = true;
 
     public T AddSystem<T>(T system) where T : IEngineSystem
