@@ -98,9 +98,9 @@ public static class GhostFile
         {
             return ReadPayload(body.ToArray());
         }
-        catch (Exception e) when (e is EndOfStreamException or FormatException or IOException)
+        catch (Exception e) when (e is EndOfStreamException or FormatException or IOException or InvalidDataException)
         {
-            throw new InvalidDataException("damaged run data", e);
+            throw new InvalidDataException("damaged run data: " + e.Message, e);
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class GhostRace : Component
     private float _step;
     private bool _overflowLogged;
     private bool _finished;
+    private float _clockSeen;
 
     private GameObject? _car;
     private Rigidbody? _body;
@@ -81,13 +82,16 @@ public sealed class GhostRace : Component
     {
         if (_finished || !Bind() || !_clock!.raceStarted)
             return;
-        // The clock started over (the first race's clock waits for the gas): so does the run.
-        if (_count > 2 && _clock.currentTime + 2f * _step < (_count - 1) * _step)
+        // The clock started over (the first race's clock waits for the gas): so does the run. (A frame's physics
+        // steps run before the clock's update, so after a hitch the samples are ahead of the clock for a moment;
+        // only a clock that went back means a new start.)
+        if (_clock.currentTime < _clockSeen - 0.25f)
         {
             _count = 0;
             _splits.Reset();
             LastSplit = -1;
         }
+        _clockSeen = _clock.currentTime;
         Append(_body!.position, _body.rotation);
     }
 

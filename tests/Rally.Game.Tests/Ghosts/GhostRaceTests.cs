@@ -68,13 +68,18 @@ public sealed class GhostRaceTests : IDisposable
         var seen = 0;
         var hiddenBeforeClock = true;
         var worst = 0f;
-        Play(RaceLevel0, runtime =>
+        GhostRace? second = null;
+        // The split notice reads the splits as they come; the results list them.
+        var withSplits = RaceLevel0.Replace("wait-state LEVELCOMPLETE 300",
+            "wait-text \"SPLIT 1\" 60\nwait-text \"SPLIT 2\" 60\nwait-state LEVELCOMPLETE 300\nexpect-text FINISH");
+        Play(withSplits, runtime =>
         {
             var race = GameObject.FindObjectOfType<GhostRace>();
             var car = GameObject.FindObjectOfType<Rally_Manager>()?.racer;
             var clock = car?.GetComponent<BestCurrent_Time>();
             if (race is null || clock is null || car is null)
                 return;
+            second = race;
             var shown = race.GhostObject is { ActiveInHierarchy: true };
             if (clock.currentTime == 0f && !clock.raceStarted)
                 hiddenBeforeClock &= !shown;
@@ -91,5 +96,28 @@ public sealed class GhostRaceTests : IDisposable
         Assert.True(hiddenBeforeClock, "the ghost showed before the race clock started");
         Assert.True(seen > 60 * 30, $"the ghost was shown for {seen} frames");
         Assert.True(worst < 6f, $"the ghost was {worst:F1} m from the car on the same run");
+
+        var splits = second!.Splits.ToArray();
+        Assert.True(splits[0] > 0f && splits[0] < splits[1] && splits[1] < splits[2] && splits[2] < splits[3],
+            string.Join(", ", splits));
+        Assert.Equal(second.Finished!.FinishTime, splits[3]);
+        // A quarter of the way, a quarter of the time, give or take the start and the slower corners.
+        Assert.InRange(splits[0] / splits[3], 0.15f, 0.4f);
+    }
+
+    [Fact]
+    public void ADamagedGhostFile_IsIgnoredWithOneWarning_AndTheFinishedRunTakesItsPlace()
+    {
+        var file = GhostRace.PathFor(_dir, 0);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, "RGHO\u0001\0\0\0 not a run at all"u8.ToArray());
+        var shownAtAll = false;
+
+        var log = Play(RaceLevel0, _ => shownAtAll |= GameObject.FindObjectOfType<GhostRace>()?.GhostObject is not null);
+
+        Assert.False(shownAtAll);
+        var warning = Assert.Single(log.Lines, l => l.Contains("Ghost file", StringComparison.Ordinal));
+        Assert.Contains("ignored", warning);
+        Assert.Equal(0, GhostFile.Load(file, log)!.Level);
     }
 }
