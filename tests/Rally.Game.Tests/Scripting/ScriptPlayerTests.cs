@@ -225,7 +225,7 @@ public sealed class ScriptPlayerTests
             run.Runtime.Frame(1.0 / 60.0);
             car ??= run.Runtime.FindObjectsOfType<Torvique.EasyCarController>().FirstOrDefault(c => c.GameObject.Tag == "Player");
             if (car?.GetComponent<Rally.Game.Demo.AutoDriver>() is not null)
-                fastest = MathF.Max(fastest, car.rigid?.velocity.Length() ?? 0f);
+                fastest = MathF.Max(fastest, car.rigid?.Velocity.Length() ?? 0f);
         }
 
         Assert.True(run.Player.Finished, run.Player.Failure);
