@@ -59,7 +59,7 @@ public sealed class AutoDriver : Component
         while (_leg < _route.Count - 2 && Along(_leg, position) > 1f)
             _leg++;
 
-        var speed = _car.rigid?.velocity.Length() ?? 0f;
+        var speed = _car.rigid?.Velocity.Length() ?? 0f;
         var aim = PointAhead(_leg, Along(_leg, position), MathF.Max(7f, speed * 0.6f));
         var toAim = Flat(aim - position);
         var forward = Flat(Transform.Forward);

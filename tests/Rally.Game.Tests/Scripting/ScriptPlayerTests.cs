@@ -227,7 +227,7 @@ public sealed class ScriptPlayerTests
             car ??= run.Runtime.FindObjectsOfType<Torvique.EasyCarController>().FirstOrDefault(c => c.GameObject.Tag == "Player");
             if (car?.GetComponent<Rally.Game.Demo.AutoDriver>() is null)
                 continue;
-            fastest = MathF.Max(fastest, car.rigid?.velocity.Length() ?? 0f);
+            fastest = MathF.Max(fastest, car.rigid?.Velocity.Length() ?? 0f);
             // A keyboard player watching the demo driver keeps the keyboard HUD, not the touch buttons.
             onScreenControlsShown |= run.Runtime.FindObjectOfType<Rally.Game.GameplayUi.HudControlMode>()?.Style
                 is not (null or Rally.Game.GameplayUi.HudControlStyle.Keyboard);
