@@ -164,7 +164,7 @@ public sealed class Racer_Nitro : Component, IRaceStartAware
     private int randomNitro;
     private bool _started;
 
-    public bool NitroState => nitroState;
+    public bool IsBoosting => nitroState;
 
     protected override void OnEnable()
     {
