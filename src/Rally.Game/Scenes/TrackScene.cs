@@ -130,9 +130,9 @@ public static class TrackScene
     {
         var finish = new GameObject("Finish Trigger", runtime);
         var box = finish.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new System.Numerics.Vector3(16f, 6f, 2f);
-        box.center = new System.Numerics.Vector3(0f, 2f, 0f);
+        box.IsTrigger = true;
+        box.Size = new System.Numerics.Vector3(16f, 6f, 2f);
+        box.Center = new System.Numerics.Vector3(0f, 2f, 0f);
         var trigger = finish.AddComponent<Finish_Trigger>();
         trigger.onRaceFinished = assets.OnRaceFinished;
         trigger.OnCoinsUpdate = assets.OnCoinsUpdated;

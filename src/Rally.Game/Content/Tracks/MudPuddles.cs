@@ -55,9 +55,9 @@ public static class MudPuddles
             renderer.CastShadows = false;
 
             var box = puddle.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.size = new Vector3(Width + 0.6f, 1.8f, Length + 0.6f);
-            box.center = new Vector3(0f, 0.9f, 0f);
+            box.IsTrigger = true;
+            box.Size = new Vector3(Width + 0.6f, 1.8f, Length + 0.6f);
+            box.Center = new Vector3(0f, 0.9f, 0f);
             puddle.AddComponent<MudPuddle>();
         }
     }
