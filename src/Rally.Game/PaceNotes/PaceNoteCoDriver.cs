@@ -68,7 +68,7 @@ public sealed class PaceNoteCoDriver : Component
             return;
         var local = _stage.Transform.InverseTransformPoint(Transform.Position);
         var distance = _cursor.Locate(local);
-        var speed = _body?.velocity.Length() ?? 0f;
+        var speed = _body?.Velocity.Length() ?? 0f;
         if (_caller.Update(distance, speed, Time.DeltaTime))
             QueueCues();
         PlayQueuedCues(Time.DeltaTime);
