@@ -92,7 +92,7 @@ public sealed class GhostRace : Component
             LastSplit = -1;
         }
         _clockSeen = _clock.currentTime;
-        Append(_body!.position, _body.rotation);
+        Append(_body!.Position, _body.Rotation);
     }
 
     protected override void Update()
@@ -110,7 +110,7 @@ public sealed class GhostRace : Component
             Append(_positions[_count - 1], _rotations[_count - 1]);
         if (_route is not null)
         {
-            var along = _route.DistanceAlong(_body!.position, _tracker!.currentWaypointIndex);
+            var along = _route.DistanceAlong(_body!.Position, _tracker!.currentWaypointIndex);
             var passed = _splits.Advance(_route, along, _clock.currentTime);
             if (passed >= 0)
                 MarkSplit(passed);
@@ -150,7 +150,7 @@ public sealed class GhostRace : Component
         MarkSplit(_splits.Finish(time));
         if (_count == 0)
             return;
-        Append(_body!.position, _body.rotation);
+        Append(_body!.Position, _body.Rotation);
         if (_count >= _positions.Length)
         {
             Log.Info($"Ghost: the run of level {_level} is longer than {GhostFile.MaxSamples * _step / 60f:F0} minutes and is not kept.");

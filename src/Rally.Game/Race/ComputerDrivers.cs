@@ -71,7 +71,7 @@ public sealed class Car_AI : Component
 
     protected override void Update()
     {
-        carSpeed = _body?.velocity.Length() ?? 0f;
+        carSpeed = _body?.Velocity.Length() ?? 0f;
         if (!raceStarted || waypoints.Count == 0)
             return;
         var target = waypoints[currentWaypoint].Position with { Y = Transform.Position.Y };
@@ -164,7 +164,7 @@ public sealed class Racer_Nitro : Component, IRaceStartAware
     private int randomNitro;
     private bool _started;
 
-    public bool NitroState => nitroState;
+    public bool IsBoosting => nitroState;
 
     protected override void OnEnable()
     {
@@ -177,7 +177,7 @@ public sealed class Racer_Nitro : Component, IRaceStartAware
     private IEnumerator Run()
     {
         carRigidbody = GetComponent<Rigidbody>();
-        mass = carRigidbody?.mass ?? 0f;
+        mass = carRigidbody?.Mass ?? 0f;
         SetFlames(false);
         yield return new WaitForSeconds(10f);
         var wait = new WaitForSeconds(randomizerDelay);
@@ -217,7 +217,7 @@ public sealed class Racer_Nitro : Component, IRaceStartAware
     private void SetMass(float value)
     {
         if (carRigidbody is not null && value > 0f)
-            carRigidbody.mass = value;
+            carRigidbody.Mass = value;
     }
 
     private void SetFlames(bool on)
@@ -237,7 +237,7 @@ public sealed class Speed_Limiter : Component, ITriggerListener
 
     public void OnTriggerStay(Collider other)
     {
-        var car = other.attachedRigidbody?.GameObject ?? other.GameObject;
+        var car = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         var controller = car.GetComponent<EasyCarController>();
         if (car.Tag == PlayerTag && controller is not null)
             controller.engine.maxSpeed = playerSpeed;
@@ -252,7 +252,7 @@ public sealed class Speed_Limiter : Component, ITriggerListener
 
     public void OnTriggerExit(Collider other)
     {
-        var car = other.attachedRigidbody?.GameObject ?? other.GameObject;
+        var car = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         if (car.Tag != PlayerTag && car.Tag != RacerTag)
             return;
         if (car.GetComponent<EasyCarController>() is { } controller)

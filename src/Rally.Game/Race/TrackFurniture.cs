@@ -18,8 +18,8 @@ public sealed class Brakezone : Component, ITriggerListener
     {
         if (!IsPlayer(other))
             return;
-        if ((other.attachedRigidbody ?? other.GetComponentInParent<Rigidbody>()) is { } body
-            && System.Numerics.Vector3.Dot(body.velocity, body.Transform.Forward) < MinimumSpeed)
+        if ((other.AttachedRigidbody ?? other.GetComponentInParent<Rigidbody>()) is { } body
+            && System.Numerics.Vector3.Dot(body.Velocity, body.Transform.Forward) < MinimumSpeed)
             return;
         _input ??= GameObject.FindObjectOfType<InputSystem>();
         if (_input is null)
@@ -28,7 +28,7 @@ public sealed class Brakezone : Component, ITriggerListener
         _input.handBrake = true;
     }
 
-    internal static bool IsPlayer(Collider c) => c.Tag == "Player" || c.attachedRigidbody?.GameObject.Tag == "Player";
+    internal static bool IsPlayer(Collider c) => c.Tag == "Player" || c.AttachedRigidbody?.GameObject.Tag == "Player";
 }
 
 /// <summary>The barrier in front of the car during the countdown; it goes when the race starts.</summary>
@@ -52,7 +52,7 @@ public sealed class CarStopperLevelComplete : Component, ICollisionListener
 {
     public void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.Tag == "Player" && collision.rigidbody is { } body)
-            body.isKinematic = true;
+        if (collision.GameObject.Tag == "Player" && collision.Rigidbody is { } body)
+            body.IsKinematic = true;
     }
 }

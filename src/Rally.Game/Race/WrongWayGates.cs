@@ -78,14 +78,14 @@ public sealed class WrongWay_Trigger : Component, ITriggerListener
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.Tag == "Player" || other.attachedRigidbody?.GameObject.Tag == "Player")
+        if (other.Tag == "Player" || other.AttachedRigidbody?.GameObject.Tag == "Player")
             GetComponentInParent<WrongWay_Manager>()?.Select_Trigger(blockerID);
     }
 
     internal void SetSolid(bool solid)
     {
         if (GetComponent<BoxCollider>() is { } box)
-            box.isTrigger = !solid;
+            box.IsTrigger = !solid;
     }
 
     internal void SetRendererShown(bool shown)

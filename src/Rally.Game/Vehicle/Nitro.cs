@@ -68,7 +68,7 @@ public sealed class Nitro : Component
         var player = GameObject.FindWithTag("Player");
         carController = player?.GetComponent<EasyCarController>();
         carRigidbody = player?.GetComponent<Rigidbody>();
-        mass = carRigidbody?.mass ?? 0f;
+        mass = carRigidbody?.Mass ?? 0f;
         nitroController = player?.GetComponent<Nitro_Feature>();
         inputSystem = GameObject.FindObjectOfType<InputSystem>();
         PC_Mode = inputSystem?.controlType == InputType.Keyboard;
@@ -119,7 +119,7 @@ public sealed class Nitro : Component
             {
                 tank.Amount -= tank.reduceRate * dt;
                 if (carRigidbody is not null && mass > 0f)
-                    carRigidbody.mass = tank.BoostMass(mass);
+                    carRigidbody.Mass = tank.BoostMass(mass);
                 if (tank.nitroSource is { IsPlaying: false } source)
                     source.Play();
                 carController.nitro_Mode = true;
@@ -142,7 +142,7 @@ public sealed class Nitro : Component
             source.Stop();
         carController!.nitro_Mode = false;
         if (carRigidbody is not null && mass > 0f)
-            carRigidbody.mass = mass;
+            carRigidbody.Mass = mass;
         foreach (var p in tank.nitroParticles)
             p.Emission.Enabled = false;
     }
