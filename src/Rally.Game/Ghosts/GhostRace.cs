@@ -19,6 +19,11 @@ public sealed class GhostRace : Component
     public Rally_Manager? manager;
     public GameplayData? gameplayData;
 
+    private static readonly RuntimeLocal<GhostRace> Active = new();
+
+    /// <summary>The race's ghost and splits, for the HUD and the results (null outside a stage).</summary>
+    public static GhostRace? Current => Active.Value;
+
     private readonly SplitTimes _splits = new();
     private Vector3[] _positions = [];
     private Quaternion[] _rotations = [];
@@ -64,6 +69,14 @@ public sealed class GhostRace : Component
 
     /// <summary>A finished run replaces the kept one only when there is none or it is faster.</summary>
     public static bool Replaces(GhostRun run, GhostRun? best) => best is null || run.FinishTime < best.FinishTime;
+
+    protected override void OnEnable() => Active.Value = this;
+
+    protected override void OnDisable()
+    {
+        if (Active.Value == this)
+            Active.Value = null;
+    }
 
     protected override void Start()
     {

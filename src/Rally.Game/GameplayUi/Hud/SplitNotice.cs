@@ -24,7 +24,6 @@ public sealed class SplitNotice : Component
     private GhostRace? _race;
     private int _seen;
     private float _left;
-    private float _nextLookup;
 
     /// <summary>Whether a split is on screen now.</summary>
     public bool Showing => _left > 0f;
@@ -35,12 +34,7 @@ public sealed class SplitNotice : Component
     {
         if (_race is null)
         {
-            // The race object comes with the stage; looking for it a few times a second costs nothing worth counting.
-            _nextLookup -= Time.UnscaledDeltaTime;
-            if (_nextLookup > 0f)
-                return;
-            _nextLookup = 0.5f;
-            _race = GameObject.FindObjectOfType<GhostRace>();
+            _race = GhostRace.Current;
             if (_race is null)
                 return;
             _seen = _race.SplitSerial;

@@ -21,13 +21,12 @@ public sealed class ResultSplits : Component
 
     private GhostRace? _race;
     private int _filledSerial = -1;
-    private float _nextLookup;
 
     /// <summary>Builds the row into the level-complete card, between the reward and the buttons.</summary>
     public static ResultSplits Build(GameObject card)
     {
         var box = UiFactory.Panel(card, "Splits Box", new Rgba(1f, 1f, 1f, 0.05f), 12f);
-        box.GameObject.Rect().Place(new(0.5f, 0f), new(560f, 56f), new(155f, 468f));
+        box.GameObject.Rect().Place(new(0.5f, 0f), new(560f, 52f), new(155f, 465f));
         var splits = card.AddComponent<ResultSplits>();
         splits.box = box.GameObject;
         splits.times = new UIText[GhostRun.SplitCount];
@@ -35,11 +34,11 @@ public sealed class ResultSplits : Component
         for (var i = 0; i < GhostRun.SplitCount; i++)
         {
             var x = -210f + i * 140f;
-            Cell(box.GameObject, "Split Label " + (i + 1), Names[i], 12f, HudTheme.TextDim, new(120f, 16f), new(x, 14f));
+            Cell(box.GameObject, "Split Label " + (i + 1), Names[i], 12f, HudTheme.TextDim, new(120f, 16f), new(x, 12f));
             splits.times[i] = Cell(box.GameObject, "Split Time " + (i + 1), TimeFormat.NoFullTime, 17f, HudTheme.Text,
-                new(84f, 22f), new(x - 22f, 38f));
+                new(84f, 22f), new(x - 22f, 35f));
             splits.differences[i] = Cell(box.GameObject, "Split Difference " + (i + 1), "", 14f, HudTheme.Text,
-                new(54f, 20f), new(x + 42f, 38f));
+                new(54f, 20f), new(x + 42f, 35f));
         }
         box.GameObject.SetActive(false);
         return splits;
@@ -55,16 +54,9 @@ public sealed class ResultSplits : Component
 
     protected override void Update()
     {
+        _race ??= GhostRace.Current;
         if (_race is null)
-        {
-            _nextLookup -= Time.UnscaledDeltaTime;
-            if (_nextLookup > 0f)
-                return;
-            _nextLookup = 0.5f;
-            _race = GameObject.FindObjectOfType<GhostRace>();
-            if (_race is null)
-                return;
-        }
+            return;
         if (_race.Splits.Passed < GhostRun.SplitCount || _race.SplitSerial == _filledSerial)
             return;
         _filledSerial = _race.SplitSerial;
