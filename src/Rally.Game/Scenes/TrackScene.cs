@@ -6,6 +6,7 @@ using Rally.Game.Content.Tracks;
 using Rally.Game.Core;
 using Rally.Game.Demo;
 using Rally.Game.GameplayUi;
+using Rally.Game.PaceNotes;
 using Rally.Game.Vehicle;
 using Torvique;
 
@@ -88,6 +89,7 @@ public static class TrackScene
         {
             var layout = TrackGenerator.Generate(TrackLibrary.Load(piece, runtime.Log));
             var level = TrackPieceBuilder.Build(runtime, layout, $"Stage: {layout.Definition.Name}", assets.OnGameStateChanged);
+            StagePaceNotes.Add(level, layout);
             SkyDressing.Add(runtime, layout, look);
             CinematicsBuilder.Add(runtime, layout);
             AddOpponents(runtime, layout);
@@ -116,6 +118,7 @@ public static class TrackScene
             }
             car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
             car.GameObject.AddComponent<CarReset>();
+            car.GameObject.AddComponent<PaceNoteCoDriver>();
             // The HUD marks the player at the map's centre; the map leaves the car's own parts out.
             MinimapMarker.MoveVisualsToVehicleLayer(car.GameObject);
             if (autoDrive)
