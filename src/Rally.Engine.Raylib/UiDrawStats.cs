@@ -1,0 +1,51 @@
+namespace Rally.Engine.Raylib;
+
+/// <summary>
+/// What the UI pass of the last drawn frame asked the GPU for: figures that do not depend on how busy the machine
+/// is, for the benchmark. Pixels are the areas of the quads sent (text by a glyph box of its size, so roughly), a
+/// batch break is a change of texture, blend mode, clip or render target, each of which costs raylib a draw call.
+/// </summary>
+public static class UiDrawStats
+{
+    public static int Primitives { get; private set; }
+    public static int TextureSwitches { get; private set; }
+    public static int BatchBreaks { get; private set; }
+    public static int Glyphs { get; private set; }
+    public static double BlendedPixels { get; private set; }
+    public static double TexturedPixels { get; private set; }
+
+    private static uint _texture;
+
+    internal static void BeginFrame()
+    {
+        Primitives = TextureSwitches = BatchBreaks = Glyphs = 0;
+        BlendedPixels = TexturedPixels = 0;
+        _texture = 0;
+    }
+
+    /// <summary>A quad (or a few) of this many pixels drawn from this texture.</summary>
+    internal static void Drew(uint texture, double pixels, bool textured = false)
+    {
+        Primitives++;
+        BlendedPixels += Math.Max(0, pixels);
+        if (textured)
+            TexturedPixels += Math.Max(0, pixels);
+        if (texture == _texture)
+            return;
+        if (_texture != 0)
+        {
+            TextureSwitches++;
+            BatchBreaks++;
+        }
+        _texture = texture;
+    }
+
+    internal static void Text(uint texture, int glyphs, float size)
+    {
+        Drew(texture, glyphs * size * size * 0.6, textured: true);
+        Glyphs += glyphs;
+    }
+
+    /// <summary>A blend mode, clip or target change: the batch so far is drawn.</summary>
+    internal static void Break() => BatchBreaks++;
+}
