@@ -73,9 +73,29 @@ internal sealed class RaylibUiLayer(RaylibUiPainter owner) : IUiLayer
         var src = new RRect(source.X, _target.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
         RL.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         UiDrawStats.Break();
-        UiDrawStats.Drew(_target.Texture.Id, source.Width * source.Height, textured: true);
+        UiDrawStats.Drew(_target.Texture.Id, source.Width * source.Height, textured: true, kind: "picture");
         RL.DrawTexturePro(_target.Texture, src, new RRect(position.X, position.Y, source.Width, source.Height),
             Vector2.Zero, 0f, new RColor(a, a, a, a));
+        RL.EndBlendMode();
+        UiDrawStats.Break();
+    }
+
+    public void Draw(ReadOnlySpan<LayerPart> parts, float alpha)
+    {
+        if (_target.Id == 0 || alpha <= 0f || parts.IsEmpty)
+            return;
+        var a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
+        // One change of blending for every part: each change costs raylib a draw call.
+        RL.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        UiDrawStats.Break();
+        foreach (var part in parts)
+        {
+            var source = part.Source;
+            var src = new RRect(source.X, _target.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
+            UiDrawStats.Drew(_target.Texture.Id, source.Width * source.Height, textured: true, kind: "picture");
+            RL.DrawTexturePro(_target.Texture, src, new RRect(part.Position.X, part.Position.Y, source.Width, source.Height),
+                Vector2.Zero, 0f, new RColor(a, a, a, a));
+        }
         RL.EndBlendMode();
         UiDrawStats.Break();
     }

@@ -115,7 +115,7 @@ internal sealed class RaylibUiPainter : IDisposable
             if (color.A8 == 0)
                 return; // clear placeholders (a frame waiting for its picture) cost a blend per pixel otherwise
             var r = new RRect(rect.X, rect.Y, rect.Width, rect.Height);
-            UiDrawStats.Drew(Shapes, rect.Width * rect.Height);
+            UiDrawStats.Drew(Shapes, rect.Width * rect.Height, kind: "fill");
             if (cornerRadius <= 0.5f)
                 RL.DrawRectangleRec(r, ToColor(color));
             else
@@ -125,7 +125,7 @@ internal sealed class RaylibUiPainter : IDisposable
         public void StrokeRect(RectF rect, Rgba color, float thickness, float cornerRadius = 0f)
         {
             var r = new RRect(rect.X, rect.Y, rect.Width, rect.Height);
-            UiDrawStats.Drew(Shapes, 2f * (rect.Width + rect.Height) * thickness);
+            UiDrawStats.Drew(Shapes, 2f * (rect.Width + rect.Height) * thickness, kind: "stroke");
             if (cornerRadius <= 0.5f)
                 RL.DrawRectangleLinesEx(r, thickness, ToColor(color));
             else
@@ -159,13 +159,22 @@ internal sealed class RaylibUiPainter : IDisposable
             switch (texture)
             {
                 case Texture engineTexture:
-                    var uploaded = (owner._textures ??= new GpuTextures()).Get(engineTexture);
-                    UiDrawStats.Drew(uploaded.Id, rect.Width * rect.Height, textured: true);
-                    RL.DrawTexturePro(uploaded, new RRect(0, 0, uploaded.Width, uploaded.Height), target, Vector2.Zero, 0f,
-                        ToColor(tint));
+                    var textures = owner._textures ??= new GpuTextures();
+                    var uploaded = textures.Get(engineTexture);
+                    var cells = textures.CoverOf(engineTexture);
+                    if (cells.Length == 1 && cells[0].Width >= uploaded.Width && cells[0].Height >= uploaded.Height)
+                    {
+                        UiDrawStats.Drew(uploaded.Id, rect.Width * rect.Height, textured: true, kind: engineTexture.Name);
+                        RL.DrawTexturePro(uploaded, new RRect(0, 0, uploaded.Width, uploaded.Height), target, Vector2.Zero,
+                            0f, ToColor(tint));
+                    }
+                    else if (cells.Length > 0)
+                    {
+                        DrawCells(uploaded, cells, rect, ToColor(tint));
+                    }
                     break;
                 case RTexture t:
-                    UiDrawStats.Drew(t.Id, rect.Width * rect.Height, textured: true);
+                    UiDrawStats.Drew(t.Id, rect.Width * rect.Height, textured: true, kind: "gpu texture");
                     RL.DrawTexturePro(t, new RRect(0, 0, t.Width, t.Height), target, Vector2.Zero, 0f, ToColor(tint));
                     break;
                 case RenderTexture { UiTextureId: not 0 } rt:
@@ -178,10 +187,46 @@ internal sealed class RaylibUiPainter : IDisposable
                         Mipmaps = 1,
                         Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
                     };
-                    UiDrawStats.Drew(gpu.Id, rect.Width * rect.Height, textured: true);
+                    UiDrawStats.Drew(gpu.Id, rect.Width * rect.Height, textured: true, kind: "camera picture");
                     RL.DrawTexturePro(gpu, new RRect(0, 0, rt.Width, -rt.Height), target, Vector2.Zero, 0f, ToColor(tint));
                     break;
             }
+        }
+
+        /// <summary>
+        /// Only the parts of a texture that show, stretched over the rectangle as the whole texture would be. Each
+        /// edge is computed once from its texel column or row, so neighbouring quads meet without a seam or overlap.
+        /// </summary>
+        private static void DrawCells(RTexture texture, RectF[] cells, RectF rect, RColor tint)
+        {
+            var sx = rect.Width / texture.Width;
+            var sy = rect.Height / texture.Height;
+            double area = 0;
+            Rlgl.CheckRenderBatchLimit(4 * cells.Length);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Rlgl.Normal3f(0f, 0f, 1f);
+            foreach (var cell in cells)
+            {
+                float x0 = rect.X + cell.X * sx, x1 = rect.X + cell.Right * sx;
+                float y0 = rect.Y + cell.Y * sy, y1 = rect.Y + cell.Bottom * sy;
+                float u0 = cell.X / texture.Width, u1 = cell.Right / texture.Width;
+                float v0 = cell.Y / texture.Height, v1 = cell.Bottom / texture.Height;
+                // raylib's own quad order: top-left, bottom-left, bottom-right, top-right.
+                Rlgl.TexCoord2f(u0, v0);
+                Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(u0, v1);
+                Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(u1, v1);
+                Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(u1, v0);
+                Rlgl.Vertex2f(x1, y0);
+                area += (x1 - x0) * (double)(y1 - y0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            UiDrawStats.Drew(texture.Id, area, textured: true, kind: $"cells({cells.Length})");
         }
 
         public void FillArc(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees,
@@ -190,7 +235,7 @@ internal sealed class RaylibUiPainter : IDisposable
             // About one segment per 9 degrees: smooth at HUD sizes, and only a few dozen triangles in one batch.
             var segments = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(endDegrees - startDegrees) / 9f));
             UiDrawStats.Drew(Shapes, MathF.PI * (outerRadius * outerRadius - innerRadius * innerRadius)
-                * MathF.Abs(endDegrees - startDegrees) / 360f);
+                * MathF.Abs(endDegrees - startDegrees) / 360f, kind: "arc");
             RL.DrawRing(center, innerRadius, outerRadius, startDegrees, endDegrees, segments, ToColor(color));
         }
 
@@ -198,7 +243,7 @@ internal sealed class RaylibUiPainter : IDisposable
         {
             // raylib places the rectangle by its origin point and turns it round that point, clockwise on screen.
             var r = new RRect(pivot.X, pivot.Y, rect.Width, rect.Height);
-            UiDrawStats.Drew(Shapes, rect.Width * rect.Height);
+            UiDrawStats.Drew(Shapes, rect.Width * rect.Height, kind: "turned");
             RL.DrawRectanglePro(r, new Vector2(pivot.X - rect.X, pivot.Y - rect.Y), degrees, ToColor(color));
         }
 

@@ -16,6 +16,9 @@ public static class UiDrawStats
 
     private static uint _texture;
 
+    /// <summary>When set, every primitive of the frames drawn meanwhile is listed here (a development aid).</summary>
+    public static List<string>? Trace { get; set; }
+
     internal static void BeginFrame()
     {
         Primitives = TextureSwitches = BatchBreaks = Glyphs = 0;
@@ -24,8 +27,9 @@ public static class UiDrawStats
     }
 
     /// <summary>A quad (or a few) of this many pixels drawn from this texture.</summary>
-    internal static void Drew(uint texture, double pixels, bool textured = false)
+    internal static void Drew(uint texture, double pixels, bool textured = false, string kind = "")
     {
+        Trace?.Add($"{kind} texture {texture} {pixels:F0} px");
         Primitives++;
         BlendedPixels += Math.Max(0, pixels);
         if (textured)
@@ -42,10 +46,14 @@ public static class UiDrawStats
 
     internal static void Text(uint texture, int glyphs, float size)
     {
-        Drew(texture, glyphs * size * size * 0.6, textured: true);
+        Drew(texture, glyphs * size * size * 0.6, textured: true, kind: $"text({glyphs}@{size:F0})");
         Glyphs += glyphs;
     }
 
     /// <summary>A blend mode, clip or target change: the batch so far is drawn.</summary>
-    internal static void Break() => BatchBreaks++;
+    internal static void Break()
+    {
+        Trace?.Add("break");
+        BatchBreaks++;
+    }
 }

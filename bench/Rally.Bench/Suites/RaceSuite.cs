@@ -103,6 +103,15 @@ public sealed class RaceSuite : IBenchSuite
             steadyUi.Add(caches, mud);
         }
         var hudRebuilds = caches.Sum(c => c.Rebuilds) - rebuildsBefore;
+        // RALLY_BENCH_UI_TRACE=1 lists what one frame of the UI pass draws.
+        if (Environment.GetEnvironmentVariable("RALLY_BENCH_UI_TRACE") == "1")
+        {
+            UiDrawStats.Trace = new List<string>();
+            Step();
+            foreach (var line in UiDrawStats.Trace)
+                Console.WriteLine($"  ui: {line}");
+            UiDrawStats.Trace = null;
+        }
         var hudCached = caches.Sum(c => c.CachedParts);
         var hudLive = caches.Sum(c => c.LiveParts);
 

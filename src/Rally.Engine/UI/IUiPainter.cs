@@ -73,7 +73,17 @@ public interface IUiLayer : IDisposable
 
     /// <summary>Shows the part <paramref name="source"/> of the picture with its top-left at a screen point, faded.</summary>
     void Draw(RectF source, Vector2 position, float alpha);
+
+    /// <summary>Shows several parts at once, as <see cref="Draw"/> each, but in one batch where the painter can.</summary>
+    void Draw(ReadOnlySpan<LayerPart> parts, float alpha)
+    {
+        foreach (var part in parts)
+            Draw(part.Source, part.Position, alpha);
+    }
 }
+
+/// <summary>A part of an offscreen picture and the screen point its top-left is shown at.</summary>
+public readonly record struct LayerPart(RectF Source, Vector2 Position);
 
 /// <summary>Text metrics without a font: an average glyph width, good enough for headless layout.</summary>
 public sealed class ApproximateTextMetrics

@@ -83,6 +83,7 @@ internal sealed class UiCacheState
 
     private readonly List<Part> _parts = new();
     private readonly List<Region> _regions = new();
+    private readonly List<LayerPart> _shown = new();
     private readonly List<int> _groupOf = new();
     private readonly Dictionary<UIGraphic, Track> _tracks = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIGraphic> _stale = new();
@@ -201,9 +202,12 @@ internal sealed class UiCacheState
         foreach (var part in _parts)
             if (part.Place == PartPlace.Under)
                 part.Graphic.Paint(painter, part.Rect, scale, alpha * part.Alpha);
+        _shown.Clear();
         foreach (var region in _regions)
-            _layer!.Draw(new RectF(region.AtLayer.X, region.AtLayer.Y, region.Screen.Width, region.Screen.Height),
-                new Vector2(region.Screen.X, region.Screen.Y), alpha);
+            _shown.Add(new LayerPart(new RectF(region.AtLayer.X, region.AtLayer.Y, region.Screen.Width, region.Screen.Height),
+                new Vector2(region.Screen.X, region.Screen.Y)));
+        if (_shown.Count > 0)
+            _layer!.Draw(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown), alpha);
         foreach (var part in _parts)
             if (part.Place == PartPlace.Over)
                 part.Graphic.Paint(painter, part.Rect, scale, alpha * part.Alpha);
