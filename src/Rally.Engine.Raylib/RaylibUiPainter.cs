@@ -226,7 +226,7 @@ internal sealed class RaylibUiPainter : IDisposable
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
-            UiDrawStats.Drew(texture.Id, area, textured: true, kind: $"cells({cells.Length})");
+            UiDrawStats.Drew(texture.Id, area, textured: true, kind: "cells", count: cells.Length);
         }
 
         public void FillArc(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees,

@@ -26,10 +26,11 @@ public static class UiDrawStats
         _texture = 0;
     }
 
-    /// <summary>A quad (or a few) of this many pixels drawn from this texture.</summary>
-    internal static void Drew(uint texture, double pixels, bool textured = false, string kind = "")
+    /// <summary>A quad (or a few) of this many pixels drawn from this texture; <paramref name="count"/> is how many
+    /// glyphs or cells, for the trace.</summary>
+    internal static void Drew(uint texture, double pixels, bool textured = false, string kind = "", int count = -1)
     {
-        Trace?.Add($"{kind} texture {texture} {pixels:F0} px");
+        Trace?.Add(count >= 0 ? $"{kind} ({count}) texture {texture} {pixels:F0} px" : $"{kind} texture {texture} {pixels:F0} px");
         Primitives++;
         BlendedPixels += Math.Max(0, pixels);
         if (textured)
@@ -46,7 +47,7 @@ public static class UiDrawStats
 
     internal static void Text(uint texture, int glyphs, float size)
     {
-        Drew(texture, glyphs * size * size * 0.6, textured: true, kind: $"text({glyphs}@{size:F0})");
+        Drew(texture, glyphs * size * size * 0.6, textured: true, kind: "text", count: glyphs);
         Glyphs += glyphs;
     }
 

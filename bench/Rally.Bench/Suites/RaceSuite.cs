@@ -160,7 +160,7 @@ public sealed class RaceSuite : IBenchSuite
     private sealed class UiCounts
     {
         private int _frames;
-        private double _hudPainted, _hudDirect, _pixels, _textured, _primitives, _switches, _breaks, _glyphs, _muddy;
+        private double _record, _hudPainted, _hudDirect, _pixels, _textured, _primitives, _switches, _breaks, _glyphs, _muddy;
 
         public void Add(IReadOnlyList<UICache> caches, Screen_Mud? mud)
         {
@@ -169,6 +169,7 @@ public sealed class RaceSuite : IBenchSuite
             {
                 _hudPainted += c.BlendedPixels.Painted;
                 _hudDirect += c.BlendedPixels.Direct;
+                _record += c.RecordMilliseconds;
             }
             _pixels += UiDrawStats.BlendedPixels;
             _textured += UiDrawStats.TexturedPixels;
@@ -186,6 +187,7 @@ public sealed class RaceSuite : IBenchSuite
             metrics[prefix + "hud_blended_kpx"] = _hudPainted / n / 1000.0;
             metrics[prefix + "hud_blended_kpx_uncached"] = _hudDirect / n / 1000.0;
             metrics[prefix + "hud_muddy_share"] = _muddy / n;
+            metrics[prefix + "hud_record_ms"] = _record / n;
             metrics[prefix + "ui_blended_kpx"] = _pixels / n / 1000.0;
             metrics[prefix + "ui_textured_kpx"] = _textured / n / 1000.0;
             metrics[prefix + "ui_primitives"] = _primitives / n;

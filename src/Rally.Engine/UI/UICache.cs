@@ -36,6 +36,9 @@ public sealed class UICache : Component
     /// </summary>
     public (float Painted, float Direct) BlendedPixels => (State.PaintedPixels, State.DirectPixels);
 
+    /// <summary>CPU time the last frame spent finding what changed (recording every part), in milliseconds.</summary>
+    public double RecordMilliseconds => State.RecordMilliseconds;
+
     protected override void OnDisable() => State.Forget();
 
     protected override void OnDestroy() => State.Release();
@@ -99,6 +102,7 @@ internal sealed class UiCacheState
     public int CachedParts { get; private set; }
     public float PaintedPixels { get; private set; }
     public float DirectPixels { get; private set; }
+    public double RecordMilliseconds { get; private set; }
 
     /// <summary>Hidden: the picture is out of date by the time it shows again.</summary>
     public void Forget()
@@ -127,6 +131,7 @@ internal sealed class UiCacheState
         if (!Collect(root, screen, scale, 1f, paintsDirectly))
             return false;
         _frame++;
+        var recordStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _recorder.Metrics = painter;
         var settle = Math.Max(0, cache.SettleFrames);
         var signature = new HashCode();
@@ -175,6 +180,7 @@ internal sealed class UiCacheState
             }
         }
         DropStaleTracks();
+        RecordMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(recordStart).TotalMilliseconds;
         LiveParts = live;
         CachedParts = parts.Length - live;
 
