@@ -1,5 +1,4 @@
 using Rally.Engine;
-using Rally.Game.Core;
 
 namespace Torvique;
 
@@ -29,30 +28,4 @@ public sealed class Brakezone : Component, ITriggerListener
     }
 
     internal static bool IsPlayer(Collider c) => c.Tag == "Player" || c.AttachedRigidbody?.GameObject.Tag == "Player";
-}
-
-/// <summary>The barrier in front of the car during the countdown; it goes when the race starts.</summary>
-public sealed class CarStoperHandler : Component
-{
-    public OnGameStateChanged? OnGameStateChangedEvent;
-
-    protected override void OnEnable() => OnGameStateChangedEvent?.AddListener(OnStateChanged);
-
-    protected override void OnDisable() => OnGameStateChangedEvent?.RemoveListener(OnStateChanged);
-
-    private void OnStateChanged(GameState state)
-    {
-        if (state == GameState.GAMEPLAY)
-            GameObject.SetActive(false);
-    }
-}
-
-/// <summary>At the end of the stage: the player's car stops dead against it.</summary>
-public sealed class CarStopperLevelComplete : Component, ICollisionListener
-{
-    public void OnCollisionEnter(Collision collision)
-    {
-        if (collision.GameObject.Tag == "Player" && collision.Rigidbody is { } body)
-            body.IsKinematic = true;
-    }
 }
