@@ -33,6 +33,61 @@ internal sealed class RaylibUiPainter : IDisposable
         _regular = Load(regular, codepoints);
         _bold = fonts.BoldPath is { } bold && bold != regular ? Load(bold, codepoints) : _regular;
         _ownsFonts = true;
+        _shapesFrom = WhiteCorner(_bold.Texture);
+    }
+
+    // Shapes drawn from the bold font's atlas (most UI text is bold) instead of raylib's own white texture: text
+    // and the cards, bars and dials between them then share one texture, and raylib draws them in one call
+    // instead of one per change of texture.
+    private RRect? _shapesFrom;
+    private RTexture _shapesBefore;
+    private RRect _shapesRectBefore;
+    private bool _shapesSwapped;
+
+    /// <summary>
+    /// The middle texel of the small white square raylib leaves in a font atlas's bottom-right corner for drawing
+    /// shapes, or null when the atlas has none there. Sampled at its middle, a filtered lookup reads only white.
+    /// </summary>
+    private static RRect? WhiteCorner(RTexture atlas)
+    {
+        if (atlas.Id == 0 || atlas.Width < 3 || atlas.Height < 3)
+            return null;
+        var image = RL.LoadImageFromTexture(atlas);
+        try
+        {
+            for (var y = atlas.Height - 3; y < atlas.Height; y++)
+                for (var x = atlas.Width - 3; x < atlas.Width; x++)
+                {
+                    var c = RL.GetImageColor(image, x, y);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255)
+                        return null;
+                }
+            return new RRect(atlas.Width - 2, atlas.Height - 2, 1, 1);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Starts the frame's UI pass (shapes from the font atlas); <see cref="EndPass"/> puts raylib back.</summary>
+    public void BeginPass()
+    {
+        UiDrawStats.BeginFrame();
+        if (_shapesFrom is not { } rect || _shapesSwapped)
+            return;
+        _shapesBefore = RL.GetShapesTexture();
+        _shapesRectBefore = RL.GetShapesTextureRectangle();
+        RL.SetShapesTexture(_bold.Texture, rect);
+        _shapesSwapped = true;
+    }
+
+    public void EndPass()
+    {
+        if (!_shapesSwapped)
+            return;
+        RL.SetShapesTexture(_shapesBefore, _shapesRectBefore);
+        _shapesSwapped = false;
     }
 
     private static RFont Load(string path, int[] codepoints)
@@ -251,8 +306,7 @@ internal sealed class RaylibUiPainter : IDisposable
 
         private static float Spacing(float size) => size * 0.02f;
 
-        // raylib draws every shape from its default white texture.
-        private static uint Shapes => Rlgl.GetTextureIdDefault();
+        private static uint Shapes => RL.GetShapesTexture().Id;
 
         private static float Roundness(RectF r, float radius) =>
             Math.Clamp(radius * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
