@@ -34,6 +34,18 @@ internal sealed class RaylibUiPainter : IDisposable
         _bold = fonts.BoldPath is { } bold && bold != regular ? Load(bold, codepoints) : _regular;
         _ownsFonts = true;
         _shapesFrom = WhiteCorner(_bold.Texture);
+        var same = _bold.Texture.Id == _regular.Texture.Id;
+        Filter(ref _regular);
+        if (same)
+            _bold = _regular;
+        else
+            Filter(ref _bold);
+    }
+
+    private static void Filter(ref RFont font)
+    {
+        RL.GenTextureMipmaps(ref font.Texture);
+        RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
     }
 
     // Shapes drawn from the bold font's atlas (most UI text is bold) instead of raylib's own white texture: text
@@ -44,25 +56,33 @@ internal sealed class RaylibUiPainter : IDisposable
     private RRect _shapesRectBefore;
     private bool _shapesSwapped;
 
+    private const int WhiteSquare = 16;
+
     /// <summary>
-    /// The middle texel of the small white square raylib leaves in a font atlas's bottom-right corner for drawing
-    /// shapes, or null when the atlas has none there. Sampled at its middle, a filtered lookup reads only white.
+    /// Paints a white square into the font atlas's bottom-right corner (before its mipmaps are made), where
+    /// raylib's packing leaves the atlas empty, and returns the texels in its middle to draw shapes from; null
+    /// when glyphs reach into that corner. The square is big enough that the smaller mipmap levels a tiny or
+    /// thin shape samples are still pure white there.
     /// </summary>
-    private static RRect? WhiteCorner(RTexture atlas)
+    private static unsafe RRect? WhiteCorner(RTexture atlas)
     {
-        if (atlas.Id == 0 || atlas.Width < 3 || atlas.Height < 3)
+        if (atlas.Id == 0 || atlas.Width < WhiteSquare * 4 || atlas.Height < WhiteSquare * 4)
             return null;
         var image = RL.LoadImageFromTexture(atlas);
         try
         {
-            for (var y = atlas.Height - 3; y < atlas.Height; y++)
-                for (var x = atlas.Width - 3; x < atlas.Width; x++)
+            int x0 = atlas.Width - WhiteSquare, y0 = atlas.Height - WhiteSquare;
+            for (var y = y0; y < atlas.Height; y++)
+                for (var x = x0; x < atlas.Width; x++)
                 {
+                    // Clear, or raylib's own little white corner.
                     var c = RL.GetImageColor(image, x, y);
-                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255)
+                    if (c.A != 0 && !(c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255))
                         return null;
                 }
-            return new RRect(atlas.Width - 2, atlas.Height - 2, 1, 1);
+            RL.ImageDrawRectangle(ref image, x0, y0, WhiteSquare, WhiteSquare, RColor.White);
+            RL.UpdateTexture(atlas, image.Data);
+            return new RRect(x0 + WhiteSquare / 2 - 1, y0 + WhiteSquare / 2 - 1, 2, 2);
         }
         finally
         {
@@ -92,10 +112,7 @@ internal sealed class RaylibUiPainter : IDisposable
 
     private static RFont Load(string path, int[] codepoints)
     {
-        var font = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
-        return font;
+        return RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
     }
 
     public Painter Begin() => new(this);
