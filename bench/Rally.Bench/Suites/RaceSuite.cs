@@ -69,10 +69,13 @@ public sealed class RaceSuite : IBenchSuite
         var clock = Stopwatch.StartNew();
         var wholeRace = new List<double>();
         var firstSecond = new List<double>();
+        // RALLY_BENCH_TRACE_START=1 prints the stage's first 120 frame times, to see where a start-up stall sits.
+        var traceStart = Environment.GetEnvironmentVariable("RALLY_BENCH_TRACE_START") == "1";
         double Step()
         {
             var before = clock.Elapsed.TotalMilliseconds;
             runtime.Frame(1.0 / 60.0);
+            var simulated = clock.Elapsed.TotalMilliseconds - before;
             graphics.Present(runtime);
             var ms = clock.Elapsed.TotalMilliseconds - before;
             if (inStage && !finished)
@@ -80,6 +83,8 @@ public sealed class RaceSuite : IBenchSuite
                 wholeRace.Add(ms);
                 if (wholeRace.Count <= 60)
                     firstSecond.Add(ms);
+                if (traceStart && wholeRace.Count <= 120)
+                    Console.WriteLine($"  stage frame {wholeRace.Count}: {ms:F1} ms, of which the frame's logic {simulated:F1} ({GameStateController.Instance?.CurrentGameState})");
             }
             return ms;
         }
@@ -95,8 +100,15 @@ public sealed class RaceSuite : IBenchSuite
         var samples = new List<double>();
         var caches = runtime.FindObjectsOfType<UICache>();
         var rebuildsBefore = caches.Sum(c => c.Rebuilds);
+        var drawCalls = new List<double>(SteadyFrames);
+        var visibleTriangles = new List<double>(SteadyFrames);
+        var rendering = RenderingSystem.Of(runtime);
         for (var i = 0; i < SteadyFrames; i++)
+        {
             samples.Add(Step());
+            drawCalls.Add((graphics.WorldRenderer as RaylibWorldRenderer)?.DrawCalls ?? 0);
+            visibleTriangles.Add(rendering.VisibleTriangles);
+        }
         var hudRebuilds = caches.Sum(c => c.Rebuilds) - rebuildsBefore;
         var hudCached = caches.Sum(c => c.CachedParts);
         var hudLive = caches.Sum(c => c.LiveParts);
@@ -108,6 +120,7 @@ public sealed class RaceSuite : IBenchSuite
         for (var i = 0; i < ProfiledFrames && !finished; i++)
             Step();
         var phases = GpuPhaseTimer.MeanPerFrame();
+        var counts = GpuPhaseTimer.MeanCountsPerFrame();
         GpuPhaseTimer.Reset(enabled: GpuPhaseTimer.EnabledByEnvironment);
         if (GpuPhaseTimer.EnabledByEnvironment)
             foreach (var (phase, ms) in phases)
@@ -123,6 +136,9 @@ public sealed class RaceSuite : IBenchSuite
         {
             ["race.window.fps_median"] = 1000.0 / Median(samples),
             ["race.window.frame_ms_p99"] = Percentile(wholeRace, 0.99),
+            // Load-independent: mesh draw calls a frame (minimap and shadows included) and triangles in view.
+            ["race.window.draw_calls"] = Median(drawCalls),
+            ["race.window.visible_triangles"] = Median(visibleTriangles),
             ["race.window.frame_ms_max"] = wholeRace.Count > 0 ? wholeRace.Max() : 0,
             ["race.window.stage_first_s_ms"] = firstSecond.Sum(),
             ["race.window.hud_cache_rebuilds_per_s"] = hudRebuilds / (SteadyFrames / 60.0),
@@ -134,6 +150,9 @@ public sealed class RaceSuite : IBenchSuite
         };
         foreach (var (phase, ms) in phases)
             metrics[$"race.window.phase.{phase}_ms"] = ms;
+        // RALLY_GPU_STATS=1: the GPU work of each phase per frame, counts that do not depend on the machine's load.
+        foreach (var (counter, value) in counts)
+            metrics[$"race.window.gpu.{counter}"] = value;
         return metrics;
     }
 
