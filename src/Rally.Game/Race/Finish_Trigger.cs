@@ -29,7 +29,7 @@ public sealed class Finish_Trigger : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        var car = other.attachedRigidbody?.GameObject ?? other.GameObject;
+        var car = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         if (car.Tag != PlayerTag || finished)
             return;
         finished = true;
@@ -38,6 +38,8 @@ public sealed class Finish_Trigger : Component, ITriggerListener
             fba.SendCustomEvent($"level_comp_{(DataManager.Instance?.gameData?.CurrentLevel ?? 0) + 1}");
         StartRoutine(Finish());
         car.GetComponent<BestCurrent_Time>()?.Save_BestTime();
+        if (car.GetComponent<BestCurrent_Time>() is { } clock)
+            GameObject.FindObjectOfType<Rally.Game.Ghosts.GhostRace>()?.RunFinished(clock.currentTime);
         if (OnBestTimeUpdatedEvent is { GameEvent.Count: > 0 })
             OnBestTimeUpdatedEvent.InvokeEvent();
         if (OnCurrentTimeUpdatedEvent is { GameEvent.Count: > 0 })
