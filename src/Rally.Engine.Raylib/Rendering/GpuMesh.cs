@@ -37,6 +37,18 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int Version { get; private set; }
     public int PartCount => _parts.Length;
 
+    /// <summary>Bytes of the GPU buffers: position, normal, uv and colour per vertex, 16-bit indices.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var p in _parts)
+                bytes += (long)p.VertexCount * (12 + 12 + 8 + 4) + (long)p.TriangleCount * 3 * sizeof(ushort);
+            return bytes;
+        }
+    }
+
     /// <summary>The raylib mesh for material slot <paramref name="slot"/>; extra slots reuse the last part.</summary>
     public RMesh Part(int slot)
     {

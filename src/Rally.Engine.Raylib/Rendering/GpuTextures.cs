@@ -17,6 +17,10 @@ internal sealed unsafe class GpuTextures : IDisposable
         Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RFormat.UncompressedR8G8B8A8,
     };
 
+    /// <summary>Textures held on the GPU and their bytes (mipmap chains included).</summary>
+    public int Count => _map.Count;
+    public long Bytes { get; private set; }
+
     public RTexture Get(Texture? texture)
     {
         if (texture is null)
@@ -24,8 +28,12 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (_map.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
             return entry.Gpu;
         if (entry.Gpu.Id != 0)
+        {
             RL.UnloadTexture(entry.Gpu);
+            Bytes -= BytesOf(entry.Gpu);
+        }
         var gpu = Upload(texture);
+        Bytes += BytesOf(gpu);
         _map[texture] = (gpu, texture.Version);
         return gpu;
     }
@@ -35,6 +43,15 @@ internal sealed unsafe class GpuTextures : IDisposable
         foreach (var (gpu, _) in _map.Values)
             RL.UnloadTexture(gpu);
         _map.Clear();
+        Bytes = 0;
+    }
+
+    private static long BytesOf(RTexture t)
+    {
+        long bytes = 0;
+        for (int level = 0, w = t.Width, h = t.Height; level < Math.Max(1, t.Mipmaps); level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            bytes += (long)w * h * 4;
+        return bytes;
     }
 
     private static RTexture Upload(Texture texture)

@@ -76,6 +76,18 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     /// <summary>Draw calls of the last frame (meshes only; particles add one or two batches).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>What the scene holds on the GPU: meshes and textures, with their bytes (render targets aside).</summary>
+    public (int Meshes, long MeshBytes, int Textures, long TextureBytes) Resources
+    {
+        get
+        {
+            long meshBytes = 0;
+            foreach (var m in _meshes.Values)
+                meshBytes += m.Bytes;
+            return (_meshes.Count, meshBytes, _textures?.Count ?? 0, _textures?.Bytes ?? 0);
+        }
+    }
+
     public bool Render(Runtime runtime, int width, int height)
     {
         if (width <= 0 || height <= 0)
