@@ -40,6 +40,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         if (options.Resizable)
             flags |= RConfig.ResizableWindow;
         RL.SetConfigFlags(flags);
+        X11ComposeTable.SkipUnlessChosen();
         RL.InitWindow(options.Width, options.Height, options.Title);
         RL.SetWindowMinSize(640, 360);
         // Escape belongs to the game (back / pause), not to closing the window.

@@ -4,6 +4,8 @@ using RColor = Raylib_cs.Color;
 using RFont = Raylib_cs.Font;
 using RRect = Raylib_cs.Rectangle;
 using RTexture = Raylib_cs.Texture2D;
+using FontType = Raylib_cs.FontType;
+using GlyphInfo = Raylib_cs.GlyphInfo;
 
 namespace Rally.Engine.Raylib;
 
@@ -34,12 +36,61 @@ internal sealed class RaylibUiPainter : IDisposable
         _ownsFonts = true;
     }
 
-    private static RFont Load(string path, int[] codepoints)
+    /// <summary>
+    /// The font as raylib's own loader makes it (same glyphs, same atlas), with its mipmaps built on the CPU: asking
+    /// the GL for them costs a software rasteriser a shader compile, the largest single wait before the first frame.
+    /// </summary>
+    private static unsafe RFont Load(string path, int[] codepoints)
     {
-        var font = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
-        return font;
+        var dataSize = 0;
+        var data = RL.LoadFileData(path, ref dataSize);
+        if (data is null)
+            return RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+        try
+        {
+            GlyphInfo* glyphs;
+            fixed (int* cps = codepoints)
+                glyphs = RL.LoadFontData(data, dataSize, AtlasSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs is null)
+                return RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            var font = new RFont { BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = FontPadding, Glyphs = glyphs };
+            RRect* recs;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, font.GlyphCount, AtlasSize, FontPadding, 0);
+            font.Recs = recs;
+            font.Texture = UploadWithMipmaps(atlas);
+            // As raylib's loader leaves them: each glyph's image cut from the atlas (gray and alpha).
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = RL.ImageFromImage(atlas, recs[i]);
+            }
+            RL.UnloadImage(atlas);
+            RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+            return font;
+        }
+        finally
+        {
+            RL.UnloadFileData(data);
+        }
+    }
+
+    /// <summary>raylib's padding around each glyph of a TrueType atlas.</summary>
+    private const int FontPadding = 4;
+
+    private static unsafe RTexture UploadWithMipmaps(Raylib_cs.Image image)
+    {
+        var channels = RL.GetPixelDataSize(1, 1, image.Format);
+        var levels = MipChain.LevelCount(image.Width, image.Height);
+        var chain = new byte[MipChain.ByteCount(image.Width, image.Height, channels)];
+        MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels, chain);
+        fixed (byte* p = chain)
+        {
+            return new RTexture
+            {
+                Id = Raylib_cs.Rlgl.LoadTexture(p, image.Width, image.Height, image.Format, levels),
+                Width = image.Width, Height = image.Height, Mipmaps = levels, Format = image.Format,
+            };
+        }
     }
 
     public Painter Begin() => new(this);

@@ -101,6 +101,30 @@ public sealed class WindowedRenderingTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void AMipmappedTexture_DrawnAnEighthOfItsSize_ShowsTheMeanOfItsTexels()
+    {
+        // One white column in eight: drawn at an eighth of its size the picture is an even dark grey (255 / 8).
+        // Without mipmaps every pixel would sample between two black columns, and with an incomplete chain the GL
+        // samples the texture as black.
+        using var runtime = window.NewRuntime();
+        _ = new TestStage(runtime);
+        var texture = new Texture(128, 128, "Stripes") { Filter = TextureFilter.Trilinear };
+        for (var y = 0; y < 128; y++)
+            for (var x = 0; x < 128; x++)
+                texture[x, y] = x % 8 == 0 ? Color32.White : Color32.Black;
+        var canvas = UiFactory.CreateCanvas("Overlay", 0, runtime);
+        var image = UiFactory.Panel(canvas.GameObject, "Picture", Rgba.White);
+        // 32 reference units are 16 pixels of the 640×360 test window.
+        image.GameObject.Rect().Place(new Vector2(0.5f), new Vector2(32f));
+        image.Texture = texture;
+        window.Frames(runtime, 2);
+        var shown = window.Capture(runtime, "mipmapped-stripes");
+        for (var y = shown.Height / 2 - 4; y < shown.Height / 2 + 4; y++)
+            for (var x = shown.Width / 2 - 4; x < shown.Width / 2 + 4; x++)
+                Assert.InRange(shown.At(x, y).G, 22, 44);
+    }
+
+    [DisplayFact]
     public void TheRenderScale_DrawsTheSceneSmaller_WhileTheFrameStaysFull()
     {
         using var runtime = window.NewRuntime();

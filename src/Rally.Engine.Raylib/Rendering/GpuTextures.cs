@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 using RTexture = Raylib_cs.Texture2D;
@@ -56,24 +57,23 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private static RTexture Upload(Texture texture)
     {
+        var trilinear = texture.Filter == TextureFilter.Trilinear;
+        var levels = trilinear ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
+        var bytes = MemoryMarshal.AsBytes(texture.Pixels.AsSpan());
+        // The chain is built here rather than by the GL: see MipChain.
+        var chain = trilinear ? new byte[MipChain.ByteCount(texture.Width, texture.Height, 4)] : null;
+        if (chain is not null)
+            MipChain.Build(bytes, texture.Width, texture.Height, 4, chain);
         RTexture t;
-        fixed (Color32* pixels = texture.Pixels)
+        fixed (byte* pixels = chain ?? bytes)
         {
             t = new RTexture
             {
-                Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, RFormat.UncompressedR8G8B8A8, 1),
-                Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = RFormat.UncompressedR8G8B8A8,
+                Id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, RFormat.UncompressedR8G8B8A8, levels),
+                Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = RFormat.UncompressedR8G8B8A8,
             };
         }
-        if (texture.Filter == TextureFilter.Trilinear)
-        {
-            RL.GenTextureMipmaps(ref t);
-            RL.SetTextureFilter(t, RFilter.Trilinear);
-        }
-        else
-        {
-            RL.SetTextureFilter(t, texture.Filter == TextureFilter.Point ? RFilter.Point : RFilter.Bilinear);
-        }
+        RL.SetTextureFilter(t, trilinear ? RFilter.Trilinear : texture.Filter == TextureFilter.Point ? RFilter.Point : RFilter.Bilinear);
         RL.SetTextureWrap(t, texture.Wrap == TextureWrap.Repeat ? RWrap.Repeat : RWrap.Clamp);
         return t;
     }

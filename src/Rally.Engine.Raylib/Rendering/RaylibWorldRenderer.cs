@@ -50,6 +50,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private bool _flatPass;
     private int _shadowVariant;
     private bool _programsLoaded;
+    private bool _firstCallDone;
     private ShaderProgram? _depth;
     private ShaderProgram? _sky;
     private RMaterial _drawMaterial;
@@ -93,6 +94,14 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         if (width <= 0 || height <= 0)
             return false;
         var system = RenderingSystem.Of(runtime);
+        // The window's first picture (the splash, before any camera) goes out before the scene's programs are
+        // compiled: a software rasteriser takes a while over them, and nothing needs them yet.
+        if (!_programsLoaded && !_firstCallDone && system.ActiveCamera is null)
+        {
+            _firstCallDone = true;
+            return false;
+        }
+        _firstCallDone = true;
         EnsureLoaded();
         _frame++;
         DrawCalls = 0;
