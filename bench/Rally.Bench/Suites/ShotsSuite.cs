@@ -97,7 +97,7 @@ public sealed class ShotsSuite : IBenchSuite
             var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * car.Transform.Rotation;
             body.MoveRotation(turned);
             car.Transform.Rotation = turned;
-            body.velocity = -body.velocity;
+            body.Velocity = -body.Velocity;
             var tracker = car.GetComponent<WaypointTracker>();
             StepUntil(() => tracker is { IsWrongWay: true }, 3);
             StepSeconds(0.25);
@@ -111,8 +111,8 @@ public sealed class ShotsSuite : IBenchSuite
             var block = new GameObject("Shot Block", runtime);
             block.Transform.Position = car.Transform.Position + car.Transform.Forward * 6f + Vector3.UnitY * 0.8f;
             block.Transform.Rotation = car.Transform.Rotation;
-            block.AddComponent<BoxCollider>().size = new Vector3(6f, 2f, 1f);
-            crashing.velocity = car.Transform.Forward * 36f;
+            block.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 1f);
+            crashing.Velocity = car.Transform.Forward * 36f;
             StepSeconds(0.6);
             Shot("5-crash");
             GameObject.Destroy(block);

@@ -23,6 +23,8 @@ public sealed class SettingsMenu : Component, ISettingsMenu
     public UIToggle? localPosition;
     public UIToggle? fullscreen;
     public UIToggle? vsync;
+    public UIToggle? paceNotes;
+    public UIToggle? paceNoteSounds;
     public UISliderControl? AccelSensibility;
     public UIText? AccelSensibilityInfo;
     public UISliderControl? musicVolume;
@@ -100,6 +102,8 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         SetToggle(localPosition, GameSettings.ShowLocalPosition.Read(prefs) == 3);
         SetToggle(fullscreen, Runtime.Graphics.Window?.IsFullscreen ?? GameSettings.Fullscreen.Read(prefs) == 1);
         SetToggle(vsync, GameSettings.VSync.Read(prefs) == 1);
+        SetToggle(paceNotes, GameSettings.PaceNotes.Read(prefs) == 1);
+        SetToggle(paceNoteSounds, GameSettings.PaceNoteSounds.Read(prefs) == 1);
         if (AccelSensibility is not null)
         {
             AccelSensibility.Value = GameSettings.AccelSensibility.Read(prefs);
@@ -185,7 +189,20 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         Store.Save();
     }
 
+    /// <summary>The co-driver's calls on or off; a race in progress follows at once.</summary>
+    public void Set_PaceNotes()
+    {
+        GameSettings.PaceNotes.Write(Store, paceNotes?.IsOn == true ? 1 : 0);
+        Store.Save();
+    }
+
     // ---- Sound.
+
+    public void Set_PaceNoteSounds()
+    {
+        GameSettings.PaceNoteSounds.Write(Store, paceNoteSounds?.IsOn == true ? 1 : 0);
+        Store.Save();
+    }
 
     /// <summary>Shows the stored master volume and applies it.</summary>
     public void MusicStart()
@@ -319,6 +336,8 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         if (localPosition is not null) localPosition.Changed += _ => Toggle_LocalPosition();
         if (fullscreen is not null) fullscreen.Changed += _ => Set_Fullscreen();
         if (vsync is not null) vsync.Changed += _ => Set_VSync();
+        if (paceNotes is not null) paceNotes.Changed += _ => Set_PaceNotes();
+        if (paceNoteSounds is not null) paceNoteSounds.Changed += _ => Set_PaceNoteSounds();
         WireSlider(AccelSensibility, Accelometer_Sensibility);
         WireSlider(musicVolume, Music_Volume);
         WireSlider(musicChannelVolume, Music_Channel_Volume);

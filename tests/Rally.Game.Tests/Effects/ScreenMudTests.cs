@@ -88,21 +88,21 @@ public sealed class ScreenMudTests
         var puddle = new GameObject("Puddle");
         puddle.Transform.Position = new Vector3(0f, 0f, 6f);
         var box = puddle.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(4f, 1.8f, 4f);
-        box.center = new Vector3(0f, 0.9f, 0f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(4f, 1.8f, 4f);
+        box.Center = new Vector3(0f, 0.9f, 0f);
         puddle.AddComponent<MudPuddle>();
         rig.Car.Enabled = false;
         rig.Run(0.1f);
 
-        rig.Body.velocity = new Vector3(0f, 0f, 1f);
-        rig.Run(4f, () => rig.Body.velocity = new Vector3(0f, rig.Body.velocity.Y, 1f));
-        Assert.True(rig.Body.position.Z > 3.5f, "the car crept into the puddle");
+        rig.Body.Velocity = new Vector3(0f, 0f, 1f);
+        rig.Run(4f, () => rig.Body.Velocity = new Vector3(0f, rig.Body.Velocity.Y, 1f));
+        Assert.True(rig.Body.Position.Z > 3.5f, "the car crept into the puddle");
         Assert.False(mud.mudOn);
 
-        rig.Body.velocity = new Vector3(0f, 0f, -6f);
+        rig.Body.Velocity = new Vector3(0f, 0f, -6f);
         rig.Run(1.5f);
-        rig.Body.velocity = new Vector3(0f, 0f, 8f);
+        rig.Body.Velocity = new Vector3(0f, 0f, 8f);
         rig.Run(1f);
         Assert.True(mud.mudOn);
     }
@@ -122,7 +122,7 @@ public sealed class ScreenMudTests
         {
             var nearest = layout.Path.Positions.Min(c => Vector3.Distance(c, p.Transform.Position));
             Assert.True(nearest < layout.Definition.Width * 0.5f, "the puddle lies on the road");
-            Assert.True(p.GetComponent<BoxCollider>()!.isTrigger);
+            Assert.True(p.GetComponent<BoxCollider>()!.IsTrigger);
         }
     }
     /// <summary>

@@ -39,6 +39,7 @@ internal static class HudLayout
         var tilt = BuildTiltHint(mobile);
         BuildPedals(hud, mobile);
         var hints = BuildKeyHints(root);
+        PaceNotes.PaceNoteStrip.Build(root, hints);
 
         var mode = root.AddComponent<HudControlMode>();
         mode.mobileControls = mobile;
