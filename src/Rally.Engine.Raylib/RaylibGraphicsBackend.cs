@@ -12,6 +12,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
 {
     private readonly RaylibUiPainter _ui = new();
     private readonly RaylibWindow _window = new();
+    private readonly NativeHeapTrim _trim = new();
     private RaylibUiPainter.Painter? _painter;
     private string? _pendingScreenshot;
     private int _appliedFps = int.MinValue;
@@ -69,6 +70,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         }
         RL.EndDrawing();
         GpuPhaseTimer.Mark("swap");
+        _trim.AfterFrame(runtime, log);
     }
 
     /// <summary>Queues a capture of the next drawn frame (taken before it is shown, so it is complete).</summary>

@@ -33,10 +33,24 @@ public sealed class MemorySuite : IBenchSuite
         var (runtime, graphics, _) = WindowedRace.Open("Rally memory bench");
         using (runtime)
         {
+            var trace = Environment.GetEnvironmentVariable("RALLY_BENCH_MEMTRACE") == "1";
+            var frame = 0;
             void Step()
             {
                 runtime.Frame(1.0 / 60.0);
+                if (trace)
+                {
+                    using var p0 = Process.GetCurrentProcess();
+                    Console.WriteLine($"mem-after-frame {frame} hwm {p0.PeakWorkingSet64 / Mb:F0} rss {p0.WorkingSet64 / Mb:F0} gc {GC.GetTotalMemory(false) / Mb:F0} gccommit {GC.GetGCMemoryInfo().TotalCommittedBytes / Mb:F0} native {NativeHeap()?.InUse / Mb:F0}");
+                }
                 graphics.Present(runtime);
+                if (trace)
+                {
+                    using var p = Process.GetCurrentProcess();
+                    var gc = GC.GetGCMemoryInfo();
+                    var n = NativeHeap();
+                    Console.WriteLine($"mem {frame++} {runtime.Scenes.ActiveScene.Name} rss {p.WorkingSet64 / Mb:F0} hwm {p.PeakWorkingSet64 / Mb:F0} gc {GC.GetTotalMemory(false) / Mb:F0} gccommit {gc.TotalCommittedBytes / Mb:F0} native {n?.InUse / Mb:F0} free {n?.Free / Mb:F0} gcs {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+                }
             }
             for (var i = 0; i < 10; i++)
                 Step();
@@ -49,6 +63,11 @@ public sealed class MemorySuite : IBenchSuite
             for (var i = 0; i < RacingFrames; i++)
                 Step();
             Sample(metrics, "memory.race", runtime, graphics);
+            if (Environment.GetEnvironmentVariable("RALLY_BENCH_TRIM") == "1")
+            {
+                malloc_trim(0);
+                Sample(metrics, "memory.trimmed", runtime, graphics);
+            }
             PlatformHub.Current = null;
             graphics.Shutdown();
         }
@@ -67,8 +86,11 @@ public sealed class MemorySuite : IBenchSuite
         metrics[$"{prefix}.rss_mb"] = process.WorkingSet64 / Mb;
         metrics[$"{prefix}.managed_heap_mb"] = gc.HeapSizeBytes / Mb;
         metrics[$"{prefix}.managed_committed_mb"] = gc.TotalCommittedBytes / Mb;
-        if (NativeHeapInUse() is { } native)
-            metrics[$"{prefix}.native_heap_mb"] = native / Mb;
+        if (NativeHeap() is { } native)
+        {
+            metrics[$"{prefix}.native_heap_mb"] = native.InUse / Mb;
+            metrics[$"{prefix}.native_heap_free_mb"] = native.Free / Mb;
+        }
 
         if (graphics.WorldRenderer is RaylibWorldRenderer world)
         {
@@ -93,15 +115,15 @@ public sealed class MemorySuite : IBenchSuite
         metrics[$"{prefix}.scene_mesh_managed_mb"] = meshBytes / Mb;
     }
 
-    /// <summary>Bytes the C library's allocator has handed out (glibc only), or null elsewhere.</summary>
-    private static long? NativeHeapInUse()
+    /// <summary>Bytes the C library's allocator has handed out and holds free (glibc only), or null elsewhere.</summary>
+    private static (long InUse, long Free)? NativeHeap()
     {
         if (!OperatingSystem.IsLinux())
             return null;
         try
         {
             var info = mallinfo2();
-            return (long)(info.uordblks + info.hblkhd);
+            return ((long)(info.uordblks + info.hblkhd), (long)info.fordblks);
         }
         catch (EntryPointNotFoundException)
         {
@@ -118,6 +140,9 @@ public sealed class MemorySuite : IBenchSuite
     {
         public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
     }
+
+    [DllImport("libc")]
+    private static extern int malloc_trim(nuint pad);
 
     [DllImport("libc", EntryPoint = "mallinfo2")]
     private static extern MallInfo2 mallinfo2();

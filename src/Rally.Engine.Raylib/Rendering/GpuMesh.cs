@@ -119,7 +119,28 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         rm.TriangleCount = indices.Length / 3;
         RL.UploadMesh(ref rm, false);
+        DropCpuCopy(ref rm);
         return rm;
+    }
+
+    /// <summary>
+    /// A static part is drawn from its GPU buffers only and never updated, so raylib's CPU copy of it (as large as
+    /// the buffers) is given back at once. The index array stays as a one-entry stand-in: raylib draws indexed
+    /// only while a mesh has one, and frees it with the mesh.
+    /// </summary>
+    private static void DropCpuCopy(ref RMesh rm)
+    {
+        RL.MemFree(rm.Vertices);
+        RL.MemFree(rm.Normals);
+        RL.MemFree(rm.TexCoords);
+        RL.MemFree(rm.Colors);
+        RL.MemFree(rm.Indices);
+        rm.Vertices = null;
+        rm.Normals = null;
+        rm.TexCoords = null;
+        rm.Colors = null;
+        rm.Indices = (ushort*)RL.MemAlloc(sizeof(ushort));
+        *rm.Indices = 0;
     }
 
     private static RMesh CreateDynamic(Mesh mesh)
