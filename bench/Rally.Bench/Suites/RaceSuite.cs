@@ -30,8 +30,14 @@ public sealed class RaceSuite : IBenchSuite
         var runs = new List<HeadlessRace>();
         // RALLY_BENCH_WINDOW_ONLY=1 skips the headless races, for quick rounds on the window's frame rate.
         var count = Environment.GetEnvironmentVariable("RALLY_BENCH_WINDOW_ONLY") == "1" ? 0 : Runs;
+        // RALLY_BENCH_GHOST=on (or off) races once unmeasured first on a shared data folder, so the measured races
+        // drive against its ghost (or with the ghost hidden): the ghost's own cost is the difference of the two.
+        var ghost = Environment.GetEnvironmentVariable("RALLY_BENCH_GHOST");
+        var ghostDir = ghost is "on" or "off" ? Directory.CreateTempSubdirectory("rally-bench-ghost-").FullName : null;
+        if (ghostDir is not null && count > 0)
+            RaceOnce(ghostDir, ghost == "on");
         for (var i = 0; i < count; i++)
-            runs.Add(RaceOnce());
+            runs.Add(RaceOnce(ghostDir, ghost != "off"));
         var metrics = new Dictionary<string, double>();
         if (count > 0)
         {
@@ -45,6 +51,11 @@ public sealed class RaceSuite : IBenchSuite
             metrics["race.headless.stage_start_active_proxies"] = runs[0].StartActiveProxies;
             metrics["race.headless.stage_start_broadphase_pairs"] = runs[0].StartPairs;
             metrics["race.headless.racing_active_bodies"] = runs[0].RacingActiveBodies;
+            metrics["race.headless.callbacks_per_frame"] = runs[0].CallbacksPerFrame;
+            metrics["race.headless.raycasts_per_step"] = runs[0].RaycastsPerStep;
+            // Simulated seconds from the green light to the finish line: the same in every run, and unchanged by any
+            // change that leaves the simulation alone.
+            metrics["race.headless.finish_s"] = runs[0].FinishSeconds;
         }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             foreach (var (name, value) in WindowedRaceMetrics())
@@ -95,18 +106,34 @@ public sealed class RaceSuite : IBenchSuite
         var samples = new List<double>();
         var caches = runtime.FindObjectsOfType<UICache>();
         var rebuildsBefore = caches.Sum(c => c.Rebuilds);
+        var mud = GameObject.FindObjectOfType<Screen_Mud>(includeInactive: true);
+        var steadyUi = new UiCounts();
         for (var i = 0; i < SteadyFrames; i++)
+        {
             samples.Add(Step());
+            steadyUi.Add(caches, mud);
+        }
         var hudRebuilds = caches.Sum(c => c.Rebuilds) - rebuildsBefore;
+        // RALLY_BENCH_UI_TRACE=1 lists what one frame of the UI pass draws.
+        if (Environment.GetEnvironmentVariable("RALLY_BENCH_UI_TRACE") == "1")
+        {
+            UiDrawStats.Trace = new List<string>();
+            Step();
+            foreach (var line in UiDrawStats.Trace)
+                Console.WriteLine($"  ui: {line}");
+            UiDrawStats.Trace = null;
+        }
         var hudCached = caches.Sum(c => c.CachedParts);
         var hudLive = caches.Sum(c => c.LiveParts);
-        var hudPainted = caches.Sum(c => c.BlendedPixels.Painted);
-        var hudDirect = caches.Sum(c => c.BlendedPixels.Direct);
 
         // The HUD's share, with every phase waiting for the GPU: a separate stretch, since the waits slow the frame.
         GpuPhaseTimer.Reset(enabled: true);
+        var profiledUi = new UiCounts();
         for (var i = 0; i < ProfiledFrames && !finished; i++)
+        {
             Step();
+            profiledUi.Add(caches, mud);
+        }
         var phases = GpuPhaseTimer.MeanPerFrame();
         GpuPhaseTimer.Reset(enabled: GpuPhaseTimer.EnabledByEnvironment);
         if (GpuPhaseTimer.EnabledByEnvironment)
@@ -128,13 +155,57 @@ public sealed class RaceSuite : IBenchSuite
             ["race.window.hud_cache_rebuilds_per_s"] = hudRebuilds / (SteadyFrames / 60.0),
             ["race.window.hud_cached_parts"] = hudCached,
             ["race.window.hud_live_parts"] = hudLive,
-            ["race.window.hud_blended_kpx"] = hudPainted / 1000.0,
-            ["race.window.hud_blended_kpx_uncached"] = hudDirect / 1000.0,
             ["race.window.hud_ms"] = phases.GetValueOrDefault("ui.cpu") + phases.GetValueOrDefault("ui"),
         };
+        steadyUi.Report(metrics, "race.window.");
+        profiledUi.Report(metrics, "race.window.profiled.");
         foreach (var (phase, ms) in phases)
             metrics[$"race.window.phase.{phase}_ms"] = ms;
         return metrics;
+    }
+
+    /// <summary>
+    /// Per-frame means over a stretch of what the UI pass asked the GPU for (<see cref="UiDrawStats"/>) and what the
+    /// HUD's cache blended: counts that do not depend on the machine's load.
+    /// </summary>
+    private sealed class UiCounts
+    {
+        private int _frames;
+        private double _record, _hudPainted, _hudDirect, _pixels, _textured, _primitives, _switches, _breaks, _glyphs, _muddy;
+
+        public void Add(IReadOnlyList<UICache> caches, Screen_Mud? mud)
+        {
+            _frames++;
+            foreach (var c in caches)
+            {
+                _hudPainted += c.BlendedPixels.Painted;
+                _hudDirect += c.BlendedPixels.Direct;
+                _record += c.RecordMilliseconds;
+            }
+            _pixels += UiDrawStats.BlendedPixels;
+            _textured += UiDrawStats.TexturedPixels;
+            _primitives += UiDrawStats.Primitives;
+            _switches += UiDrawStats.TextureSwitches;
+            _breaks += UiDrawStats.BatchBreaks;
+            _glyphs += UiDrawStats.Glyphs;
+            if (mud is { Alpha: > 0f })
+                _muddy++;
+        }
+
+        public void Report(Dictionary<string, double> metrics, string prefix)
+        {
+            var n = Math.Max(1, _frames);
+            metrics[prefix + "hud_blended_kpx"] = _hudPainted / n / 1000.0;
+            metrics[prefix + "hud_blended_kpx_uncached"] = _hudDirect / n / 1000.0;
+            metrics[prefix + "hud_muddy_share"] = _muddy / n;
+            metrics[prefix + "hud_record_ms"] = _record / n;
+            metrics[prefix + "ui_blended_kpx"] = _pixels / n / 1000.0;
+            metrics[prefix + "ui_textured_kpx"] = _textured / n / 1000.0;
+            metrics[prefix + "ui_primitives"] = _primitives / n;
+            metrics[prefix + "ui_texture_switches"] = _switches / n;
+            metrics[prefix + "ui_batch_breaks"] = _breaks / n;
+            metrics[prefix + "ui_glyphs"] = _glyphs / n;
+        }
     }
 
     private sealed record HeadlessRace(
@@ -147,21 +218,32 @@ public sealed class RaceSuite : IBenchSuite
         int StartActiveBodies,
         int StartActiveProxies,
         int StartPairs,
-        int RacingActiveBodies);
+        int RacingActiveBodies,
+        double CallbacksPerFrame,
+        double RaycastsPerStep,
+        double FinishSeconds);
 
-    private static HeadlessRace RaceOnce()
+    private static HeadlessRace RaceOnce(string? dataDir = null, bool ghostShown = true)
     {
         var log = new GameLog(echoToConsole: false);
         using var runtime = new Runtime(new RuntimeServices { Log = log, Preferences = new Preferences(null, log) });
+        if (!ghostShown)
+            runtime.Preferences.SetInt("GhostCar", 0);
         var game = RallyGame.Start(runtime, new GameStartOptions
         {
             ConsentAnswer = ConsentAutoAnswer.Accept,
             SceneAfterSplash = TrackScene.NameOf(WeatherType.Sunny),
             Level = 0,
             AutoDrive = true,
+            DataDirectory = dataDir,
         });
         var finished = false;
-        game.Assets.OnRaceFinished.AddListener(() => finished = true);
+        var finishedAt = 0.0;
+        game.Assets.OnRaceFinished.AddListener(() =>
+        {
+            finished = true;
+            finishedAt = runtime.Time.RealTime;
+        });
         var inStage = false;
         runtime.Scenes.SceneLoaded += scene => inStage |= scene.Name.StartsWith("Rally_Track", StringComparison.Ordinal);
         while (!inStage)
@@ -185,12 +267,17 @@ public sealed class RaceSuite : IBenchSuite
         var allocatingFrames = 0;
         var measuredFrames = 0;
         var racingBodies = 0;
+        long callbacks = 0, raycasts = 0, steps = 0;
+        var physics = PhysicsWorld.Of(runtime);
         using var probe = Environment.GetEnvironmentVariable("RALLY_BENCH_ALLOC_TYPES") == "1" ? new AllocProbe() : null;
         var clock = Stopwatch.StartNew();
         while (!finished && runtime.Time.RealTime - simulatedStart < 400)
         {
             if (probe is not null)
                 probe.On = frames > 120;
+            var callbacksBefore = runtime.CallbacksRun;
+            var raycastsBefore = physics.RaycastCount;
+            var stepsBefore = physics.StepCount;
             var before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Frame(1.0 / 60.0);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -200,6 +287,9 @@ public sealed class RaceSuite : IBenchSuite
             {
                 allocated += bytes;
                 measuredFrames++;
+                callbacks += runtime.CallbacksRun - callbacksBefore;
+                raycasts += physics.RaycastCount - raycastsBefore;
+                steps += physics.StepCount - stepsBefore;
                 if (bytes > 0)
                     allocatingFrames++;
             }
@@ -218,7 +308,8 @@ public sealed class RaceSuite : IBenchSuite
         if (!finished)
             throw new InvalidOperationException("the demo driver did not finish the race");
         return new HeadlessRace(simulated / wall, wall * 1000.0 / frames, (double)allocated / Math.Max(1, measuredFrames),
-            allocatingFrames, first, later, startBodies, startProxies, startPairs, racingBodies);
+            allocatingFrames, first, later, startBodies, startProxies, startPairs, racingBodies,
+            (double)callbacks / Math.Max(1, measuredFrames), (double)raycasts / Math.Max(1, steps), finishedAt - simulatedStart);
     }
 
     private static double TimeFrames(Runtime runtime, int frames)

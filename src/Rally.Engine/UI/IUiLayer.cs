@@ -18,4 +18,11 @@ public interface IUiLayer : IDisposable
 
     /// <summary>Shows the part <paramref name="source"/> of the picture with its top-left at a screen point, faded.</summary>
     void Draw(RectF source, Vector2 position, float alpha);
+
+    /// <summary>Shows several parts at once, as <see cref="Draw"/> each, but in one batch where the painter can.</summary>
+    void Draw(ReadOnlySpan<LayerPart> parts, float alpha)
+    {
+        foreach (var part in parts)
+            Draw(part.Source, part.Position, alpha);
+    }
 }

@@ -43,8 +43,7 @@ public sealed class PaceNoteGlyph : UIGraphic
                 Hump(painter, c, size, t, color);
                 break;
             case PaceNoteKind.Jump:
-                Hump(painter, c + new Vector2(0f, size * 0.14f), size * 0.8f, t, color);
-                Arrow(painter, c + new Vector2(-size * 0.05f, -size * 0.02f), new Vector2(0.55f, -0.84f), size * 0.3f, t * 0.8f, color);
+                Ramp(painter, c, size, t, color);
                 break;
             default:
                 Warning(painter, c, size, t, CautionColor.WithAlpha(CautionColor.A * alpha));
@@ -80,11 +79,26 @@ public sealed class PaceNoteGlyph : UIGraphic
 
     private static void Hump(IUiPainter painter, Vector2 c, float size, float t, Rgba color)
     {
-        var r = size * 0.42f;
-        painter.FillArc(new Vector2(c.X, c.Y + r * 0.75f), r - t / 2f, r + t / 2f, 215f, 325f, color);
-        var ground = c.Y + size * 0.34f;
+        // A filled hill under a bold outline: it reads as a summit even small.
+        var r = size * 0.46f;
+        var centre = new Vector2(c.X, c.Y + r * 0.8f);
+        painter.FillArc(centre, 0f, r - t / 2f, 215f, 325f, color.WithAlpha(color.A * 0.35f));
+        painter.FillArc(centre, r - t / 2f, r + t / 2f, 212f, 328f, color);
+        var ground = c.Y + size * 0.3f;
         Line(painter, new Vector2(c.X - size * 0.46f, ground), new Vector2(c.X - size * 0.3f, ground), t * 0.7f, color);
         Line(painter, new Vector2(c.X + size * 0.3f, ground), new Vector2(c.X + size * 0.46f, ground), t * 0.7f, color);
+    }
+
+    /// <summary>A kicker on the ground and an arrow taking off from its lip.</summary>
+    private static void Ramp(IUiPainter painter, Vector2 c, float size, float t, Rgba color)
+    {
+        var ground = c.Y + size * 0.36f;
+        Line(painter, new Vector2(c.X - size * 0.46f, ground), new Vector2(c.X + size * 0.46f, ground), t * 0.7f, color);
+        var lip = new Vector2(c.X + size * 0.02f, c.Y + size * 0.1f);
+        Line(painter, new Vector2(c.X - size * 0.4f, ground), lip, t, color);
+        Line(painter, lip, new Vector2(lip.X, ground), t * 0.7f, color);
+        Arrow(painter, lip + new Vector2(size * 0.06f, -size * 0.08f), Vector2.Normalize(new Vector2(0.6f, -0.8f)), size * 0.36f,
+            t, color);
     }
 
     private static void Warning(IUiPainter painter, Vector2 c, float size, float t, Rgba color)

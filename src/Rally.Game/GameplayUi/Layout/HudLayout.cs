@@ -31,6 +31,7 @@ internal static class HudLayout
         BuildResetOffer(hud, root);
         BuildTopRight(hud, root);
         BuildCluster(hud, root);
+        BuildSplitNotice(root);
 
         var mobile = UiFactory.Child(root, "MobileController");
         mobile.Rect().Stretch();
@@ -53,22 +54,20 @@ internal static class HudLayout
 
     /// <summary>
     /// Mud thrown up by a puddle: a thin brown film and dark splats at the edges, the middle of the view left clear,
-    /// all drawn first so the gauges stay on top. At rest it is fully transparent and draws nothing.
+    /// all drawn first so the gauges stay on top. Film and splats are one picture, faded as a whole: one blend per
+    /// pixel, and none over the clear middle. At rest it is fully transparent and draws nothing.
     /// </summary>
     private static void BuildMud(GameObject root)
     {
         var mud = UiFactory.Child(root, "Screen Mud");
         mud.Rect().Stretch();
-        var film = mud.AddComponent<UIImage>();
-        film.Texture = MudSplatter.EdgeFilm(96, 54);
-        film.Color = new Rgba(0.23f, 0.15f, 0.07f, 0f);
-        var splats = UiFactory.Child(mud, "Splats");
-        splats.Rect().Stretch();
-        splats.AddComponent<UIImage>().Texture = MudSplatter.Create(384, 216, seed: 7);
+        var overlay = mud.AddComponent<UIImage>();
+        overlay.Texture = MudSplatter.Overlay(384, 216, seed: 7, film: new Rgba(0.23f, 0.15f, 0.07f, 0.35f));
+        overlay.Color = new Rgba(1f, 1f, 1f, 0f);
         var screenMud = mud.AddComponent<Screen_Mud>();
-        screenMud.mudImage = film;
+        screenMud.mudImage = overlay;
         screenMud.minAlpha = 0f;
-        screenMud.maxAlpha = 0.35f;
+        screenMud.maxAlpha = 1f;
     }
 
     private static void BuildTimeAndHealth(GameplayPanel hud, GameObject root)
@@ -201,6 +200,22 @@ internal static class HudLayout
         var nitro = UiFactory.Panel(track.GameObject, "Nitro Fill", HudTheme.Nitro, 4f);
         nitro.GameObject.Rect().Stretch();
         gauges.nitroFill = nitro;
+    }
+
+    /// <summary>The split shown for a few seconds at each checkpoint, under the speed cluster in the timing column.</summary>
+    private static void BuildSplitNotice(GameObject root)
+    {
+        var group = UiFactory.Child(root, "Split Notice");
+        group.Rect().Stretch();
+        var card = HudTheme.Card(group, "Split Card", Vector2.Zero, new(300f, 58f), new(174f, 414f)).GameObject;
+        var notice = root.AddComponent<SplitNotice>();
+        notice.group = group;
+        notice.label = HudTheme.Label(card, "Split Label", "SPLIT 1", 15f, HudTheme.Accent, Vector2.Zero, new(80f, 20f),
+            new(56f, 29f), TextAlign.Left, bold: true);
+        notice.time = HudTheme.Label(card, "Split Time", TimeFormat.NoFullTime, 24f, HudTheme.Text, Vector2.Zero,
+            new(120f, 30f), new(158f, 29f), TextAlign.Left, bold: true);
+        notice.difference = HudTheme.Label(card, "Split Difference", "+0.00", 24f, HudTheme.Text, Vector2.Zero,
+            new(84f, 30f), new(244f, 29f), TextAlign.Right, bold: true);
     }
 
     /// <summary>
