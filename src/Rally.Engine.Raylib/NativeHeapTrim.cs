@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Rally.Engine.Raylib;
@@ -18,7 +17,7 @@ internal sealed class NativeHeapTrim
     private int _framesSinceLoad;
 
     /// <summary>Call once per presented frame.</summary>
-    public void AfterFrame(Runtime runtime, GameLog log)
+    public void AfterFrame(Runtime runtime)
     {
         var scene = runtime.Scenes.ActiveScene;
         if (!ReferenceEquals(scene, _scene))
@@ -30,9 +29,8 @@ internal sealed class NativeHeapTrim
             return;
         try
         {
-            var clock = Stopwatch.StartNew();
+            // Silent: it runs inside frames that must allocate nothing.
             malloc_trim(0);
-            log.Info($"Native heap trimmed after loading {scene.Name} ({clock.Elapsed.TotalMilliseconds:0.0} ms)");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

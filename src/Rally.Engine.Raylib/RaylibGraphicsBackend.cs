@@ -71,7 +71,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         }
         RL.EndDrawing();
         GpuPhaseTimer.Mark("swap");
-        _trim.AfterFrame(runtime, log);
+        _trim.AfterFrame(runtime);
     }
 
     /// <summary>Queues a capture of the next drawn frame (taken before it is shown, so it is complete).</summary>

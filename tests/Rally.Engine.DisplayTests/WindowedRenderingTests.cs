@@ -125,6 +125,32 @@ public sealed class WindowedRenderingTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void ARemovedRenderersMeshAndTexture_LeaveTheGpu_WhileATextureOthersUseStays()
+    {
+        using var runtime = window.NewRuntime();
+        var stage = new TestStage(runtime);
+        var renderer = (Rally.Engine.Raylib.RaylibWorldRenderer)window.Graphics.WorldRenderer!;
+        var shared = new Texture(16, 16, "Shared");
+        var own = new Texture(32, 32, "Own");
+        var box = new MeshBuilder();
+        box.AddBox(new Vector3(2f, 1f, 10f), Vector3.One);
+        var first = stage.Add("First", box.ToMesh(), new Material("First") { MainTexture = shared }, castShadows: false);
+        var second = stage.Add("Second", box.ToMesh(), new Material("Second") { MainTexture = own }, castShadows: false);
+        var third = stage.Add("Third", box.ToMesh(), new Material("Third") { MainTexture = shared }, castShadows: false);
+        window.Frames(runtime, 2);
+        var before = renderer.Resources;
+
+        // The third's texture is the first's too, so only the second's leaves with them.
+        GameObject.Destroy(second.GameObject);
+        GameObject.Destroy(third.GameObject);
+        window.Frames(runtime, 2);
+        var after = renderer.Resources;
+        Assert.Equal(before.Meshes - 2, after.Meshes);
+        Assert.Equal(before.Textures - 1, after.Textures);
+        Assert.Equal(before.TextureBytes - MipChain.ByteCount(32, 32, 4), after.TextureBytes);
+    }
+
+    [DisplayFact]
     public void TheRenderScale_DrawsTheSceneSmaller_WhileTheFrameStaysFull()
     {
         using var runtime = window.NewRuntime();

@@ -12,6 +12,7 @@ namespace Rally.Engine.Raylib;
 internal sealed unsafe class GpuTextures : IDisposable
 {
     private readonly Dictionary<Texture, (RTexture Gpu, int Version)> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> _stale = new();
 
     public RTexture White { get; } = new()
     {
@@ -49,6 +50,23 @@ internal sealed unsafe class GpuTextures : IDisposable
         var cells = TextureCover.Of(texture);
         _covers[texture] = (cells, texture.Version);
         return cells;
+    }
+
+    /// <summary>Gives back the GPU copy of every texture that is not in <paramref name="keep"/>.</summary>
+    public void ReleaseAllBut(HashSet<Texture> keep)
+    {
+        _stale.Clear();
+        foreach (var texture in _map.Keys)
+            if (!keep.Contains(texture))
+                _stale.Add(texture);
+        foreach (var texture in _stale)
+        {
+            var gpu = _map[texture].Gpu;
+            RL.UnloadTexture(gpu);
+            Bytes -= BytesOf(gpu);
+            _map.Remove(texture);
+        }
+        _stale.Clear();
     }
 
     public void Dispose()

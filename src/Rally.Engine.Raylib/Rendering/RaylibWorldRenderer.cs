@@ -29,6 +29,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private readonly Dictionary<RenderTexture, RRenderTexture> _cameraTargets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _culled = new();
     private readonly HashSet<Mesh> _inUse = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Texture> _texturesInUse = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _stale = new();
     private readonly List<Renderer> _casters = new();
     private readonly List<Renderer> _transparent = new();
@@ -200,6 +201,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             return;
         _preparedRenderers = renderers.Count;
         _inUse.Clear();
+        _texturesInUse.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             switch (renderers[i])
@@ -216,13 +218,15 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
                         _inUse.Add(low);
                     }
                     for (var slot = 0; slot < mr.MaterialCount; slot++)
-                        _textures!.Get(mr.GetSharedMaterial(slot).MainTexture);
+                        UseTexture(mr.GetSharedMaterial(slot).MainTexture);
                     break;
                 case ParticleSystem ps:
-                    _textures!.Get(ps.Texture);
+                    UseTexture(ps.Texture);
                     break;
             }
         }
+        // Likewise the textures: a scene's textures leave the GPU with it, and are no longer kept alive here.
+        _textures!.ReleaseAllBut(_texturesInUse);
         // Meshes of renderers that are gone (an unloaded scene) give their GPU buffers back.
         _stale.Clear();
         foreach (var mesh in _meshes.Keys)
@@ -233,6 +237,13 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             _meshes[mesh].Dispose();
             _meshes.Remove(mesh);
         }
+    }
+
+    private void UseTexture(Texture? texture)
+    {
+        _textures!.Get(texture);
+        if (texture is not null)
+            _texturesInUse.Add(texture);
     }
 
     private ShaderProgram Program(string name, bool vegetation, int shadowFilter, bool flat = false)
