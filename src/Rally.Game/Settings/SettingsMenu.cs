@@ -21,6 +21,7 @@ public sealed class SettingsMenu : Component, ISettingsMenu
     public UIToggle? dynamicCamera;
     public UIToggle? motionBlur;
     public UIToggle? localPosition;
+    public UIToggle? recordReplays;
     public UIToggle? fullscreen;
     public UIToggle? vsync;
     public UISliderControl? AccelSensibility;
@@ -98,6 +99,7 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         SetToggle(dynamicCamera, GameSettings.DynamicCamera.Read(prefs) == 1);
         SetToggle(motionBlur, GameSettings.MotionBlur.Read(prefs) == 1);
         SetToggle(localPosition, GameSettings.ShowLocalPosition.Read(prefs) == 3);
+        SetToggle(recordReplays, GameSettings.RecordReplays.Read(prefs) == 1);
         SetToggle(fullscreen, Runtime.Graphics.Window?.IsFullscreen ?? GameSettings.Fullscreen.Read(prefs) == 1);
         SetToggle(vsync, GameSettings.VSync.Read(prefs) == 1);
         if (AccelSensibility is not null)
@@ -174,6 +176,13 @@ public sealed class SettingsMenu : Component, ISettingsMenu
     public void Toggle_LocalPosition()
     {
         GameSettings.ShowLocalPosition.Write(Store, localPosition?.IsOn == true ? 3 : 0);
+        Store.Save();
+    }
+
+    /// <summary>Off: races from now on keep no replay, and the results offer none to save.</summary>
+    public void Set_RecordReplays()
+    {
+        GameSettings.RecordReplays.Write(Store, recordReplays?.IsOn == true ? 1 : 0);
         Store.Save();
     }
 
@@ -317,6 +326,7 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         if (dynamicCamera is not null) dynamicCamera.Changed += _ => Set_DynamicCamera();
         if (motionBlur is not null) motionBlur.Changed += _ => SetMotionBlurOnButton();
         if (localPosition is not null) localPosition.Changed += _ => Toggle_LocalPosition();
+        if (recordReplays is not null) recordReplays.Changed += _ => Set_RecordReplays();
         if (fullscreen is not null) fullscreen.Changed += _ => Set_Fullscreen();
         if (vsync is not null) vsync.Changed += _ => Set_VSync();
         WireSlider(AccelSensibility, Accelometer_Sensibility);

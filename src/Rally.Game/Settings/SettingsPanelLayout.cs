@@ -78,6 +78,7 @@ public static class SettingsPanelLayout
         menu.AccelSensibility.KeyStep = 0.025f;
         menu.dynamicCamera = rowsBuilder.Toggle("Dynamic camera", "Set_DynamicCamera");
         menu.localPosition = rowsBuilder.Toggle("Show race position", "Toggle_LocalPosition");
+        menu.recordReplays = rowsBuilder.Toggle("Record replays", "Set_RecordReplays");
 
         rowsBuilder.Header("KEYS  ·  key · second key · pad");
         foreach (var action in KeyBindings.All)

@@ -36,6 +36,9 @@ public static class GameSettings
     /// <summary>The 3D picture's resolution as a percentage of the window; 0 follows the quality level.</summary>
     public static readonly IntSetting RenderScale = new("RenderScale", 0, 0, 100, choices: [0, 50, 67, 75, 85, 100]);
 
+    /// <summary>Whether each race's input is kept so it can be saved as a replay (1) or nothing is recorded (0).</summary>
+    public static readonly IntSetting RecordReplays = new("RecordReplays", 1, 0, 1);
+
     public static readonly IntSetting WindowWidth = new("WindowWidth", 1280, 640, 16384);
     public static readonly IntSetting WindowHeight = new("WindowHeight", 720, 360, 16384);
 
@@ -43,7 +46,7 @@ public static class GameSettings
     [
         QualityLevel, MotionBlur, Music, MusicVolume, EffectsVolume, ControlFamily, ControlType, AccelSensibility,
         TargetFps, DisplayFps, DynamicCamera, ShowLocalPosition, Fullscreen, VSync, RenderScale, WindowWidth,
-        WindowHeight,
+        WindowHeight, RecordReplays,
     ];
 
     /// <summary>The caps behind "targetFPS" 0, 1 and 2.</summary>

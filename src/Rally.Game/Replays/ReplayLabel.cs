@@ -1,0 +1,30 @@
+using System.Numerics;
+using Rally.Engine;
+using Rally.Game.GameplayUi;
+
+namespace Rally.Game.Replays;
+
+/// <summary>The small "REPLAY" tag at the top left while a recorded race plays, so nobody takes it for live driving.</summary>
+public static class ReplayLabel
+{
+    public const string Text = "REPLAY";
+
+    // Over the race HUD and its panels, under the ad cards and notices.
+    private const int SortOrder = 20_000;
+
+    public static UIText Create(Runtime runtime)
+    {
+        var canvas = UiFactory.CreateCanvas("Replay Label", SortOrder, runtime);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        var tag = UiFactory.Panel(canvas.GameObject, "Replay Tag", new Rgba(0.05f, 0.06f, 0.08f, 0.72f), 8f);
+        tag.RaycastTarget = false;
+        tag.GameObject.Rect().Place(new Vector2(0f, 0f), new Vector2(150f, 40f), new Vector2(92f, 118f));
+        var dot = UiFactory.Panel(tag.GameObject, "Replay Dot", HudTheme.Danger, 7f);
+        dot.RaycastTarget = false;
+        dot.GameObject.Rect().Place(new Vector2(0f, 0.5f), new Vector2(14f, 14f), new Vector2(20f, 0f));
+        var label = UiFactory.Label(tag.GameObject, "Replay Text", Text, 20f, Rgba.White, bold: true);
+        label.RaycastTarget = false;
+        label.GameObject.Rect().Place(new Vector2(0f, 0.5f), new Vector2(110f, 30f), new Vector2(88f, 0f));
+        return label;
+    }
+}
