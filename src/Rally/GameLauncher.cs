@@ -143,6 +143,7 @@ public static class GameLauncher
             if (!options.Headless)
                 host.FramePresented += LogFirstFrame;
             host.Run();
+            game.Replays.RunEnding();
         }
         finally
         {

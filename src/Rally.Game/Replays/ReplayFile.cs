@@ -10,6 +10,9 @@ public enum ReplayOutcome : byte
 {
     Finished = 1,
     Failed = 2,
+
+    /// <summary>The run ended during the race (only --save-replay keeps such a replay).</summary>
+    Unfinished = 3,
 }
 
 /// <summary>The kind of a stored setting, as the preferences hold it.</summary>
@@ -32,7 +35,7 @@ public readonly record struct ReplaySetting(string Key, ReplaySettingKind Kind, 
 /// version is not this game's: an older build drives differently, and the race would go elsewhere.
 /// </para>
 /// </summary>
-public sealed class ReplayFile
+public sealed record ReplayFile
 {
     public const string Extension = ".replay";
     public const ushort FormatVersion = 1;
@@ -66,6 +69,12 @@ public sealed class ReplayFile
     /// <summary>The race clock at the finish, in seconds; NaN for a race that did not finish.</summary>
     public float FinishTime { get; init; } = float.NaN;
 
+    /// <summary>
+    /// The player's car and race clock after the last frame (position, rotation, clock, each float exactly): a
+    /// playback that ends anywhere else went astray, even if its time happens to match.
+    /// </summary>
+    public string EndState { get; init; } = string.Empty;
+
     public required int FrameCount { get; init; }
     public required byte[] Frames { get; init; }
 
@@ -86,6 +95,7 @@ public sealed class ReplayFile
             w.Write(RecordedAtUtc.Ticks);
             w.Write((byte)Outcome);
             w.Write(FinishTime);
+            w.Write(EndState);
             w.Write(Settings.Count);
             foreach (var s in Settings)
             {
@@ -182,6 +192,7 @@ public sealed class ReplayFile
         var recordedAt = new DateTime(r.ReadInt64(), DateTimeKind.Utc);
         var outcome = (ReplayOutcome)r.ReadByte();
         var finish = r.ReadSingle();
+        var endState = r.ReadString();
         var settingCount = r.ReadInt32();
         if (settingCount is < 0 or > 10_000)
             throw new FormatException($"{settingCount} settings");
@@ -205,7 +216,7 @@ public sealed class ReplayFile
         var frames = r.ReadBytes(frameBytes);
         if (frames.Length != frameBytes)
             throw new EndOfStreamException("its frames end early");
-        if (outcome is not (ReplayOutcome.Finished or ReplayOutcome.Failed))
+        if (outcome is not (ReplayOutcome.Finished or ReplayOutcome.Failed or ReplayOutcome.Unfinished))
             throw new FormatException($"unknown outcome {(byte)outcome}");
         if (width <= 0 || height <= 0)
             throw new FormatException("no window size");
@@ -215,7 +226,7 @@ public sealed class ReplayFile
         {
             Level = level, Scene = scene, CarIndex = car, DailyChallenge = daily, RaceSeed = seed, AutoDrive = autoDrive,
             WindowWidth = width, WindowHeight = height, RecordedAtUtc = recordedAt, Outcome = outcome,
-            FinishTime = finish, Settings = settings, FrameCount = frameCount, Frames = frames,
+            FinishTime = finish, EndState = endState, Settings = settings, FrameCount = frameCount, Frames = frames,
         };
     }
 }

@@ -33,7 +33,7 @@ public sealed class ReplayFrameReader(byte[] data, int frameCount)
         var flags = (ReplayFrameFlags)Byte();
         Current.PointerEvents.Clear();
         if (flags.HasFlag(ReplayFrameFlags.Delta))
-            Delta = Float();
+            Delta = BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(Delta) ^ BitConverter.SingleToInt32Bits(Float()));
         if (flags.HasFlag(ReplayFrameFlags.Keys))
             ReadToggles(Current.Keys);
         if (flags.HasFlag(ReplayFrameFlags.Pointer))

@@ -31,8 +31,10 @@ public sealed class ReplayFrameWriter
 
         if (BitConverter.SingleToInt32Bits(delta) != BitConverter.SingleToInt32Bits(_lastDelta) || FrameCount == 0)
         {
+            // Stored as its bits' difference from the last frame's: window frame times differ in their low bits
+            // only, and the run of zeros above compresses well.
             flags |= ReplayFrameFlags.Delta;
-            PutFloat(delta);
+            PutInt(BitConverter.SingleToInt32Bits(delta) ^ BitConverter.SingleToInt32Bits(_lastDelta));
             _lastDelta = delta;
         }
         if (WriteToggles(now.Keys, _last.Keys))
@@ -146,6 +148,13 @@ public sealed class ReplayFrameWriter
     {
         Ensure(1);
         _buffer[_length++] = value;
+    }
+
+    private void PutInt(int value)
+    {
+        Ensure(4);
+        BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(_length, 4), value);
+        _length += 4;
     }
 
     private void PutFloat(float value)

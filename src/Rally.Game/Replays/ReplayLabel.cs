@@ -4,7 +4,10 @@ using Rally.Game.GameplayUi;
 
 namespace Rally.Game.Replays;
 
-/// <summary>The small "REPLAY" tag at the top left while a recorded race plays, so nobody takes it for live driving.</summary>
+/// <summary>
+/// The small "REPLAY" tag in the bottom-right corner while a recorded race and its results show, so nobody takes it
+/// for live driving: clear of the race HUD's cards and of the results' card at any window size.
+/// </summary>
 public static class ReplayLabel
 {
     public const string Text = "REPLAY";
@@ -18,13 +21,13 @@ public static class ReplayLabel
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         var tag = UiFactory.Panel(canvas.GameObject, "Replay Tag", new Rgba(0.05f, 0.06f, 0.08f, 0.72f), 8f);
         tag.RaycastTarget = false;
-        tag.GameObject.Rect().Place(new Vector2(0f, 0f), new Vector2(150f, 40f), new Vector2(92f, 118f));
+        tag.GameObject.Rect().Place(new Vector2(1f, 1f), new Vector2(140f, 38f), new Vector2(-84f, -30f));
         var dot = UiFactory.Panel(tag.GameObject, "Replay Dot", HudTheme.Danger, 7f);
         dot.RaycastTarget = false;
-        dot.GameObject.Rect().Place(new Vector2(0f, 0.5f), new Vector2(14f, 14f), new Vector2(20f, 0f));
+        dot.GameObject.Rect().Place(new Vector2(0f, 0.5f), new Vector2(14f, 14f), new Vector2(19f, 0f));
         var label = UiFactory.Label(tag.GameObject, "Replay Text", Text, 20f, Rgba.White, bold: true);
         label.RaycastTarget = false;
-        label.GameObject.Rect().Place(new Vector2(0f, 0.5f), new Vector2(110f, 30f), new Vector2(88f, 0f));
+        label.GameObject.Rect().Place(new Vector2(0f, 0.5f), new Vector2(104f, 30f), new Vector2(82f, 0f));
         return label;
     }
 }

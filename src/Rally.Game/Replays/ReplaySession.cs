@@ -5,6 +5,7 @@ using Rally.Game.Core;
 using Rally.Game.Demo;
 using Rally.Game.GameplayUi;
 using Rally.Game.Settings;
+using Torvique;
 
 namespace Rally.Game.Replays;
 
@@ -41,10 +42,11 @@ public sealed class ReplaySession
     private List<ReplaySetting> _settings = [];
     private bool _seenRace;
     private bool _autoDriveAtStart;
+    private ReplayOutcome? _ending;
     private int _savedRaces;
 
     // Playback.
-    private enum Playback { None, Waiting, Playing, Ended }
+    private enum Playback { None, Waiting, Playing, Ending, Ended }
     private Playback _playback;
     private ReplayFrameReader? _reader;
     private bool _escapeWasDown;
@@ -83,8 +85,21 @@ public sealed class ReplaySession
             return;
         if (state is GameState.GAMEPLAY)
             _seenRace = true;
-        else if (_seenRace && state is GameState.LEVELCOMPLETE or GameState.LEVELFAIL)
-            Complete(state == GameState.LEVELCOMPLETE ? ReplayOutcome.Finished : ReplayOutcome.Failed);
+        else if (_seenRace && _ending is null && state is GameState.LEVELCOMPLETE or GameState.LEVELFAIL)
+            _ending = state == GameState.LEVELCOMPLETE ? ReplayOutcome.Finished : ReplayOutcome.Failed;
+    }
+
+    /// <summary>
+    /// The run is over: a race whose result showed in its last frame is completed now, and with --save-replay a race
+    /// still under way is saved as unfinished.
+    /// </summary>
+    public void RunEnding()
+    {
+        if (_writer is null)
+            return;
+        if (_ending is null && _options.SaveEveryRaceTo is null)
+            return;
+        Complete(_ending ?? ReplayOutcome.Unfinished);
     }
 
     /// <summary>The replay of the last race that reached its result in this run, if it was recorded.</summary>
@@ -101,7 +116,8 @@ public sealed class ReplaySession
     public bool? PlaybackMatched { get; private set; }
 
     /// <summary>Whether the results may offer to save the last race's replay.</summary>
-    public bool CanSaveLast => LastReplay is not null && !IsPlayingBack && _dataDirectory is not null && RecordingOn;
+    public bool CanSaveLast => (LastReplay is not null || (_writer is not null && _ending is not null))
+                               && !IsPlayingBack && _dataDirectory is not null && RecordingOn;
 
     private bool RecordingOn => GameSettings.RecordReplays.Read(_runtime.Preferences) == 1;
 
@@ -123,6 +139,7 @@ public sealed class ReplaySession
     private void OnRaceStarting(string scene)
     {
         _writer = null;
+        _ending = null;
         LastReplay = null;
         LastSavedPath = null;
         if (_options.Play is { } replay)
@@ -170,6 +187,9 @@ public sealed class ReplaySession
             PollPlayback(devices, into);
             return;
         }
+        // The frame after the result showed: the race's last frame has run in full, so its end state is known.
+        if (_writer is not null && _ending is { } outcome)
+            Complete(outcome);
         devices.Poll(into);
         if (_writer is null)
             return;
@@ -185,6 +205,7 @@ public sealed class ReplaySession
     {
         var writer = _writer!;
         _writer = null;
+        _ending = null;
         if (!RecordingOn)
             return; // turned off during the race
         LastReplay = new ReplayFile
@@ -192,6 +213,7 @@ public sealed class ReplaySession
             Level = _level, Scene = _scene, CarIndex = _car, DailyChallenge = _daily, RaceSeed = _seed, AutoDrive = _autoDriveAtStart,
             WindowWidth = _width, WindowHeight = _height, RecordedAtUtc = _startedAt, Settings = _settings,
             Outcome = outcome, FinishTime = outcome == ReplayOutcome.Finished ? StoredRaceTime() : float.NaN,
+            EndState = EndState(),
             FrameCount = writer.FrameCount, Frames = writer.ToArray(),
         };
         LastSavedPath = null;
@@ -227,7 +249,9 @@ public sealed class ReplaySession
     /// <summary>Saves the last race's replay in the data folder's "replays" folder under the date and time.</summary>
     public string? SaveLastToDataFolder(out string? error)
     {
-        if (!CanSaveLast)
+        if (_writer is not null && _ending is { } pending)
+            Complete(pending);
+        if (!CanSaveLast || LastReplay is null)
         {
             error = "there is no replay to save";
             return null;
@@ -283,12 +307,14 @@ public sealed class ReplaySession
             return measured;
         if (_reader!.Next())
             return _reader.Delta;
-        EndPlayback();
+        _playback = Playback.Ending; // the last recorded frame has run: this one is the viewer's
         return measured;
     }
 
     private void PollPlayback(IInputBackend devices, InputSnapshot into)
     {
+        if (_playback == Playback.Ending)
+            EndPlayback();
         switch (_playback)
         {
             case Playback.Playing:
@@ -336,23 +362,45 @@ public sealed class ReplaySession
         _playback = Playback.Ended;
         var replay = _options.Play!;
         var state = GameStateController.Instance?.CurrentGameState;
-        var expected = replay.Outcome == ReplayOutcome.Finished ? GameState.LEVELCOMPLETE : GameState.LEVELFAIL;
+        GameState? expected = replay.Outcome switch
+        {
+            ReplayOutcome.Finished => GameState.LEVELCOMPLETE,
+            ReplayOutcome.Failed => GameState.LEVELFAIL,
+            _ => null,
+        };
         var time = replay.Outcome == ReplayOutcome.Finished ? StoredRaceTime() : float.NaN;
-        PlaybackMatched = state == expected
+        var end = EndState();
+        PlaybackMatched = (expected is null || state == expected) && end == replay.EndState
                           && BitConverter.SingleToInt32Bits(time) == BitConverter.SingleToInt32Bits(replay.FinishTime);
-        var played = replay.Outcome == ReplayOutcome.Finished ? RaceTime(time) : "wrecked";
         if (PlaybackMatched == true)
-            _runtime.Log.Info($"Replay finished: {played}, as recorded");
+            _runtime.Log.Info($"Replay finished: {Describe(replay)}, as recorded (car and clock at the end: {end})");
         else
-            _runtime.Log.Warning($"Replay finished differently from its recording: {state} {RaceTime(time)}, recorded {Describe(replay)}");
-        if (_label is not null)
-            _label.Text = ReplayLabel.Text;
-        if (_options.QuitWhenPlayed)
+            _runtime.Log.Warning($"Replay finished differently from its recording: {state}, {RaceTime(time)}, car and clock {end}; "
+                + $"recorded {Describe(replay)}, car and clock {replay.EndState}");
+        // Headless there is nobody to show the results to; an unfinished race has none, and the viewer has no race
+        // of their own to take over.
+        if (_options.QuitWhenPlayed || replay.Outcome == ReplayOutcome.Unfinished)
             _runtime.RequestQuit();
     }
 
-    private static string Describe(ReplayFile replay) =>
-        replay.Outcome == ReplayOutcome.Finished ? RaceTime(replay.FinishTime) : "wrecked";
+    private static string Describe(ReplayFile replay) => replay.Outcome switch
+    {
+        ReplayOutcome.Finished => RaceTime(replay.FinishTime),
+        ReplayOutcome.Failed => "wrecked",
+        _ => "unfinished",
+    };
+
+    /// <summary>The player's car and the race clock, each float to the bit.</summary>
+    private static string EndState()
+    {
+        if (GameplayUIManager.Instance?.GetRacerPlayer() is not { IsDestroyed: false } car)
+            return "no car";
+        var p = car.Transform.Position;
+        var q = car.Transform.Rotation;
+        var clock = car.GetComponent<BestCurrent_Time>()?.currentTime ?? 0f;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{p.X:R} {p.Y:R} {p.Z:R} / {q.X:R} {q.Y:R} {q.Z:R} {q.W:R} / {clock:R}");
+    }
 
     private static string RaceTime(float seconds) => float.IsNaN(seconds)
         ? "no time"
