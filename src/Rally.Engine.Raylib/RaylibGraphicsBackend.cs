@@ -58,6 +58,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         GpuPhaseTimer.BeginFrame();
         if (WorldRenderer?.Render(runtime, Width, Height) != true)
             RL.ClearBackground(RaylibUiPainter.ToColor(ClearColor));
+        UiDrawStats.BeginFrame();
         runtime.Ui.Paint(_painter ??= _ui.Begin());
         GpuPhaseTimer.MarkCpu("ui.cpu");
         GpuPhaseTimer.Mark("ui");

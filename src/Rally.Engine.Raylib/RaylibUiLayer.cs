@@ -34,6 +34,7 @@ internal sealed class RaylibUiLayer(RaylibUiPainter owner) : IUiLayer
             if (_target.Id == 0)
                 return false;
         }
+        UiDrawStats.Break();
         RL.BeginTextureMode(_target);
         RL.ClearBackground(new RColor(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -60,6 +61,7 @@ internal sealed class RaylibUiLayer(RaylibUiPainter owner) : IUiLayer
         Rlgl.PopMatrix();
         RL.EndBlendMode();
         RL.EndTextureMode();
+        UiDrawStats.Break();
     }
 
     public void Draw(RectF source, Vector2 position, float alpha)
@@ -70,9 +72,32 @@ internal sealed class RaylibUiLayer(RaylibUiPainter owner) : IUiLayer
         // Render targets are stored bottom-up: the source is taken upside down.
         var src = new RRect(source.X, _target.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
         RL.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        UiDrawStats.Break();
+        UiDrawStats.Drew(_target.Texture.Id, source.Width * source.Height, textured: true, kind: "picture");
         RL.DrawTexturePro(_target.Texture, src, new RRect(position.X, position.Y, source.Width, source.Height),
             Vector2.Zero, 0f, new RColor(a, a, a, a));
         RL.EndBlendMode();
+        UiDrawStats.Break();
+    }
+
+    public void Draw(ReadOnlySpan<LayerPart> parts, float alpha)
+    {
+        if (_target.Id == 0 || alpha <= 0f || parts.IsEmpty)
+            return;
+        var a = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
+        // One change of blending for every part: each change costs raylib a draw call.
+        RL.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        UiDrawStats.Break();
+        foreach (var part in parts)
+        {
+            var source = part.Source;
+            var src = new RRect(source.X, _target.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
+            UiDrawStats.Drew(_target.Texture.Id, source.Width * source.Height, textured: true, kind: "picture");
+            RL.DrawTexturePro(_target.Texture, src, new RRect(part.Position.X, part.Position.Y, source.Width, source.Height),
+                Vector2.Zero, 0f, new RColor(a, a, a, a));
+        }
+        RL.EndBlendMode();
+        UiDrawStats.Break();
     }
 
     public void Dispose()

@@ -4,6 +4,7 @@ using RColor = Raylib_cs.Color;
 using RFont = Raylib_cs.Font;
 using RRect = Raylib_cs.Rectangle;
 using RTexture = Raylib_cs.Texture2D;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Rally.Engine.Raylib;
 
@@ -86,6 +87,7 @@ internal sealed class RaylibUiPainter : IDisposable
         {
             var limit = _clips.TryPeek(out var outer) ? outer.Intersect(rect) : rect;
             _clips.Push(limit);
+            UiDrawStats.Break();
             Scissor(limit);
         }
 
@@ -94,6 +96,7 @@ internal sealed class RaylibUiPainter : IDisposable
             if (_clips.Count == 0)
                 return;
             _clips.Pop();
+            UiDrawStats.Break();
             RL.EndScissorMode();
             if (_clips.TryPeek(out var outer))
                 Scissor(outer);
@@ -112,6 +115,7 @@ internal sealed class RaylibUiPainter : IDisposable
             if (color.A8 == 0)
                 return; // clear placeholders (a frame waiting for its picture) cost a blend per pixel otherwise
             var r = new RRect(rect.X, rect.Y, rect.Width, rect.Height);
+            UiDrawStats.Drew(Shapes, rect.Width * rect.Height, kind: "fill");
             if (cornerRadius <= 0.5f)
                 RL.DrawRectangleRec(r, ToColor(color));
             else
@@ -121,14 +125,28 @@ internal sealed class RaylibUiPainter : IDisposable
         public void StrokeRect(RectF rect, Rgba color, float thickness, float cornerRadius = 0f)
         {
             var r = new RRect(rect.X, rect.Y, rect.Width, rect.Height);
+            UiDrawStats.Drew(Shapes, 2f * (rect.Width + rect.Height) * thickness, kind: "stroke");
             if (cornerRadius <= 0.5f)
                 RL.DrawRectangleLinesEx(r, thickness, ToColor(color));
             else
                 RL.DrawRectangleRoundedLinesEx(r, Roundness(rect, cornerRadius), 8, thickness, ToColor(color));
         }
 
-        public void DrawText(string text, Vector2 position, float size, Rgba color, bool bold = false) =>
-            RL.DrawTextEx(bold ? owner._bold : owner._regular, text, position, size, Spacing(size), ToColor(color));
+        public void DrawText(string text, Vector2 position, float size, Rgba color, bool bold = false)
+        {
+            var font = bold ? owner._bold : owner._regular;
+            UiDrawStats.Text(font.Texture.Id, Glyphs(text), size);
+            RL.DrawTextEx(font, text, position, size, Spacing(size), ToColor(color));
+        }
+
+        private static int Glyphs(string text)
+        {
+            var n = 0;
+            foreach (var c in text)
+                if (c != ' ')
+                    n++;
+            return n;
+        }
 
         public Vector2 MeasureText(string text, float size, bool bold = false) =>
             RL.MeasureTextEx(bold ? owner._bold : owner._regular, text, size, Spacing(size));
@@ -141,11 +159,22 @@ internal sealed class RaylibUiPainter : IDisposable
             switch (texture)
             {
                 case Texture engineTexture:
-                    var uploaded = (owner._textures ??= new GpuTextures()).Get(engineTexture);
-                    RL.DrawTexturePro(uploaded, new RRect(0, 0, uploaded.Width, uploaded.Height), target, Vector2.Zero, 0f,
-                        ToColor(tint));
+                    var textures = owner._textures ??= new GpuTextures();
+                    var uploaded = textures.Get(engineTexture);
+                    var cells = textures.CoverOf(engineTexture);
+                    if (cells.Length == 1 && cells[0].Width >= uploaded.Width && cells[0].Height >= uploaded.Height)
+                    {
+                        UiDrawStats.Drew(uploaded.Id, rect.Width * rect.Height, textured: true, kind: engineTexture.Name);
+                        RL.DrawTexturePro(uploaded, new RRect(0, 0, uploaded.Width, uploaded.Height), target, Vector2.Zero,
+                            0f, ToColor(tint));
+                    }
+                    else if (cells.Length > 0)
+                    {
+                        DrawCells(uploaded, cells, rect, ToColor(tint));
+                    }
                     break;
                 case RTexture t:
+                    UiDrawStats.Drew(t.Id, rect.Width * rect.Height, textured: true, kind: "gpu texture");
                     RL.DrawTexturePro(t, new RRect(0, 0, t.Width, t.Height), target, Vector2.Zero, 0f, ToColor(tint));
                     break;
                 case RenderTexture { UiTextureId: not 0 } rt:
@@ -158,9 +187,46 @@ internal sealed class RaylibUiPainter : IDisposable
                         Mipmaps = 1,
                         Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
                     };
+                    UiDrawStats.Drew(gpu.Id, rect.Width * rect.Height, textured: true, kind: "camera picture");
                     RL.DrawTexturePro(gpu, new RRect(0, 0, rt.Width, -rt.Height), target, Vector2.Zero, 0f, ToColor(tint));
                     break;
             }
+        }
+
+        /// <summary>
+        /// Only the parts of a texture that show, stretched over the rectangle as the whole texture would be. Each
+        /// edge is computed once from its texel column or row, so neighbouring quads meet without a seam or overlap.
+        /// </summary>
+        private static void DrawCells(RTexture texture, RectF[] cells, RectF rect, RColor tint)
+        {
+            var sx = rect.Width / texture.Width;
+            var sy = rect.Height / texture.Height;
+            double area = 0;
+            Rlgl.CheckRenderBatchLimit(4 * cells.Length);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Rlgl.Normal3f(0f, 0f, 1f);
+            foreach (var cell in cells)
+            {
+                float x0 = rect.X + cell.X * sx, x1 = rect.X + cell.Right * sx;
+                float y0 = rect.Y + cell.Y * sy, y1 = rect.Y + cell.Bottom * sy;
+                float u0 = cell.X / texture.Width, u1 = cell.Right / texture.Width;
+                float v0 = cell.Y / texture.Height, v1 = cell.Bottom / texture.Height;
+                // raylib's own quad order: top-left, bottom-left, bottom-right, top-right.
+                Rlgl.TexCoord2f(u0, v0);
+                Rlgl.Vertex2f(x0, y0);
+                Rlgl.TexCoord2f(u0, v1);
+                Rlgl.Vertex2f(x0, y1);
+                Rlgl.TexCoord2f(u1, v1);
+                Rlgl.Vertex2f(x1, y1);
+                Rlgl.TexCoord2f(u1, v0);
+                Rlgl.Vertex2f(x1, y0);
+                area += (x1 - x0) * (double)(y1 - y0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            UiDrawStats.Drew(texture.Id, area, textured: true, kind: "cells", count: cells.Length);
         }
 
         public void FillArc(Vector2 center, float innerRadius, float outerRadius, float startDegrees, float endDegrees,
@@ -168,6 +234,8 @@ internal sealed class RaylibUiPainter : IDisposable
         {
             // About one segment per 9 degrees: smooth at HUD sizes, and only a few dozen triangles in one batch.
             var segments = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(endDegrees - startDegrees) / 9f));
+            UiDrawStats.Drew(Shapes, MathF.PI * (outerRadius * outerRadius - innerRadius * innerRadius)
+                * MathF.Abs(endDegrees - startDegrees) / 360f, kind: "arc");
             RL.DrawRing(center, innerRadius, outerRadius, startDegrees, endDegrees, segments, ToColor(color));
         }
 
@@ -175,12 +243,16 @@ internal sealed class RaylibUiPainter : IDisposable
         {
             // raylib places the rectangle by its origin point and turns it round that point, clockwise on screen.
             var r = new RRect(pivot.X, pivot.Y, rect.Width, rect.Height);
+            UiDrawStats.Drew(Shapes, rect.Width * rect.Height, kind: "turned");
             RL.DrawRectanglePro(r, new Vector2(pivot.X - rect.X, pivot.Y - rect.Y), degrees, ToColor(color));
         }
 
         public IUiLayer? CreateLayer() => owner.IsOpen ? owner.CreateLayer() : null;
 
         private static float Spacing(float size) => size * 0.02f;
+
+        // raylib draws every shape from its default white texture.
+        private static uint Shapes => Rlgl.GetTextureIdDefault();
 
         private static float Roundness(RectF r, float radius) =>
             Math.Clamp(radius * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);

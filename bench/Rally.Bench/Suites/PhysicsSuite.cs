@@ -45,14 +45,14 @@ public sealed class PhysicsSuite : IBenchSuite
             var centre = new Vector3(-60f + 40f * (i % 4), 0f, -40f + 80f * (i / 4));
             var car = CarPrefab.Build(runtime, i % CarTuning.All.Count, centre + new Vector3(-15f, 1.2f, 0f), Quaternion.Identity,
                 isPlayer: i == 0);
-            car.GetComponent<Rigidbody>()!.drag = 0.3f;
+            car.GetComponent<Rigidbody>()!.Drag = 0.3f;
             drivers.Add(car.wheels.Wheel_Colliders);
         }
         foreach (var wheels in drivers)
             for (var w = 0; w < wheels.Length; w++)
             {
-                wheels[w].motorTorque = w >= 2 ? 500f : 0f;
-                wheels[w].steerAngle = w < 2 ? 10f : 0f;
+                wheels[w].MotorTorque = w >= 2 ? 500f : 0f;
+                wheels[w].SteerAngle = w < 2 ? 10f : 0f;
             }
 
         for (var i = 0; i < WarmupSteps; i++)
@@ -97,8 +97,8 @@ public sealed class PhysicsSuite : IBenchSuite
         }
         var track = new GameObject("Track", runtime) { Tag = "Road" };
         var mesh = track.AddComponent<MeshCollider>();
-        mesh.vertices = vertices;
-        mesh.triangles = triangles;
+        mesh.Vertices = vertices;
+        mesh.Triangles = triangles;
 
         var random = new Random(5);
         for (var p = 0; p < 50; p++)
@@ -107,7 +107,7 @@ public sealed class PhysicsSuite : IBenchSuite
             var prop = new GameObject($"Prop {p}", runtime);
             prop.Transform.Position = new Vector3(MathF.Cos(angle) * 92f, 1f, MathF.Sin(angle) * 92f);
             prop.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * MathF.Tau);
-            prop.AddComponent<BoxCollider>().size = new Vector3(1f + (float)random.NextDouble() * 2f, 2f, 1f + (float)random.NextDouble());
+            prop.AddComponent<BoxCollider>().Size = new Vector3(1f + (float)random.NextDouble() * 2f, 2f, 1f + (float)random.NextDouble());
         }
     }
 }

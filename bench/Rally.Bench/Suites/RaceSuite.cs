@@ -95,18 +95,34 @@ public sealed class RaceSuite : IBenchSuite
         var samples = new List<double>();
         var caches = runtime.FindObjectsOfType<UICache>();
         var rebuildsBefore = caches.Sum(c => c.Rebuilds);
+        var mud = GameObject.FindObjectOfType<Screen_Mud>(includeInactive: true);
+        var steadyUi = new UiCounts();
         for (var i = 0; i < SteadyFrames; i++)
+        {
             samples.Add(Step());
+            steadyUi.Add(caches, mud);
+        }
         var hudRebuilds = caches.Sum(c => c.Rebuilds) - rebuildsBefore;
+        // RALLY_BENCH_UI_TRACE=1 lists what one frame of the UI pass draws.
+        if (Environment.GetEnvironmentVariable("RALLY_BENCH_UI_TRACE") == "1")
+        {
+            UiDrawStats.Trace = new List<string>();
+            Step();
+            foreach (var line in UiDrawStats.Trace)
+                Console.WriteLine($"  ui: {line}");
+            UiDrawStats.Trace = null;
+        }
         var hudCached = caches.Sum(c => c.CachedParts);
         var hudLive = caches.Sum(c => c.LiveParts);
-        var hudPainted = caches.Sum(c => c.BlendedPixels.Painted);
-        var hudDirect = caches.Sum(c => c.BlendedPixels.Direct);
 
         // The HUD's share, with every phase waiting for the GPU: a separate stretch, since the waits slow the frame.
         GpuPhaseTimer.Reset(enabled: true);
+        var profiledUi = new UiCounts();
         for (var i = 0; i < ProfiledFrames && !finished; i++)
+        {
             Step();
+            profiledUi.Add(caches, mud);
+        }
         var phases = GpuPhaseTimer.MeanPerFrame();
         GpuPhaseTimer.Reset(enabled: GpuPhaseTimer.EnabledByEnvironment);
         if (GpuPhaseTimer.EnabledByEnvironment)
@@ -128,13 +144,57 @@ public sealed class RaceSuite : IBenchSuite
             ["race.window.hud_cache_rebuilds_per_s"] = hudRebuilds / (SteadyFrames / 60.0),
             ["race.window.hud_cached_parts"] = hudCached,
             ["race.window.hud_live_parts"] = hudLive,
-            ["race.window.hud_blended_kpx"] = hudPainted / 1000.0,
-            ["race.window.hud_blended_kpx_uncached"] = hudDirect / 1000.0,
             ["race.window.hud_ms"] = phases.GetValueOrDefault("ui.cpu") + phases.GetValueOrDefault("ui"),
         };
+        steadyUi.Report(metrics, "race.window.");
+        profiledUi.Report(metrics, "race.window.profiled.");
         foreach (var (phase, ms) in phases)
             metrics[$"race.window.phase.{phase}_ms"] = ms;
         return metrics;
+    }
+
+    /// <summary>
+    /// Per-frame means over a stretch of what the UI pass asked the GPU for (<see cref="UiDrawStats"/>) and what the
+    /// HUD's cache blended: counts that do not depend on the machine's load.
+    /// </summary>
+    private sealed class UiCounts
+    {
+        private int _frames;
+        private double _record, _hudPainted, _hudDirect, _pixels, _textured, _primitives, _switches, _breaks, _glyphs, _muddy;
+
+        public void Add(IReadOnlyList<UICache> caches, Screen_Mud? mud)
+        {
+            _frames++;
+            foreach (var c in caches)
+            {
+                _hudPainted += c.BlendedPixels.Painted;
+                _hudDirect += c.BlendedPixels.Direct;
+                _record += c.RecordMilliseconds;
+            }
+            _pixels += UiDrawStats.BlendedPixels;
+            _textured += UiDrawStats.TexturedPixels;
+            _primitives += UiDrawStats.Primitives;
+            _switches += UiDrawStats.TextureSwitches;
+            _breaks += UiDrawStats.BatchBreaks;
+            _glyphs += UiDrawStats.Glyphs;
+            if (mud is { Alpha: > 0f })
+                _muddy++;
+        }
+
+        public void Report(Dictionary<string, double> metrics, string prefix)
+        {
+            var n = Math.Max(1, _frames);
+            metrics[prefix + "hud_blended_kpx"] = _hudPainted / n / 1000.0;
+            metrics[prefix + "hud_blended_kpx_uncached"] = _hudDirect / n / 1000.0;
+            metrics[prefix + "hud_muddy_share"] = _muddy / n;
+            metrics[prefix + "hud_record_ms"] = _record / n;
+            metrics[prefix + "ui_blended_kpx"] = _pixels / n / 1000.0;
+            metrics[prefix + "ui_textured_kpx"] = _textured / n / 1000.0;
+            metrics[prefix + "ui_primitives"] = _primitives / n;
+            metrics[prefix + "ui_texture_switches"] = _switches / n;
+            metrics[prefix + "ui_batch_breaks"] = _breaks / n;
+            metrics[prefix + "ui_glyphs"] = _glyphs / n;
+        }
     }
 
     private sealed record HeadlessRace(

@@ -13,7 +13,7 @@ namespace Rally.Bench.Suites;
 /// Not a measurement: a whole race on level 0 in the window (needs a display), with the demo driver, saving the
 /// moments worth looking at as PNG files in RALLY_SHOTS_DIR (default "shots"): the fly-over, the countdown with
 /// its number, the HUD in each steering style, the wrong-way warning, a crash, mud on the screen and the finish
-/// banner in slow motion.
+/// banner in slow motion. RALLY_SHOTS_SIZE (such as 1024x768) sets the window's size.
 /// Reports how many were saved.
 /// </summary>
 public sealed class ShotsSuite : IBenchSuite
@@ -24,7 +24,9 @@ public sealed class ShotsSuite : IBenchSuite
     {
         var dir = Path.GetFullPath(Environment.GetEnvironmentVariable("RALLY_SHOTS_DIR") ?? "shots");
         Directory.CreateDirectory(dir);
-        var (runtime, graphics, _) = WindowedRace.Open("Rally shots");
+        // RALLY_SHOTS_SIZE=1024x768 takes them in a window of that size (the display must be at least as big).
+        var size = (Environment.GetEnvironmentVariable("RALLY_SHOTS_SIZE") ?? "1280x720").Split('x');
+        var (runtime, graphics, _) = WindowedRace.Open("Rally shots", width: int.Parse(size[0]), height: int.Parse(size[1]));
         using var _ = runtime;
         var saved = 0;
         graphics.ScreenshotSaved += (path, ok) =>
@@ -97,7 +99,7 @@ public sealed class ShotsSuite : IBenchSuite
             var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * car.Transform.Rotation;
             body.MoveRotation(turned);
             car.Transform.Rotation = turned;
-            body.velocity = -body.velocity;
+            body.Velocity = -body.Velocity;
             var tracker = car.GetComponent<WaypointTracker>();
             StepUntil(() => tracker is { IsWrongWay: true }, 3);
             StepSeconds(0.25);
@@ -111,8 +113,8 @@ public sealed class ShotsSuite : IBenchSuite
             var block = new GameObject("Shot Block", runtime);
             block.Transform.Position = car.Transform.Position + car.Transform.Forward * 6f + Vector3.UnitY * 0.8f;
             block.Transform.Rotation = car.Transform.Rotation;
-            block.AddComponent<BoxCollider>().size = new Vector3(6f, 2f, 1f);
-            crashing.velocity = car.Transform.Forward * 36f;
+            block.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 1f);
+            crashing.Velocity = car.Transform.Forward * 36f;
             StepSeconds(0.6);
             Shot("5-crash");
             GameObject.Destroy(block);
@@ -123,6 +125,9 @@ public sealed class ShotsSuite : IBenchSuite
         GameObject.FindObjectOfType<Screen_Mud>(includeInactive: true)?.Apply_Mud(0.5f);
         StepSeconds(1);
         Shot("6-mud");
+        // A second into its clearing, the mud is at about a third of its strength.
+        StepSeconds(3.5);
+        Shot("6-mud-clearing");
 
         StepUntil(() => runtime.Time.TimeScale < 0.4f, 300);
         StepSeconds(1.5);

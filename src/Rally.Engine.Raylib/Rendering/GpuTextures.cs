@@ -30,8 +30,21 @@ internal sealed unsafe class GpuTextures : IDisposable
         return gpu;
     }
 
+    private readonly Dictionary<Texture, (RectF[] Cells, int Version)> _covers = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The texel rectangles of a texture that can show anything (<see cref="TextureCover"/>), kept per version.</summary>
+    public RectF[] CoverOf(Texture texture)
+    {
+        if (_covers.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
+            return entry.Cells;
+        var cells = TextureCover.Of(texture);
+        _covers[texture] = (cells, texture.Version);
+        return cells;
+    }
+
     public void Dispose()
     {
+        _covers.Clear();
         foreach (var (gpu, _) in _map.Values)
             RL.UnloadTexture(gpu);
         _map.Clear();

@@ -21,15 +21,15 @@ public abstract class Collider : Component
     internal BodyBinding? Binding { get; set; }
 
     /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>
-    public Vector3 center { get; set; }
+    public Vector3 Center { get; set; }
 
     /// <summary>Coulomb friction against other colliders (the body uses its first collider's value).</summary>
-    public float friction { get; set; } = 0.4f;
+    public float Friction { get; set; } = 0.4f;
 
     /// <summary>Restitution 0..1 (the body uses its first collider's value).</summary>
-    public float bounciness { get; set; }
+    public float Bounciness { get; set; }
 
-    public bool isTrigger
+    public bool IsTrigger
     {
         get => _isTrigger;
         set
@@ -42,7 +42,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider is part of, or null for static scenery.</summary>
-    public Rigidbody? attachedRigidbody => Binding?.Owner;
+    public Rigidbody? AttachedRigidbody => Binding?.Owner;
 
     /// <summary>Rebuilds the shape at the next physics step (after a size or offset change).</summary>
     public void Refresh()

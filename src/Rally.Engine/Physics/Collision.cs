@@ -11,21 +11,21 @@ public sealed class Collision
     internal readonly List<ContactPoint> ContactList = new(4);
 
     /// <summary>The other object's collider.</summary>
-    public Collider collider { get; internal set; } = null!;
+    public Collider Collider { get; internal set; } = null!;
 
     /// <summary>The other collider's rigid body, or null for scenery.</summary>
-    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
-    public GameObject gameObject => collider.attachedRigidbody?.GameObject ?? collider.GameObject;
-    public Transform transform => gameObject.Transform;
+    public GameObject GameObject => Collider.AttachedRigidbody?.GameObject ?? Collider.GameObject;
+    public Transform Transform => GameObject.Transform;
 
     /// <summary>
     /// Velocity of this body relative to the other at the first contact point, in m/s. On enter it is measured
     /// before the solver separated the bodies, so its length is the impact speed.
     /// </summary>
-    public Vector3 relativeVelocity { get; internal set; }
+    public Vector3 RelativeVelocity { get; internal set; }
 
-    public int contactCount => ContactList.Count;
-    public IReadOnlyList<ContactPoint> contacts => ContactList;
+    public int ContactCount => ContactList.Count;
+    public IReadOnlyList<ContactPoint> Contacts => ContactList;
     public ContactPoint GetContact(int index) => ContactList[index];
 }

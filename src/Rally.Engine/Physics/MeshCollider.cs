@@ -5,41 +5,41 @@ using Jitter2.LinearMath;
 namespace Rally.Engine;
 
 /// <summary>
-/// A collider from vertices (object space) and triangle indices. With <see cref="convex"/> the shape is the convex
+/// A collider from vertices (object space) and triangle indices. With <see cref="Convex"/> the shape is the convex
 /// hull of the vertices and may move with a rigid body. Otherwise it is a static triangle mesh (terrain, road
 /// pieces; tens of thousands of triangles are fine), which always stays static, also under a rigid body.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    public Vector3[] vertices { get; set; } = [];
-    public int[] triangles { get; set; } = [];
-    public bool convex { get; set; }
+    public Vector3[] Vertices { get; set; } = [];
+    public int[] Triangles { get; set; } = [];
+    public bool Convex { get; set; }
 
     /// <summary>Triangles of the last built static mesh (0 for a convex one).</summary>
     public int TriangleCount { get; private set; }
 
-    internal override bool StaticOnly => !convex;
+    internal override bool StaticOnly => !Convex;
 
     internal override void BuildShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> into)
     {
-        if (vertices.Length == 0)
+        if (Vertices.Length == 0)
             return;
-        var placed = new JVector[vertices.Length];
-        for (var i = 0; i < vertices.Length; i++)
-            placed[i] = (offset + Vector3.Transform((vertices[i] + center) * scale, rotation)).ToJ();
+        var placed = new JVector[Vertices.Length];
+        for (var i = 0; i < Vertices.Length; i++)
+            placed[i] = (offset + Vector3.Transform((Vertices[i] + Center) * scale, rotation)).ToJ();
 
-        if (convex)
+        if (Convex)
         {
             TriangleCount = 0;
             into.Add(new PointCloudShape(placed));
             return;
         }
 
-        var count = triangles.Length / 3 * 3;
+        var count = Triangles.Length / 3 * 3;
         if (count == 0)
             return;
         // Slivers (zero-area triangles) are skipped rather than refused.
-        var mesh = new TriangleMesh(placed, triangles.AsSpan(0, count), ignoreDegenerated: true);
+        var mesh = new TriangleMesh(placed, Triangles.AsSpan(0, count), ignoreDegenerated: true);
         TriangleCount = mesh.Indices.Length;
         foreach (var shape in TriangleShape.CreateAllShapes(mesh))
             into.Add(shape);

@@ -7,7 +7,7 @@ public static class Physics
 {
     private static PhysicsWorld World => PhysicsWorld.Of(Runtime.Current);
 
-    public static Vector3 gravity
+    public static Vector3 Gravity
     {
         get => World.Gravity;
         set => World.Gravity = value;

@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
                 return inner?.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration) ?? true;
             if (!world.ShouldInteract(ca, cb))
                 return false;
-            if (ca.isTrigger || cb.isTrigger)
+            if (ca.IsTrigger || cb.IsTrigger)
             {
                 world.Record(ca, cb, shapeA, shapeB, pointA, pointB, normal, penetration, trigger: true);
                 return false;
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
 
     private bool ShouldInteract(Collider a, Collider b)
     {
-        if (a.isTrigger && b.isTrigger)
+        if (a.IsTrigger && b.IsTrigger)
             return false;
         if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer))
             return false;
@@ -108,8 +108,8 @@ public sealed partial class PhysicsWorld
             pair.B = cb;
             pair.Entered = false;
             pair.SeenStep = -1;
-            pair.ForA.collider = cb;
-            pair.ForB.collider = ca;
+            pair.ForA.Collider = cb;
+            pair.ForB.Collider = ca;
             _pairs.Add(key, pair);
             _pairList.Add(pair);
         }
@@ -122,8 +122,8 @@ public sealed partial class PhysicsWorld
             pair.ForB.ContactList.Clear();
             // Narrow phase runs before the solver, so this is the approach velocity (the impact speed on enter).
             var rel = PointVelocity(sa.RigidBody, point) - PointVelocity(sb.RigidBody, point);
-            pair.ForA.relativeVelocity = rel;
-            pair.ForB.relativeVelocity = -rel;
+            pair.ForA.RelativeVelocity = rel;
+            pair.ForB.RelativeVelocity = -rel;
         }
         if (trigger || pair.ForA.ContactList.Count >= MaxContactsPerPair)
             return;
@@ -204,7 +204,7 @@ public sealed partial class PhysicsWorld
         if (self.IsDestroyed)
             return;
         NotifyObject(self.GameObject, other, collision, trigger, kind);
-        var rbObject = self.attachedRigidbody?.GameObject;
+        var rbObject = self.AttachedRigidbody?.GameObject;
         if (rbObject is not null && rbObject != self.GameObject)
             NotifyObject(rbObject, other, collision, trigger, kind);
     }

@@ -53,10 +53,10 @@ public sealed partial class PhysicsWorld
             if (Vector3.Dot(n, dir) > 0f)
                 n = -n; // the back of a one-sided triangle
         }
-        hit.collider = collider;
-        hit.distance = MathF.Max(0f, lambda);
-        hit.point = origin + dir * hit.distance;
-        hit.normal = n;
+        hit.Collider = collider;
+        hit.Distance = MathF.Max(0f, lambda);
+        hit.Point = origin + dir * hit.Distance;
+        hit.Normal = n;
         return true;
     }
 
@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
         var c = BodyBinding.ColliderOf(s);
         if (c is null || c.IsDestroyed)
             return false;
-        if (c.isTrigger && !_rayHitTriggers)
+        if (c.IsTrigger && !_rayHitTriggers)
             return false;
         return (_rayMask & (1 << c.GameObject.Layer)) != 0;
     }

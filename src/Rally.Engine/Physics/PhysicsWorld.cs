@@ -185,7 +185,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         foreach (var rb in _bodies)
         {
-            if (rb.interpolation != RigidbodyInterpolation.Interpolate || rb.Body is null)
+            if (rb.Interpolation != RigidbodyInterpolation.Interpolate || rb.Body is null)
                 continue;
             var p = Vector3.Lerp(rb.PrevPosition, rb.CurPosition, alpha);
             var q = Quaternion.Slerp(rb.PrevRotation, rb.CurRotation, alpha);
@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (rb.Body is not { } b)
             return;
         rotation = Quaternion.Normalize(rotation);
-        b.Position = (position + Vector3.Transform(rb.centerOfMass, rotation)).ToJ();
+        b.Position = (position + Vector3.Transform(rb.CenterOfMass, rotation)).ToJ();
         b.Orientation = rotation.ToJ();
         rb.PrevPosition = rb.CurPosition = position;
         rb.PrevRotation = rb.CurRotation = rotation;
@@ -354,7 +354,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var t = rb.Transform;
         var p = t.Position;
         var q = Quaternion.Normalize(t.Rotation);
-        body.Position = (p + Vector3.Transform(rb.centerOfMass, q)).ToJ();
+        body.Position = (p + Vector3.Transform(rb.CenterOfMass, q)).ToJ();
         body.Orientation = q.ToJ();
         rb.PrevPosition = rb.CurPosition = rb.WrittenPosition = p;
         rb.PrevRotation = rb.CurRotation = rb.WrittenRotation = q;
@@ -404,8 +404,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.Shapes.Clear();
         if (TryBuildShapes(c, Vector3.Zero, Quaternion.Identity, t.LossyScale) && c.Shapes.Count > 0)
             body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-        body.Friction = c.friction;
-        body.Restitution = c.bounciness;
+        body.Friction = c.Friction;
+        body.Restitution = c.Bounciness;
         _staticBindings.Add(binding);
     }
 
@@ -419,7 +419,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var rbPos = t.Position;
         var rbRot = Quaternion.Normalize(t.Rotation);
         var inv = Quaternion.Inverse(rbRot);
-        var com = rb.centerOfMass;
+        var com = rb.CenterOfMass;
         foreach (var c in binding.Colliders)
         {
             c.Shapes.Clear();
@@ -431,8 +431,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         if (binding.Colliders.Count > 0)
         {
-            body.Friction = binding.Colliders[0].friction;
-            body.Restitution = binding.Colliders[0].bounciness;
+            body.Friction = binding.Colliders[0].Friction;
+            body.Restitution = binding.Colliders[0].Bounciness;
         }
         // The body sits at the centre of mass; keep the object where it is.
         var wasActive = body.IsActive;
@@ -466,13 +466,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         try
         {
-            body.SetMassInertia(rb.mass);
+            body.SetMassInertia(rb.Mass);
         }
         catch (Exception)
         {
             // Degenerate or trigger-only shapes: fall back to a solid ball of about a metre.
-            var i = 0.1f * rb.mass;
-            body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.mass, false);
+            var i = 0.1f * rb.Mass;
+            body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.Mass, false);
         }
     }
 
@@ -547,7 +547,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             rb.Vehicle = new VehicleSolver(this, rb);
             _vehicles.Add(rb.Vehicle);
             // Sleep must not hide a creeping car.
-            rb.neverSleep = true;
+            rb.NeverSleep = true;
         }
         rb.Vehicle.Add(w);
     }

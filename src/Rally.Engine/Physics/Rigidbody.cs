@@ -8,9 +8,9 @@ namespace Rally.Engine;
 /// Puts its object (and the colliders on it and beneath it) under physics. The body is created at the next physics
 /// step after the component is enabled, from the object's pose at that time; values set before that are kept.
 /// <para>
-/// Units: metres, kilograms, seconds. <see cref="drag"/> and <see cref="angularDrag"/> are per-second damping
+/// Units: metres, kilograms, seconds. <see cref="Drag"/> and <see cref="AngularDrag"/> are per-second damping
 /// coefficients: each fixed step scales the velocity by 1 − drag × Δt. The centre of mass defaults to the object's
-/// origin; set <see cref="centerOfMass"/> (object space) to move it.
+/// origin; set <see cref="CenterOfMass"/> (object space) to move it.
 /// </para>
 /// <para>
 /// Moving the object's transform teleports the body at the next step. <see cref="MovePosition"/> and
@@ -44,9 +44,9 @@ public sealed class Rigidbody : Component
     internal Vector3 PreStepVelocity, PreStepAngularVelocity;
     internal bool MovedByMoveCall;
 
-    public RigidbodyInterpolation interpolation { get; set; }
+    public RigidbodyInterpolation Interpolation { get; set; }
 
-    public float mass
+    public float Mass
     {
         get => _mass;
         set
@@ -61,7 +61,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Centre of mass in the object's local space. Changing it keeps the object where it is.</summary>
-    public Vector3 centerOfMass
+    public Vector3 CenterOfMass
     {
         get => _centerOfMass;
         set
@@ -75,28 +75,28 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Centre of mass in world space.</summary>
-    public Vector3 worldCenterOfMass => Body is { } b ? b.Position.ToV() : Transform.TransformPoint(_centerOfMass);
+    public Vector3 WorldCenterOfMass => Body is { } b ? b.Position.ToV() : Transform.TransformPoint(_centerOfMass);
 
-    public float drag
+    public float Drag
     {
         get => _drag;
         set { _drag = float.IsFinite(value) ? MathF.Max(0f, value) : _drag; ApplyDamping(); }
     }
 
-    public float angularDrag
+    public float AngularDrag
     {
         get => _angularDrag;
         set { _angularDrag = float.IsFinite(value) ? MathF.Max(0f, value) : _angularDrag; ApplyDamping(); }
     }
 
-    public bool useGravity
+    public bool UseGravity
     {
         get => _useGravity;
         set { _useGravity = value; if (Body is { } b) b.AffectedByGravity = value; }
     }
 
     /// <summary>A kinematic body is frozen by physics: only its transform, MovePosition and MoveRotation move it.</summary>
-    public bool isKinematic
+    public bool IsKinematic
     {
         get => _isKinematic;
         set
@@ -110,13 +110,13 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>When set, the body never falls asleep (cars: sleep must not hide a slow creep).</summary>
-    public bool neverSleep
+    public bool NeverSleep
     {
         get => _neverSleep;
         set { _neverSleep = value; ApplySleep(); }
     }
 
-    public Vector3 velocity
+    public Vector3 Velocity
     {
         get => Body is { } b ? b.Velocity.ToV() : _pendingVelocity;
         set
@@ -134,7 +134,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Angular velocity in radians per second, world space.</summary>
-    public Vector3 angularVelocity
+    public Vector3 AngularVelocity
     {
         get => Body is { } b ? b.AngularVelocity.ToV() : _pendingAngularVelocity;
         set
@@ -152,8 +152,8 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The object pose of the last physics step (not interpolated).</summary>
-    public Vector3 position => Body is not null ? CurPosition : Transform.Position;
-    public Quaternion rotation => Body is not null ? CurRotation : Transform.Rotation;
+    public Vector3 Position => Body is not null ? CurPosition : Transform.Position;
+    public Quaternion Rotation => Body is not null ? CurRotation : Transform.Rotation;
 
     public bool IsSleeping => Body is { } b && !b.IsActive;
 
@@ -204,7 +204,7 @@ public sealed class Rigidbody : Component
         }
         var f = mode == ForceMode.Force ? force : force * _mass;
         _force += f;
-        _torque += Vector3.Cross(worldPoint - worldCenterOfMass, f);
+        _torque += Vector3.Cross(worldPoint - WorldCenterOfMass, f);
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)

@@ -55,7 +55,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
     public void MarkGeometryChanged() => _geometryDirty = true;
 
     /// <summary>Current mass over the mass the weight split was solved for.</summary>
-    public float MassScale => _massAtSplit > 0f ? Body.mass / _massAtSplit : 1f;
+    public float MassScale => _massAtSplit > 0f ? Body.Mass / _massAtSplit : 1f;
 
     public void BeforeStep(float dt)
     {
@@ -82,7 +82,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         foreach (var w in _wheels)
         {
             var wt = w.Transform;
-            w.MountLocal = Vector3.Transform(wt.TransformPoint(w.center) - t.Position, inv);
+            w.MountLocal = Vector3.Transform(wt.TransformPoint(w.Center) - t.Position, inv);
             w.RotationLocal = Quaternion.Normalize(inv * wt.Rotation);
         }
         SolveSprungMasses();
@@ -97,8 +97,8 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         var n = _wheels.Count;
         if (n == 0)
             return;
-        var m = Body.mass;
-        var com = Body.centerOfMass;
+        var m = Body.Mass;
+        var com = Body.CenterOfMass;
         double sx = 0, sz = 0, sxx = 0, szz = 0, sxz = 0;
         foreach (var w in _wheels)
         {
@@ -148,8 +148,8 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         var dynamic = rb.MotionType == MotionType.Dynamic && rb.IsActive;
         var q = rb.Orientation.ToQ();
         var com = rb.Position.ToV();
-        var comLocal = Body.centerOfMass;
-        var invMass = dynamic ? 1f / MathF.Max(1e-4f, Body.mass) : 0f;
+        var comLocal = Body.CenterOfMass;
+        var invMass = dynamic ? 1f / MathF.Max(1e-4f, Body.Mass) : 0f;
         var invI = rb.Data.InverseInertiaWorld;
         var gravity = rb.AffectedByGravity ? world.Gravity : Vector3.Zero;
         var gMag = gravity.Length();
@@ -159,7 +159,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         var v = rb.Velocity.ToV() + (dynamic ? gravity * dt : Vector3.Zero);
         var w = rb.AngularVelocity.ToV();
 
-        var massScale = _massAtSplit > 0f ? Body.mass / _massAtSplit : 1f;
+        var massScale = _massAtSplit > 0f ? Body.Mass / _massAtSplit : 1f;
         var anyGrounded = false;
         foreach (var wheel in _wheels)
         {
@@ -196,9 +196,9 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
     private void PrepareWheel(WheelCollider wheel, Quaternion q, Vector3 com, Vector3 comLocal, float dt, float gMag,
         Vector3 gDir, Vector3 gravityStep, float massScale, bool dynamic, ref Vector3 v, ref Vector3 w, float invMass, JSymmetricMatrix invI)
     {
-        var r = MathF.Max(0.01f, wheel.radius);
-        var travelMax = MathF.Max(0f, wheel.suspensionDistance);
-        wheel.Inertia = MathF.Max(0.05f, 0.5f * MathF.Max(0.1f, wheel.mass) * r * r);
+        var r = MathF.Max(0.01f, wheel.Radius);
+        var travelMax = MathF.Max(0f, wheel.SuspensionDistance);
+        wheel.Inertia = MathF.Max(0.05f, 0.5f * MathF.Max(0.1f, wheel.Mass) * r * r);
         wheel.Pb = wheel.Px = wheel.Py = wheel.Pn = wheel.Brake = 0f;
         wheel.Bottomed = false;
 
@@ -208,10 +208,10 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         wheel.Up = up;
 
         var margin = MathF.Max(0.2f, r);
-        var hitFound = world.Raycast(mount + up * margin, -up, out var hit, margin + travelMax + r, wheel.groundMask,
+        var hitFound = world.Raycast(mount + up * margin, -up, out var hit, margin + travelMax + r, wheel.GroundMask,
             hitTriggers: false, ignore: Body);
-        var upDotN = hitFound ? Vector3.Dot(up, hit.normal) : 0f;
-        var hubBelowMount = hitFound ? hit.distance - margin - r : float.PositiveInfinity;
+        var upDotN = hitFound ? Vector3.Dot(up, hit.Normal) : 0f;
+        var hubBelowMount = hitFound ? hit.Distance - margin - r : float.PositiveInfinity;
         if (!hitFound || upDotN < 0.1f || hubBelowMount > travelMax)
         {
             SetAirborne(wheel, dt);
@@ -223,8 +223,8 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         wheel.Bottomed = wheel.Penetration > 0f;
         compression = Math.Clamp(compression, 0f, travelMax);
 
-        var n = hit.normal;
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.steerAngle * MathUtil.Deg2Rad);
+        var n = hit.Normal;
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * MathUtil.Deg2Rad);
         var heading = Vector3.Transform(Vector3.UnitZ, rot * steer);
         var f = heading - n * Vector3.Dot(heading, n);
         var fLen = f.Length();
@@ -237,26 +237,26 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         var s = Vector3.Cross(n, f);
 
         wheel.Grounded = true;
-        wheel.P = hit.point;
+        wheel.P = hit.Point;
         wheel.N = n;
         wheel.F = f;
         wheel.S = s;
-        wheel.Rho = hit.point - com;
+        wheel.Rho = hit.Point - com;
         // Tyre forces act a little above the contact point (toward the centre of mass) to temper body roll.
-        wheel.RhoT = wheel.Rho + up * Math.Clamp(float.IsFinite(wheel.forceAppPointDistance) ? wheel.forceAppPointDistance : 0f, 0f, 2f);
-        var ground = hit.collider.attachedRigidbody?.Body;
+        wheel.RhoT = wheel.Rho + up * Math.Clamp(float.IsFinite(wheel.ForceAppPointDistance) ? wheel.ForceAppPointDistance : 0f, 0f, 2f);
+        var ground = hit.Collider.AttachedRigidbody?.Body;
         wheel.GroundBody = ground is { MotionType: not MotionType.Static } ? ground : null;
         wheel.GroundVelocity = wheel.GroundBody is { } gb
-            ? (gb.Velocity + (gb.AngularVelocity % (hit.point.ToJ() - gb.Position))).ToV()
+            ? (gb.Velocity + (gb.AngularVelocity % (hit.Point.ToJ() - gb.Position))).ToV()
             : Vector3.Zero;
 
         var vc = v + Vector3.Cross(w, wheel.Rho) - wheel.GroundVelocity;
 
         // Suspension: the sprung weight at the rest position, plus spring and damper about it.
-        var spring = wheel.suspensionSpring;
-        var k = float.IsFinite(spring.spring) ? MathF.Max(0f, spring.spring) : 0f;
-        var damper = float.IsFinite(spring.damper) ? MathF.Max(0f, spring.damper) : 0f;
-        var rest = Math.Clamp(float.IsFinite(spring.targetPosition) ? spring.targetPosition : 0.5f, 0f, 1f) * travelMax;
+        var spring = wheel.SuspensionSpring;
+        var k = float.IsFinite(spring.Spring) ? MathF.Max(0f, spring.Spring) : 0f;
+        var damper = float.IsFinite(spring.Damper) ? MathF.Max(0f, spring.Damper) : 0f;
+        var rest = Math.Clamp(float.IsFinite(spring.TargetPosition) ? spring.TargetPosition : 0.5f, 0f, 1f) * travelMax;
         // The damper sees the velocity as it is now, not the one predicted under gravity.
         var compressionSpeed = -Vector3.Dot(vc - gravityStep, n) / MathF.Max(upDotN, 0.2f);
         // The split is kept as shares, so a mass change (nitro, the start burnout) carries over at once.
@@ -278,24 +278,24 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         var wr = wheel.Omega * r;
         var slipX = (vx - wr) / MathF.Max(MathF.Max(MathF.Abs(vx), MathF.Abs(wr)), SlipSpeedFloor);
         var slipY = MathF.Atan(vy / MathF.Max(MathF.Abs(vx), SlipSpeedFloor));
-        wheel.LimitX = wheel.forwardFriction.Limit(slipX) * wheel.Load * dt;
-        wheel.LimitY = wheel.sidewaysFriction.Limit(slipY) * wheel.Load * dt;
-        wheel.BrakeCap = (wheel.brakeTorque + RollingResistance * wheel.Load * r) * dt;
+        wheel.LimitX = wheel.ForwardFriction.Limit(slipX) * wheel.Load * dt;
+        wheel.LimitY = wheel.SidewaysFriction.Limit(slipY) * wheel.Load * dt;
+        wheel.BrakeCap = (wheel.BrakeTorque + RollingResistance * wheel.Load * r) * dt;
 
         // Drive torque spins the wheel after the slip was measured, so a torque the tyre can carry starts the
         // car without wheel spin; the solve passes to the ground what the grip allows.
-        wheel.Omega += wheel.motorTorque * dt / wheel.Inertia;
+        wheel.Omega += wheel.MotorTorque * dt / wheel.Inertia;
 
         wheel.Hit = new WheelHit
         {
-            collider = hit.collider,
-            point = hit.point,
-            normal = n,
-            forwardDir = f,
-            sidewaysDir = s,
-            force = force,
-            forwardSlip = slipX,
-            sidewaysSlip = slipY,
+            Collider = hit.Collider,
+            Point = hit.Point,
+            Normal = n,
+            ForwardDir = f,
+            SidewaysDir = s,
+            Force = force,
+            ForwardSlip = slipX,
+            SidewaysSlip = slipY,
         };
 
         if (dynamic)
@@ -308,11 +308,11 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
 
     private static void SetAirborne(WheelCollider wheel, float dt)
     {
-        wheel.Omega += wheel.motorTorque * dt / wheel.Inertia;
+        wheel.Omega += wheel.MotorTorque * dt / wheel.Inertia;
         wheel.Grounded = false;
         wheel.SolvedCompression = 0f;
         wheel.SlipDispX = wheel.SlipDispY = 0f;
-        var brake = (wheel.brakeTorque + MathF.Max(0f, wheel.wheelDampingRate) * MathF.Abs(wheel.Omega)) * dt / wheel.Inertia;
+        var brake = (wheel.BrakeTorque + MathF.Max(0f, wheel.WheelDampingRate) * MathF.Abs(wheel.Omega)) * dt / wheel.Inertia;
         wheel.Omega = MathF.Abs(wheel.Omega) <= brake ? 0f : wheel.Omega - MathF.Sign(wheel.Omega) * brake;
         wheel.Omega = Math.Clamp(wheel.Omega, -MaxOmega, MaxOmega);
         wheel.SpinAngle = WrapAngle(wheel.SpinAngle + wheel.Omega * dt);
@@ -320,7 +320,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
 
     private void SolveWheel(WheelCollider wheel, float dt, ref Vector3 v, ref Vector3 w, float invMass, JSymmetricMatrix invI)
     {
-        var r = MathF.Max(0.01f, wheel.radius);
+        var r = MathF.Max(0.01f, wheel.Radius);
         var rho = wheel.Rho;
 
         // Bump stop: an inelastic limit once the suspension has run out of travel.
@@ -406,7 +406,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
         if (!wheel.Grounded)
             return;
 
-        var r = MathF.Max(0.01f, wheel.radius);
+        var r = MathF.Max(0.01f, wheel.Radius);
         var vc = v + Vector3.Cross(w, wheel.RhoT) - wheel.GroundVelocity;
         var slipVx = Vector3.Dot(vc, wheel.F) - wheel.Omega * r;
         var slipVy = Vector3.Dot(vc, wheel.S);
@@ -443,7 +443,7 @@ internal sealed class VehicleSolver(PhysicsWorld world, Rigidbody body)
     {
         if (!wheel.Grounded)
             return;
-        var r = MathF.Max(0.01f, wheel.radius);
+        var r = MathF.Max(0.01f, wheel.Radius);
         var vc = v + Vector3.Cross(w, wheel.P - com) - wheel.GroundVelocity;
         wheel.Omega = Math.Clamp(Vector3.Dot(vc, wheel.F) / r, -MaxOmega, MaxOmega);
         wheel.SpinAngle = WrapAngle(wheel.SpinAngle + wheel.Omega * dt);

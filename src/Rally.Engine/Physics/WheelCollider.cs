@@ -4,12 +4,12 @@ namespace Rally.Engine;
 
 /// <summary>
 /// A ray-cast wheel with a spring-damper suspension, a spinning tyre and a grip model, on the rigid body above it.
-/// The wheel hangs from its object's position (plus <see cref="center"/>): fully compressed the hub is there,
-/// fully extended it is <see cref="suspensionDistance"/> below, along the object's down axis.
+/// The wheel hangs from its object's position (plus <see cref="Center"/>): fully compressed the hub is there,
+/// fully extended it is <see cref="SuspensionDistance"/> below, along the object's down axis.
 /// <para>
-/// Inputs in N·m and degrees (<see cref="motorTorque"/>, <see cref="brakeTorque"/>, <see cref="steerAngle"/>,
+/// Inputs in N·m and degrees (<see cref="MotorTorque"/>, <see cref="BrakeTorque"/>, <see cref="SteerAngle"/>,
 /// positive steers right) are read at every physics step. The suspension carries its share of the car's weight (its
-/// sprung mass) at <see cref="JointSpring.targetPosition"/> and adds spring × (compression − rest) and damper ×
+/// sprung mass) at <see cref="JointSpring.TargetPosition"/> and adds spring × (compression − rest) and damper ×
 /// compression speed on top. Tyre forces are solved as bounded impulses per Jitter sub-step: grip removes
 /// slip up to the friction curve's limit and never reverses it, which keeps the solve stable at any speed, and
 /// the brake holds the wheel up to its torque, so a braked car stands still on a slope.
@@ -23,68 +23,68 @@ public sealed class WheelCollider : Component
     private Vector3 _center;
 
     /// <summary>Wheel radius in metres.</summary>
-    public float radius { get; set; } = 0.34f;
+    public float Radius { get; set; } = 0.34f;
 
     /// <summary>Wheel mass in kilograms (its spin inertia is ½ m r²).</summary>
-    public float mass { get; set; } = 20f;
+    public float Mass { get; set; } = 20f;
 
     /// <summary>Suspension travel in metres.</summary>
-    public float suspensionDistance { get; set; } = 0.25f;
+    public float SuspensionDistance { get; set; } = 0.25f;
 
-    public JointSpring suspensionSpring { get; set; } = new(35000f, 4500f, 0.5f);
+    public JointSpring SuspensionSpring { get; set; } = new(35000f, 4500f, 0.5f);
 
-    public WheelFrictionCurve forwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
-    public WheelFrictionCurve sidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
+    public WheelFrictionCurve ForwardFriction { get; set; } = WheelFrictionCurve.DefaultForward;
+    public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
 
     /// <summary>Spin damping of the free wheel in N·m per rad/s.</summary>
-    public float wheelDampingRate { get; set; } = 0.25f;
+    public float WheelDampingRate { get; set; } = 0.25f;
 
     /// <summary>
     /// Height in metres above the contact point at which the tyre forces act. Raising it toward the centre of mass
     /// tempers body roll and pitch (0 is the true contact point).
     /// </summary>
-    public float forceAppPointDistance { get; set; }
+    public float ForceAppPointDistance { get; set; }
 
     /// <summary>Layers the wheel stands on.</summary>
-    public int groundMask { get; set; } = LayerMask.DefaultRaycastLayers;
+    public int GroundMask { get; set; } = LayerMask.DefaultRaycastLayers;
 
     /// <summary>Hub offset in the object's space.</summary>
-    public Vector3 center
+    public Vector3 Center
     {
         get => _center;
         set { _center = value; Solver?.MarkGeometryChanged(); }
     }
 
-    public float motorTorque
+    public float MotorTorque
     {
         get => _motorTorque;
         set => _motorTorque = float.IsFinite(value) ? value : 0f;
     }
 
     /// <summary>Brake torque in N·m, 0 or more.</summary>
-    public float brakeTorque
+    public float BrakeTorque
     {
         get => _brakeTorque;
         set => _brakeTorque = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
     }
 
     /// <summary>Steer angle in degrees about the suspension axis; positive turns the wheel to the right.</summary>
-    public float steerAngle
+    public float SteerAngle
     {
         get => _steerAngle;
         set => _steerAngle = float.IsFinite(value) ? value : 0f;
     }
 
-    public bool isGrounded => Grounded;
+    public bool IsGrounded => Grounded;
 
     /// <summary>Wheel spin in revolutions per minute, positive rolling forward.</summary>
-    public float rpm => Omega * (60f / (2f * MathF.PI));
+    public float Rpm => Omega * (60f / (2f * MathF.PI));
 
     /// <summary>The part of the car's mass this wheel carries at rest (kg).</summary>
-    public float sprungMass => Solver is { } s ? UnscaledSprungMass * s.MassScale : UnscaledSprungMass;
+    public float SprungMass => Solver is { } s ? UnscaledSprungMass * s.MassScale : UnscaledSprungMass;
 
     /// <summary>Suspension compression in metres (0 fully extended).</summary>
-    public float compression => SolvedCompression;
+    public float Compression => SolvedCompression;
 
     // ---- State owned by the vehicle solver.
     internal VehicleSolver? Solver;
@@ -111,7 +111,7 @@ public sealed class WheelCollider : Component
         var t = Transform;
         var rot = t.Rotation;
         var down = Vector3.Transform(-Vector3.UnitY, rot);
-        var travel = Math.Clamp(suspensionDistance - SolvedCompression, 0f, MathF.Max(0f, suspensionDistance));
+        var travel = Math.Clamp(SuspensionDistance - SolvedCompression, 0f, MathF.Max(0f, SuspensionDistance));
         pos = t.TransformPoint(_center) + down * travel;
         quat = rot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * MathUtil.Deg2Rad)
                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);

@@ -5,9 +5,9 @@ namespace Rally.Engine;
 /// (v − ωr) / max(|v|, |ωr|, 1 m/s): positive when braking, negative when spinning up, ±1 for a locked or a
 /// spinning wheel. Sideways slip is the slip angle in radians.
 /// <para>
-/// The curve rises from (0, 0) to the extremum (<see cref="extremumSlip"/>, <see cref="extremumValue"/>) as a
-/// parabola with zero slope at the top, falls smoothly to the asymptote (<see cref="asymptoteSlip"/>,
-/// <see cref="asymptoteValue"/>) and stays there. Everything is multiplied by <see cref="stiffness"/>.
+/// The curve rises from (0, 0) to the extremum (<see cref="ExtremumSlip"/>, <see cref="ExtremumValue"/>) as a
+/// parabola with zero slope at the top, falls smoothly to the asymptote (<see cref="AsymptoteSlip"/>,
+/// <see cref="AsymptoteValue"/>) and stays there. Everything is multiplied by <see cref="Stiffness"/>.
 /// The wheel solve uses the curve as a grip limit: up to the extremum the tyre holds the contact still (static
 /// grip, so a parked car does not creep), beyond it the limit follows the falling part, which is how a slide or
 /// a wheel spin keeps going once it has started.
@@ -15,20 +15,20 @@ namespace Rally.Engine;
 /// </summary>
 public struct WheelFrictionCurve
 {
-    public float extremumSlip;
-    public float extremumValue;
-    public float asymptoteSlip;
-    public float asymptoteValue;
-    public float stiffness;
+    public float ExtremumSlip;
+    public float ExtremumValue;
+    public float AsymptoteSlip;
+    public float AsymptoteValue;
+    public float Stiffness;
 
     public WheelFrictionCurve(float extremumSlip, float extremumValue, float asymptoteSlip, float asymptoteValue,
         float stiffness = 1f)
     {
-        this.extremumSlip = extremumSlip;
-        this.extremumValue = extremumValue;
-        this.asymptoteSlip = asymptoteSlip;
-        this.asymptoteValue = asymptoteValue;
-        this.stiffness = stiffness;
+        this.ExtremumSlip = extremumSlip;
+        this.ExtremumValue = extremumValue;
+        this.AsymptoteSlip = asymptoteSlip;
+        this.AsymptoteValue = asymptoteValue;
+        this.Stiffness = stiffness;
     }
 
     /// <summary>Grip along the tyre's rolling direction (slip ratio).</summary>
@@ -37,7 +37,7 @@ public struct WheelFrictionCurve
     /// <summary>Grip across the tyre (slip angle in radians).</summary>
     public static WheelFrictionCurve DefaultSideways => new(0.2f, 1f, 0.5f, 0.75f);
 
-    /// <summary>The curve's value at a slip (either sign), times <see cref="stiffness"/>. Never NaN.</summary>
+    /// <summary>The curve's value at a slip (either sign), times <see cref="Stiffness"/>. Never NaN.</summary>
     public readonly float Evaluate(float slip)
     {
         Sanitize(out var xe, out var ye, out var xa, out var ya, out var k);
@@ -72,12 +72,12 @@ public struct WheelFrictionCurve
 
     private readonly void Sanitize(out float xe, out float ye, out float xa, out float ya, out float k)
     {
-        xe = Finite(extremumSlip, 0.4f);
+        xe = Finite(ExtremumSlip, 0.4f);
         xe = MathF.Max(1e-4f, MathF.Abs(xe));
-        ye = MathF.Max(0f, Finite(extremumValue, 1f));
-        xa = MathF.Max(xe + 1e-4f, MathF.Abs(Finite(asymptoteSlip, xe)));
-        ya = MathF.Max(0f, Finite(asymptoteValue, ye));
-        k = MathF.Max(0f, Finite(stiffness, 1f));
+        ye = MathF.Max(0f, Finite(ExtremumValue, 1f));
+        xa = MathF.Max(xe + 1e-4f, MathF.Abs(Finite(AsymptoteSlip, xe)));
+        ya = MathF.Max(0f, Finite(AsymptoteValue, ye));
+        k = MathF.Max(0f, Finite(Stiffness, 1f));
     }
 
     private static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;

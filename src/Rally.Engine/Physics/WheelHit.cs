@@ -5,18 +5,18 @@ namespace Rally.Engine;
 /// <summary>A wheel's contact with the ground during the last physics step.</summary>
 public struct WheelHit
 {
-    public Collider collider;
-    public Vector3 point;
-    public Vector3 normal;
-    public Vector3 forwardDir;
-    public Vector3 sidewaysDir;
+    public Collider Collider;
+    public Vector3 Point;
+    public Vector3 Normal;
+    public Vector3 ForwardDir;
+    public Vector3 SidewaysDir;
 
     /// <summary>Suspension force in newtons.</summary>
-    public float force;
+    public float Force;
 
     /// <summary>Slip ratio along the tyre: positive when braking, negative when spinning (see <see cref="WheelFrictionCurve"/>).</summary>
-    public float forwardSlip;
+    public float ForwardSlip;
 
     /// <summary>Slip angle in radians, positive when the contact slides to the tyre's right.</summary>
-    public float sidewaysSlip;
+    public float SidewaysSlip;
 }

@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Rally.Engine;
 
-public enum TextAlign
-{
-    Left,
-    Center,
-    Right,
-}
-
 /// <summary>The few drawing primitives the canvas needs; the Raylib backend implements them, headless skips them.</summary>
 public interface IUiPainter
 {
@@ -55,28 +48,4 @@ public interface IUiPainter
     /// has none (headless), and the cache then paints everything directly.
     /// </summary>
     IUiLayer? CreateLayer() => null;
-}
-
-/// <summary>
-/// An offscreen picture a painter made. Between <see cref="Begin"/> and <see cref="End"/> the painter's drawing
-/// lands in it instead of on the screen; <see cref="Draw"/> shows a part of it on the screen, pixel for pixel.
-/// </summary>
-public interface IUiLayer : IDisposable
-{
-    /// <summary>Starts painting into a cleared picture of at least this size; false if none can be made.</summary>
-    bool Begin(int width, int height);
-
-    /// <summary>From now until <see cref="End"/>, what is painted at screen point p lands at p + offset.</summary>
-    void SetOffset(Vector2 offset);
-
-    void End();
-
-    /// <summary>Shows the part <paramref name="source"/> of the picture with its top-left at a screen point, faded.</summary>
-    void Draw(RectF source, Vector2 position, float alpha);
-}
-
-/// <summary>Text metrics without a font: an average glyph width, good enough for headless layout.</summary>
-public sealed class ApproximateTextMetrics
-{
-    public static Vector2 Measure(string text, float size) => new(text.Length * size * 0.55f, size);
 }

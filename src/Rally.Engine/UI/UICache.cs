@@ -36,6 +36,9 @@ public sealed class UICache : Component
     /// </summary>
     public (float Painted, float Direct) BlendedPixels => (State.PaintedPixels, State.DirectPixels);
 
+    /// <summary>CPU time the last frame spent finding what changed (recording every part), in milliseconds.</summary>
+    public double RecordMilliseconds => State.RecordMilliseconds;
+
     protected override void OnDisable() => State.Forget();
 
     protected override void OnDestroy() => State.Release();
@@ -83,6 +86,7 @@ internal sealed class UiCacheState
 
     private readonly List<Part> _parts = new();
     private readonly List<Region> _regions = new();
+    private readonly List<LayerPart> _shown = new();
     private readonly List<int> _groupOf = new();
     private readonly Dictionary<UIGraphic, Track> _tracks = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIGraphic> _stale = new();
@@ -98,6 +102,7 @@ internal sealed class UiCacheState
     public int CachedParts { get; private set; }
     public float PaintedPixels { get; private set; }
     public float DirectPixels { get; private set; }
+    public double RecordMilliseconds { get; private set; }
 
     /// <summary>Hidden: the picture is out of date by the time it shows again.</summary>
     public void Forget()
@@ -126,6 +131,7 @@ internal sealed class UiCacheState
         if (!Collect(root, screen, scale, 1f, paintsDirectly))
             return false;
         _frame++;
+        var recordStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _recorder.Metrics = painter;
         var settle = Math.Max(0, cache.SettleFrames);
         var signature = new HashCode();
@@ -174,6 +180,7 @@ internal sealed class UiCacheState
             }
         }
         DropStaleTracks();
+        RecordMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(recordStart).TotalMilliseconds;
         LiveParts = live;
         CachedParts = parts.Length - live;
 
@@ -201,9 +208,12 @@ internal sealed class UiCacheState
         foreach (var part in _parts)
             if (part.Place == PartPlace.Under)
                 part.Graphic.Paint(painter, part.Rect, scale, alpha * part.Alpha);
+        _shown.Clear();
         foreach (var region in _regions)
-            _layer!.Draw(new RectF(region.AtLayer.X, region.AtLayer.Y, region.Screen.Width, region.Screen.Height),
-                new Vector2(region.Screen.X, region.Screen.Y), alpha);
+            _shown.Add(new LayerPart(new RectF(region.AtLayer.X, region.AtLayer.Y, region.Screen.Width, region.Screen.Height),
+                new Vector2(region.Screen.X, region.Screen.Y)));
+        if (_shown.Count > 0)
+            _layer!.Draw(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown), alpha);
         foreach (var part in _parts)
             if (part.Place == PartPlace.Over)
                 part.Graphic.Paint(painter, part.Rect, scale, alpha * part.Alpha);

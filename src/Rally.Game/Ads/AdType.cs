@@ -9,13 +9,3 @@ public enum AdType
     InterstitialStatic = 4,
     AppOpen = 5,
 }
-
-public enum AdState
-{
-    Opening = 0,
-    Loaded = 1,
-    Failed = 2,
-    Canceled = 3,
-    Reward = 4,
-    Closed = 5,
-}

@@ -259,7 +259,10 @@ public sealed partial class MediationAdsManager
 
     private void PlaceBanner()
     {
-        var inset = GameplayUIManager.Instance is not null ? RaceBannerInset : 0f;
+        // The co-driver's strip above the key hints pushes both down.
+        var inset = GameplayUIManager.Instance is not null
+            ? RaceBannerInset + (Settings.GameSettings.PaceNotes.Read(Runtime.Preferences) == 1 ? PaceNotes.PaceNoteStrip.Height : 0f)
+            : 0f;
         _bannerView?.SetInset(inset);
         if (bannerBgImg?.Transform.Children is { Count: > 0 } children
             && children[0].GameObject.GetComponent<UIRect>() is { } strip)

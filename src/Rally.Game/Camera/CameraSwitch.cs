@@ -3,16 +3,6 @@ using Rally.Game.Analytics;
 
 namespace Torvique;
 
-/// <summary>One view of the chase camera.</summary>
-public sealed class CameraView
-{
-    public float Smooth;
-    public float Distance;
-    public float Height;
-    public float Angle;
-    public bool DashboardCamera;
-}
-
 /// <summary>The chase camera's views (near, far, high, cockpit), cycled by the camera button or key.</summary>
 public sealed class CameraSwitch : Component, ICameraSwitch
 {

@@ -2,14 +2,6 @@ using Rally.Engine;
 
 namespace Torvique;
 
-/// <summary>How a shot camera drifts during its shot.</summary>
-public enum Move_Direction
-{
-    Forward = 0,
-    Up = 1,
-    Side = 2,
-}
-
 /// <summary>One shot of a fly-over or of the finish cinematics.</summary>
 public sealed class Cutscene_Camera
 {

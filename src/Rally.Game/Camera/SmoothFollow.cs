@@ -54,7 +54,7 @@ public sealed class SmoothFollow : Component, IDynamicCameraTarget
         var wantedYaw = isReversing ? -targetYaw : targetYaw;
         var followPoint = target.Position + Vector3.Transform(offset, Yaw(wantedYaw));
 
-        var speed = carRigidBody.velocity.Length();
+        var speed = carRigidBody.Velocity.Length();
         rotationDamping = 3f * Math.Clamp(speed * 3f / 40f, 0f, 1f);
 
         var yaw = MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedYaw, Math.Clamp(rotationDamping * dt, 0f, 1f));

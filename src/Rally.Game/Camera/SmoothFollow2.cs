@@ -68,7 +68,7 @@ public sealed class SmoothFollow2 : Component, IReversingChaseCamera
         var pivot = target.Position + new Vector3(0f, height, 0f);
         var reach = distance;
         if (mask != 0 && PhysicsWorld.Of(camera.GameObject.Runtime).Raycast(pivot, direction, out var hit, distance, mask, ignore: ignore))
-            reach = hit.distance;
+            reach = hit.Distance;
         camera.SetPositionAndRotation(pivot + direction * reach, rotation);
     }
 

@@ -86,9 +86,3 @@ public sealed class Start_Cutscene : Component, IStartCutsceneControl
         skipButton?.SetActive(false);
     }
 }
-
-/// <summary>Finds the chase camera's camera: the one under the object tagged "MainCamera".</summary>
-internal static class ChaseCamera
-{
-    public static Camera? Find() => GameObject.FindWithTag("MainCamera")?.GetComponentInChildren<Camera>(includeInactive: true);
-}

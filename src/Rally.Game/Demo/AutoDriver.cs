@@ -6,7 +6,7 @@ namespace Rally.Game.Demo;
 
 /// <summary>
 /// The demo driver behind the --autodrive option: it drives the player's car along the stage's route through the
-/// driver input, as a player with on-screen controls would, so that a whole race can be watched (and measured)
+/// driver input, in place of the player's controls, so that a whole race can be watched (and measured)
 /// without anyone at the controls. It aims at a point a little down the route and eases off before bends.
 /// </summary>
 public sealed class AutoDriver : Component
@@ -19,7 +19,6 @@ public sealed class AutoDriver : Component
     private EasyCarController? _car;
     private List<Transform>? _route;
     private int _leg;
-    private InputType? _playerControls;
 
     protected override void Start()
     {
@@ -34,9 +33,9 @@ public sealed class AutoDriver : Component
     {
         WaypointSpawner.waypointsNotifier -= TakeRoute;
         // Taken off the car: the player's own controls drive it again, from rest.
-        if (_input is not null && _playerControls is { } controls)
+        if (_input is not null && _input.drivenByDemo)
         {
-            _input.controlType = controls;
+            _input.drivenByDemo = false;
             _input.motorInput = 0f;
             _input.steerInput = 0f;
         }
@@ -53,15 +52,14 @@ public sealed class AutoDriver : Component
         _input ??= GameObject.FindObjectOfType<InputSystem>();
         if (_input is null || _car is null || _route is not { Count: > 1 } || !_input.canControl)
             return;
-        _playerControls ??= _input.controlType;
-        _input.controlType = InputType.Mobile;
+        _input.drivenByDemo = true;
 
         var position = Transform.Position;
         // Move on to the next leg once the car is past the end of this one.
         while (_leg < _route.Count - 2 && Along(_leg, position) > 1f)
             _leg++;
 
-        var speed = _car.rigid?.velocity.Length() ?? 0f;
+        var speed = _car.rigid?.Velocity.Length() ?? 0f;
         var aim = PointAhead(_leg, Along(_leg, position), MathF.Max(7f, speed * 0.6f));
         var toAim = Flat(aim - position);
         var forward = Flat(Transform.Forward);

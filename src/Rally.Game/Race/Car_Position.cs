@@ -66,7 +66,7 @@ public sealed class Car_Position : Component
             return;
         var d = Unit(nextCheckpoint.Position - Transform.Position);
         var f = Unit(Transform.Forward);
-        var v = _body is not null && _body.velocity.Length() >= 0.00001f ? Vector3.Normalize(_body.velocity) : Vector3.Zero;
+        var v = _body is not null && _body.Velocity.Length() >= 0.00001f ? Vector3.Normalize(_body.Velocity) : Vector3.Zero;
         var reversing = _controller?.reversing == true;
         var wrong = Vector3.Dot(f, d) < 0f || (reversing && v.Length() > 0.1f && Vector3.Dot(v, d) < 0f);
         if (wrong)
@@ -92,18 +92,4 @@ public sealed class Car_Position : Component
     }
 
     private static Vector3 Unit(Vector3 v) => v.Length() > 0.00001f ? Vector3.Normalize(v) : Vector3.Zero;
-}
-
-/// <summary>A trigger that counts a lap for every racing car leaving it.</summary>
-public sealed class Lap_Trigger : Component, ITriggerListener
-{
-    public string PlayerTag = "Player";
-    public string RacerTag = "Racer";
-
-    public void OnTriggerExit(Collider other)
-    {
-        var car = other.attachedRigidbody?.GameObject ?? other.GameObject;
-        if ((car.Tag == PlayerTag || car.Tag == RacerTag) && car.GetComponent<Car_Position>() is { } position)
-            position.currentLap++;
-    }
 }

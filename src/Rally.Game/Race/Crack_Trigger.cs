@@ -14,12 +14,12 @@ public sealed class Crack_Trigger : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        var car = other.attachedRigidbody?.GameObject ?? other.GameObject;
+        var car = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         if (car.Tag != playerTag && car.Tag != racerTag)
             return;
         foreach (var piece in crackRigids)
             if (piece.GetComponent<Rigidbody>() is null)
-                piece.AddComponent<Rigidbody>().mass = 25f;
+                piece.AddComponent<Rigidbody>().Mass = 25f;
         if (startDestroy)
             return;
         startDestroy = true;

@@ -29,7 +29,7 @@ public sealed class Finish_Trigger : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        var car = other.attachedRigidbody?.GameObject ?? other.GameObject;
+        var car = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         if (car.Tag != PlayerTag || finished)
             return;
         finished = true;

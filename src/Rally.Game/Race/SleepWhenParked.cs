@@ -27,7 +27,7 @@ public sealed class SleepWhenParked : Component
             return;
         }
         var limit = restSpeed * restSpeed;
-        if (_body.velocity.LengthSquared() > limit || _body.angularVelocity.LengthSquared() > limit)
+        if (_body.Velocity.LengthSquared() > limit || _body.AngularVelocity.LengthSquared() > limit)
         {
             _still = 0f;
             return;

@@ -218,9 +218,9 @@ public sealed class WaypointTracker : Component
     {
         if (carRb is not null)
         {
-            carRb.isKinematic = true;
-            carRb.velocity = Vector3.Zero;
-            carRb.angularVelocity = Vector3.Zero;
+            carRb.IsKinematic = true;
+            carRb.Velocity = Vector3.Zero;
+            carRb.AngularVelocity = Vector3.Zero;
         }
         carController?.StopCar();
         if (carController is not null)
@@ -237,8 +237,8 @@ public sealed class WaypointTracker : Component
         Quaternion rotation;
         if (PhysicsWorld.Of(Runtime).Raycast(c + Vector3.UnitY * 5f, -Vector3.UnitY, out var hit, ignore: carRb))
         {
-            position = hit.point + hit.normal;
-            rotation = MathUtil.LookRotation(facing.LengthSquared() > 0f ? facing : Transform.Forward, hit.normal);
+            position = hit.Point + hit.Normal;
+            rotation = MathUtil.LookRotation(facing.LengthSquared() > 0f ? facing : Transform.Forward, hit.Normal);
         }
         else
         {
@@ -259,7 +259,7 @@ public sealed class WaypointTracker : Component
 
         carController?.StopCar();
         if (carRb is not null)
-            carRb.isKinematic = false;
+            carRb.IsKinematic = false;
         if (carController is not null)
             carController.Enabled = true;
     }
@@ -276,8 +276,8 @@ public sealed class WaypointTracker : Component
 
     private Vector3 MovingDirection(float minSpeedSquared)
     {
-        if (carRb is not null && carRb.velocity.LengthSquared() > minSpeedSquared)
-            return Unit(carRb.velocity);
+        if (carRb is not null && carRb.Velocity.LengthSquared() > minSpeedSquared)
+            return Unit(carRb.Velocity);
         return Unit(Transform.Forward);
     }
 

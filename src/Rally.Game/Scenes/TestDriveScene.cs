@@ -73,7 +73,7 @@ public static class TestDriveScene
     {
         var go = new GameObject(name, runtime) { Tag = tag };
         go.Transform.SetPositionAndRotation(centre, rotation);
-        go.AddComponent<BoxCollider>().size = size;
+        go.AddComponent<BoxCollider>().Size = size;
         var mesh = new GameObject(name + " Mesh", runtime);
         mesh.Transform.SetParent(go.Transform, false);
         mesh.Transform.LocalScale = size;
@@ -130,13 +130,13 @@ public static class TestDriveScene
         var go = new GameObject(name, runtime) { Tag = "Road" };
         go.Transform.Position = foot;
         var collider = go.AddComponent<MeshCollider>();
-        collider.vertices = positions.ToArray();
-        collider.triangles = indices.ToArray();
+        collider.Vertices = positions.ToArray();
+        collider.Triangles = indices.ToArray();
         var shorts = new ushort[indices.Count];
         for (var i = 0; i < shorts.Length; i++)
             shorts[i] = (ushort)indices[i];
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.FromData(collider.vertices, shorts, name: name);
+        r.Mesh = Mesh.FromData(collider.Vertices, shorts, name: name);
         r.SharedMaterial = new Material(name) { Color = color };
     }
 
@@ -192,8 +192,8 @@ public static class TestDriveScene
         var go = new GameObject("Banked Curve", runtime) { Tag = "Road" };
         go.Transform.Position = centre;
         var collider = go.AddComponent<MeshCollider>();
-        collider.vertices = vertices;
-        collider.triangles = triangles.ToArray();
+        collider.Vertices = vertices;
+        collider.Triangles = triangles.ToArray();
         var indices = new ushort[triangles.Count];
         for (var i = 0; i < indices.Length; i++)
             indices[i] = (ushort)triangles[i];

@@ -6,6 +6,7 @@ using Rally.Game.Content.Tracks;
 using Rally.Game.Core;
 using Rally.Game.Demo;
 using Rally.Game.GameplayUi;
+using Rally.Game.PaceNotes;
 using Rally.Game.Vehicle;
 using Torvique;
 
@@ -90,6 +91,7 @@ public static class TrackScene
         {
             var layout = TrackGenerator.Generate(TrackLibrary.Load(piece, runtime.Log));
             var level = TrackPieceBuilder.Build(runtime, layout, $"Stage: {layout.Definition.Name}", assets.OnGameStateChanged);
+            StagePaceNotes.Add(level, layout);
             SkyDressing.Add(runtime, layout, look);
             CinematicsBuilder.Add(runtime, layout);
             AddOpponents(runtime, layout);
@@ -118,6 +120,7 @@ public static class TrackScene
             }
             car.GameObject.AddComponent<WaypointTracker>().debugLogs = false;
             car.GameObject.AddComponent<CarReset>();
+            car.GameObject.AddComponent<PaceNoteCoDriver>();
             // The HUD marks the player at the map's centre; the map leaves the car's own parts out.
             MinimapMarker.MoveVisualsToVehicleLayer(car.GameObject);
             if (autoDrive)
@@ -129,9 +132,9 @@ public static class TrackScene
     {
         var finish = new GameObject("Finish Trigger", runtime);
         var box = finish.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new System.Numerics.Vector3(16f, 6f, 2f);
-        box.center = new System.Numerics.Vector3(0f, 2f, 0f);
+        box.IsTrigger = true;
+        box.Size = new System.Numerics.Vector3(16f, 6f, 2f);
+        box.Center = new System.Numerics.Vector3(0f, 2f, 0f);
         var trigger = finish.AddComponent<Finish_Trigger>();
         trigger.onRaceFinished = assets.OnRaceFinished;
         trigger.OnCoinsUpdate = assets.OnCoinsUpdated;

@@ -24,6 +24,8 @@ public sealed class SettingsMenu : Component, ISettingsMenu
     public UIToggle? recordReplays;
     public UIToggle? fullscreen;
     public UIToggle? vsync;
+    public UIToggle? paceNotes;
+    public UIToggle? paceNoteSounds;
     public UISliderControl? AccelSensibility;
     public UIText? AccelSensibilityInfo;
     public UISliderControl? musicVolume;
@@ -102,6 +104,8 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         SetToggle(recordReplays, GameSettings.RecordReplays.Read(prefs) == 1);
         SetToggle(fullscreen, Runtime.Graphics.Window?.IsFullscreen ?? GameSettings.Fullscreen.Read(prefs) == 1);
         SetToggle(vsync, GameSettings.VSync.Read(prefs) == 1);
+        SetToggle(paceNotes, GameSettings.PaceNotes.Read(prefs) == 1);
+        SetToggle(paceNoteSounds, GameSettings.PaceNoteSounds.Read(prefs) == 1);
         if (AccelSensibility is not null)
         {
             AccelSensibility.Value = GameSettings.AccelSensibility.Read(prefs);
@@ -194,7 +198,20 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         Store.Save();
     }
 
+    /// <summary>The co-driver's calls on or off; a race in progress follows at once.</summary>
+    public void Set_PaceNotes()
+    {
+        GameSettings.PaceNotes.Write(Store, paceNotes?.IsOn == true ? 1 : 0);
+        Store.Save();
+    }
+
     // ---- Sound.
+
+    public void Set_PaceNoteSounds()
+    {
+        GameSettings.PaceNoteSounds.Write(Store, paceNoteSounds?.IsOn == true ? 1 : 0);
+        Store.Save();
+    }
 
     /// <summary>Shows the stored master volume and applies it.</summary>
     public void MusicStart()
@@ -329,6 +346,8 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         if (recordReplays is not null) recordReplays.Changed += _ => Set_RecordReplays();
         if (fullscreen is not null) fullscreen.Changed += _ => Set_Fullscreen();
         if (vsync is not null) vsync.Changed += _ => Set_VSync();
+        if (paceNotes is not null) paceNotes.Changed += _ => Set_PaceNotes();
+        if (paceNoteSounds is not null) paceNoteSounds.Changed += _ => Set_PaceNoteSounds();
         WireSlider(AccelSensibility, Accelometer_Sensibility);
         WireSlider(musicVolume, Music_Volume);
         WireSlider(musicChannelVolume, Music_Channel_Volume);

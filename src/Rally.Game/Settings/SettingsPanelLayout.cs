@@ -70,6 +70,7 @@ public static class SettingsPanelLayout
         (menu.musicVolume, menu.musicVolumeInfo) = rowsBuilder.Slider("Master volume", "Music_Volume", 0f, 1f);
         (menu.musicChannelVolume, menu.musicChannelVolumeInfo) = rowsBuilder.Slider("Music", "Music_Channel_Volume", 0f, 1f);
         (menu.effectsVolume, menu.effectsVolumeInfo) = rowsBuilder.Slider("Effects", "Effects_Volume", 0f, 1f);
+        menu.paceNoteSounds = rowsBuilder.Toggle("Pace note sounds", "Set_PaceNoteSounds");
 
         rowsBuilder.Header("CONTROLS");
         menu.controlType = rowsBuilder.Selector("Controls", "Set_ControlType", SettingsMenu.ControlChoices);
@@ -78,6 +79,7 @@ public static class SettingsPanelLayout
         menu.AccelSensibility.KeyStep = 0.025f;
         menu.dynamicCamera = rowsBuilder.Toggle("Dynamic camera", "Set_DynamicCamera");
         menu.localPosition = rowsBuilder.Toggle("Show race position", "Toggle_LocalPosition");
+        menu.paceNotes = rowsBuilder.Toggle("Pace notes", "Set_PaceNotes");
         menu.recordReplays = rowsBuilder.Toggle("Record replays", "Set_RecordReplays");
 
         rowsBuilder.Header("KEYS  ·  key · second key · pad");

@@ -30,7 +30,7 @@ public sealed class GameTutorial : Component
     public int currentStepIndex;
 
     /// <summary>Opens the garage as the main menu's garage button does.</summary>
-    public Action? goToGarage;
+    public Action? openGarage;
 
     private Canvas? _overlay;
     private GameState _state;
@@ -70,7 +70,7 @@ public sealed class GameTutorial : Component
     }
 
     /// <summary>For a control on the tutorial itself: the garage, as the main menu opens it.</summary>
-    public void GoToGarage() => goToGarage?.Invoke();
+    public void GoToGarage() => openGarage?.Invoke();
 
     private void HandleGameStateChanged(GameState state)
     {

@@ -30,7 +30,7 @@ public static class MenuTutorialLayout
         var tutorial = root.AddComponent<GameTutorial>();
         tutorial.OnGameStateChangedEvent = assets.OnGameStateChanged;
         tutorial.OnTutorialStepUpdateEvent = assets.OnTutorialStepUpdate;
-        tutorial.goToGarage = main.GoToGarage;
+        tutorial.openGarage = main.GoToGarage;
         tutorial.tutorialSteps.Add(Step(root, GameState.MAIN_MENU, ButtonOf(main, "GoToGarage"), new Vector2(1f, 0.5f), new Vector2(-320f, 190f), "WELCOME, DRIVER",
             "Open the GARAGE to choose your car (click it or press " + confirm + ")."));
         tutorial.tutorialSteps.Add(Step(root, GameState.GARAGE, ButtonOf(garage, "GoToLevelSelection"), new Vector2(0.5f), new Vector2(120f, -236f), "YOUR CAR",

@@ -25,7 +25,7 @@ public static class CarEffectsRig
         for (var i = 2; i < colliders.Length && smokes.Count < 2; i++)
         {
             var wheel = colliders[i];
-            var at = root.Transform.InverseTransformPoint(wheel.Transform.Position) - new Vector3(0f, wheel.radius * 0.8f, 0f);
+            var at = root.Transform.InverseTransformPoint(wheel.Transform.Position) - new Vector3(0f, wheel.Radius * 0.8f, 0f);
             smokes.Add(WheelSmoke(root, i == 2 ? "Wheel Smoke L" : "Wheel Smoke R", at));
         }
         effects.wheelSmokes = smokes.ToArray();

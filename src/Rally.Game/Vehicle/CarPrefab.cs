@@ -28,8 +28,8 @@ public static class CarPrefab
         root.Tag = isPlayer ? "Player" : "Racer";
         root.Transform.SetPositionAndRotation(position, rotation);
         var body = root.AddComponent<Rigidbody>();
-        body.mass = tuning.Mass;
-        body.angularDrag = 0.05f;
+        body.Mass = tuning.Mass;
+        body.AngularDrag = 0.05f;
 
         var halfBase = tuning.Wheelbase * 0.5f;
         var halfTrack = tuning.Track * 0.5f;
@@ -37,9 +37,9 @@ public static class CarPrefab
         var bodyCentre = new Vector3(0f, bodyBottom + tuning.BodySize.Y * 0.5f, 0f);
 
         var collider = Child(root, "Body Collider", Vector3.Zero).AddComponent<BoxCollider>();
-        collider.size = tuning.BodySize;
-        collider.center = bodyCentre;
-        collider.friction = 0.3f;
+        collider.Size = tuning.BodySize;
+        collider.Center = bodyCentre;
+        collider.Friction = 0.3f;
 
         var shell = Child(root, "Body", Vector3.Zero);
 
@@ -61,13 +61,13 @@ public static class CarPrefab
         {
             var wc = Child(colliderGroup, $"WheelCollider {names[i]}", spots[i]).AddComponent<WheelCollider>();
             var steered = i < 2;
-            wc.radius = tuning.WheelRadius;
-            wc.mass = tuning.WheelMass;
-            wc.suspensionDistance = tuning.SuspensionDistance;
-            wc.forceAppPointDistance = tuning.ForceApplicationHeight;
-            wc.suspensionSpring = new JointSpring(tuning.Spring, tuning.Damper, tuning.TargetPosition);
-            wc.forwardFriction = steered ? tuning.ForwardFriction : tuning.RearForwardFriction;
-            wc.sidewaysFriction = steered ? tuning.SidewaysFriction : tuning.RearSidewaysFriction;
+            wc.Radius = tuning.WheelRadius;
+            wc.Mass = tuning.WheelMass;
+            wc.SuspensionDistance = tuning.SuspensionDistance;
+            wc.ForceAppPointDistance = tuning.ForceApplicationHeight;
+            wc.SuspensionSpring = new JointSpring(tuning.Spring, tuning.Damper, tuning.TargetPosition);
+            wc.ForwardFriction = steered ? tuning.ForwardFriction : tuning.RearForwardFriction;
+            wc.SidewaysFriction = steered ? tuning.SidewaysFriction : tuning.RearSidewaysFriction;
             colliders[i] = wc;
 
             var wheel = Child(wheelGroup, $"Wheel {names[i]}", new Vector3(spots[i].X, 0f, spots[i].Z));
@@ -137,7 +137,7 @@ public static class CarPrefab
         car.lights.reverseLights = reverseLights;
         car.lights.brakeMaterial = tailMaterial;
         // The body gets its centre of mass now too, so it settles right even before the controller starts.
-        body.centerOfMass = com.Transform.LocalPosition;
+        body.CenterOfMass = com.Transform.LocalPosition;
         // The visible car: body, lamp glass, tyres and rims on the wheel objects, the swappable parts and their loaders.
         CarModelBuilder.Dress(car, carIndex, paint);
         return car;

@@ -76,7 +76,7 @@ public sealed class EasyCarController : Component
         throttleInput = 0f;
         steerInput = 0f;
         foreach (var w in wheels.Wheel_Colliders)
-            w.motorTorque = 0f;
+            w.MotorTorque = 0f;
     }
 
     public void Toggle_FrontLights(bool enabled)
@@ -150,9 +150,9 @@ public sealed class EasyCarController : Component
         rigid = GetComponent<Rigidbody>();
         if (rigid is not null)
         {
-            rigid.interpolation = RigidbodyInterpolation.Interpolate;
+            rigid.Interpolation = RigidbodyInterpolation.Interpolate;
             if (drive.centerOfMass is not null)
-                rigid.centerOfMass = drive.centerOfMass.LocalPosition;
+                rigid.CenterOfMass = drive.centerOfMass.LocalPosition;
         }
         vehicleAudio = GetComponent<IEngineAudio>();
         _effects = GetComponent<ICollisionEffects>();
@@ -161,11 +161,11 @@ public sealed class EasyCarController : Component
         {
             var front = wheels.Wheel_Colliders[0];
             var rear = wheels.Wheel_Colliders[2];
-            handBrakeFrictionCurve = rear.sidewaysFriction;
-            brakeFrictionCurve = rear.forwardFriction;
-            defaultStiffness_ForwardWheels = front.forwardFriction.stiffness;
-            defaultStiffness_BackwardWheels = rear.forwardFriction.stiffness;
-            defaultStiffness_Sideways = rear.sidewaysFriction.stiffness;
+            handBrakeFrictionCurve = rear.SidewaysFriction;
+            brakeFrictionCurve = rear.ForwardFriction;
+            defaultStiffness_ForwardWheels = front.ForwardFriction.Stiffness;
+            defaultStiffness_BackwardWheels = rear.ForwardFriction.Stiffness;
+            defaultStiffness_Sideways = rear.SidewaysFriction.Stiffness;
         }
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
@@ -227,7 +227,7 @@ public sealed class EasyCarController : Component
     {
         if (rigid is null)
             return;
-        var velocity = rigid.velocity;
+        var velocity = rigid.Velocity;
         var speed = velocity.Length();
         var unitVelocity = speed < 0.00001f ? Vector3.Zero : velocity / speed;
         var d = Vector3.Dot(Transform.Forward, unitVelocity);
@@ -255,7 +255,7 @@ public sealed class EasyCarController : Component
         if (!hitSomething)
             return;
         var grass = vehicleAudio?.grassSkidSource;
-        if (hit.collider.GameObject.CompareTag("Ground"))
+        if (hit.Collider.GameObject.CompareTag("Ground"))
         {
             inRoad = false;
             if (currentSpeed > 14f)
@@ -282,7 +282,7 @@ public sealed class EasyCarController : Component
             PlayerPresentation(dt);
         VehicleEngine();
         if (rigid is not null)
-            currentSpeed = rigid.velocity.Length() * MetresPerSecondToMph;
+            currentSpeed = rigid.Velocity.Length() * MetresPerSecondToMph;
 
         var count = Math.Min(wheels.Wheel_Colliders.Length, wheels.Wheel_Transforms.Length);
         for (var i = 0; i < count; i++)
@@ -293,7 +293,7 @@ public sealed class EasyCarController : Component
 
         if (steer.steeringWheel is not null && wheels.Wheel_Colliders.Length > 0)
             steer.steeringWheel.Rotation = Transform.Rotation *
-                MathUtil.FromEulerDegrees(new Vector3(34f, 0f, -6f * wheels.Wheel_Colliders[0].steerAngle));
+                MathUtil.FromEulerDegrees(new Vector3(34f, 0f, -6f * wheels.Wheel_Colliders[0].SteerAngle));
     }
 
     private void PlayerPresentation(float dt)
@@ -358,7 +358,7 @@ public sealed class EasyCarController : Component
         if (Clutch)
             return;
         if (rigid is not null)
-            rigid.drag = currentSpeed >= engine.maxSpeed ? 0.3f : 0.05f;
+            rigid.Drag = currentSpeed >= engine.maxSpeed ? 0.3f : 0.05f;
         if (isPlayer && vehicleAudio?.shakeUtility is { } shakeUtility)
         {
             shakeUtility.currentSpeed = currentSpeed;
@@ -391,39 +391,39 @@ public sealed class EasyCarController : Component
         switch (drive.driveWheels)
         {
             case DriveType.Front:
-                w[0].motorTorque = torque;
-                w[1].motorTorque = torque;
+                w[0].MotorTorque = torque;
+                w[1].MotorTorque = torque;
                 break;
             case DriveType.Rear:
-                w[2].motorTorque = torque;
-                w[3].motorTorque = torque;
+                w[2].MotorTorque = torque;
+                w[3].MotorTorque = torque;
                 break;
             case DriveType.FrontRear:
                 for (var i = 0; i < 4; i++)
-                    w[i].motorTorque = torque;
+                    w[i].MotorTorque = torque;
                 break;
             case DriveType.AllWheels:
                 foreach (var wheel in w)
-                    wheel.motorTorque = torque;
+                    wheel.MotorTorque = torque;
                 break;
         }
 
         // Steering, narrowed with speed.
-        var a = w[1].steerAngle;
+        var a = w[1].SteerAngle;
         var angle = a + (steer.maxSteer * steerInput - a) * MathUtil.FrameShare(steer.steerSensibility / 60f, dt);
         var bound = steer.maxSteer / (currentSpeed / 10f);
         if (float.IsNaN(bound))
             bound = float.PositiveInfinity;
         bound = MathF.Abs(bound);
-        w[0].steerAngle = Math.Clamp(angle, -bound, bound);
-        w[1].steerAngle = Math.Clamp(angle, -bound, bound);
+        w[0].SteerAngle = Math.Clamp(angle, -bound, bound);
+        w[1].SteerAngle = Math.Clamp(angle, -bound, bound);
 
         if (handBrake)
         {
             SetSidewaysStiffness(w[2], wheels.handBrakeFriction);
             SetSidewaysStiffness(w[3], wheels.handBrakeFriction);
-            w[2].brakeTorque = engine.brakePower;
-            w[3].brakeTorque = engine.brakePower;
+            w[2].BrakeTorque = engine.brakePower;
+            w[3].BrakeTorque = engine.brakePower;
         }
         else
         {
@@ -434,10 +434,10 @@ public sealed class EasyCarController : Component
             {
                 SetForwardStiffness(w[0], wheels.brakeFriction);
                 SetForwardStiffness(w[1], wheels.brakeFriction);
-                w[0].brakeTorque = engine.brakePower * MathF.Abs(throttle);
-                w[1].brakeTorque = engine.brakePower * MathF.Abs(throttle);
-                w[2].brakeTorque = engine.brakePower * MathF.Abs(throttle * 0.5f);
-                w[3].brakeTorque = engine.brakePower * MathF.Abs(throttle * 0.5f);
+                w[0].BrakeTorque = engine.brakePower * MathF.Abs(throttle);
+                w[1].BrakeTorque = engine.brakePower * MathF.Abs(throttle);
+                w[2].BrakeTorque = engine.brakePower * MathF.Abs(throttle * 0.5f);
+                w[3].BrakeTorque = engine.brakePower * MathF.Abs(throttle * 0.5f);
                 BrakeLights(1f);
                 BrakeMaterial(lights.maxHDR);
                 ReverseLights(0f);
@@ -445,7 +445,7 @@ public sealed class EasyCarController : Component
             else
             {
                 for (var i = 0; i < 4; i++)
-                    w[i].brakeTorque = 0f;
+                    w[i].BrakeTorque = 0f;
                 SetForwardStiffness(w[0], defaultStiffness_ForwardWheels);
                 SetForwardStiffness(w[1], defaultStiffness_ForwardWheels);
                 BrakeLights(0f);
@@ -467,14 +467,14 @@ public sealed class EasyCarController : Component
 
     private void SetForwardStiffness(WheelCollider wheel, float stiffness)
     {
-        brakeFrictionCurve.stiffness = stiffness;
-        wheel.forwardFriction = brakeFrictionCurve;
+        brakeFrictionCurve.Stiffness = stiffness;
+        wheel.ForwardFriction = brakeFrictionCurve;
     }
 
     private void SetSidewaysStiffness(WheelCollider wheel, float stiffness)
     {
-        handBrakeFrictionCurve.stiffness = stiffness;
-        wheel.sidewaysFriction = handBrakeFrictionCurve;
+        handBrakeFrictionCurve.Stiffness = stiffness;
+        wheel.SidewaysFriction = handBrakeFrictionCurve;
     }
 
     public void CalculateGearFactor()

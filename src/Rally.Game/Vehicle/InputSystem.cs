@@ -30,6 +30,11 @@ public sealed class InputSystem : Component
     public GameObject? arrowKeys;
     public float accelSensibility = 10f;
     public bool accelInput;
+    /// <summary>
+    /// Set while a program (the demo driver) writes the inputs itself: the devices are not read, and the HUD keeps
+    /// showing the player's own control family.
+    /// </summary>
+    public bool drivenByDemo;
     /// <summary>The first key bound to the camera, handbrake and nitro actions (set at start-up; shown, not read).</summary>
     public Key CameraSwitch = Key.C;
     public Key HandBrake = Key.Space;
@@ -133,7 +138,7 @@ public sealed class InputSystem : Component
         }
         if (sWheelControl && vJoystick is not null)
             steerInput = vJoystick.position.X * 23f / TunedFrameRate;
-        if (controlType == InputType.Keyboard)
+        if (controlType == InputType.Keyboard && !drivenByDemo)
         {
             motorInput = input.GetAxis("Vertical");
             steerInput = input.GetAxis("Horizontal");

@@ -4,33 +4,6 @@ using Rally.Game.Settings;
 
 namespace Torvique;
 
-/// <summary>The player car's nitro tank, its strength, sound and flames.</summary>
-public sealed class Nitro_Feature : Component, IRaceStartAware
-{
-    public bool enableNitro = true;
-    public NitroBoostPower nitroBoost = NitroBoostPower.X2;
-    public float reduceRate = 50f;
-    public float increaseRate = 10f;
-    public AudioSource? nitroSource;
-    public ParticleSystem[] nitroParticles = [];
-    public float Amount = 100f;
-    public bool raceIsStarted { get; set; }
-
-    protected override void Start()
-    {
-        foreach (var p in nitroParticles)
-            p.Emission.Enabled = false;
-    }
-
-    /// <summary>The car's mass while boosting, from its mass at the start.</summary>
-    public float BoostMass(float mass) => nitroBoost switch
-    {
-        NitroBoostPower.X1 => mass * 0.5f,
-        NitroBoostPower.X3 => mass * 0.25f,
-        _ => mass / 3f,
-    };
-}
-
 /// <summary>
 /// The race HUD's nitro: reads the control (the on-screen button, or the nitro key on the keyboard), runs the boost
 /// every frame — a lighter car, full throttle, the sound and the flames — and fills the nitro gauges.
@@ -68,7 +41,7 @@ public sealed class Nitro : Component
         var player = GameObject.FindWithTag("Player");
         carController = player?.GetComponent<EasyCarController>();
         carRigidbody = player?.GetComponent<Rigidbody>();
-        mass = carRigidbody?.mass ?? 0f;
+        mass = carRigidbody?.Mass ?? 0f;
         nitroController = player?.GetComponent<Nitro_Feature>();
         inputSystem = GameObject.FindObjectOfType<InputSystem>();
         PC_Mode = inputSystem?.controlType == InputType.Keyboard;
@@ -119,7 +92,7 @@ public sealed class Nitro : Component
             {
                 tank.Amount -= tank.reduceRate * dt;
                 if (carRigidbody is not null && mass > 0f)
-                    carRigidbody.mass = tank.BoostMass(mass);
+                    carRigidbody.Mass = tank.BoostMass(mass);
                 if (tank.nitroSource is { IsPlaying: false } source)
                     source.Play();
                 carController.nitro_Mode = true;
@@ -142,7 +115,7 @@ public sealed class Nitro : Component
             source.Stop();
         carController!.nitro_Mode = false;
         if (carRigidbody is not null && mass > 0f)
-            carRigidbody.mass = mass;
+            carRigidbody.Mass = mass;
         foreach (var p in tank.nitroParticles)
             p.Emission.Enabled = false;
     }

@@ -16,15 +16,15 @@ public class ContactEventTests
 
         public void OnCollisionEnter(Collision c)
         {
-            Events.Add("enter:" + c.collider.Name);
-            ImpactSpeed = c.relativeVelocity.Length();
-            FirstPoint = c.contactCount > 0 ? c.GetContact(0).point : new Vector3(float.NaN);
-            Other = c.collider;
-            OtherHasBody = c.rigidbody is not null;
+            Events.Add("enter:" + c.Collider.Name);
+            ImpactSpeed = c.RelativeVelocity.Length();
+            FirstPoint = c.ContactCount > 0 ? c.GetContact(0).Point : new Vector3(float.NaN);
+            Other = c.Collider;
+            OtherHasBody = c.Rigidbody is not null;
         }
 
         public void OnCollisionStay(Collision c) => Stays++;
-        public void OnCollisionExit(Collision c) => Events.Add("exit:" + c.collider.Name);
+        public void OnCollisionExit(Collision c) => Events.Add("exit:" + c.Collider.Name);
         public void OnTriggerEnter(Collider other) => Events.Add("trigger-enter:" + other.Name);
         public void OnTriggerStay(Collider other) => Stays++;
         public void OnTriggerExit(Collider other) => Events.Add("trigger-exit:" + other.Name);
@@ -37,8 +37,8 @@ public class ContactEventTests
         fx.Ground();
         var ball = new GameObject("Ball", fx.Runtime);
         ball.Transform.Position = new Vector3(0.3f, 3.5f, 0.2f);
-        ball.AddComponent<SphereCollider>().radius = 0.5f;
-        ball.AddComponent<Rigidbody>().mass = 1f;
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        ball.AddComponent<Rigidbody>().Mass = 1f;
         var rec = ball.AddComponent<Recorder>();
 
         fx.Run(2f);
@@ -58,7 +58,7 @@ public class ContactEventTests
         var ball = fx.Box("Bouncer", new Vector3(0.1f, 0.6f, 0.1f), Vector3.One, mass: 1f);
         var rec = ball.AddComponent<Recorder>();
         fx.Run(1f);
-        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 8f, 0f);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 8f, 0f);
         fx.Run(0.3f);
         Assert.Contains("exit:Ground", rec.Events);
     }
@@ -68,20 +68,20 @@ public class ContactEventTests
     {
         using var fx = new PhysicsFixture();
         var gate = fx.Box("Gate", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 1f));
-        gate.GetComponent<BoxCollider>()!.isTrigger = true;
+        gate.GetComponent<BoxCollider>()!.IsTrigger = true;
         var gateRec = gate.AddComponent<Recorder>();
         var mover = fx.Box("Mover", Vector3.Zero, Vector3.One, mass: 1f);
         var body = mover.GetComponent<Rigidbody>()!;
-        body.useGravity = false;
+        body.UseGravity = false;
         var moverRec = mover.AddComponent<Recorder>();
         fx.Run(0.1f);
-        body.velocity = new Vector3(0f, 0f, 5f);
+        body.Velocity = new Vector3(0f, 0f, 5f);
         fx.Run(3f);
 
         Assert.Equal(new[] { "trigger-enter:Mover", "trigger-exit:Mover" }, gateRec.Events);
         Assert.Equal(new[] { "trigger-enter:Gate", "trigger-exit:Gate" }, moverRec.Events);
         Assert.True(gateRec.Stays > 5);
-        Assert.InRange(body.velocity.Z, 4.99f, 5.01f);
+        Assert.InRange(body.Velocity.Z, 4.99f, 5.01f);
     }
 
     [Fact]

@@ -31,9 +31,9 @@ internal sealed class PhysicsFixture : IDisposable
         var go = new GameObject(name, Runtime);
         go.Transform.Position = position;
         go.Transform.Rotation = rotation ?? Quaternion.Identity;
-        go.AddComponent<BoxCollider>().size = size;
+        go.AddComponent<BoxCollider>().Size = size;
         if (mass is { } m)
-            go.AddComponent<Rigidbody>().mass = m;
+            go.AddComponent<Rigidbody>().Mass = m;
         return go;
     }
 

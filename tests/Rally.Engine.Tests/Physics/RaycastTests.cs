@@ -12,11 +12,11 @@ public class RaycastTests
         var ground = fx.Ground();
         fx.Run(0.05f);
         Assert.True(fx.World.Raycast(new Vector3(1.3f, 5f, 2.1f), -Vector3.UnitY, out var hit, 10f));
-        Assert.Same(ground.GetComponent<BoxCollider>(), hit.collider);
-        Assert.Equal(5f, hit.distance, 3);
-        Assert.Equal(0f, hit.point.Y, 3);
-        Assert.Equal(1f, hit.normal.Y, 3);
-        Assert.Null(hit.rigidbody);
+        Assert.Same(ground.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.Equal(0f, hit.Point.Y, 3);
+        Assert.Equal(1f, hit.Normal.Y, 3);
+        Assert.Null(hit.Rigidbody);
     }
 
     [Fact]
@@ -31,9 +31,9 @@ public class RaycastTests
 
         Assert.False(fx.World.Raycast(origin, -Vector3.UnitY, out _, 2.5f));
         Assert.True(fx.World.Raycast(origin, -Vector3.UnitY, out var near, 10f));
-        Assert.Equal("Shelf", near.collider.Name);
+        Assert.Equal("Shelf", near.Collider.Name);
         Assert.True(fx.World.Raycast(origin, -Vector3.UnitY, out var below, 10f, ~(1 << 5)));
-        Assert.Equal("Ground", below.collider.Name);
+        Assert.Equal("Ground", below.Collider.Name);
     }
 
     [Fact]
@@ -44,9 +44,9 @@ public class RaycastTests
         fx.Run(0.05f);
         var dir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f));
         Assert.True(fx.World.Raycast(new Vector3(0.1f, 0.2f, 0.3f), dir, out var hit, 5f));
-        Assert.True(MathUtil.IsFinite(hit.normal));
-        Assert.Equal(1f, hit.normal.Length(), 4);
-        Assert.True(Vector3.Dot(hit.normal, dir) < 0f);
+        Assert.True(MathUtil.IsFinite(hit.Normal));
+        Assert.Equal(1f, hit.Normal.Length(), 4);
+        Assert.True(Vector3.Dot(hit.Normal, dir) < 0f);
     }
 
     [Fact]
@@ -71,8 +71,8 @@ public class RaycastTests
         for (var z = -40; z <= 40; z += 4)
         {
             // Exactly on a grid vertex, and exactly on a diagonal edge midpoint.
-            if (!fx.World.Raycast(new Vector3(x, 10f, z), -Vector3.UnitY, out var a, 30f) || !MathUtil.IsFinite(a.normal)) misses++;
-            if (!fx.World.Raycast(new Vector3(x + 0.5f, 10f, z + 0.5f), -Vector3.UnitY, out var b, 30f) || !MathUtil.IsFinite(b.normal)) misses++;
+            if (!fx.World.Raycast(new Vector3(x, 10f, z), -Vector3.UnitY, out var a, 30f) || !MathUtil.IsFinite(a.Normal)) misses++;
+            if (!fx.World.Raycast(new Vector3(x + 0.5f, 10f, z + 0.5f), -Vector3.UnitY, out var b, 30f) || !MathUtil.IsFinite(b.Normal)) misses++;
         }
         Assert.Equal(0, misses);
     }
@@ -86,19 +86,19 @@ public class BadColliderDataTests
         using var fx = new PhysicsFixture();
         var road = new GameObject("Road", fx.Runtime).AddComponent<MeshCollider>();
         // One good triangle and one with two equal corners.
-        road.vertices = [new(-5f, 0f, -5f), new(5f, 0f, -5f), new(0f, 0f, 5f), new(-5f, 0f, -5f)];
-        road.triangles = [0, 2, 1, 0, 3, 2];
+        road.Vertices = [new(-5f, 0f, -5f), new(5f, 0f, -5f), new(0f, 0f, 5f), new(-5f, 0f, -5f)];
+        road.Triangles = [0, 2, 1, 0, 3, 2];
         var flat = new GameObject("Flat Hull", fx.Runtime);
         flat.Transform.Position = new Vector3(20f, 0f, 0f);
         var hull = flat.AddComponent<MeshCollider>();
-        hull.convex = true;
-        hull.vertices = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 0f, 1f)];
+        hull.Convex = true;
+        hull.Vertices = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 0f, 1f)];
         flat.AddComponent<Rigidbody>();
 
         fx.Run(0.5f);
         Assert.Equal(1, road.TriangleCount);
         Assert.True(fx.World.Raycast(new Vector3(0.1f, 3f, -1f), -Vector3.UnitY, out var hit, 10f));
-        Assert.Same(road, hit.collider);
+        Assert.Same(road, hit.Collider);
         Assert.Contains(fx.Runtime.Log.Lines, l => l.Contains("Flat Hull") && l.Contains("no usable shape"));
     }
 }

@@ -17,14 +17,14 @@ internal sealed class ReferenceCar
         Root.Transform.Position = position;
         Root.Transform.Rotation = rotation;
         Body = Root.AddComponent<Rigidbody>();
-        Body.mass = 1500f;
-        Body.centerOfMass = new Vector3(0f, 0.3f, 0f);
-        Body.interpolation = RigidbodyInterpolation.Interpolate;
+        Body.Mass = 1500f;
+        Body.CenterOfMass = new Vector3(0f, 0.3f, 0f);
+        Body.Interpolation = RigidbodyInterpolation.Interpolate;
         var shell = new GameObject("Body", runtime);
         shell.Transform.SetParent(Root.Transform, false);
         var box = shell.AddComponent<BoxCollider>();
-        box.size = new Vector3(1.7f, 0.6f, 4.0f);
-        box.center = new Vector3(0f, 0.75f, 0f);
+        box.Size = new Vector3(1.7f, 0.6f, 4.0f);
+        box.Center = new Vector3(0f, 0.75f, 0f);
 
         var spots = new[] { new Vector3(-0.775f, MountHeight, 1.3f), new Vector3(0.775f, MountHeight, 1.3f),
             new Vector3(-0.775f, MountHeight, -1.3f), new Vector3(0.775f, MountHeight, -1.3f) };
@@ -45,16 +45,16 @@ internal sealed class ReferenceCar
     /// <summary>Where to put the car's origin so it starts with the wheels just touching flat ground at y = 0.</summary>
     public static float SpawnHeight => 0.34f + 0.25f - MountHeight + 0.02f;
 
-    public float Speed => Body.velocity.Length();
-    public float ForwardSpeed => Vector3.Dot(Body.velocity, Root.Transform.Forward);
+    public float Speed => Body.Velocity.Length();
+    public float ForwardSpeed => Vector3.Dot(Body.Velocity, Root.Transform.Forward);
 
     public void Drive(float torque, float brake = 0f, float steer = 0f, bool rearOnly = true)
     {
         for (var i = 0; i < 4; i++)
         {
-            Wheels[i].motorTorque = rearOnly && i < 2 ? 0f : torque;
-            Wheels[i].brakeTorque = brake;
-            Wheels[i].steerAngle = i < 2 ? steer : 0f;
+            Wheels[i].MotorTorque = rearOnly && i < 2 ? 0f : torque;
+            Wheels[i].BrakeTorque = brake;
+            Wheels[i].SteerAngle = i < 2 ? steer : 0f;
         }
     }
 }

@@ -15,10 +15,10 @@ public class RigidbodyTests
 
         fx.Run(0.5f);
         // Free fall: y = 5 − g t²/2 (within a step of integration error).
-        Assert.InRange(body.position.Y, 5f - 0.5f * 9.81f * 0.25f - 0.1f, 5f - 0.5f * 9.81f * 0.25f + 0.1f);
+        Assert.InRange(body.Position.Y, 5f - 0.5f * 9.81f * 0.25f - 0.1f, 5f - 0.5f * 9.81f * 0.25f + 0.1f);
         fx.Run(3f);
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
-        Assert.True(body.velocity.Length() < 0.05f);
+        Assert.True(body.Velocity.Length() < 0.05f);
     }
 
     [Fact]
@@ -27,17 +27,17 @@ public class RigidbodyTests
         using var fx = new PhysicsFixture();
         var go = fx.Box("Plank", new Vector3(0f, 10f, 0f), new Vector3(2f, 0.2f, 0.2f), mass: 5f);
         var body = go.GetComponent<Rigidbody>()!;
-        body.useGravity = false;
-        body.centerOfMass = new Vector3(0.8f, 0f, 0f);
+        body.UseGravity = false;
+        body.CenterOfMass = new Vector3(0.8f, 0f, 0f);
         fx.Run(0.1f);
         Assert.Equal(0f, go.Transform.Position.X, 3);
-        Assert.Equal(0.8f, body.worldCenterOfMass.X, 3);
+        Assert.Equal(0.8f, body.WorldCenterOfMass.X, 3);
 
         // A push through the centre of mass does not turn the plank; the same push at the object origin does.
-        body.ApplyImpulseAtPoint(new Vector3(0f, 0f, 1f), body.worldCenterOfMass);
-        Assert.True(body.angularVelocity.Length() < 1e-4f);
+        body.ApplyImpulseAtPoint(new Vector3(0f, 0f, 1f), body.WorldCenterOfMass);
+        Assert.True(body.AngularVelocity.Length() < 1e-4f);
         body.ApplyImpulseAtPoint(new Vector3(0f, 0f, 1f), go.Transform.Position);
-        Assert.True(body.angularVelocity.Length() > 0.1f);
+        Assert.True(body.AngularVelocity.Length() > 0.1f);
     }
 
     [Theory]
@@ -48,14 +48,14 @@ public class RigidbodyTests
         using var fx = new PhysicsFixture();
         var go = fx.Box("Puck", new Vector3(0f, 10f, 0f), Vector3.One, mass: 1f);
         var body = go.GetComponent<Rigidbody>()!;
-        body.useGravity = false;
-        body.drag = drag;
+        body.UseGravity = false;
+        body.Drag = drag;
         fx.Run(0.05f);
-        body.velocity = new Vector3(10f, 0f, 0f);
+        body.Velocity = new Vector3(10f, 0f, 0f);
         fx.Run(1f);
         // 50 steps of (1 − c·Δt): close to exp(−c) for one second.
         var expected = 10f * MathF.Pow(1f - drag * 0.02f, 50);
-        Assert.InRange(body.velocity.X, expected * 0.97f, expected * 1.03f);
+        Assert.InRange(body.Velocity.X, expected * 0.97f, expected * 1.03f);
     }
 
     [Fact]
@@ -65,12 +65,12 @@ public class RigidbodyTests
         var go = fx.Box("Held", new Vector3(0f, 10f, 0f), Vector3.One, mass: 1f);
         var body = go.GetComponent<Rigidbody>()!;
         fx.Run(0.5f);
-        body.isKinematic = true;
+        body.IsKinematic = true;
         var y = go.Transform.Position.Y;
         fx.Run(1f);
         Assert.Equal(y, go.Transform.Position.Y, 4);
-        Assert.Equal(Vector3.Zero, body.velocity);
-        body.isKinematic = false;
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        body.IsKinematic = false;
         fx.Run(0.5f);
         Assert.True(go.Transform.Position.Y < y - 0.5f);
     }
@@ -81,10 +81,10 @@ public class RigidbodyTests
         using var fx = new PhysicsFixture();
         var platform = fx.Box("Platform", new Vector3(0f, 1f, 0f), new Vector3(4f, 0.5f, 4f), mass: 100f);
         var pb = platform.GetComponent<Rigidbody>()!;
-        pb.isKinematic = true;
+        pb.IsKinematic = true;
         var rider = fx.Box("Rider", new Vector3(0.1f, 1.8f, 0.1f), new Vector3(0.5f, 0.5f, 0.5f), mass: 1f);
-        rider.GetComponent<BoxCollider>()!.friction = 1f;
-        platform.GetComponent<BoxCollider>()!.friction = 1f;
+        rider.GetComponent<BoxCollider>()!.Friction = 1f;
+        platform.GetComponent<BoxCollider>()!.Friction = 1f;
         fx.Run(1f);
         var start = rider.Transform.Position.X;
         var x = 0f;
@@ -103,7 +103,7 @@ public class RigidbodyTests
         using var fx = new PhysicsFixture();
         var gate = fx.Box("Gate", new Vector3(0f, 1f, 0f), new Vector3(4f, 1f, 0.2f), mass: 10f);
         var body = gate.GetComponent<Rigidbody>()!;
-        body.isKinematic = true;
+        body.IsKinematic = true;
         fx.Run(0.1f);
         var angle = 0f;
         fx.Run(1f, () =>
@@ -123,15 +123,15 @@ public class RigidbodyTests
         using var fx = new PhysicsFixture();
         var go = fx.Box("Glider", new Vector3(0f, 10f, 0f), Vector3.One, mass: 1f);
         var body = go.GetComponent<Rigidbody>()!;
-        body.useGravity = false;
-        body.interpolation = RigidbodyInterpolation.Interpolate;
+        body.UseGravity = false;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
         fx.Run(0.1f);
-        body.velocity = new Vector3(6f, 0f, 0f);
+        body.Velocity = new Vector3(6f, 0f, 0f);
         var seen = new HashSet<float>();
         fx.Run(0.5f, () => seen.Add(MathF.Round(go.Transform.Position.X, 4)));
         // 60 frames per second over 50 steps per second: an uninterpolated body shows 25 poses, ours about 30.
         Assert.True(seen.Count >= 28, $"{seen.Count} distinct drawn poses");
-        Assert.True(go.Transform.Position.X <= body.position.X + 1e-4f);
+        Assert.True(go.Transform.Position.X <= body.Position.X + 1e-4f);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class RigidbodyTests
         fx.Run(0.2f);
         go.Transform.Position = new Vector3(50f, 20f, 0f);
         fx.Run(0.05f);
-        Assert.InRange(go.GetComponent<Rigidbody>()!.position.X, 49.99f, 50.01f);
+        Assert.InRange(go.GetComponent<Rigidbody>()!.Position.X, 49.99f, 50.01f);
         Assert.True(go.Transform.Position.Y > 19f);
     }
 
@@ -168,7 +168,7 @@ public class RigidbodyTests
         var piece = fx.Box("Loose Piece", new Vector3(0.2f, 3f, 0.1f), Vector3.One);
         fx.Run(0.5f);
         Assert.Equal(3f, piece.Transform.Position.Y);
-        piece.AddComponent<Rigidbody>().mass = 2f;
+        piece.AddComponent<Rigidbody>().Mass = 2f;
         fx.Run(2f);
         Assert.InRange(piece.Transform.Position.Y, 0.4f, 0.6f);
     }
@@ -190,25 +190,25 @@ public class ColliderShapeTests
         go.Transform.Position = new Vector3(0.21f, 2.5f, 0.33f);
         switch (kind)
         {
-            case "box": go.AddComponent<BoxCollider>().size = Vector3.One; break;
-            case "sphere": go.AddComponent<SphereCollider>().radius = 0.5f; break;
+            case "box": go.AddComponent<BoxCollider>().Size = Vector3.One; break;
+            case "sphere": go.AddComponent<SphereCollider>().Radius = 0.5f; break;
             case "capsule-y": go.AddComponent<CapsuleCollider>(); break;
             case "capsule-x":
                 var cap = go.AddComponent<CapsuleCollider>();
-                cap.direction = 0;
+                cap.Direction = 0;
                 break;
             case "convex":
                 var mesh = go.AddComponent<MeshCollider>();
-                mesh.convex = true;
-                mesh.vertices = [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f),
+                mesh.Convex = true;
+                mesh.Vertices = [new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f),
                     new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f)];
                 break;
         }
         var body = go.AddComponent<Rigidbody>();
-        body.angularDrag = 2f;
+        body.AngularDrag = 2f;
         fx.Run(5f);
         Assert.InRange(go.Transform.Position.Y, restHeight - 0.05f, restHeight + 0.05f);
-        Assert.True(body.velocity.Length() < 0.05f);
+        Assert.True(body.Velocity.Length() < 0.05f);
     }
 
     [Fact]

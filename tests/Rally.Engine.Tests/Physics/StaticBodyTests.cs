@@ -76,7 +76,7 @@ public class StaticBodyTests
 
         Assert.InRange(crate.Transform.Position.Y, 0.9f, 1.1f);
         Assert.True(fx.World.Raycast(new Vector3(31.5f, 5f, 0f), -Vector3.UnitY, out var hit, 10f));
-        Assert.InRange(hit.point.Y, 0.49f, 0.51f);
+        Assert.InRange(hit.Point.Y, 0.49f, 0.51f);
         Assert.False(fx.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out _, 10f));
     }
 }

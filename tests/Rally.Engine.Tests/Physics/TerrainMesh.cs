@@ -31,8 +31,8 @@ internal static class TerrainMesh
         }
         var go = new GameObject("Terrain", runtime);
         var collider = go.AddComponent<MeshCollider>();
-        collider.vertices = vertices;
-        collider.triangles = triangles;
+        collider.Vertices = vertices;
+        collider.Triangles = triangles;
         return collider;
     }
 }

@@ -21,25 +21,25 @@ public class WheelColliderTests
         var car = CarOnFlat(fx);
         fx.Run(2f);
         Assert.True(car.Speed < 0.01f, $"speed {car.Speed}");
-        Assert.True(car.Body.angularVelocity.Length() < 0.01f);
+        Assert.True(car.Body.AngularVelocity.Length() < 0.01f);
         foreach (var w in car.Wheels)
-            Assert.True(MathF.Abs(w.rpm) * 2f * MathF.PI / 60f < 0.05f, $"wheel spin {w.rpm} rpm");
+            Assert.True(MathF.Abs(w.Rpm) * 2f * MathF.PI / 60f < 0.05f, $"wheel spin {w.Rpm} rpm");
 
-        var start = car.Body.position;
-        var lastCompression = car.Wheels[0].compression;
+        var start = car.Body.Position;
+        var lastCompression = car.Wheels[0].Compression;
         var maxChange = 0f;
         fx.Run(10f, () =>
         {
-            maxChange = MathF.Max(maxChange, MathF.Abs(car.Wheels[0].compression - lastCompression));
-            lastCompression = car.Wheels[0].compression;
+            maxChange = MathF.Max(maxChange, MathF.Abs(car.Wheels[0].Compression - lastCompression));
+            lastCompression = car.Wheels[0].Compression;
         });
-        Assert.True(Vector3.Distance(start, car.Body.position) < 0.002f, $"drift {Vector3.Distance(start, car.Body.position)}");
+        Assert.True(Vector3.Distance(start, car.Body.Position) < 0.002f, $"drift {Vector3.Distance(start, car.Body.Position)}");
         // A car with wheels never sleeps, so a slow creep could not hide behind sleep.
         Assert.False(car.Body.IsSleeping);
         Assert.True(maxChange < 1e-4f, $"compression jitter {maxChange}");
         Assert.True(car.Wheels[0].GetGroundHit(out var hit));
-        Assert.Equal("Ground", hit.collider.Name);
-        Assert.True(MathF.Abs(hit.forwardSlip) < 0.01f && MathF.Abs(hit.sidewaysSlip) < 0.01f);
+        Assert.Equal("Ground", hit.Collider.Name);
+        Assert.True(MathF.Abs(hit.ForwardSlip) < 0.01f && MathF.Abs(hit.SidewaysSlip) < 0.01f);
     }
 
     [Fact]
@@ -50,8 +50,8 @@ public class WheelColliderTests
         fx.Run(3f);
         foreach (var w in car.Wheels)
         {
-            Assert.InRange(w.sprungMass, 374f, 376f);
-            Assert.InRange(w.compression, 0.5f * 0.25f - 0.005f, 0.5f * 0.25f + 0.005f);
+            Assert.InRange(w.SprungMass, 374f, 376f);
+            Assert.InRange(w.Compression, 0.5f * 0.25f - 0.005f, 0.5f * 0.25f + 0.005f);
         }
     }
 
@@ -69,11 +69,11 @@ public class WheelColliderTests
         var car = new ReferenceCar(fx.Runtime, Vector3.Transform(Spot + Vector3.UnitY * ReferenceCar.SpawnHeight, tilt),
             tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad));
         for (var i = 0; i < 4; i++)
-            car.Wheels[i].brakeTorque = rearOnly && i < 2 ? 0f : 1500f;
+            car.Wheels[i].BrakeTorque = rearOnly && i < 2 ? 0f : 1500f;
         fx.Run(2f);
-        var start = car.Body.position;
+        var start = car.Body.Position;
         fx.Run(10f);
-        Assert.True(Vector3.Distance(start, car.Body.position) < 0.005f, $"drift {Vector3.Distance(start, car.Body.position)}");
+        Assert.True(Vector3.Distance(start, car.Body.Position) < 0.005f, $"drift {Vector3.Distance(start, car.Body.Position)}");
         Assert.True(car.Speed < 0.005f);
     }
 
@@ -99,7 +99,7 @@ public class WheelColliderTests
         using var fx = new PhysicsFixture();
         var car = CarOnFlat(fx, new Vector3(0.13f, 0f, -250f));
         fx.Run(1f);
-        car.Body.drag = 0.3f;
+        car.Body.Drag = 0.3f;
         car.Drive(700f);
         fx.Run(25f);
         // v = (F − rolling resistance) / (M c) = (2 × 700 / 0.34 − 0.006 × M g) / (1500 × 0.3) ≈ 8.96 m/s
@@ -115,20 +115,20 @@ public class WheelColliderTests
         using var fx = new PhysicsFixture();
         var car = CarOnFlat(fx, new Vector3(0.13f, 0f, -90f));
         fx.Run(1f);
-        car.Body.velocity = new Vector3(0f, 0f, 100f / 3.6f);
+        car.Body.Velocity = new Vector3(0f, 0f, 100f / 3.6f);
         foreach (var w in car.Wheels)
-            w.Omega = 100f / 3.6f / w.radius;
-        var z0 = car.Body.position.Z;
+            w.Omega = 100f / 3.6f / w.Radius;
+        var z0 = car.Body.Position.Z;
         car.Drive(0f, 1500f);
         var minForward = float.MaxValue;
         var sawBrakingSlip = false;
         fx.Run(8f, () =>
         {
             minForward = MathF.Min(minForward, car.ForwardSpeed);
-            if (car.Wheels[0].GetGroundHit(out var h) && h.forwardSlip > 0f)
+            if (car.Wheels[0].GetGroundHit(out var h) && h.ForwardSlip > 0f)
                 sawBrakingSlip = true;
         });
-        var distance = car.Body.position.Z - z0;
+        var distance = car.Body.Position.Z - z0;
         // Between μ = 1 (39 m) and a locked slide at the asymptote (79 m).
         Assert.InRange(distance, 33f, 80f);
         Assert.True(car.Speed < 0.05f);
@@ -142,26 +142,26 @@ public class WheelColliderTests
         using var fx = new PhysicsFixture();
         var car = CarOnFlat(fx, new Vector3(-60f, 0f, -60f));
         fx.Run(1f);
-        car.Body.velocity = new Vector3(0f, 0f, 15f);
+        car.Body.Velocity = new Vector3(0f, 0f, 15f);
         foreach (var w in car.Wheels)
-            w.Omega = 15f / w.radius;
+            w.Omega = 15f / w.Radius;
         car.Drive(16f, 0f, 4f); // just enough to cover rolling resistance
         var yawRates = new List<float>();
-        fx.Run(8f, () => yawRates.Add(car.Body.angularVelocity.Y));
+        fx.Run(8f, () => yawRates.Add(car.Body.AngularVelocity.Y));
         var late = yawRates.Skip(yawRates.Count - 120).ToArray();
         // Steady: yaw rate v / R with little spread, the body pointing along its path.
         Assert.True(late.Max() - late.Min() < 0.02f, $"yaw rate spread {late.Max() - late.Min()}");
-        var sideslip = MathF.Asin(Math.Clamp(Vector3.Dot(Vector3.Normalize(car.Body.velocity), car.Root.Transform.Right), -1f, 1f));
+        var sideslip = MathF.Asin(Math.Clamp(Vector3.Dot(Vector3.Normalize(car.Body.Velocity), car.Root.Transform.Right), -1f, 1f));
         Assert.True(MathF.Abs(sideslip) < 5f * MathUtil.Deg2Rad);
         Assert.True(car.Root.Transform.Up.Y > MathF.Cos(10f * MathUtil.Deg2Rad));
 
         // Step steer at 20 m/s: settles, overshoot under 30 %.
         car.Drive(400f, 0f, 0f);
         fx.Run(3f);
-        car.Body.velocity = car.Root.Transform.Forward * 20f;
+        car.Body.Velocity = car.Root.Transform.Forward * 20f;
         car.Drive(400f, 0f, 5f);
         var rates = new List<float>();
-        fx.Run(4f, () => rates.Add(MathF.Abs(car.Body.angularVelocity.Y)));
+        fx.Run(4f, () => rates.Add(MathF.Abs(car.Body.AngularVelocity.Y)));
         var settled = rates.Skip(rates.Count - 60).Average();
         Assert.True(rates.Max() < settled * 1.3f + 0.01f, $"peak {rates.Max()} settled {settled}");
         Assert.True(rates.Skip(rates.Count - 60).Max() - rates.Skip(rates.Count - 60).Min() < 0.02f);
@@ -179,15 +179,15 @@ public class WheelColliderTests
         var highestAfter = float.MinValue;
         fx.Run(4f, () =>
         {
-            var y = car.Body.position.Y;
+            var y = car.Body.Position.Y;
             lowest = MathF.Min(lowest, y + bottomY);
-            if (car.Body.velocity.Y > 0f)
+            if (car.Body.Velocity.Y > 0f)
                 landed = true;
             if (landed)
                 highestAfter = MathF.Max(highestAfter, y);
         });
         Assert.True(lowest > -0.02f, $"body went {lowest} below the ground");
-        var rest = car.Body.position.Y;
+        var rest = car.Body.Position.Y;
         Assert.True(highestAfter - rest < 0.2f, $"rebound {highestAfter - rest} m after a 2 m drop");
         Assert.True(car.Speed < 0.01f);
     }
@@ -231,10 +231,10 @@ public class WheelColliderTests
         // At rest the hub is one radius above the ground.
         Assert.InRange(pos.Y, 0.33f, 0.35f);
 
-        car.Body.velocity = new Vector3(0f, 0f, 10f);
+        car.Body.Velocity = new Vector3(0f, 0f, 10f);
         foreach (var w in car.Wheels)
-            w.Omega = 10f / w.radius;
-        car.Body.drag = 0f;
+            w.Omega = 10f / w.Radius;
+        car.Body.Drag = 0f;
         var turned = 0f;
         var last = wheel.SpinAngle;
         fx.Run(1f, () =>
@@ -246,7 +246,7 @@ public class WheelColliderTests
         });
         // About 10 m / 0.34 m = 29.4 rad.
         Assert.InRange(turned, 27.5f, 30f);
-        Assert.True(wheel.rpm > 0f);
+        Assert.True(wheel.Rpm > 0f);
     }
 
     [Fact]
@@ -255,9 +255,9 @@ public class WheelColliderTests
         using var fx = new PhysicsFixture();
         var car = new ReferenceCar(fx.Runtime, new Vector3(0f, 50f, 0f), Quaternion.Identity);
         fx.Run(0.2f);
-        Assert.False(car.Wheels[0].isGrounded);
+        Assert.False(car.Wheels[0].IsGrounded);
         Assert.False(car.Wheels[0].GetGroundHit(out var hit));
-        Assert.Null(hit.collider);
+        Assert.Null(hit.Collider);
     }
 }
 
@@ -271,10 +271,10 @@ public class WheelColliderLoadTests
         var car = new ReferenceCar(fx.Runtime, new Vector3(0.13f, ReferenceCar.SpawnHeight, 0.17f), Quaternion.Identity);
         fx.Run(2f);
         // A boost makes the car a third as heavy for a while.
-        car.Body.mass = 500f;
+        car.Body.Mass = 500f;
         fx.Run(2f);
-        Assert.InRange(car.Wheels[0].compression, 0.12f, 0.13f);
-        Assert.InRange(car.Wheels[0].sprungMass, 124f, 126f);
+        Assert.InRange(car.Wheels[0].Compression, 0.12f, 0.13f);
+        Assert.InRange(car.Wheels[0].SprungMass, 124f, 126f);
         Assert.True(car.Speed < 0.01f);
     }
 

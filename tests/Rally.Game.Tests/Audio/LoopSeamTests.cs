@@ -26,9 +26,10 @@ public sealed class LoopSeamTests
         return steps;
     }
 
+    /// <summary>Sorts <paramref name="values"/> in place (a music loop has millions of steps).</summary>
     private static float Percentile(float[] values, double p)
     {
-        var sorted = values.Order().ToArray();
-        return sorted[(int)(p * (sorted.Length - 1))];
+        Array.Sort(values);
+        return values[(int)(p * (values.Length - 1))];
     }
 }

@@ -16,8 +16,8 @@ public sealed class OlderChaseCameraTests : IDisposable
         var car = new GameObject("Car") { Tag = "Player" };
         car.Transform.Position = new Vector3(0f, 1f, 0f);
         _body = car.AddComponent<Rigidbody>();
-        _body.useGravity = false;
-        _body.drag = 0f;
+        _body.UseGravity = false;
+        _body.Drag = 0f;
         // The controller only reports here whether the car reverses.
         _car = car.AddComponent<EasyCarController>();
         _car.Enabled = false;
@@ -30,7 +30,7 @@ public sealed class OlderChaseCameraTests : IDisposable
         for (var i = 0; i < n; i++)
         {
             if (velocity is { } v)
-                _body.velocity = v;
+                _body.Velocity = v;
             _runtime.Frame(Dt);
         }
     }

@@ -28,22 +28,22 @@ public sealed class CrashOutRaceTests
             Assert.Equal(34f, health.damageAmount);
 
             // A concrete block across the road a little ahead of the grid.
-            var start = body.position;
+            var start = body.Position;
             var rotation = car.Transform.Rotation;
             var ahead = Vector3.Normalize(car.Transform.Forward with { Y = 0f });
             var block = new GameObject("Test Block");
             block.Transform.SetPositionAndRotation(start + ahead * 14f + Vector3.UnitY, rotation);
-            block.AddComponent<BoxCollider>().size = new Vector3(16f, 2.5f, 1f);
+            block.AddComponent<BoxCollider>().Size = new Vector3(16f, 2.5f, 1f);
 
             for (var crash = 1; crash <= 3; crash++)
             {
                 // Back to the grid, then launched at the block: a real hit through the physics.
-                body.isKinematic = true;
+                body.IsKinematic = true;
                 body.MovePosition(start);
                 body.MoveRotation(rotation);
                 g.RunSeconds(0.1);
-                body.isKinematic = false;
-                body.velocity = ahead * ImpactSpeed;
+                body.IsKinematic = false;
+                body.Velocity = ahead * ImpactSpeed;
                 var before = health.totalHealth;
                 g.RunUntil(() => health.totalHealth < before, 5);
                 Assert.Equal(100f - 34f * crash, health.totalHealth);
@@ -51,7 +51,7 @@ public sealed class CrashOutRaceTests
             }
 
             Assert.True(g.InState(GameState.REVIVE));
-            Assert.True(body.isKinematic, "the crashed-out car is frozen");
+            Assert.True(body.IsKinematic, "the crashed-out car is frozen");
             Assert.Equal("0 %", Hud().healthText!.Text);
             Assert.Equal(0f, g.Prefs.GetFloat("BestTime_Racer_0"));
 
@@ -61,14 +61,14 @@ public sealed class CrashOutRaceTests
             // Left alone, the offer's bar runs out, the rewarded video plays to its end and revives the car.
             g.RunUntil(() => g.InState(GameState.GAMEPLAY), 30);
             Assert.True(clock.raceStarted);
-            Assert.False(body.isKinematic);
+            Assert.False(body.IsKinematic);
             Assert.Equal("100 %", Hud().healthText!.Text);
             g.RunUntil(() => g.Runtime.Time.TimeScale == 1f, 10); // the crash look's slow motion runs out
-            var from = body.position;
+            var from = body.Position;
             g.Input.Press(Key.Up);
             g.RunSeconds(3);
             g.Input.Release(Key.Up);
-            Assert.True(Vector3.Distance(from, body.position) > 8f, "the revived car drives on");
+            Assert.True(Vector3.Distance(from, body.Position) > 8f, "the revived car drives on");
             Assert.Equal(100f, health.totalHealth);
         }
         finally

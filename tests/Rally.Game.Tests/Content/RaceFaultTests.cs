@@ -42,14 +42,14 @@ public sealed class RaceFaultTests
     {
         using var run = RaceRun.Racing();
         run.StepFor(4);
-        Assert.True(run.Body.velocity.Length() > 5f, "under way before the pause");
+        Assert.True(run.Body.Velocity.Length() > 5f, "under way before the pause");
         // Not the engine's default of 1, so a resume that merely resets the time scale is caught.
         run.Manager.timeScale = 0.8f;
 
         Pause(run, how);
         Assert.True(run.G.InState(GameState.PAUSED));
         Assert.Equal(0f, run.G.Runtime.Time.TimeScale);
-        var speed = run.Body.velocity.Length();
+        var speed = run.Body.Velocity.Length();
         var clock = run.Clock.currentTime;
         var at = run.Car.Transform.Position;
         // The player keeps the gas pressed: the pause holds the car all the same.
@@ -62,7 +62,7 @@ public sealed class RaceFaultTests
         Resume(run, resumeBy);
         run.StepFor(0.1, drive: false);
         Assert.True(run.G.InState(GameState.GAMEPLAY), "resumed (and not paused again by the same key press)");
-        Assert.True(MathF.Abs(run.Body.velocity.Length() - speed) < 0.15f * speed, "the car picks up at the speed it was paused at");
+        Assert.True(MathF.Abs(run.Body.Velocity.Length() - speed) < 0.15f * speed, "the car picks up at the speed it was paused at");
         run.StepFor(2);
         Assert.Equal(0.8f, run.G.Runtime.Time.TimeScale);
         Assert.InRange(run.Clock.currentTime - clock, 1.4f, 1.95f);
@@ -224,7 +224,7 @@ public sealed class RaceFaultTests
             var jump = run.Layout.Definition.Segments.First(s => s.Kind == SegmentKind.Jump);
 
             run.Step(() => run.DistanceAlong > jumpAt - 10f, 120);
-            var takeOffSpeed = run.Body.velocity.Length();
+            var takeOffSpeed = run.Body.Velocity.Length();
             Assert.True(takeOffSpeed > 12f, $"the driver came to the jump at only {takeOffSpeed:0.0} m/s");
 
             // Through the jump and a little beyond: the longest flight and how the car comes down.
@@ -269,7 +269,7 @@ public sealed class RaceFaultTests
         {
             using var run = RaceRun.Racing();
             run.Step(() => !run.Clock.raceStarted, 300); // the finish stops the clock one frame after the line
-            var finishSpeed = run.Body.velocity.Length();
+            var finishSpeed = run.Body.Velocity.Length();
             Assert.True(finishSpeed > 12f, $"over the line at only {finishSpeed:0.0} m/s");
             var time = run.Clock.currentTime;
 
@@ -289,7 +289,7 @@ public sealed class RaceFaultTests
             var crept = Vector3.Distance(at, run.Car.Transform.Position);
             Assert.True(crept < 0.05f, $"still moving {crept:0.00} m a second later, {ToWall():0.0} m from the wall");
             Assert.InRange(ToWall(), 0f, 5f);
-            Assert.True(run.Body.isKinematic, "stopped dead by the wall, not just slowed by it");
+            Assert.True(run.Body.IsKinematic, "stopped dead by the wall, not just slowed by it");
             Assert.True(run.Upright > 0.9f, $"the car is not on its wheels (up·world up {run.Upright:0.00})");
             run.AssertNeverRespawned();
 

@@ -102,9 +102,9 @@ internal sealed class RaceRun : IDisposable
     /// <summary>Distance along the centre line, in metres, at which the car's sample lies.</summary>
     public float DistanceAlong => Layout.Path.DistanceAt(Driver.Sample);
 
-    public bool AllWheelsAirborne => Car.wheels.Wheel_Colliders.All(w => !w.isGrounded);
+    public bool AllWheelsAirborne => Car.wheels.Wheel_Colliders.All(w => !w.IsGrounded);
 
-    public bool AllWheelsGrounded => Car.wheels.Wheel_Colliders.All(w => w.isGrounded);
+    public bool AllWheelsGrounded => Car.wheels.Wheel_Colliders.All(w => w.IsGrounded);
 
     public float Upright => Vector3.Dot(Car.Transform.Up, Vector3.UnitY);
 

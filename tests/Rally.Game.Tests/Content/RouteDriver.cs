@@ -39,7 +39,7 @@ internal sealed class RouteDriver(InputSystem input, EasyCarController car, IRea
             }
         }
 
-        var speed = car.rigid?.velocity.Length() ?? 0f;
+        var speed = car.rigid?.Velocity.Length() ?? 0f;
         var lookahead = (int)(MathF.Max(6f, speed * 0.6f) / TrackPath.Spacing);
         var aim = path.Positions[Math.Min(path.Count - 1, _sample + lookahead)];
         var toAim = Flat(aim - pos);

@@ -69,7 +69,7 @@ public sealed class StageDriveTests
         {
             driver.Drive();
             g.Runtime.Frame(1.0 / 60.0);
-            var speed = car.rigid!.velocity.Length();
+            var speed = car.rigid!.Velocity.Length();
             stuckFor = speed < 1f ? stuckFor + 1.0 / 60.0 : 0;
             Assert.True(stuckFor < 8, $"stuck at waypoint {driver.Reached} of {layout.Waypoints.Count} ({car.Transform.Position})");
             Assert.True(g.Runtime.Time.RealTime < limit, $"only reached waypoint {driver.Reached} of {layout.Waypoints.Count}");

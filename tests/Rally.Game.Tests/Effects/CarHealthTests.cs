@@ -73,13 +73,13 @@ public sealed class CarHealthTests
         Assert.Equal(damage, rig.Health!.damageAmount);
         for (var i = 0; i < impacts - 1; i++)
             rig.Health.OnImpact(31f);
-        Assert.False(rig.Body.isKinematic);
+        Assert.False(rig.Body.IsKinematic);
         Assert.Equal(GameState.GAMEPLAY, rig.States!.CurrentGameState);
 
         rig.Health.OnImpact(31f);
         Assert.Equal(left, rig.Health.totalHealth, 3);
         Assert.Equal("0 %", rig.Hud.healthText!.Text);
-        Assert.True(rig.Body.isKinematic);
+        Assert.True(rig.Body.IsKinematic);
         Assert.Equal(GameState.REVIVE, rig.States.CurrentGameState);
 
         // Further knocks repeat the crash-out, which the revive state ignores.
@@ -131,7 +131,7 @@ public sealed class CarHealthTests
         for (var i = 0; i < 10; i++)
             rig.Health!.OnImpact(80f);
         Assert.Equal(100f, rig.Health!.totalHealth);
-        Assert.False(rig.Body.isKinematic);
+        Assert.False(rig.Body.IsKinematic);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class CarHealthTests
         var health = rig.Health!;
         for (var i = 0; i < 7; i++)
             health.OnImpact(31f);
-        Assert.True(rig.Body.isKinematic);
+        Assert.True(rig.Body.IsKinematic);
 
         health.stopDamage = true;
         health.Refill_Health();
@@ -163,10 +163,10 @@ public sealed class CarHealthTests
         Assert.Equal(Car_Health.GoodColor, rig.Hud.fillArea!.Color);
         Assert.False(health.damageSmoke!.Emission.Enabled);
         Assert.False(health.stopDamage);
-        Assert.False(rig.Body.isKinematic);
+        Assert.False(rig.Body.IsKinematic);
 
         rig.Run(1.5f, () => rig.Car.Move(1f, 0f, false));
-        Assert.True(rig.Body.velocity.Length() > 2f, "the revived car pulls away");
+        Assert.True(rig.Body.Velocity.Length() > 2f, "the revived car pulls away");
     }
 
     [Fact]

@@ -44,11 +44,11 @@ public sealed class CollisionEffectsTests
         using var rig = new CrashRig();
         rig.Car.Enabled = false; // no drive or brakes, so the change of velocity is the bounce alone
         rig.Run(0.5f);
-        var before = rig.Body.velocity;
+        var before = rig.Body.Velocity;
         rig.Car.currentSpeed = 20f;
         rig.Effects.OnImpact(12f, rig.Nose, otherIsBody: false);
         rig.Run(0.05f);
-        var kick = (rig.Body.velocity - before).Length();
+        var kick = (rig.Body.Velocity - before).Length();
         Assert.InRange(kick, 0.05f, 1.5f);
     }
 
@@ -101,7 +101,7 @@ public sealed class CollisionEffectsTests
     public void DrivingIntoAWall_RaisesTheWholeReaction_ThroughThePhysics()
     {
         using var rig = new CrashRig();
-        rig.Body.velocity = new Vector3(0f, 0f, 14f);
+        rig.Body.Velocity = new Vector3(0f, 0f, 14f);
         var hit = false;
         rig.Run(3f, () => hit |= rig.Effects.isCollisionShake);
 
@@ -109,7 +109,7 @@ public sealed class CollisionEffectsTests
         Assert.Equal(rig.Effects.collisioBackForce, rig.Effects.bounce); // ~31 mph at the wall, above 20
         var sound = rig.CollisionSound.Transform.Position;
         Assert.InRange(sound.Z, CrashRig.WallZ - 1f, CrashRig.WallZ);
-        Assert.True(rig.Body.position.Z < CrashRig.WallZ - 1f);
+        Assert.True(rig.Body.Position.Z < CrashRig.WallZ - 1f);
     }
 
     [Theory]
@@ -202,18 +202,18 @@ public sealed class CollisionEffectsTests
     {
         // An opponent: on the player's car the controller's own speed rule drives the wheel smoke every frame.
         using var rig = new CrashRig(player: false);
-        var mass = rig.Body.mass;
+        var mass = rig.Body.Mass;
         rig.Effects.StartSkid();
         rig.Effects.Play_StartSkid_Sound(); // a second start while the first runs changes nothing
         rig.Run(0.05f);
-        Assert.Equal(mass * 0.5f, rig.Body.mass, 3);
+        Assert.Equal(mass * 0.5f, rig.Body.Mass, 3);
         Assert.True(rig.Audio.audioSources.startSkidSource!.IsPlaying);
         Assert.All(rig.Effects.wheelSmokes, s => Assert.True(rig.Emitting(s)));
         Assert.Equal(2, rig.Effects.wheelSmokes.Length);
         Assert.False(rig.Audio.raceIsStarted);
 
         rig.Run(2.4f);
-        Assert.Equal(mass, rig.Body.mass, 3);
+        Assert.Equal(mass, rig.Body.Mass, 3);
         Assert.False(rig.Audio.audioSources.startSkidSource.IsPlaying);
         Assert.All(rig.Effects.wheelSmokes, s => Assert.False(rig.Emitting(s)));
         Assert.True(rig.Audio.raceIsStarted);
@@ -274,14 +274,14 @@ public sealed class CollisionEffectsTests
             wheels[i].wheelID = i;
         var loop = rig.Audio.audioSources.asphaltSkidSource!;
 
-        rig.Run(0.1f, () => rig.Body.velocity = new Vector3(8f, rig.Body.velocity.Y, 0f));
+        rig.Run(0.1f, () => rig.Body.Velocity = new Vector3(8f, rig.Body.Velocity.Y, 0f));
         Assert.All(rig.Effects.checkWheel, Assert.True);
         Assert.True(rig.Effects.inRoadCheck);
         Assert.True(loop.IsPlaying);
 
         // One wheel still sliding keeps the car's single loop going.
         wheels[3].Enabled = false;
-        rig.Body.velocity = Vector3.Zero;
+        rig.Body.Velocity = Vector3.Zero;
         rig.Run(0.5f);
         Assert.Equal([false, false, false, true], rig.Effects.checkWheel);
         Assert.True(loop.IsPlaying);

@@ -23,10 +23,10 @@ internal sealed class CrashRig : IDisposable
         Runtime = new Runtime(RuntimeServices.ForTests());
         var ground = new GameObject("Ground") { Tag = "Road" };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().size = new Vector3(300f, 1f, 300f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(300f, 1f, 300f);
         Wall = new GameObject("Wall");
         Wall.Transform.Position = new Vector3(0f, 1f, WallZ);
-        Wall.AddComponent<BoxCollider>().size = new Vector3(30f, 2f, 1f);
+        Wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 2f, 1f);
 
         Shake = new GameObject("Camera Shake").AddComponent<Shake_Utility>();
         if (profile)
@@ -84,7 +84,7 @@ internal sealed class CrashRig : IDisposable
     public AudioSource CollisionSound => Audio.audioSources.collisionSource!;
 
     /// <summary>A point on the car's nose, where a head-on knock touches it.</summary>
-    public Vector3 Nose => Body.position + new Vector3(0f, 0.5f, 1.9f);
+    public Vector3 Nose => Body.Position + new Vector3(0f, 0.5f, 1.9f);
 
     /// <summary>Frames of 1/60 s of real time; game time runs at the time scale.</summary>
     public void Run(float realSeconds, Action? everyFrame = null)

@@ -88,21 +88,21 @@ public sealed class ScreenMudTests
         var puddle = new GameObject("Puddle");
         puddle.Transform.Position = new Vector3(0f, 0f, 6f);
         var box = puddle.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(4f, 1.8f, 4f);
-        box.center = new Vector3(0f, 0.9f, 0f);
+        box.IsTrigger = true;
+        box.Size = new Vector3(4f, 1.8f, 4f);
+        box.Center = new Vector3(0f, 0.9f, 0f);
         puddle.AddComponent<MudPuddle>();
         rig.Car.Enabled = false;
         rig.Run(0.1f);
 
-        rig.Body.velocity = new Vector3(0f, 0f, 1f);
-        rig.Run(4f, () => rig.Body.velocity = new Vector3(0f, rig.Body.velocity.Y, 1f));
-        Assert.True(rig.Body.position.Z > 3.5f, "the car crept into the puddle");
+        rig.Body.Velocity = new Vector3(0f, 0f, 1f);
+        rig.Run(4f, () => rig.Body.Velocity = new Vector3(0f, rig.Body.Velocity.Y, 1f));
+        Assert.True(rig.Body.Position.Z > 3.5f, "the car crept into the puddle");
         Assert.False(mud.mudOn);
 
-        rig.Body.velocity = new Vector3(0f, 0f, -6f);
+        rig.Body.Velocity = new Vector3(0f, 0f, -6f);
         rig.Run(1.5f);
-        rig.Body.velocity = new Vector3(0f, 0f, 8f);
+        rig.Body.Velocity = new Vector3(0f, 0f, 8f);
         rig.Run(1f);
         Assert.True(mud.mudOn);
     }
@@ -122,31 +122,25 @@ public sealed class ScreenMudTests
         {
             var nearest = layout.Path.Positions.Min(c => Vector3.Distance(c, p.Transform.Position));
             Assert.True(nearest < layout.Definition.Width * 0.5f, "the puddle lies on the road");
-            Assert.True(p.GetComponent<BoxCollider>()!.isTrigger);
+            Assert.True(p.GetComponent<BoxCollider>()!.IsTrigger);
         }
     }
+    private static readonly Rgba Film = new(0.23f, 0.15f, 0.07f, 0.35f);
+
     /// <summary>
-    /// Full mud, as the player sees it: the picture and the film together, sampled over the screen. The middle (the
-    /// middle third across, from a quarter to 70 % down: the road ahead and the car) must stay clear, and the edges
-    /// must still show the splash.
+    /// Full mud, as the player sees it: the overlay sampled over the screen. The middle (the middle third across,
+    /// from a quarter to 70 % down: the road ahead and the car) must stay clear, and the edges must still show the
+    /// splash.
     /// </summary>
     [Fact]
     public void FullMud_KeepsToTheEdges_AndLeavesTheRoadAheadClear()
     {
-        var splats = Rally.Game.GameplayUi.MudSplatter.Create(384, 216, seed: 7);
-        var film = Rally.Game.GameplayUi.MudSplatter.EdgeFilm(96, 54);
-        const float filmAlpha = 0.35f;
-        float Cover(float u, float v)
-        {
-            var splat = splats[(int)(u * splats.Width), (int)(v * splats.Height)].A / 255f;
-            var veil = film[(int)(u * film.Width), (int)(v * film.Height)].A / 255f * filmAlpha;
-            return 1f - (1f - splat) * (1f - veil);
-        }
+        var overlay = Rally.Game.GameplayUi.MudSplatter.Overlay(384, 216, seed: 7, Film);
         float middle = 0f, edgeCovered = 0f, edgeSamples = 0f;
         for (var v = 0.005f; v < 1f; v += 0.01f)
         for (var u = 0.005f; u < 1f; u += 0.01f)
         {
-            var c = Cover(u, v);
+            var c = overlay[(int)(u * overlay.Width), (int)(v * overlay.Height)].A / 255f;
             if (u > 1f / 3f && u < 2f / 3f && v > 0.25f && v < 0.7f)
                 middle = MathF.Max(middle, c);
             else
@@ -158,5 +152,37 @@ public sealed class ScreenMudTests
         }
         Assert.True(middle < 0.02f, $"mud over the middle of the view, up to {middle:P0}");
         Assert.True(edgeCovered / edgeSamples > 0.2f, $"only {edgeCovered / edgeSamples:P0} of the edges show mud");
+    }
+
+    /// <summary>
+    /// The one-picture overlay must look like the brown film with the splats over it, blended one after the other,
+    /// over any scene: dark, bright or in between.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(0.45f, 0.62f, 0.85f)]
+    public void TheOverlay_LooksLikeTheFilmUnderTheSplats(float r, float g, float b)
+    {
+        const int w = 384, h = 216;
+        var overlay = Rally.Game.GameplayUi.MudSplatter.Overlay(w, h, seed: 7, Film);
+        var splats = Rally.Game.GameplayUi.MudSplatter.Create(w, h, seed: 7);
+        var scene = new[] { r, g, b };
+        var worst = 0f;
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var s = splats[x, y];
+            var o = overlay[x, y];
+            var fa = Film.A * Rally.Game.GameplayUi.MudSplatter.EdgeShare((x + 0.5f) / w, (y + 0.5f) / h);
+            float[] film = [Film.R, Film.G, Film.B], splat = [s.R / 255f, s.G / 255f, s.B / 255f], one = [o.R / 255f, o.G / 255f, o.B / 255f];
+            for (var k = 0; k < 3; k++)
+            {
+                var twoPasses = splat[k] * (s.A / 255f) + (film[k] * fa + scene[k] * (1f - fa)) * (1f - s.A / 255f);
+                var onePass = one[k] * (o.A / 255f) + scene[k] * (1f - o.A / 255f);
+                worst = MathF.Max(worst, MathF.Abs(twoPasses - onePass));
+            }
+        }
+        Assert.True(worst * 255f <= 1.5f, $"the overlay differs by {worst * 255f:F1} levels");
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Rally.Game.Tests.Executable;
 
 /// <summary>
@@ -18,12 +16,16 @@ public sealed class NightStageTests : IDisposable
     {
         Assert.True(WindowFactAttribute.HasDisplay, "RALLY_REQUIRE_DISPLAY is set but there is no display");
         var file = Path.Combine(_dir, "night.png");
-        // The fly-over, the countdown and five seconds of racing.
-        const double at = 32;
+        // Skip the fly-over and the line-up as a player would, then five seconds of racing.
+        var script = Path.Combine(_dir, "night.script");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllLines(script,
+        [
+            "wait-state CUTSCENE 60", "wait 1", "key Enter", "wait-state COUNT_DOWN 10", "wait 0.5", "key Enter",
+            "wait-state GAMEPLAY 20", "wait 5", $"screenshot {file}", "quit",
+        ]);
         var r = GameProcess.Run("--data-dir", Path.Combine(_dir, "data"), "--scene", "Rally_Track_4", "--level", "0",
-            "--autodrive", "--consent", "accept", "--screenshot", file,
-            "--screenshot-at", at.ToString(CultureInfo.InvariantCulture),
-            "--quit-after", (at + 0.5).ToString(CultureInfo.InvariantCulture));
+            "--autodrive", "--consent", "accept", "--script", script);
         Assert.True(r.ExitCode == 0, r.Error + r.Output);
         // The window wears the game's own icon (its only trace the game can read back is the backend's word).
         Assert.Contains($"Window icon set ({Rally.Game.Content.GameIcon.DefaultSize}x{Rally.Game.Content.GameIcon.DefaultSize})",

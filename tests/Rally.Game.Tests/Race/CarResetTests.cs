@@ -60,7 +60,7 @@ public sealed class CarResetTests
         // Held for a moment where it was put, as the automatic respawns do.
         run.StepFor(0.15, drive: false);
         AssertOnTheRouteAt(run, passed);
-        Assert.True(run.Body.velocity.Length() < 0.1f, "the car keeps its speed through the reset");
+        Assert.True(run.Body.Velocity.Length() < 0.1f, "the car keeps its speed through the reset");
         Assert.True(run.Clock.currentTime > clock, "the clock runs on: a reset costs time, not the race");
 
         // And off it goes again.
@@ -113,7 +113,7 @@ public sealed class CarResetTests
         var hud = GameObject.FindObjectOfType<GameplayPanel>()!;
         var wall = new GameObject("Wall", run.G.Runtime);
         wall.Transform.SetPositionAndRotation(run.Car.Transform.Position + run.Car.Transform.Forward * 4f, run.Car.Transform.Rotation);
-        wall.AddComponent<BoxCollider>().size = new Vector3(12f, 4f, 1f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(12f, 4f, 1f);
         void GasIntoTheWall()
         {
             run.Input.steerInput = 0f;
@@ -123,7 +123,7 @@ public sealed class CarResetTests
         var stuckAt = run.Now;
         run.Step(() => hud.resetOffer!.ActiveSelf, 8, drive: false, each: GasIntoTheWall);
         Assert.InRange(run.Now - stuckAt, 2.5, 5.5);
-        Assert.True(run.Body.velocity.Length() < 0.5f, "not stuck after all");
+        Assert.True(run.Body.Velocity.Length() < 0.5f, "not stuck after all");
 
         GameObject.Destroy(wall);
         var passed = tracker.currentWaypointIndex - 1;

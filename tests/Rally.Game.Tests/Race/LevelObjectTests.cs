@@ -51,12 +51,12 @@ public sealed class LevelObjectTests : IDisposable
 
         var car = new GameObject("Car") { Tag = "Player" };
         car.Transform.Position = start + crate.Transform.Right * 6f + new System.Numerics.Vector3(0f, 0.8f, 0f);
-        car.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(1.8f, 1f, 4f);
+        car.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(1.8f, 1f, 4f);
         var body = car.AddComponent<Rigidbody>();
-        body.mass = 1200f;
-        body.useGravity = false;
+        body.Mass = 1200f;
+        body.UseGravity = false;
         _runtime.Frame(1.0 / 60);
-        body.velocity = -crate.Transform.Right * 12f;
+        body.Velocity = -crate.Transform.Right * 12f;
         for (var i = 0; i < 60; i++)
             _runtime.Frame(1.0 / 60);
 

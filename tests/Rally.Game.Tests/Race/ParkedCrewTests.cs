@@ -19,19 +19,19 @@ public sealed class ParkedCrewTests
         Assert.All(crews, body => Assert.True(body.IsSleeping, $"{body.GameObject.Name} is awake"));
 
         var knocked = crews[0];
-        var placed = knocked.position;
+        var placed = knocked.Position;
         knocked.AddForce(new Vector3(0f, 0f, 4f), ForceMode.VelocityChange);
         game.RunSeconds(0.2);
         Assert.False(knocked.IsSleeping);
-        Assert.True(Vector3.Distance(placed, knocked.position) > 0.3f, "the knock moved it");
+        Assert.True(Vector3.Distance(placed, knocked.Position) > 0.3f, "the knock moved it");
         game.RunSeconds(8);
         Assert.True(knocked.IsSleeping, "settled again, it sleeps again");
 
         // Something landing on it wakes it too.
         var crate = new GameObject("Crate", game.Runtime);
-        crate.Transform.Position = knocked.position + new Vector3(0f, 3f, 0f);
-        crate.AddComponent<BoxCollider>().size = Vector3.One;
-        crate.AddComponent<Rigidbody>().mass = 200f;
+        crate.Transform.Position = knocked.Position + new Vector3(0f, 3f, 0f);
+        crate.AddComponent<BoxCollider>().Size = Vector3.One;
+        crate.AddComponent<Rigidbody>().Mass = 200f;
         game.RunUntil(() => !knocked.IsSleeping, 3);
     }
 }

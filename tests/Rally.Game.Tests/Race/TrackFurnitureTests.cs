@@ -60,18 +60,18 @@ public sealed class TrackFurnitureTests : IDisposable
             {
                 var gate = new GameObject("Gate " + i);
                 gate.Transform.SetParent(manager.Transform);
-                gate.AddComponent<BoxCollider>().isTrigger = true;
+                gate.AddComponent<BoxCollider>().IsTrigger = true;
                 gates.Add(gate.AddComponent<WrongWay_Trigger>());
             }
         }
         Assert.Equal([0, 1, 2], gates.Select(g => g.blockerID));
 
         manager.Select_Trigger(2);
-        Assert.Equal([true, false, true], gates.Select(g => g.GetComponent<BoxCollider>()!.isTrigger));
+        Assert.Equal([true, false, true], gates.Select(g => g.GetComponent<BoxCollider>()!.IsTrigger));
         Assert.True(gates[1].showRenderer);
 
         manager.Select_Trigger(0);
-        Assert.Equal([true, true, false], gates.Select(g => g.GetComponent<BoxCollider>()!.isTrigger));
+        Assert.Equal([true, true, false], gates.Select(g => g.GetComponent<BoxCollider>()!.IsTrigger));
         Assert.Equal(0, manager.currentBlocker);
     }
 
@@ -98,10 +98,10 @@ public sealed class TrackFurnitureTests : IDisposable
         input.controlType = InputType.Mobile;
         var car = new GameObject("Car") { Tag = "Player" };
         var body = car.AddComponent<Rigidbody>();
-        body.useGravity = false;
+        body.UseGravity = false;
         var collider = car.AddComponent<BoxCollider>();
         _runtime.Frame(1.0 / 60);
-        body.velocity = new Vector3(0f, 0f, forwardSpeed);
+        body.Velocity = new Vector3(0f, 0f, forwardSpeed);
         var zone = new GameObject("Zone").AddComponent<Brakezone>();
         ((ITriggerListener)zone).OnTriggerStay(collider);
         Assert.Equal(brakes, input.handBrake);

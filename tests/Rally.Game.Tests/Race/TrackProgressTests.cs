@@ -47,7 +47,7 @@ public sealed class TrackProgressTests : IDisposable
             var back = Quaternion.Concatenate(_car.Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
             _body.MoveRotation(back);
             _g.RunSeconds(0.1);
-            _body.velocity = _car.Transform.Forward * 4f;
+            _body.Velocity = _car.Transform.Forward * 4f;
             _g.RunSeconds(1.5);
             Assert.Contains(true, changes);
             Assert.False(changes[^1]);
@@ -75,7 +75,7 @@ public sealed class TrackProgressTests : IDisposable
     public void LeavingTheRouteByMoreThan33Units_PutsTheCarBackAfterTwoSeconds()
     {
         var away = _car.Transform.Position + _car.Transform.Right * 40f + Vector3.UnitY * 3f;
-        _body.isKinematic = true;
+        _body.IsKinematic = true;
         _body.MovePosition(away);
         _g.RunSeconds(1.5);
         Assert.True(Vector3.Distance(_car.Transform.Position, away) < 1f, "not yet");
@@ -90,7 +90,7 @@ public sealed class TrackProgressTests : IDisposable
         var nearest = _tracker.waypoints.OrderBy(w => Vector3.Distance(w.Position with { Y = p.Y }, p)).First();
         Assert.True(Vector3.Distance(nearest.Position with { Y = p.Y }, p) < 2.5f, $"put back on a waypoint, is at {p}");
         Assert.True(Vector3.Dot(_car.Transform.Forward, nearest.Forward) > 0.9f, "facing along the route");
-        Assert.False(_body.isKinematic);
+        Assert.False(_body.IsKinematic);
         Assert.True(_car.Enabled);
     }
 }

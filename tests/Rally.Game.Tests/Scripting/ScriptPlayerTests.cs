@@ -205,7 +205,7 @@ public sealed class ScriptPlayerTests
     }
 
     [Fact]
-    public void TheDemoDriver_TakesTheCarMidRace_AndGivesItBack()
+    public void TheDemoDriver_TakesTheCarMidRace_LeavesTheHudsControlsAlone_AndGivesItBack()
     {
         using var run = new ScriptRun("""
             wait-state CUTSCENE 30
@@ -220,16 +220,22 @@ public sealed class ScriptPlayerTests
             """, ConsentAutoAnswer.Accept, scene: "Rally_Track_1", level: 0);
         Torvique.EasyCarController? car = null;
         var fastest = 0f;
+        var onScreenControlsShown = false;
         while (!run.Runtime.QuitRequested)
         {
             run.Runtime.Frame(1.0 / 60.0);
             car ??= run.Runtime.FindObjectsOfType<Torvique.EasyCarController>().FirstOrDefault(c => c.GameObject.Tag == "Player");
-            if (car?.GetComponent<Rally.Game.Demo.AutoDriver>() is not null)
-                fastest = MathF.Max(fastest, car.rigid?.velocity.Length() ?? 0f);
+            if (car?.GetComponent<Rally.Game.Demo.AutoDriver>() is null)
+                continue;
+            fastest = MathF.Max(fastest, car.rigid?.Velocity.Length() ?? 0f);
+            // A keyboard player watching the demo driver keeps the keyboard HUD, not the touch buttons.
+            onScreenControlsShown |= run.Runtime.FindObjectOfType<Rally.Game.GameplayUi.HudControlMode>()?.Style
+                is not (null or Rally.Game.GameplayUi.HudControlStyle.Keyboard);
         }
 
         Assert.True(run.Player.Finished, run.Player.Failure);
         Assert.True(fastest > 5f, $"the demo driver only reached {fastest} m/s");
+        Assert.False(onScreenControlsShown, "the HUD switched to the on-screen controls for the demo driver");
         Assert.Null(car!.GetComponent<Rally.Game.Demo.AutoDriver>());
         var controls = run.Runtime.FindObjectOfType<Torvique.InputSystem>()!;
         Assert.Equal(Torvique.InputType.Keyboard, controls.controlType);

@@ -25,8 +25,8 @@ internal sealed class DriveFixture : IDisposable
     public EasyCarController Car { get; }
     public InputSystem InputSystem { get; }
     public Rigidbody Body => Car.GetComponent<Rigidbody>()!;
-    public Vector3 Position => Body.position;
-    public float Speed => Body.velocity.Length();
+    public Vector3 Position => Body.Position;
+    public float Speed => Body.Velocity.Length();
 
     public void Run(float seconds, Action? everyFrame = null)
     {

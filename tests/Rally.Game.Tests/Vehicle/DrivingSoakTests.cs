@@ -31,17 +31,17 @@ public class DrivingSoakTests
             }
             fx.Run(0.5f, () =>
             {
-                var p = fx.Body.position;
-                var v = fx.Body.velocity;
-                Assert.True(MathUtil.IsFinite(p) && MathUtil.IsFinite(v) && MathUtil.IsFinite(fx.Body.rotation));
-                Assert.True(MathUtil.IsFinite(fx.Body.angularVelocity));
+                var p = fx.Body.Position;
+                var v = fx.Body.Velocity;
+                Assert.True(MathUtil.IsFinite(p) && MathUtil.IsFinite(v) && MathUtil.IsFinite(fx.Body.Rotation));
+                Assert.True(MathUtil.IsFinite(fx.Body.AngularVelocity));
                 foreach (var w in fx.Car.wheels.Wheel_Colliders)
                 {
-                    Assert.True(float.IsFinite(w.rpm) && float.IsFinite(w.compression));
+                    Assert.True(float.IsFinite(w.Rpm) && float.IsFinite(w.Compression));
                     w.GetWorldPose(out var wp, out var wr);
                     Assert.True(MathUtil.IsFinite(wp) && MathUtil.IsFinite(wr));
                     if (w.GetGroundHit(out var hit))
-                        Assert.True(float.IsFinite(hit.forwardSlip) && float.IsFinite(hit.sidewaysSlip) && MathUtil.IsFinite(hit.normal));
+                        Assert.True(float.IsFinite(hit.ForwardSlip) && float.IsFinite(hit.SidewaysSlip) && MathUtil.IsFinite(hit.Normal));
                 }
                 Assert.True(float.IsFinite(fx.Car.Revs) && float.IsFinite(fx.Car.currentSpeed));
                 Mix(p.X); Mix(p.Y); Mix(p.Z); Mix(v.X); Mix(v.Y); Mix(v.Z);
@@ -67,8 +67,8 @@ public class DrivingSoakTests
         var tuning = CarTuning.For(carIndex);
         foreach (var w in fx.Car.wheels.Wheel_Colliders)
         {
-            Assert.True(w.isGrounded);
-            Assert.InRange(w.compression, 0.3f * tuning.SuspensionDistance, 0.7f * tuning.SuspensionDistance);
+            Assert.True(w.IsGrounded);
+            Assert.InRange(w.Compression, 0.3f * tuning.SuspensionDistance, 0.7f * tuning.SuspensionDistance);
         }
         Assert.True(fx.Car.Transform.Up.Y > 0.999f);
         Assert.True(fx.Speed < 0.01f);
@@ -121,7 +121,7 @@ public class TestDriveCourseTests
         var spot = x > 80f ? new Vector3(90f + 41f, 6f, -20f) : new Vector3(x, 12f, z);
         fx.Car.Transform.SetPositionAndRotation(spot, Quaternion.Identity);
         fx.Run(4f, () => fx.Car.Move(0f, 0f, true));
-        Assert.True(fx.Car.wheels.Wheel_Colliders.Count(w => w.isGrounded) >= 3, "standing on its wheels");
+        Assert.True(fx.Car.wheels.Wheel_Colliders.Count(w => w.IsGrounded) >= 3, "standing on its wheels");
         Assert.True(fx.Car.Transform.Up.Y > 0.85f);
         Assert.True(fx.Position.Y > y - 0.5f, $"fell to {fx.Position.Y}");
         Assert.True(fx.Speed < 0.3f, $"still moving at {fx.Speed}");

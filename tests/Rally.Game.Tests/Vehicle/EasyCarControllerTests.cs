@@ -23,7 +23,7 @@ public class EasyCarControllerTests
     }
 
     private static float[] MotorTorques(EasyCarController car) =>
-        car.wheels.Wheel_Colliders.Select(w => w.motorTorque).ToArray();
+        car.wheels.Wheel_Colliders.Select(w => w.MotorTorque).ToArray();
 
     [Fact]
     public void Full_lock_is_reachable_at_a_standstill_and_the_bound_is_10_degrees_at_43_mph()
@@ -32,13 +32,13 @@ public class EasyCarControllerTests
         var car = fx.Car;
         Assert.Equal(43f, car.steer.maxSteer);
         fx.Run(2f, () => car.Move(0f, 1f, false));
-        Assert.Equal(43f, car.wheels.Wheel_Colliders[0].steerAngle, 2);
+        Assert.Equal(43f, car.wheels.Wheel_Colliders[0].SteerAngle, 2);
 
         fx.Run(2f, () => { car.currentSpeed = 43f; car.Move(0f, 1f, false); });
-        Assert.Equal(10f, car.wheels.Wheel_Colliders[0].steerAngle, 3);
-        Assert.Equal(10f, car.wheels.Wheel_Colliders[1].steerAngle, 3);
+        Assert.Equal(10f, car.wheels.Wheel_Colliders[0].SteerAngle, 3);
+        Assert.Equal(10f, car.wheels.Wheel_Colliders[1].SteerAngle, 3);
         fx.Run(2f, () => { car.currentSpeed = 43f; car.Move(0f, -1f, false); });
-        Assert.Equal(-10f, car.wheels.Wheel_Colliders[0].steerAngle, 3);
+        Assert.Equal(-10f, car.wheels.Wheel_Colliders[0].SteerAngle, 3);
     }
 
     [Theory]
@@ -73,15 +73,15 @@ public class EasyCarControllerTests
         car.currentSpeed = 20f;
         car.VehicleEngine();
         var w = car.wheels.Wheel_Colliders;
-        Assert.Equal(car.engine.brakePower, w[0].brakeTorque);
-        Assert.Equal(car.engine.brakePower, w[1].brakeTorque);
-        Assert.Equal(car.engine.brakePower * 0.5f, w[2].brakeTorque);
-        Assert.Equal(car.wheels.brakeFriction, w[0].forwardFriction.stiffness);
+        Assert.Equal(car.engine.brakePower, w[0].BrakeTorque);
+        Assert.Equal(car.engine.brakePower, w[1].BrakeTorque);
+        Assert.Equal(car.engine.brakePower * 0.5f, w[2].BrakeTorque);
+        Assert.Equal(car.wheels.brakeFriction, w[0].ForwardFriction.Stiffness);
         Assert.All(car.lights.brakeLights, l => Assert.Equal(1f, l.Intensity));
 
         car.currentSpeed = 3f;
         car.VehicleEngine();
-        Assert.All(w, wheel => Assert.Equal(0f, wheel.brakeTorque));
+        Assert.All(w, wheel => Assert.Equal(0f, wheel.BrakeTorque));
         Assert.All(car.lights.brakeLights, l => Assert.Equal(0f, l.Intensity));
     }
 
@@ -94,12 +94,12 @@ public class EasyCarControllerTests
         car.currentSpeed = 30f;
         car.VehicleEngine();
         var w = car.wheels.Wheel_Colliders;
-        Assert.Equal(car.engine.brakePower, w[2].brakeTorque);
-        Assert.Equal(car.wheels.handBrakeFriction, w[3].sidewaysFriction.stiffness);
+        Assert.Equal(car.engine.brakePower, w[2].BrakeTorque);
+        Assert.Equal(car.wheels.handBrakeFriction, w[3].SidewaysFriction.Stiffness);
         car.Move(0f, 0f, false);
         car.VehicleEngine();
-        Assert.Equal(car.defaultStiffness_Sideways, w[3].sidewaysFriction.stiffness);
-        Assert.Equal(0f, w[2].brakeTorque);
+        Assert.Equal(car.defaultStiffness_Sideways, w[3].SidewaysFriction.Stiffness);
+        Assert.Equal(0f, w[2].BrakeTorque);
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public class EasyCarControllerTests
         var car = fx.Car;
         fx.Run(0.5f, () => car.Move(1f, 0f, false));
         Assert.True(car.currentSpeed > 1f);
-        Assert.Equal(fx.Body.velocity.Length() * 2.2369363f, car.currentSpeed, 4);
+        Assert.Equal(fx.Body.Velocity.Length() * 2.2369363f, car.currentSpeed, 4);
     }
 
     [Fact]
@@ -135,16 +135,16 @@ public class EasyCarControllerTests
         var cam = new FakeChaseCamera();
         car.smoothFollow_2 = cam;
         var back = -car.Transform.Forward * 3f;
-        fx.Run(0.2f, () => fx.Body.velocity = back);
+        fx.Run(0.2f, () => fx.Body.Velocity = back);
         Assert.True(car.reversing);
         Assert.Equal(180f, cam.YOffset);
 
-        fx.Run(0.2f, () => fx.Body.velocity = -back);
+        fx.Run(0.2f, () => fx.Body.Velocity = -back);
         Assert.False(car.reversing);
         Assert.Equal(0f, cam.YOffset);
 
         cam.dashboardCameraMode = true;
-        fx.Run(0.2f, () => fx.Body.velocity = back);
+        fx.Run(0.2f, () => fx.Body.Velocity = back);
         Assert.True(car.reversing);
         Assert.Equal(0f, cam.YOffset);
     }
@@ -183,7 +183,7 @@ public class EasyCarControllerTests
             car.Move(1f, 0f, false);
             gears.Add(car.currentGear);
             top = MathF.Max(top, car.currentSpeed);
-            highDampingSeen |= fx.Body.drag == 0.3f;
+            highDampingSeen |= fx.Body.Drag == 0.3f;
         });
         Assert.True(gears.Count >= 4, $"gears used: {string.Join(",", gears)}");
         // Stock figures: 74 mph, held there by the damping rule alone.
@@ -203,7 +203,7 @@ public class EasyCarControllerTests
         Assert.True(fx.Speed > 27f);
         var start = fx.Position.Z;
         var frames = 0;
-        while (Vector3.Dot(fx.Body.velocity, car.Transform.Forward) > 0.2f && frames++ < 600)
+        while (Vector3.Dot(fx.Body.Velocity, car.Transform.Forward) > 0.2f && frames++ < 600)
             fx.Run(1f / 60f, () => car.Move(-1f, 0f, false));
         var distance = fx.Position.Z - start;
         Assert.InRange(distance, 20f, 60f);

@@ -26,7 +26,7 @@ public class InputSystemTests
                 Runtime.Preferences.SetFloat(InputSystem.AccelSensibilityKey, a);
             var ground = new GameObject("Ground", Runtime);
             ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            ground.AddComponent<BoxCollider>().size = new Vector3(100f, 1f, 100f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
             Car = CarPrefab.Build(Runtime, 0, new Vector3(0.1f, 0.4f, 0.1f), Quaternion.Identity);
 
             var canvas = UiFactory.CreateCanvas("HUD", 0);
@@ -211,7 +211,7 @@ public class InputSystemTests
             Assert.Equal(0.5f * 23f / 60f, pad.Car.steerInput, 4);
             // The wheels turn toward the steering at the same pace too.
             var expected = ExpectedWheelAngle(pad.Car, 0.5f * 23f / 60f, 0.25f);
-            Assert.InRange(pad.Car.wheels.Wheel_Colliders[1].steerAngle, expected - 0.3f, expected + 0.3f);
+            Assert.InRange(pad.Car.wheels.Wheel_Colliders[1].SteerAngle, expected - 0.3f, expected + 0.3f);
         }
         using (var tilt = new Rig(2))
         {

@@ -20,8 +20,8 @@ public sealed class NitroTests : IDisposable
         input.controlType = InputType.Keyboard;
         var car = new GameObject("Car") { Tag = "Player" };
         _body = car.AddComponent<Rigidbody>();
-        _body.mass = 1200f;
-        _body.useGravity = false;
+        _body.Mass = 1200f;
+        _body.UseGravity = false;
         car.AddComponent<EasyCarController>();
         _tank = car.AddComponent<Nitro_Feature>();
         _nitro = new GameObject("HUD Nitro").AddComponent<Nitro>();
@@ -42,7 +42,7 @@ public sealed class NitroTests : IDisposable
         _keys.Press(Key.LeftShift);
         Frames(30);
         Assert.Equal(100f, _tank.Amount);
-        Assert.Equal(1200f, _body.mass, 1);
+        Assert.Equal(1200f, _body.Mass, 1);
     }
 
     [Fact]
@@ -51,11 +51,11 @@ public sealed class NitroTests : IDisposable
         _tank.raceIsStarted = true;
         _keys.Press(Key.LeftShift);
         Frames(60);
-        Assert.Equal(400f, _body.mass, 1);
+        Assert.Equal(400f, _body.Mass, 1);
         Assert.True(_nitro.carController!.nitro_Mode);
         Frames(64); // 50 units a second: a full tank is gone after about 120 frames
         Assert.True(_tank.Amount <= 0f, $"tank at {_tank.Amount}");
-        Assert.Equal(1200f, _body.mass, 1);
+        Assert.Equal(1200f, _body.Mass, 1);
         var empty = _tank.Amount;
         Frames(60);
         Assert.Equal(empty, _tank.Amount); // held on an empty tank: no refill until released

@@ -33,6 +33,13 @@ internal static class SoundCatalog
         Effect(SoundNames.Countdown1, n => InterfaceSounds.CountdownNumber(n, 1)),
         Effect(SoundNames.CountdownGo, InterfaceSounds.CountdownGo),
         Jingle(SoundNames.RaceFinish, Jingles.RaceFinish),
+        Effect(SoundNames.PaceNoteLeft, PaceNoteCues.Left),
+        Effect(SoundNames.PaceNoteRight, PaceNoteCues.Right),
+        Effect(SoundNames.PaceNoteHairpinLeft, PaceNoteCues.HairpinLeft),
+        Effect(SoundNames.PaceNoteHairpinRight, PaceNoteCues.HairpinRight),
+        Effect(SoundNames.PaceNoteCrest, PaceNoteCues.Crest),
+        Effect(SoundNames.PaceNoteJump, PaceNoteCues.Jump),
+        Effect(SoundNames.PaceNoteCaution, PaceNoteCues.Caution),
         // Music in the order the game first needs it.
         Music(SoundNames.MenuMusic, MenuTheme.Build),
         Music(SoundNames.RaceMusic1, RaceThemeOne.Build),

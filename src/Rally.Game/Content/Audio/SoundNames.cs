@@ -77,4 +77,14 @@ public static class SoundNames
     public const string Countdown2 = "countdown_2";
     public const string Countdown1 = "countdown_1";
     public const string CountdownGo = "countdown_go";
+
+    // The co-driver's cues, one per kind of call.
+
+    public const string PaceNoteLeft = "pacenote_left";
+    public const string PaceNoteRight = "pacenote_right";
+    public const string PaceNoteHairpinLeft = "pacenote_hairpin_left";
+    public const string PaceNoteHairpinRight = "pacenote_hairpin_right";
+    public const string PaceNoteCrest = "pacenote_crest";
+    public const string PaceNoteJump = "pacenote_jump";
+    public const string PaceNoteCaution = "pacenote_caution";
 }

@@ -21,9 +21,9 @@ public sealed class MudPuddle : Component, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.attachedRigidbody is not { } body || body.GameObject.Tag != "Player")
+        if (other.AttachedRigidbody is not { } body || body.GameObject.Tag != "Player")
             return;
-        if (body.velocity.Length() > WalkingPace)
+        if (body.Velocity.Length() > WalkingPace)
             screenMud?.Apply_Mud(MudDelay);
     }
 }

@@ -18,6 +18,17 @@ public static class MudPuddles
     private const int RimPoints = 16;
     private const float Lift = 0.03f;
 
+    /// <summary>The centre-line sample of each puddle a stage has (none on tarmac).</summary>
+    public static IEnumerable<int> Samples(TrackLayout layout)
+    {
+        if (layout.Definition.Surface == RoadSurface.Tarmac)
+            yield break;
+        foreach (var share in Shares)
+            yield return SampleAt(layout.Path, share);
+    }
+
+    private static int SampleAt(TrackPath path, float share) => Math.Clamp((int)(share * (path.Count - 1)), 2, path.Count - 4);
+
     public static void Add(GameObject parent, TrackLayout layout)
     {
         if (layout.Definition.Surface == RoadSurface.Tarmac)
@@ -29,7 +40,7 @@ public static class MudPuddles
         var rng = new Random(layout.Definition.Seed * 31 + 7);
         for (var n = 0; n < Shares.Length; n++)
         {
-            var sample = Math.Clamp((int)(Shares[n] * (path.Count - 1)), 2, path.Count - 4);
+            var sample = SampleAt(path, Shares[n]);
             // In one wheel track or the other, never quite centred, so a careful driver can miss it.
             var lateral = (n % 2 == 0 ? -1f : 1f) * layout.Definition.Width * 0.18f;
             var centre = OnRoad(path, sample, 0f, lateral);
@@ -44,9 +55,9 @@ public static class MudPuddles
             renderer.CastShadows = false;
 
             var box = puddle.AddComponent<BoxCollider>();
-            box.isTrigger = true;
-            box.size = new Vector3(Width + 0.6f, 1.8f, Length + 0.6f);
-            box.center = new Vector3(0f, 0.9f, 0f);
+            box.IsTrigger = true;
+            box.Size = new Vector3(Width + 0.6f, 1.8f, Length + 0.6f);
+            box.Center = new Vector3(0f, 0.9f, 0f);
             puddle.AddComponent<MudPuddle>();
         }
     }

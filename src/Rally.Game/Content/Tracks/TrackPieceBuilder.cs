@@ -132,7 +132,7 @@ public static class TrackPieceBuilder
         var barrier = Child(zones, "Start Barrier");
         barrier.Transform.SetPositionAndRotation(layout.StartPosition + Vector3.Transform(new Vector3(0f, 0.3f, 4f), layout.StartRotation),
             layout.StartRotation);
-        barrier.AddComponent<BoxCollider>().size = new Vector3(layout.Definition.Width, 1.2f, 0.4f);
+        barrier.AddComponent<BoxCollider>().Size = new Vector3(layout.Definition.Width, 1.2f, 0.4f);
         var renderer = barrier.AddComponent<MeshRenderer>();
         renderer.Mesh = BarrierMesh(layout.Definition.Width, new Color32(250, 200, 30), new Color32(30, 30, 34), 0f);
         renderer.SharedMaterial = new Material("Start Barrier") { Smoothness = 0.3f };
@@ -145,7 +145,7 @@ public static class TrackPieceBuilder
         var stopper = Child(zones, "Finish Stopper");
         stopper.Transform.SetPositionAndRotation(layout.StopperPosition + Vector3.UnitY * 0.8f, layout.StopperRotation);
         var width = layout.Definition.Width + 2f * RoadBuilder.ShoulderWidth + 2f;
-        stopper.AddComponent<BoxCollider>().size = new Vector3(width, 1.6f, 1.2f);
+        stopper.AddComponent<BoxCollider>().Size = new Vector3(width, 1.6f, 1.2f);
         var b = new MeshBuilder();
         for (var k = 0; k < (int)width; k++)
         {
@@ -217,9 +217,9 @@ public static class TrackPieceBuilder
         renderer.CastShadows = false;
         var (vertices, triangles) = data.ToColliderData();
         var collider = go.AddComponent<MeshCollider>();
-        collider.vertices = vertices;
-        collider.triangles = triangles;
-        collider.friction = friction;
+        collider.Vertices = vertices;
+        collider.Triangles = triangles;
+        collider.Friction = friction;
     }
 
     /// <summary>Props merged per tile and material: a few dozen draws for a whole stage instead of thousands.</summary>
@@ -283,8 +283,8 @@ public static class TrackPieceBuilder
             go.Transform.SetPositionAndRotation(prop.Position,
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw * MathUtil.Deg2Rad));
             var box = go.AddComponent<BoxCollider>();
-            box.size = size * prop.Scale;
-            box.center = centre * prop.Scale;
+            box.Size = size * prop.Scale;
+            box.Center = centre * prop.Scale;
         }
     }
 
@@ -307,9 +307,9 @@ public static class TrackPieceBuilder
             breakable.Transform.SetPositionAndRotation(prop.Position,
                 Quaternion.CreateFromAxisAngle(Vector3.UnitY, prop.Yaw * MathUtil.Deg2Rad));
             var trigger = breakable.AddComponent<BoxCollider>();
-            trigger.isTrigger = true;
-            trigger.size = new Vector3(1.6f, 1.6f, 1.6f);
-            trigger.center = new Vector3(0f, 0.8f, 0f);
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(1.6f, 1.6f, 1.6f);
+            trigger.Center = new Vector3(0f, 0.8f, 0f);
             breakable.AddComponent<AudioSource>().Clip = crash;
             var crate = prop.Kind == PropKind.Crate;
             var pieces = new List<GameObject>();
@@ -320,7 +320,7 @@ public static class TrackPieceBuilder
                 var renderer = piece.AddComponent<MeshRenderer>();
                 renderer.Mesh = crate ? crateMesh : tapeMesh;
                 renderer.SharedMaterial = materials.Props;
-                piece.AddComponent<BoxCollider>().size = crate ? new Vector3(0.95f, 0.48f, 0.95f) : new Vector3(0.08f, 1f, 0.08f);
+                piece.AddComponent<BoxCollider>().Size = crate ? new Vector3(0.95f, 0.48f, 0.95f) : new Vector3(0.08f, 1f, 0.08f);
                 pieces.Add(piece);
             }
             breakable.AddComponent<Crack_Trigger>().crackRigids = pieces.ToArray();
@@ -355,7 +355,7 @@ public static class TrackPieceBuilder
         {
             var post = Child(arch, "Post");
             post.Transform.LocalPosition = new Vector3(side, 2.5f, 0f);
-            post.AddComponent<BoxCollider>().size = new Vector3(0.5f, 5f, 0.5f);
+            post.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 5f, 0.5f);
         }
     }
 
@@ -368,8 +368,8 @@ public static class TrackPieceBuilder
             var zone = Child(group, $"{name} {i}");
             zone.Transform.SetPositionAndRotation(zones[i].Position, zones[i].Rotation);
             var box = zone.AddComponent<BoxCollider>();
-            box.size = zones[i].Size;
-            box.isTrigger = true;
+            box.Size = zones[i].Size;
+            box.IsTrigger = true;
             created.Add(zone);
         }
         return created;

@@ -33,6 +33,31 @@ public static class MudSplatter
         return texture;
     }
 
+    /// <summary>
+    /// The film and the splats flattened into one picture, the splats over the film tinted <paramref name="film"/>
+    /// (its alpha is the film's full strength): what the two look like on screen at full mud, for the price of one
+    /// blend per pixel instead of two.
+    /// </summary>
+    public static Texture Overlay(int width, int height, int seed, Rgba film)
+    {
+        var splats = Create(width, height, seed);
+        var texture = new Texture(width, height, "Screen Mud") { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var s = splats[x, y];
+                var sa = s.A / 255f;
+                var fa = film.A * EdgeShare((x + 0.5f) / width, (y + 0.5f) / height);
+                var a = sa + fa * (1f - sa);
+                if (a <= 0f)
+                    continue;
+                var under = fa * (1f - sa);
+                byte Mix(byte splat, float veil) => (byte)MathF.Round(Math.Clamp((splat / 255f * sa + veil * under) / a, 0f, 1f) * 255f);
+                texture[x, y] = new Color32(Mix(s.R, film.R), Mix(s.G, film.G), Mix(s.B, film.B), (byte)MathF.Round(a * 255f));
+            }
+        return texture;
+    }
+
     public static Texture Create(int width, int height, int seed)
     {
         var rng = new Random(seed);

@@ -39,6 +39,7 @@ internal static class HudLayout
         var tilt = BuildTiltHint(mobile);
         BuildPedals(hud, mobile);
         var hints = BuildKeyHints(root);
+        PaceNotes.PaceNoteStrip.Build(root, hints);
 
         var mode = root.AddComponent<HudControlMode>();
         mode.mobileControls = mobile;
@@ -52,22 +53,20 @@ internal static class HudLayout
 
     /// <summary>
     /// Mud thrown up by a puddle: a thin brown film and dark splats at the edges, the middle of the view left clear,
-    /// all drawn first so the gauges stay on top. At rest it is fully transparent and draws nothing.
+    /// all drawn first so the gauges stay on top. Film and splats are one picture, faded as a whole: one blend per
+    /// pixel, and none over the clear middle. At rest it is fully transparent and draws nothing.
     /// </summary>
     private static void BuildMud(GameObject root)
     {
         var mud = UiFactory.Child(root, "Screen Mud");
         mud.Rect().Stretch();
-        var film = mud.AddComponent<UIImage>();
-        film.Texture = MudSplatter.EdgeFilm(96, 54);
-        film.Color = new Rgba(0.23f, 0.15f, 0.07f, 0f);
-        var splats = UiFactory.Child(mud, "Splats");
-        splats.Rect().Stretch();
-        splats.AddComponent<UIImage>().Texture = MudSplatter.Create(384, 216, seed: 7);
+        var overlay = mud.AddComponent<UIImage>();
+        overlay.Texture = MudSplatter.Overlay(384, 216, seed: 7, film: new Rgba(0.23f, 0.15f, 0.07f, 0.35f));
+        overlay.Color = new Rgba(1f, 1f, 1f, 0f);
         var screenMud = mud.AddComponent<Screen_Mud>();
-        screenMud.mudImage = film;
+        screenMud.mudImage = overlay;
         screenMud.minAlpha = 0f;
-        screenMud.maxAlpha = 0.35f;
+        screenMud.maxAlpha = 1f;
     }
 
     private static void BuildTimeAndHealth(GameplayPanel hud, GameObject root)

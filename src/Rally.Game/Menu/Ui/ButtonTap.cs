@@ -3,12 +3,6 @@ using Rally.Game.Core;
 
 namespace UIVarnet;
 
-public enum buttonType
-{
-    Generic = 0,
-    Custom = 1,
-}
-
 /// <summary>
 /// Keeps a button that starts a state change from being pressed twice before the change: a click on a
 /// <see cref="buttonType.Generic"/> button makes it non-clickable until the game enters a state other than

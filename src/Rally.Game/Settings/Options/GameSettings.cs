@@ -39,6 +39,12 @@ public static class GameSettings
     /// <summary>Whether each race's input is kept so it can be saved as a replay (1) or nothing is recorded (0).</summary>
     public static readonly IntSetting RecordReplays = new("RecordReplays", 1, 0, 1);
 
+    /// <summary>The co-driver's calls: the strip at the top of the race HUD and its cues (1 on, 0 off).</summary>
+    public static readonly IntSetting PaceNotes = new("PaceNotes", 1, 0, 1);
+
+    /// <summary>Whether the co-driver's calls come with their cue sounds (1) or only show (0).</summary>
+    public static readonly IntSetting PaceNoteSounds = new("PaceNoteSounds", 1, 0, 1);
+
     public static readonly IntSetting WindowWidth = new("WindowWidth", 1280, 640, 16384);
     public static readonly IntSetting WindowHeight = new("WindowHeight", 720, 360, 16384);
 
@@ -46,7 +52,7 @@ public static class GameSettings
     [
         QualityLevel, MotionBlur, Music, MusicVolume, EffectsVolume, ControlFamily, ControlType, AccelSensibility,
         TargetFps, DisplayFps, DynamicCamera, ShowLocalPosition, Fullscreen, VSync, RenderScale, WindowWidth,
-        WindowHeight, RecordReplays,
+        WindowHeight, PaceNotes, PaceNoteSounds, RecordReplays,
     ];
 
     /// <summary>The caps behind "targetFPS" 0, 1 and 2.</summary>

@@ -41,22 +41,3 @@ public abstract class TargetFacer : Component, IVisibilityListener
             Transform.LookAt(target.Position);
     }
 }
-
-/// <summary>A cloud card that turns toward the car only while it is off screen, so nobody sees it swing.</summary>
-public sealed class Cloud_Billboard : TargetFacer
-{
-    protected override bool ShouldReaim => !isVisible;
-    public override void OnBecameVisible() => isVisible = true;
-    public override void OnBecameInvisible() => isVisible = false;
-}
-
-/// <summary>
-/// A sun flare that keeps aiming at the car while it is on screen. Its flag reads the other way round from the
-/// cloud's: becoming visible clears it, becoming invisible sets it, and it re-aims while the flag is clear.
-/// </summary>
-public sealed class Flare_LookAt : TargetFacer
-{
-    protected override bool ShouldReaim => !isVisible;
-    public override void OnBecameVisible() => isVisible = false;
-    public override void OnBecameInvisible() => isVisible = true;
-}

@@ -3,33 +3,6 @@ using Rally.Game.Content.Audio;
 
 namespace Torvique;
 
-public sealed class Car_AudioSources
-{
-    public AudioSource? engineSource, collisionSource, gearSource, startSkidSource, asphaltSkidSource, grassSkidSource, flameSource;
-}
-
-public sealed class Car_AudioClips
-{
-    public AudioClip? engineSound, gearShift, collisionClip, startSkidClip, asphaltSkidClip, grassSkidClip, flameClip;
-}
-
-public sealed class Car_AudioVolumes
-{
-    public float engineVolume = 1f;
-    public float collisionVolume = 1f;
-    public float startSkidVolume = 1f;
-    public float skidVolume = 1f;
-    public float flameVolume = 1f;
-}
-
-public sealed class Car_AudioPitches
-{
-    public float pitchMultiplier = 1f;
-    public float revMultiplier = 1f;
-    public float PitchMin = 0.43f;
-    public float PitchMax = 1.2f;
-}
-
 /// <summary>
 /// A car's sounds: the engine loop whose pitch follows the revs, gear changes, collisions, skids and exhaust pops.
 /// The engine is silent until the race manager gives it its volume at the start.

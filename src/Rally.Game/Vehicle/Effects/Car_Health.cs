@@ -73,7 +73,7 @@ public sealed class Car_Health : Component, IFinishableHealth, ICollisionListene
         }
     }
 
-    public void OnCollisionEnter(Collision collision) => OnImpact(collision.relativeVelocity.Length());
+    public void OnCollisionEnter(Collision collision) => OnImpact(collision.RelativeVelocity.Length());
 
     /// <summary>One impact at <paramref name="velocity"/> m/s relative to what the car hit.</summary>
     internal void OnImpact(float velocity)
@@ -113,7 +113,7 @@ public sealed class Car_Health : Component, IFinishableHealth, ICollisionListene
         (_clock ??= GetComponent<BestCurrent_Time>())?.Save_LastTime();
         hud?.GameOver_Now();
         if (Rigid is { } rigid)
-            rigid.isKinematic = true;
+            rigid.IsKinematic = true;
     }
 
     private IEnumerator RaiseTutorialStep()
@@ -134,7 +134,7 @@ public sealed class Car_Health : Component, IFinishableHealth, ICollisionListene
             fill.Color = GoodColor;
         SetSmoke(false);
         if (Rigid is { } rigid)
-            rigid.isKinematic = false;
+            rigid.IsKinematic = false;
         AudioManager.instance?.PlayReviveSound();
         ShowHealth();
         stopDamage = false;

@@ -108,13 +108,13 @@ public sealed class CollisionEffects : Component, ICollisionEffects, IStartSkid,
 
     public void OnCollisionEnter(Collision collision)
     {
-        var contact = collision.contactCount > 0 ? collision.GetContact(0).point : (Vector3?)null;
-        OnImpact(collision.relativeVelocity.Length(), contact, collision.rigidbody is not null);
+        var contact = collision.ContactCount > 0 ? collision.GetContact(0).Point : (Vector3?)null;
+        OnImpact(collision.RelativeVelocity.Length(), contact, collision.Rigidbody is not null);
     }
 
     public void OnCollisionStay(Collision collision)
     {
-        if (collision.relativeVelocity.Length() < SparkVelocity)
+        if (collision.RelativeVelocity.Length() < SparkVelocity)
             SetEmission(collisionSpark, false);
     }
 
@@ -165,7 +165,7 @@ public sealed class CollisionEffects : Component, ICollisionEffects, IStartSkid,
     {
         if (_rigid is null)
             return;
-        var position = _rigid.position;
+        var position = _rigid.Position;
         Push(position - contact, bounce, contact);
         if (car.drive.collisionForceFront is { } front)
             Push(front.Position - position, 2f * bounce, contact);
@@ -237,12 +237,12 @@ public sealed class CollisionEffects : Component, ICollisionEffects, IStartSkid,
         var skid = carAudio?.audioSources.startSkidSource;
         skid?.Play();
         SetWheelSmoke(true);
-        var mass = _rigid?.mass ?? 0f;
+        var mass = _rigid?.Mass ?? 0f;
         if (_rigid is not null)
-            _rigid.mass = mass * 0.5f;
+            _rigid.Mass = mass * 0.5f;
         yield return new WaitForSeconds(startSkidDuration);
         if (_rigid is not null)
-            _rigid.mass = mass;
+            _rigid.Mass = mass;
         if (skid is { IsPlaying: true })
             skid.Stop();
         SetWheelSmoke(false);

@@ -16,6 +16,9 @@ public sealed class Screen_Mud : Component
     public Rgba mudColor;
     public float minAlpha;
     public float maxAlpha = 0.5f;
+
+    // About 0.002 of a 0.35 film: the remaining mud is under a level of 8-bit colour.
+    private const float LandingShare = 0.006f;
     public bool mudOn;
 
     private UIImage[] _splats = [];
@@ -51,8 +54,9 @@ public sealed class Screen_Mud : Component
         if (alpha == target)
             return;
         var next = MathUtil.Lerp(alpha, target, Time.DeltaTime * (mudOn ? 15f : 1f));
-        // Land on the target once the difference cannot be seen, so a clear screen draws no mud at all.
-        SetAlpha(MathF.Abs(next - target) < 0.002f ? target : next);
+        // Land on the target once the difference cannot be seen, so a clear screen draws no mud at all. The step is
+        // a share of the whole fade, so a full-strength overlay clears as soon as a faint film would.
+        SetAlpha(MathF.Abs(next - target) < LandingShare * MathF.Max(maxAlpha - minAlpha, 0.01f) ? target : next);
     }
 
     /// <summary>Mud for <paramref name="delay"/> seconds plus three; a fresh splash while muddy starts the time again.</summary>

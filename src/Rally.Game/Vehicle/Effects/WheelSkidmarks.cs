@@ -37,12 +37,12 @@ public sealed class WheelSkidmarks : Component, IWheelSkidmarks
         if (carAudio is not { raceIsStarted: true } || skidmarksMananger is null || wheel_col is null)
             return;
         var grounded = wheel_col.GetGroundHit(out var hit);
-        inRoad = grounded && hit.collider is { } c && c.Tag == "Road";
-        var slip = grounded ? MathF.Abs(hit.sidewaysSlip) : 0f;
+        inRoad = grounded && hit.Collider is { } c && c.Tag == "Road";
+        var slip = grounded ? MathF.Abs(hit.SidewaysSlip) : 0f;
         if (slip > startSlipValue && inRoad)
         {
-            var velocity = _body?.velocity ?? default;
-            lastSkidmark = skidmarksMananger.AddSkidMark(hit.point + velocity * 2f * Time.DeltaTime, hit.normal, slip * 0.5f, lastSkidmark);
+            var velocity = _body?.Velocity ?? default;
+            lastSkidmark = skidmarksMananger.AddSkidMark(hit.Point + velocity * 2f * Time.DeltaTime, hit.Normal, slip * 0.5f, lastSkidmark);
             IsSkidding = true;
             MarkWheel(true);
             Play_Skid_Sound();

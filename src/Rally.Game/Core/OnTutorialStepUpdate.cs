@@ -1,0 +1,3 @@
+namespace Rally.Game.Core;
+
+public sealed class OnTutorialStepUpdate : VanticGameEvent;

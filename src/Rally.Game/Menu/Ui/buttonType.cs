@@ -1,0 +1,7 @@
+namespace UIVarnet;
+
+public enum buttonType
+{
+    Generic = 0,
+    Custom = 1,
+}

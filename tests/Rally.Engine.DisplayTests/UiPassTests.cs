@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Rally.Engine.DisplayTests;
+
+/// <summary>
+/// The window's UI pass: the shortcuts it takes (a cached picture of what stays still, overlays drawn only where
+/// they show) must not change a pixel a player could see, and a steady frame of a HUD with a ticking clock must
+/// not allocate.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class UiPassTests(WindowFixture window)
+{
+    private static readonly string[] Times = Enumerable.Range(0, 100).Select(i => $"00:12:{i:00}").ToArray();
+
+    /// <summary>A HUD in small: a screen overlay clear in the middle, translucent cards with texts, a dial, a needle.</summary>
+    private sealed class Hud
+    {
+        public readonly Runtime Runtime;
+        public readonly UICache Cache;
+        public readonly Texture Overlay;
+        public readonly UIText Clock;
+        public readonly UIImage Needle;
+
+        public Hud(Runtime runtime)
+        {
+            Runtime = runtime;
+            _ = new TestStage(runtime);
+            var canvas = UiFactory.CreateCanvas("HUD", 0, runtime);
+            var root = UiFactory.Child(canvas.GameObject, "Root");
+            root.Rect().Stretch();
+            Cache = root.AddComponent<UICache>();
+            Cache.SettleFrames = 10;
+
+            Overlay = new Texture(384, 216, "Edge Overlay") { Wrap = TextureWrap.Clamp, Filter = TextureFilter.Bilinear };
+            for (var y = 0; y < Overlay.Height; y++)
+                for (var x = 0; x < Overlay.Width; x++)
+                {
+                    float dx = (x + 0.5f) / Overlay.Width - 0.5f, dy = (y + 0.5f) / Overlay.Height - 0.5f;
+                    var e = MathF.Sqrt(dx * dx + dy * dy) * 2f;
+                    // A hard edge: the texels just inside it bleed into the clear middle when filtered.
+                    if (e > 0.65f)
+                        Overlay[x, y] = new Color32((byte)(60 + x % 50), 45, 25, (byte)Math.Min(230f, 120f + (e - 0.65f) * 500f));
+                }
+            var film = UiFactory.Panel(root, "Film", Rgba.White.WithAlpha(0.8f));
+            film.GameObject.Rect().Stretch();
+            film.Texture = Overlay;
+
+            var card = UiFactory.Panel(root, "Card", new Rgba(0.05f, 0.08f, 0.1f, 0.62f), 12f);
+            card.GameObject.Rect().Place(Vector2.Zero, new(300f, 112f), new(174f, 76f));
+            var label = UiFactory.Label(card.GameObject, "Label", "TIME", 15f, new Rgba(0.7f, 0.75f, 0.8f));
+            label.GameObject.Rect().Place(Vector2.Zero, new(120f, 20f), new(78f, 24f));
+            Clock = UiFactory.Label(card.GameObject, "Clock", Times[0], 44f, Rgba.White);
+            Clock.GameObject.Rect().Place(Vector2.Zero, new(270f, 50f), new(153f, 58f));
+
+            var dial = UiFactory.Panel(root, "Dial", new Rgba(1f, 0.65f, 0.1f, 0.9f));
+            dial.GameObject.Rect().Place(new(1f, 1f), new(140f, 140f), new(-120f, -120f));
+            dial.FillMethod = FillMethod.Radial360;
+            dial.FillAmount = 0.6f;
+            dial.RingWidth = 12f;
+            Needle = UiFactory.Panel(dial.GameObject, "Needle", Rgba.Red);
+            Needle.GameObject.Rect().Place(new(0.5f, 0.5f), new(6f, 60f), new(0f, -30f));
+        }
+
+        public void Tick(int frame)
+        {
+            Clock.Text = Times[frame % Times.Length];
+            Needle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, frame * 0.01f);
+        }
+    }
+
+    [DisplayFact]
+    public void ACachedHud_LooksLikeTheSameHudPaintedDirectly_AndItsFrameAllocatesNothing()
+    {
+        using var runtime = window.NewRuntime();
+        var hud = new Hud(runtime);
+        for (var i = 0; i < 40; i++)
+        {
+            hud.Tick(i);
+            window.Frames(runtime, 1);
+        }
+        Assert.True(hud.Cache.CachedParts > 0, "nothing settled into the picture");
+        Assert.True(hud.Cache.LiveParts > 0, "the clock and the needle are painted directly");
+
+        // Steady: the clock ticks and the needle turns every frame, the rest stays.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 40; i < 160; i++)
+        {
+            hud.Tick(i);
+            window.Frames(runtime, 1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var cached = window.Capture(runtime, "hud-cached");
+        hud.Cache.Enabled = false;
+        var direct = window.Capture(runtime, "hud-direct");
+        Assert.True(MaxDifference(cached, direct) <= 6, $"the cached HUD differs by {MaxDifference(cached, direct)} levels");
+    }
+
+    [DisplayFact]
+    public void AnOverlayDrawnOnlyWhereItShows_IsTheSameAsTheWholeOverlay()
+    {
+        using var runtime = window.NewRuntime();
+        var hud = new Hud(runtime);
+        hud.Cache.Enabled = false;
+        window.Frames(runtime, 2);
+        Assert.True(TextureCover.Of(hud.Overlay).Length > 1, "the overlay's clear middle is skipped");
+        var skipping = window.Capture(runtime, "overlay-cells");
+        // Mipmapped textures are always drawn whole; magnified, they sample just like a bilinear one.
+        hud.Overlay.Filter = TextureFilter.Trilinear;
+        hud.Overlay.Apply();
+        window.Frames(runtime, 2);
+        var whole = window.Capture(runtime, "overlay-whole");
+        Assert.True(MaxDifference(skipping, whole) <= 1, $"the overlays differ by {MaxDifference(skipping, whole)} levels");
+    }
+
+    private static int MaxDifference(Shot a, Shot b)
+    {
+        var worst = 0;
+        for (var i = 0; i < a.Pixels.Length; i++)
+        {
+            var p = a.Pixels[i];
+            var q = b.Pixels[i];
+            worst = Math.Max(worst, Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))));
+        }
+        return worst;
+    }
+}
