@@ -48,7 +48,8 @@ public sealed class RallyGame
         if (options.Level is { } level)
             assets.Gameplay.CurrentLevel = level;
         var demoDrive = new DemoDrive(options.AutoDrive);
-        var replays = ReplaySession.Start(runtime, assets, options.DataDirectory, options.Replays, demoDrive);
+        var replays = ReplaySession.Start(runtime, assets, options.DataDirectory,
+            options.Replays with { AdsAnswer = options.AdsAnswer }, demoDrive);
         GameScenes.Register(runtime, assets, options, demoDrive);
         SaveProblemNotice.Create(runtime);
         FrameRateCounter.Create(runtime);

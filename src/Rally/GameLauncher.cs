@@ -59,7 +59,7 @@ public static class GameLauncher
         using var log = new GameLog(echoToConsole: true, filePath: Path.Combine(dataDir, "game.log"));
         // A replay plays in a throwaway copy of the data folder: its finish pays, unlocks and stores nothing of the
         // player's. The copy keeps the player's settings (graphics, sound, consent); the race's own come from the replay.
-        var playDir = replay is null ? null : ReplayPlayFolder.Create(dataDir, log);
+        var playDir = replay is null ? null : ReplayPlayFolder.Create(dataDir, replay, log);
         var preferences = new Preferences(Path.Combine(playDir ?? dataDir, "prefs.json"), log);
         if (replay is not null)
             ReplaySettings.Apply(preferences, replay);
@@ -115,7 +115,8 @@ public static class GameLauncher
             // A replay run never stops for the consent dialog: without the player's answer it declines for itself.
             ConsentAnswer = replay is not null && !File.Exists(Path.Combine(playDir!, "consent.json"))
                 ? ConsentAutoAnswer.Decline : options.Consent,
-            AdsAnswer = options.Ads ?? (options.Headless ? AdsAutoAnswer.Watch : AdsAutoAnswer.Manual),
+            // A replay's ad cards are answered as its race's were: its recorded keys close them, or they play out.
+            AdsAnswer = replay?.AdsAnswer ?? options.Ads ?? (options.Headless ? AdsAutoAnswer.Watch : AdsAutoAnswer.Manual),
             SessionAd = replay is null,
             SceneAfterSplash = replay?.Scene ?? options.Scene,
             Level = replay?.Level ?? options.Level,

@@ -1,4 +1,5 @@
 using Rally.Engine;
+using Rally.Game.Replays;
 
 namespace Rally;
 
@@ -9,9 +10,10 @@ namespace Rally;
 public static class ReplayPlayFolder
 {
     /// <summary>What a replay run takes over from the player's folder; progress written there stays in the copy.</summary>
-    private static readonly string[] Copied = ["prefs.json", "consent.json", "ads.json", "remote-config.json"];
+    private static readonly string[] Copied = ["prefs.json", "consent.json", "ads.json"];
 
-    public static string Create(string dataDir, GameLog log)
+    /// <summary>The folder, with the player's files and the remote settings the replay's race ran with.</summary>
+    public static string Create(string dataDir, ReplayFile replay, GameLog log)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"rally-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
@@ -28,6 +30,8 @@ public static class ReplayPlayFolder
                 log.Warning($"Replay: {name} could not be copied ({e.Message}); the replay plays without it");
             }
         }
+        if (replay.RemoteConfig.Length > 0)
+            File.WriteAllText(Path.Combine(folder, "remote-config.json"), replay.RemoteConfig);
         return folder;
     }
 

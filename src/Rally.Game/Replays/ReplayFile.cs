@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.IO.Hashing;
 using System.Text;
+using Rally.Platform;
 
 namespace Rally.Game.Replays;
 
@@ -63,6 +64,12 @@ public sealed record ReplayFile
     public required int WindowHeight { get; init; }
 
     public DateTime RecordedAtUtc { get; init; }
+
+    /// <summary>The remote-config.json the race ran with (its tuning values, the damage of a hit among them); empty for none.</summary>
+    public string RemoteConfig { get; init; } = string.Empty;
+
+    /// <summary>How the run answered ad cards: a card mid-race (the revive video) holds the game as long as it did.</summary>
+    public AdsAutoAnswer AdsAnswer { get; init; } = AdsAutoAnswer.Manual;
     public IReadOnlyList<ReplaySetting> Settings { get; init; } = [];
     public required ReplayOutcome Outcome { get; init; }
 
@@ -93,6 +100,8 @@ public sealed record ReplayFile
             w.Write(WindowWidth);
             w.Write(WindowHeight);
             w.Write(RecordedAtUtc.Ticks);
+            w.Write(RemoteConfig);
+            w.Write((byte)AdsAnswer);
             w.Write((byte)Outcome);
             w.Write(FinishTime);
             w.Write(EndState);
@@ -190,6 +199,10 @@ public sealed record ReplayFile
         var width = r.ReadInt32();
         var height = r.ReadInt32();
         var recordedAt = new DateTime(r.ReadInt64(), DateTimeKind.Utc);
+        var remoteConfig = r.ReadString();
+        var ads = (AdsAutoAnswer)r.ReadByte();
+        if (!Enum.IsDefined(ads))
+            throw new FormatException($"unknown ad answer {(byte)ads}");
         var outcome = (ReplayOutcome)r.ReadByte();
         var finish = r.ReadSingle();
         var endState = r.ReadString();
@@ -225,7 +238,7 @@ public sealed record ReplayFile
         return new ReplayFile
         {
             Level = level, Scene = scene, CarIndex = car, DailyChallenge = daily, RaceSeed = seed, AutoDrive = autoDrive,
-            WindowWidth = width, WindowHeight = height, RecordedAtUtc = recordedAt, Outcome = outcome,
+            WindowWidth = width, WindowHeight = height, RecordedAtUtc = recordedAt, RemoteConfig = remoteConfig, AdsAnswer = ads, Outcome = outcome,
             FinishTime = finish, EndState = endState, Settings = settings, FrameCount = frameCount, Frames = frames,
         };
     }

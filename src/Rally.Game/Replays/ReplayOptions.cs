@@ -14,4 +14,7 @@ public sealed record ReplayOptions
 
     /// <summary>Quit once the replay has played to its end (headless playback).</summary>
     public bool QuitWhenPlayed { get; init; }
+
+    /// <summary>How the run answers ad cards (kept in each replay).</summary>
+    public Rally.Platform.AdsAutoAnswer AdsAnswer { get; init; } = Rally.Platform.AdsAutoAnswer.Manual;
 }

@@ -43,6 +43,7 @@ public sealed class ReplaySession
     private bool _seenRace;
     private bool _autoDriveAtStart;
     private ReplayOutcome? _ending;
+    private string _remoteConfig = string.Empty;
     private int _savedRaces;
 
     // Playback.
@@ -173,6 +174,7 @@ public sealed class ReplaySession
         _height = Math.Max(1, _runtime.Graphics.Height);
         _startedAt = DateTime.UtcNow;
         _settings = ReplaySettings.Capture(_runtime.Preferences, _level);
+        _remoteConfig = ReadRemoteConfig();
         _seenRace = false;
         _autoDriveAtStart = _demo.Enabled;
         _writer = new ReplayFrameWriter();
@@ -212,6 +214,7 @@ public sealed class ReplaySession
         {
             Level = _level, Scene = _scene, CarIndex = _car, DailyChallenge = _daily, RaceSeed = _seed, AutoDrive = _autoDriveAtStart,
             WindowWidth = _width, WindowHeight = _height, RecordedAtUtc = _startedAt, Settings = _settings,
+            RemoteConfig = _remoteConfig, AdsAnswer = _options.AdsAnswer,
             Outcome = outcome, FinishTime = outcome == ReplayOutcome.Finished ? StoredRaceTime() : float.NaN,
             EndState = EndState(),
             FrameCount = writer.FrameCount, Frames = writer.ToArray(),
@@ -222,6 +225,21 @@ public sealed class ReplaySession
         {
             _savedRaces++;
             Save(NumberedPath(path, _savedRaces), out _);
+        }
+    }
+
+    private string ReadRemoteConfig()
+    {
+        if (_dataDirectory is null)
+            return string.Empty;
+        try
+        {
+            var path = Path.Combine(_dataDirectory, "remote-config.json");
+            return File.Exists(path) ? File.ReadAllText(path) : string.Empty;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return string.Empty;
         }
     }
 

@@ -75,7 +75,7 @@ public sealed partial class ReplayOptionTests : IDisposable
             """ + DriveByHand + """
 
             click SaveReplay
-            wait-text "Saved to replays/" 5
+            wait-text "IN REPLAYS/" 5
             click GoToNextLevel
             wait-state CUTSCENE 60
             click SkipCutscene

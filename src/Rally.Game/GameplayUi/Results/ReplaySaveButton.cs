@@ -13,10 +13,13 @@ namespace Rally.Game.GameplayUi;
 public sealed class ReplaySaveButton : Component
 {
     public const string Caption = "SAVE REPLAY";
+    private const string Keys = "S / X";
 
     public GameObject? group;
     public UIButton? button;
     public UIText? status;
+    public UIText? caption;
+    public UIText? hint;
     public LevelCompletePanel? panel;
     public OnGameStateChanged? states;
 
@@ -30,10 +33,14 @@ public sealed class ReplaySaveButton : Component
         save.panel = panel;
         save.group = group;
         save.states = assets.OnGameStateChanged;
-        // The card's left column, under the place, clear of the buttons along the bottom.
-        save.button = ResultsTheme.KeyButton(group, save.SaveReplay, Caption, "S / X", new(0.5f, 0f), new(210f, 62f),
-            new(-330f, 412f), ResultsTheme.Quiet, HudTheme.Text);
-        save.status = ResultsTheme.Text(group, "Replay Saved", "", 14f, HudTheme.TextDim, new(300f, 36f), new(-330f, 462f));
+        // The card's left column, under the place and its podium ribbon, above the rectangle ad in the window's
+        // bottom-left corner.
+        save.button = ResultsTheme.KeyButton(group, save.SaveReplay, Caption, Keys, new(0.5f, 0f), new(210f, 52f),
+            new(-330f, 398f), ResultsTheme.Quiet, HudTheme.Text);
+        var labels = save.button.GameObject.GetComponentsInChildren<UIText>();
+        save.caption = labels[0];
+        save.hint = labels.Length > 1 ? labels[1] : null;
+        save.status = ResultsTheme.Text(group, "Replay Saved", "", 14f, HudTheme.TextDim, new(300f, 20f), new(-330f, 440f));
         save.status.ShrinkToFit = true;
         group.SetActive(false);
         return save;
@@ -51,8 +58,7 @@ public sealed class ReplaySaveButton : Component
         group?.SetActive(ReplaySession.Current?.CanSaveLast == true);
         if (button is not null)
             button.Interactable = true;
-        if (status is not null)
-            status.Text = string.Empty;
+        Show(Caption, Keys, string.Empty);
     }
 
     protected override void Update()
@@ -70,10 +76,20 @@ public sealed class ReplaySaveButton : Component
             return;
         RaceLookup.ClickForward();
         var path = replays.SaveLastToDataFolder(out var error);
-        if (status is not null)
-            status.Text = path is not null
-                ? "Saved to replays/" + Path.GetFileName(path)
-                : "Not saved: " + error;
+        if (path is not null)
+            Show("SAVED", "IN REPLAYS/", Path.GetFileName(path));
+        else
+            Show(Caption, "NOT SAVED", error ?? string.Empty);
         button.Interactable = path is null;
+    }
+
+    private void Show(string captionText, string hintText, string statusText)
+    {
+        if (caption is not null)
+            caption.Text = captionText;
+        if (hint is not null)
+            hint.Text = hintText;
+        if (status is not null)
+            status.Text = statusText;
     }
 }
