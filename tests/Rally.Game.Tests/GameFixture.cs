@@ -11,7 +11,7 @@ internal sealed class GameFixture : IDisposable
     private readonly bool _ownsDir;
 
     public GameFixture(string? dataDir = null, ConsentAutoAnswer consent = ConsentAutoAnswer.Accept, string? scene = null,
-        Action<PlatformHub>? configure = null, IAppServices? app = null, bool sessionAd = false)
+        Action<PlatformHub>? configure = null, IAppServices? app = null, bool sessionAd = false, IAudioBackend? audio = null)
     {
         _ownsDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("rally-game-").FullName;
@@ -23,6 +23,7 @@ internal sealed class GameFixture : IDisposable
             Preferences = new Preferences(Path.Combine(DataDir, "prefs.json"), Log),
             Input = Input,
             App = app ?? new HeadlessAppServices(),
+            Audio = audio ?? new NullAudioBackend(),
         });
         Game = RallyGame.Start(Runtime, new GameStartOptions
         {

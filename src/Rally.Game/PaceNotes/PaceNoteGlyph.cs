@@ -80,9 +80,12 @@ public sealed class PaceNoteGlyph : UIGraphic
 
     private static void Hump(IUiPainter painter, Vector2 c, float size, float t, Rgba color)
     {
-        var r = size * 0.42f;
-        painter.FillArc(new Vector2(c.X, c.Y + r * 0.75f), r - t / 2f, r + t / 2f, 215f, 325f, color);
-        var ground = c.Y + size * 0.34f;
+        // A filled hill under a bold outline: it reads as a summit even small.
+        var r = size * 0.46f;
+        var centre = new Vector2(c.X, c.Y + r * 0.8f);
+        painter.FillArc(centre, 0f, r - t / 2f, 215f, 325f, color.WithAlpha(color.A * 0.35f));
+        painter.FillArc(centre, r - t / 2f, r + t / 2f, 212f, 328f, color);
+        var ground = c.Y + size * 0.3f;
         Line(painter, new Vector2(c.X - size * 0.46f, ground), new Vector2(c.X - size * 0.3f, ground), t * 0.7f, color);
         Line(painter, new Vector2(c.X + size * 0.3f, ground), new Vector2(c.X + size * 0.46f, ground), t * 0.7f, color);
     }

@@ -13,7 +13,7 @@ namespace Rally.Game.PaceNotes;
 public sealed class PaceNoteStrip : Component
 {
     public const int Slots = 3;
-    public const float CardWidth = 152f;
+    public const float CardWidth = 148f;
     public const float CardHeight = 52f;
     public const float Gap = 4f;
     public const float Top = 6f;
@@ -73,17 +73,17 @@ public sealed class PaceNoteStrip : Component
         back.GameObject.Rect().Stretch();
         back.OutlineWidth = 2f;
         var glyphObject = UiFactory.Child(root, "Symbol");
-        glyphObject.Rect().Place(new(0f, 0.5f), new(40f, 40f), new(26f, 0f));
+        glyphObject.Rect().Place(new(0f, 0.5f), new(44f, 44f), new(27f, 0f));
         var glyph = glyphObject.AddComponent<PaceNoteGlyph>();
-        var title = HudTheme.Label(root, "Call", "", 22f, HudTheme.Text, new(0f, 0f), new(98f, 26f), new(99f, 17f),
+        var title = HudTheme.Label(root, "Call", "", 22f, HudTheme.Text, new(0f, 0f), new(94f, 30f), new(99f, 18f),
             TextAlign.Left, bold: true);
         title.ShrinkToFit = true;
         title.MinFontSize = 12f;
-        var words = HudTheme.Label(root, "Words", "", 12f, HudTheme.TextDim, new(0f, 0f), new(68f, 16f), new(84f, 39f),
+        var words = HudTheme.Label(root, "Words", "", 12f, HudTheme.TextDim, new(0f, 0f), new(64f, 16f), new(85f, 40f),
             TextAlign.Left);
         words.ShrinkToFit = true;
         words.MinFontSize = 9f;
-        var link = HudTheme.Label(root, "Link", "", 15f, HudTheme.Accent, new(1f, 0f), new(30f, 18f), new(-19f, 39f),
+        var link = HudTheme.Label(root, "Link", "", 15f, HudTheme.Accent, new(1f, 0f), new(30f, 18f), new(-19f, 40f),
             TextAlign.Right, bold: true);
         link.ShrinkToFit = true;
         link.MinFontSize = 10f;
@@ -134,6 +134,8 @@ public sealed class PaceNoteStrip : Component
             card.Glyph.Grade = note.Grade;
             card.Glyph.Color = called ? HudTheme.Text : HudTheme.TextDim;
             SetText(card.Title, Labels.Titles[i]);
+            // A grade is one figure: big. The names of the other calls fill the line at a smaller size.
+            card.Title.FontSize = note.Kind == PaceNoteKind.Corner ? 30f : 21f;
             card.Title.Color = called ? HudTheme.Text : HudTheme.TextDim;
             SetText(card.Words, Labels.Words[i]);
             SetText(card.Link, note.Link);

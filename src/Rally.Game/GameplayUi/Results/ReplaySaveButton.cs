@@ -39,7 +39,7 @@ public sealed class ReplaySaveButton : Component
             new(-330f, 398f), ResultsTheme.Quiet, HudTheme.Text);
         var labels = save.button.GameObject.GetComponentsInChildren<UIText>();
         save.caption = labels[0];
-        save.hint = labels.Length > 1 ? labels[1] : null;
+        save.hint = labels.Count > 1 ? labels[1] : null;
         save.status = ResultsTheme.Text(group, "Replay Saved", "", 14f, HudTheme.TextDim, new(300f, 20f), new(-330f, 440f));
         save.status.ShrinkToFit = true;
         group.SetActive(false);
