@@ -30,8 +30,14 @@ public sealed class RaceSuite : IBenchSuite
         var runs = new List<HeadlessRace>();
         // RALLY_BENCH_WINDOW_ONLY=1 skips the headless races, for quick rounds on the window's frame rate.
         var count = Environment.GetEnvironmentVariable("RALLY_BENCH_WINDOW_ONLY") == "1" ? 0 : Runs;
+        // RALLY_BENCH_GHOST=on (or off) races once unmeasured first on a shared data folder, so the measured races
+        // drive against its ghost (or with the ghost hidden): the ghost's own cost is the difference of the two.
+        var ghost = Environment.GetEnvironmentVariable("RALLY_BENCH_GHOST");
+        var ghostDir = ghost is "on" or "off" ? Directory.CreateTempSubdirectory("rally-bench-ghost-").FullName : null;
+        if (ghostDir is not null && count > 0)
+            RaceOnce(ghostDir, ghost == "on");
         for (var i = 0; i < count; i++)
-            runs.Add(RaceOnce());
+            runs.Add(RaceOnce(ghostDir, ghost != "off"));
         var metrics = new Dictionary<string, double>();
         if (count > 0)
         {
@@ -209,16 +215,19 @@ public sealed class RaceSuite : IBenchSuite
         int StartPairs,
         int RacingActiveBodies);
 
-    private static HeadlessRace RaceOnce()
+    private static HeadlessRace RaceOnce(string? dataDir = null, bool ghostShown = true)
     {
         var log = new GameLog(echoToConsole: false);
         using var runtime = new Runtime(new RuntimeServices { Log = log, Preferences = new Preferences(null, log) });
+        if (!ghostShown)
+            runtime.Preferences.SetInt("GhostCar", 0);
         var game = RallyGame.Start(runtime, new GameStartOptions
         {
             ConsentAnswer = ConsentAutoAnswer.Accept,
             SceneAfterSplash = TrackScene.NameOf(WeatherType.Sunny),
             Level = 0,
             AutoDrive = true,
+            DataDirectory = dataDir,
         });
         var finished = false;
         game.Assets.OnRaceFinished.AddListener(() => finished = true);

@@ -38,6 +38,8 @@ public sealed class Finish_Trigger : Component, ITriggerListener
             fba.SendCustomEvent($"level_comp_{(DataManager.Instance?.gameData?.CurrentLevel ?? 0) + 1}");
         StartRoutine(Finish());
         car.GetComponent<BestCurrent_Time>()?.Save_BestTime();
+        if (car.GetComponent<BestCurrent_Time>() is { } clock)
+            GameObject.FindObjectOfType<Rally.Game.Ghosts.GhostRace>()?.RunFinished(clock.currentTime);
         if (OnBestTimeUpdatedEvent is { GameEvent.Count: > 0 })
             OnBestTimeUpdatedEvent.InvokeEvent();
         if (OnCurrentTimeUpdatedEvent is { GameEvent.Count: > 0 })

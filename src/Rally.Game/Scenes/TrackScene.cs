@@ -6,6 +6,7 @@ using Rally.Game.Content.Tracks;
 using Rally.Game.Core;
 using Rally.Game.Demo;
 using Rally.Game.GameplayUi;
+using Rally.Game.Ghosts;
 using Rally.Game.PaceNotes;
 using Rally.Game.Vehicle;
 using Torvique;
@@ -70,6 +71,9 @@ public static class TrackScene
         manager.playerPrefab = PlayerCar(assets, look, autoDrive);
         manager.spawnPosition = new GameObject("Spawn Point", runtime).Transform;
         manager.FinishTrigger = FinishLine(runtime, assets);
+        var ghost = new GameObject("Ghost Race", runtime).AddComponent<GhostRace>();
+        ghost.manager = manager;
+        ghost.gameplayData = assets.Gameplay;
         var ui = GameplayUiBuilder.Build(assets);
         AddNitroControl(runtime, ui);
         AddCountdown(runtime);

@@ -21,6 +21,8 @@ public sealed class SettingsMenu : Component, ISettingsMenu
     public UIToggle? dynamicCamera;
     public UIToggle? motionBlur;
     public UIToggle? localPosition;
+    public UIToggle? ghostCar;
+    public UIToggle? splitTimes;
     public UIToggle? recordReplays;
     public UIToggle? fullscreen;
     public UIToggle? vsync;
@@ -101,6 +103,8 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         SetToggle(dynamicCamera, GameSettings.DynamicCamera.Read(prefs) == 1);
         SetToggle(motionBlur, GameSettings.MotionBlur.Read(prefs) == 1);
         SetToggle(localPosition, GameSettings.ShowLocalPosition.Read(prefs) == 3);
+        SetToggle(ghostCar, GameSettings.GhostCar.Read(prefs) == 1);
+        SetToggle(splitTimes, GameSettings.SplitTimes.Read(prefs) == 1);
         SetToggle(recordReplays, GameSettings.RecordReplays.Read(prefs) == 1);
         SetToggle(fullscreen, Runtime.Graphics.Window?.IsFullscreen ?? GameSettings.Fullscreen.Read(prefs) == 1);
         SetToggle(vsync, GameSettings.VSync.Read(prefs) == 1);
@@ -180,6 +184,19 @@ public sealed class SettingsMenu : Component, ISettingsMenu
     public void Toggle_LocalPosition()
     {
         GameSettings.ShowLocalPosition.Write(Store, localPosition?.IsOn == true ? 3 : 0);
+        Store.Save();
+    }
+
+    /// <summary>Shows or hides the best run's ghost, at once in a race; the best run is kept either way.</summary>
+    public void Set_GhostCar()
+    {
+        GameSettings.GhostCar.Write(Store, ghostCar?.IsOn == true ? 1 : 0);
+        Store.Save();
+    }
+
+    public void Set_SplitTimes()
+    {
+        GameSettings.SplitTimes.Write(Store, splitTimes?.IsOn == true ? 1 : 0);
         Store.Save();
     }
 
@@ -343,6 +360,8 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         if (dynamicCamera is not null) dynamicCamera.Changed += _ => Set_DynamicCamera();
         if (motionBlur is not null) motionBlur.Changed += _ => SetMotionBlurOnButton();
         if (localPosition is not null) localPosition.Changed += _ => Toggle_LocalPosition();
+        if (ghostCar is not null) ghostCar.Changed += _ => Set_GhostCar();
+        if (splitTimes is not null) splitTimes.Changed += _ => Set_SplitTimes();
         if (recordReplays is not null) recordReplays.Changed += _ => Set_RecordReplays();
         if (fullscreen is not null) fullscreen.Changed += _ => Set_Fullscreen();
         if (vsync is not null) vsync.Changed += _ => Set_VSync();

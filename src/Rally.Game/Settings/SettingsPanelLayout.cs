@@ -80,6 +80,8 @@ public static class SettingsPanelLayout
         menu.dynamicCamera = rowsBuilder.Toggle("Dynamic camera", "Set_DynamicCamera");
         menu.localPosition = rowsBuilder.Toggle("Show race position", "Toggle_LocalPosition");
         menu.paceNotes = rowsBuilder.Toggle("Pace notes", "Set_PaceNotes");
+        menu.ghostCar = rowsBuilder.Toggle("Ghost car", "Set_GhostCar");
+        menu.splitTimes = rowsBuilder.Toggle("Split times", "Set_SplitTimes");
         menu.recordReplays = rowsBuilder.Toggle("Record replays", "Set_RecordReplays");
 
         rowsBuilder.Header("KEYS  ·  key · second key · pad");

@@ -31,6 +31,7 @@ internal static class HudLayout
         BuildResetOffer(hud, root);
         BuildTopRight(hud, root);
         BuildCluster(hud, root);
+        BuildSplitNotice(root);
 
         var mobile = UiFactory.Child(root, "MobileController");
         mobile.Rect().Stretch();
@@ -199,6 +200,22 @@ internal static class HudLayout
         var nitro = UiFactory.Panel(track.GameObject, "Nitro Fill", HudTheme.Nitro, 4f);
         nitro.GameObject.Rect().Stretch();
         gauges.nitroFill = nitro;
+    }
+
+    /// <summary>The split shown for a few seconds at each checkpoint, under the speed cluster in the timing column.</summary>
+    private static void BuildSplitNotice(GameObject root)
+    {
+        var group = UiFactory.Child(root, "Split Notice");
+        group.Rect().Stretch();
+        var card = HudTheme.Card(group, "Split Card", Vector2.Zero, new(300f, 58f), new(174f, 414f)).GameObject;
+        var notice = root.AddComponent<SplitNotice>();
+        notice.group = group;
+        notice.label = HudTheme.Label(card, "Split Label", "SPLIT 1", 15f, HudTheme.Accent, Vector2.Zero, new(80f, 20f),
+            new(56f, 29f), TextAlign.Left, bold: true);
+        notice.time = HudTheme.Label(card, "Split Time", TimeFormat.NoFullTime, 24f, HudTheme.Text, Vector2.Zero,
+            new(120f, 30f), new(158f, 29f), TextAlign.Left, bold: true);
+        notice.difference = HudTheme.Label(card, "Split Difference", "+0.00", 24f, HudTheme.Text, Vector2.Zero,
+            new(84f, 30f), new(244f, 29f), TextAlign.Right, bold: true);
     }
 
     /// <summary>

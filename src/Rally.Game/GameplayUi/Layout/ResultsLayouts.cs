@@ -77,6 +77,7 @@ internal static class ResultsLayouts
         panel.CoinsAmountText = HudTheme.Label(r, "Coins", "0", 28f, HudTheme.Text, new(0.5f, 0f), new(220f, 38f),
             new(170f, 46f), bold: true);
         panel.CoinsAmountText.Shadow = null;
+        ResultSplits.Build(c);
 
         // Menu, the double-reward offer, next: under the summary, leaving the card's bottom left free for the
         // rectangle ad this state shows in the window's bottom-left corner.

@@ -30,6 +30,12 @@ public static class GameSettings
     public static readonly IntSetting DynamicCamera = new("Dynamic Camera", 0, 0, 1);
     public static readonly IntSetting ShowLocalPosition = new("ShowLocalPosition", 0, 0, 3, choices: [0, 3]);
 
+    /// <summary>The see-through car driving the level's best run (1 shown, 0 hidden; the best run is kept either way).</summary>
+    public static readonly IntSetting GhostCar = new("GhostCar", 1, 0, 1);
+
+    /// <summary>The split times at the route's checkpoints on the HUD and the results (1 shown, 0 hidden).</summary>
+    public static readonly IntSetting SplitTimes = new("SplitTimes", 1, 0, 1);
+
     public static readonly IntSetting Fullscreen = new("Fullscreen", 0, 0, 1);
     public static readonly IntSetting VSync = new("VSync", 1, 0, 1);
 
@@ -52,7 +58,7 @@ public static class GameSettings
     [
         QualityLevel, MotionBlur, Music, MusicVolume, EffectsVolume, ControlFamily, ControlType, AccelSensibility,
         TargetFps, DisplayFps, DynamicCamera, ShowLocalPosition, Fullscreen, VSync, RenderScale, WindowWidth,
-        WindowHeight, PaceNotes, PaceNoteSounds, RecordReplays,
+        WindowHeight, PaceNotes, PaceNoteSounds, GhostCar, SplitTimes, RecordReplays,
     ];
 
     /// <summary>The caps behind "targetFPS" 0, 1 and 2.</summary>

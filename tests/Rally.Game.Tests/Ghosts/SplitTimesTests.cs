@@ -1,0 +1,76 @@
+using System.Numerics;
+using Rally.Game.Ghosts;
+
+namespace Rally.Game.Tests.Ghosts;
+
+public sealed class SplitTimesTests
+{
+    // An L: 100 m east, then 100 m north, in waypoints 10 m apart, as the stages' routes are laid.
+    private static RouteProgress LRoute()
+    {
+        var points = new List<Vector3>();
+        for (var x = 0; x <= 100; x += 10)
+            points.Add(new Vector3(x, 0f, 0f));
+        for (var z = 10; z <= 100; z += 10)
+            points.Add(new Vector3(100f, 0f, z));
+        return new RouteProgress(points);
+    }
+
+    [Fact]
+    public void Checkpoints_LieAtQuartersOfTheRouteLength()
+    {
+        var route = LRoute();
+        Assert.Equal(200f, route.Length, 3);
+        Assert.Equal([50f, 100f, 150f, 200f], Enumerable.Range(0, 4).Select(route.CheckpointDistance));
+    }
+
+    [Theory]
+    [InlineData(35f, 2f, 3, 35f)] // beside the first leg
+    [InlineData(103f, 0f, 10, 100f)] // off the corner's outside
+    [InlineData(99f, 62f, 16, 162f)] // on the second leg
+    [InlineData(-5f, 0f, 0, 0f)] // behind the start
+    public void DistanceAlong_ProjectsOntoTheRouteNearTheCar(float x, float z, int near, float expected)
+    {
+        Assert.Equal(expected, LRoute().DistanceAlong(new Vector3(x, 0f, z), near), 2);
+    }
+
+    [Fact]
+    public void ACheckpointIsTimedOnce_WhenTheCarFirstReachesIt_AndTheFinishComesFromTheLine()
+    {
+        var route = LRoute();
+        var splits = new SplitTimes();
+        Assert.Equal(-1, splits.Advance(route, 49.9f, 10f));
+        Assert.Equal(0, splits.Advance(route, 50.2f, 10.5f));
+        Assert.Equal(-1, splits.Advance(route, 40f, 11f)); // back over it: still the first time
+        Assert.Equal(-1, splits.Advance(route, 60f, 12f));
+        // A reset that puts the car past two checkpoints times both there.
+        Assert.Equal(2, splits.Advance(route, 151f, 20f));
+        Assert.Equal(-1, splits.Advance(route, 199.9f, 25f)); // the route's end is not the finish line
+        Assert.Equal(3, splits.Finish(26.4f));
+        Assert.Equal([10.5f, 20f, 20f, 26.4f], splits.ToArray());
+        Assert.Equal(4, splits.Passed);
+    }
+
+    [Theory]
+    [InlineData(30.00f, 31.23f, "-1.23", -1)]
+    [InlineData(62.10f, 61.23f, "+0.87", 1)]
+    [InlineData(45.002f, 45.000f, "0.00", 0)]
+    [InlineData(100.5f, 40.25f, "+60.25", 1)]
+    public void TheDifferenceToTheBestSplit_IsSignedAndColouredByWhoWasFaster(float split, float best, string shown, int verdict)
+    {
+        var bestRun = new GhostRun(0, 0, 0.02f, 200f, [best, best, best, best], [Vector3.Zero], [Quaternion.Identity], 1);
+        var difference = SplitTimes.Difference(split, bestRun, 1);
+        Assert.NotNull(difference);
+        Assert.Equal(shown, SplitTimes.FormatDifference(difference.Value));
+        Assert.Equal(verdict, SplitTimes.Verdict(difference.Value));
+    }
+
+    [Fact]
+    public void WithoutABestRun_OrAnUntimedSplit_ThereIsNoDifference()
+    {
+        var bestRun = new GhostRun(0, 0, 0.02f, 200f, [0f, 50f, 100f, 200f], [Vector3.Zero], [Quaternion.Identity], 1);
+        Assert.Null(SplitTimes.Difference(20f, null, 0));
+        Assert.Null(SplitTimes.Difference(20f, bestRun, 0));
+        Assert.Equal(-2f, SplitTimes.Difference(48f, bestRun, 1));
+    }
+}
