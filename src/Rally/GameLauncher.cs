@@ -127,6 +127,7 @@ public static class GameLauncher
                 Play = replay,
                 SaveEveryRaceTo = options.SaveReplay,
                 QuitWhenPlayed = options.Headless,
+                PaceToRealTime = !options.Headless,
             },
         });
         var player = script is null

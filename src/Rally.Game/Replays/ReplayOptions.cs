@@ -15,6 +15,12 @@ public sealed record ReplayOptions
     /// <summary>Quit once the replay has played to its end (headless playback).</summary>
     public bool QuitWhenPlayed { get; init; }
 
+    /// <summary>
+    /// Hold each played frame until its recorded time has passed (in a window): a race recorded on a slow machine
+    /// plays at its own pace, not as fast as the viewer's machine draws.
+    /// </summary>
+    public bool PaceToRealTime { get; init; }
+
     /// <summary>How the run answers ad cards (kept in each replay).</summary>
     public Rally.Platform.AdsAutoAnswer AdsAnswer { get; init; } = Rally.Platform.AdsAutoAnswer.Manual;
 }

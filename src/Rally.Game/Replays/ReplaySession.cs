@@ -51,6 +51,8 @@ public sealed class ReplaySession
     private Playback _playback;
     private ReplayFrameReader? _reader;
     private bool _escapeWasDown;
+    private readonly System.Diagnostics.Stopwatch _wall = new();
+    private double _played;
     private UIText? _label;
 
     private ReplaySession(Runtime runtime, GameAssets assets, string? dataDirectory, ReplayOptions options, DemoDrive demo)
@@ -314,6 +316,8 @@ public sealed class ReplaySession
         _runtime.Time.RestartFixedSteps();
         _reader = new ReplayFrameReader(replay.Frames, replay.FrameCount);
         _playback = Playback.Playing;
+        _played = 0;
+        _wall.Restart();
         _runtime.Log.Info($"Playing a replay: level {replay.Level + 1} ({replay.Scene}), {Describe(replay)}, "
             + $"recorded {replay.RecordedAtUtc.ToLocalTime():yyyy-MM-dd HH:mm}, {replay.FrameCount} frames");
     }
@@ -324,9 +328,21 @@ public sealed class ReplaySession
         if (_playback != Playback.Playing)
             return measured;
         if (_reader!.Next())
+        {
+            if (_options.PaceToRealTime)
+                Pace(_reader.Delta);
             return _reader.Delta;
+        }
         _playback = Playback.Ending; // the last recorded frame has run: this one is the viewer's
         return measured;
+    }
+
+    private void Pace(float delta)
+    {
+        _played += delta;
+        var ahead = _played - _wall.Elapsed.TotalSeconds;
+        if (ahead > 0.001)
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 0.25)));
     }
 
     private void PollPlayback(IInputBackend devices, InputSnapshot into)
