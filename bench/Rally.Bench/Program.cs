@@ -3,6 +3,8 @@ using System.Text.Json;
 using Rally.Bench;
 
 // Runs one benchmark suite: `dotnet run --project bench/Rally.Bench -c Release -- SUITE [--json FILE]`.
+// The same hash seed as the game's, so a benchmarked race repeats exactly as the game's own runs do.
+Rally.Engine.HashSeed.Pin();
 var suites = typeof(IBenchSuite).Assembly.GetTypes()
     .Where(t => typeof(IBenchSuite).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchSuite)Activator.CreateInstance(t)!)

@@ -51,6 +51,11 @@ public sealed class RaceSuite : IBenchSuite
             metrics["race.headless.stage_start_active_proxies"] = runs[0].StartActiveProxies;
             metrics["race.headless.stage_start_broadphase_pairs"] = runs[0].StartPairs;
             metrics["race.headless.racing_active_bodies"] = runs[0].RacingActiveBodies;
+            metrics["race.headless.callbacks_per_frame"] = runs[0].CallbacksPerFrame;
+            metrics["race.headless.raycasts_per_step"] = runs[0].RaycastsPerStep;
+            // Simulated seconds from the green light to the finish line: the same in every run, and unchanged by any
+            // change that leaves the simulation alone.
+            metrics["race.headless.finish_s"] = runs[0].FinishSeconds;
         }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             foreach (var (name, value) in WindowedRaceMetrics())
@@ -213,7 +218,10 @@ public sealed class RaceSuite : IBenchSuite
         int StartActiveBodies,
         int StartActiveProxies,
         int StartPairs,
-        int RacingActiveBodies);
+        int RacingActiveBodies,
+        double CallbacksPerFrame,
+        double RaycastsPerStep,
+        double FinishSeconds);
 
     private static HeadlessRace RaceOnce(string? dataDir = null, bool ghostShown = true)
     {
@@ -230,7 +238,12 @@ public sealed class RaceSuite : IBenchSuite
             DataDirectory = dataDir,
         });
         var finished = false;
-        game.Assets.OnRaceFinished.AddListener(() => finished = true);
+        var finishedAt = 0.0;
+        game.Assets.OnRaceFinished.AddListener(() =>
+        {
+            finished = true;
+            finishedAt = runtime.Time.RealTime;
+        });
         var inStage = false;
         runtime.Scenes.SceneLoaded += scene => inStage |= scene.Name.StartsWith("Rally_Track", StringComparison.Ordinal);
         while (!inStage)
@@ -254,12 +267,17 @@ public sealed class RaceSuite : IBenchSuite
         var allocatingFrames = 0;
         var measuredFrames = 0;
         var racingBodies = 0;
+        long callbacks = 0, raycasts = 0, steps = 0;
+        var physics = PhysicsWorld.Of(runtime);
         using var probe = Environment.GetEnvironmentVariable("RALLY_BENCH_ALLOC_TYPES") == "1" ? new AllocProbe() : null;
         var clock = Stopwatch.StartNew();
         while (!finished && runtime.Time.RealTime - simulatedStart < 400)
         {
             if (probe is not null)
                 probe.On = frames > 120;
+            var callbacksBefore = runtime.CallbacksRun;
+            var raycastsBefore = physics.RaycastCount;
+            var stepsBefore = physics.StepCount;
             var before = GC.GetAllocatedBytesForCurrentThread();
             runtime.Frame(1.0 / 60.0);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -269,6 +287,9 @@ public sealed class RaceSuite : IBenchSuite
             {
                 allocated += bytes;
                 measuredFrames++;
+                callbacks += runtime.CallbacksRun - callbacksBefore;
+                raycasts += physics.RaycastCount - raycastsBefore;
+                steps += physics.StepCount - stepsBefore;
                 if (bytes > 0)
                     allocatingFrames++;
             }
@@ -287,7 +308,8 @@ public sealed class RaceSuite : IBenchSuite
         if (!finished)
             throw new InvalidOperationException("the demo driver did not finish the race");
         return new HeadlessRace(simulated / wall, wall * 1000.0 / frames, (double)allocated / Math.Max(1, measuredFrames),
-            allocatingFrames, first, later, startBodies, startProxies, startPairs, racingBodies);
+            allocatingFrames, first, later, startBodies, startProxies, startPairs, racingBodies,
+            (double)callbacks / Math.Max(1, measuredFrames), (double)raycasts / Math.Max(1, steps), finishedAt - simulatedStart);
     }
 
     private static double TimeFrames(Runtime runtime, int frames)

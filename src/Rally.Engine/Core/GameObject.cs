@@ -25,7 +25,23 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value)
+                return;
+            var old = _tag;
+            _tag = value;
+            Runtime.OnTagChanged(this, old);
+        }
+    }
+
+    private string _tag = TagIndex.Untagged;
+
+    /// <summary>Creation order within the runtime (the order of its object list).</summary>
+    internal long Serial { get; set; }
 
     /// <summary>Layer index 0..31, used by layer masks of cameras, ray casts and collisions.</summary>
     public int Layer { get; set; }

@@ -15,6 +15,9 @@ public sealed class Runtime : IDisposable
     private static readonly AsyncLocal<Runtime?> _current = new();
 
     private readonly List<GameObject> _objects = new();
+    private readonly TagIndex _tags = new();
+    private long _lastSerial;
+    private bool _objectsDestroyed;
     private readonly TickList _updates = new();
     private readonly TickList _fixedUpdates = new();
     private readonly TickList _lateUpdates = new();
@@ -98,6 +101,9 @@ public sealed class Runtime : IDisposable
     public bool QuitRequested { get; private set; }
 
     public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Component Update, FixedUpdate and LateUpdate calls made so far (a cost measure for the benchmark).</summary>
+    public long CallbacksRun { get; internal set; }
 
     public void RequestQuit() => QuitRequested = true;
 
@@ -266,7 +272,19 @@ public sealed class Runtime : IDisposable
 
     // ---- Lifecycle bookkeeping, called by GameObject and Component.
 
-    internal void Register(GameObject obj) => _objects.Add(obj);
+    internal void Register(GameObject obj)
+    {
+        obj.Serial = ++_lastSerial;
+        _objects.Add(obj);
+        if (TagIndex.Indexes(obj.Tag))
+            _tags.Retag(obj, null, obj.Tag);
+    }
+
+    internal void OnTagChanged(GameObject obj, string? oldTag)
+    {
+        if (!obj.IsDestroyed)
+            _tags.Retag(obj, oldTag, obj.Tag);
+    }
 
     /// <summary>Within the scope, components added get Awake/OnEnable only when the scope ends (scene and prefab builds).</summary>
     public IDisposable DeferAwake()
@@ -336,7 +354,7 @@ public sealed class Runtime : IDisposable
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c.CallAwake, c, "Awake");
+            RunGuarded(static c => c.CallAwake(), c, "Awake");
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
                 return;
         }
@@ -347,7 +365,7 @@ public sealed class Runtime : IDisposable
     private void Enable(Component c)
     {
         c.CallbacksEnabled = true;
-        Guard(c.CallOnEnable, c, "OnEnable");
+        RunGuarded(static c => c.CallOnEnable(), c, "OnEnable");
         if (!c.CallbacksEnabled)
             return;
         var kind = CallbackKinds.Of(c.GetType());
@@ -367,7 +385,7 @@ public sealed class Runtime : IDisposable
         _updates.Remove(c);
         _fixedUpdates.Remove(c);
         _lateUpdates.Remove(c);
-        Guard(c.CallOnDisable, c, "OnDisable");
+        RunGuarded(static c => c.CallOnDisable(), c, "OnDisable");
     }
 
     private void RunStarts()
@@ -382,7 +400,7 @@ public sealed class Runtime : IDisposable
             if (c.Started || c.IsDestroyed || !c.CallbacksEnabled)
                 continue;
             c.Started = true;
-            Guard(c.CallStart, c, "Start");
+            RunGuarded(static c => c.CallStart(), c, "Start");
         }
         _startQueue.Clear();
     }
@@ -469,6 +487,7 @@ public sealed class Runtime : IDisposable
             DestroyComponentNow(c);
         Routines.StopAllOwnedBy(obj);
         obj.IsDestroyed = true;
+        _objectsDestroyed = true;
         obj.Transform.DetachFromParentForDestroy();
     }
 
@@ -479,13 +498,21 @@ public sealed class Runtime : IDisposable
         if (c.CallbacksEnabled)
             Disable(c);
         if (c.Awoken)
-            Guard(c.CallOnDestroy, c, "OnDestroy");
+            RunGuarded(static c => c.CallOnDestroy(), c, "OnDestroy");
         Routines.StopAllOwnedBy(c);
         c.IsDestroyed = true;
         c.GameObject.RemoveComponentInternal(c);
     }
 
-    private void CompactObjects() => _objects.RemoveAll(static o => o.IsDestroyed);
+    // Every frame ends here: walk the object lists only when something was destroyed.
+    private void CompactObjects()
+    {
+        if (!_objectsDestroyed)
+            return;
+        _objectsDestroyed = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _tags.RemoveDestroyed();
+    }
 
     // ---- Finders. Inactive objects are skipped unless asked for.
 
@@ -499,7 +526,10 @@ public sealed class Runtime : IDisposable
 
     internal GameObject? FindWithTag(string tag)
     {
-        foreach (var o in _objects)
+        var candidates = TagIndex.Indexes(tag) ? _tags.Of(tag) : _objects;
+        if (candidates is null)
+            return null;
+        foreach (var o in candidates)
             if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
                 return o;
         return null;
@@ -508,7 +538,10 @@ public sealed class Runtime : IDisposable
     internal List<GameObject> FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var o in _objects)
+        var candidates = TagIndex.Indexes(tag) ? _tags.Of(tag) : _objects;
+        if (candidates is null)
+            return list;
+        foreach (var o in candidates)
             if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy)
                 list.Add(o);
         return list;
@@ -559,6 +592,7 @@ public sealed class Runtime : IDisposable
             if (obj.Transform.Parent is null)
                 DestroyObjectNow(obj);
         _objects.Clear();
+        _tags.Clear();
         // Systems that hold native memory (the physics world) release it with the runtime.
         foreach (var s in _systems)
             (s as IDisposable)?.Dispose();
@@ -568,18 +602,6 @@ public sealed class Runtime : IDisposable
     }
 
     // ---- Error containment: one faulty component must not take the frame down.
-
-    private void Guard(Action action, Component c, string phase)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{c.GetType().Name}.{phase} on '{c.GameObject.Name}' failed: {e}");
-        }
-    }
 
     private void SystemFailed(IEngineSystem system, string phase, Exception e) =>
         Log.Error($"{system.GetType().Name}.{phase} failed: {e}");
@@ -596,6 +618,8 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    // Callers pass static lambdas (cached once), not a method group of the component (`c.CallOnEnable`), which
+    // would make a new delegate on every call: switching an object on and off would allocate.
     internal void RunGuarded(Action<Component> callback, Component c, string phase)
     {
         try

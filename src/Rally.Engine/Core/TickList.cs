@@ -43,6 +43,7 @@ internal sealed class TickList
                 var c = _items[i];
                 if (c is null || !c.Started)
                     continue;
+                runtime.CallbacksRun++;
                 runtime.RunGuarded(callback, c, phase);
             }
         }

@@ -28,19 +28,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; Changed(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -146,10 +146,8 @@ public sealed class Transform
             Position = worldPos;
             Rotation = worldRot;
         }
-        else
-        {
-            MarkDirty();
-        }
+        // Another parent is another world pose even where the numbers end up the same.
+        Changed();
         GameObject.OnParentChanged(wasActive);
     }
 
@@ -178,6 +176,34 @@ public sealed class Transform
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? 0;
 
     internal void DetachFromParentForDestroy() => Parent?._children.Remove(this);
+
+    private static long _lastVersion;
+    private long _version;
+
+    /// <summary>
+    /// A number that grows whenever this transform's world pose may have changed: it or one of its ancestors was
+    /// set or re-parented. Equal values mean an unchanged pose, so a per-frame reader (a static collider following
+    /// its object, a renderer's world box) can skip the work for the thousands of objects that never move, and
+    /// walking the parents is far cheaper than deriving the pose. One counter for every runtime keeps the values
+    /// unique, so a re-parented transform never lands on a value seen before.
+    /// </summary>
+    internal long WorldVersion
+    {
+        get
+        {
+            var v = _version;
+            for (var p = Parent; p is not null; p = p.Parent)
+                if (p._version > v)
+                    v = p._version;
+            return v;
+        }
+    }
+
+    private void Changed()
+    {
+        _version = Interlocked.Increment(ref _lastVersion);
+        MarkDirty();
+    }
 
     private void MarkDirty()
     {

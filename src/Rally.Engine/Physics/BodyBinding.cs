@@ -18,6 +18,9 @@ internal sealed class BodyBinding(RigidBody body, Rigidbody? owner)
     public System.Numerics.Vector3 PlacedPosition;
     public System.Numerics.Quaternion PlacedRotation = System.Numerics.Quaternion.Identity;
 
+    /// <summary>The followed transform's <see cref="Transform.WorldVersion"/> when the pose above was read.</summary>
+    public long PlacedVersion = -1;
+
     public Collider? FindCollider(RigidBodyShape shape)
     {
         if (Colliders.Count == 1)

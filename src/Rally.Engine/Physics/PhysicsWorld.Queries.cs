@@ -14,6 +14,9 @@ public sealed partial class PhysicsWorld
     private bool _rayHitTriggers;
     private RigidBody? _rayIgnore;
 
+    /// <summary>Ray casts asked for so far (wheels, game code), a cost measure for the benchmark.</summary>
+    public long RaycastCount { get; private set; }
+
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) for at
     /// most <paramref name="maxDistance"/> metres against colliders whose layer is in <paramref name="layerMask"/>.
@@ -23,6 +26,7 @@ public sealed partial class PhysicsWorld
         int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false, Rigidbody? ignore = null)
     {
         hit = default;
+        RaycastCount++;
         var len = direction.Length();
         if (!(len > 1e-9f) || !MathUtil.IsFinite(origin) || !float.IsFinite(len) || maxDistance <= 0f || float.IsNaN(maxDistance))
             return false;

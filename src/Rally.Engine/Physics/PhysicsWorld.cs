@@ -232,9 +232,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (Moved(p, rb.WrittenPosition, q, rb.WrittenRotation))
                 Teleport(rb, p, q);
         }
+        // A stage has a thousand static pieces and they almost never move: only a transform that was touched since
+        // the piece was placed is worth reading.
         foreach (var binding in _staticBindings)
         {
             var t = binding.Colliders[0].Transform;
+            var version = t.WorldVersion;
+            if (version == binding.PlacedVersion)
+                continue;
+            binding.PlacedVersion = version;
             var p = t.Position;
             var q = t.Rotation;
             if (Moved(p, binding.PlacedPosition, q, binding.PlacedRotation))
@@ -397,6 +403,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         binding.Colliders.Add(c);
         c.Binding = binding;
         var t = c.Transform;
+        binding.PlacedVersion = t.WorldVersion;
         binding.PlacedPosition = t.Position;
         binding.PlacedRotation = Quaternion.Normalize(t.Rotation);
         body.Position = binding.PlacedPosition.ToJ();

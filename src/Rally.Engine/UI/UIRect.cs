@@ -49,9 +49,15 @@ public sealed class UIRect : Component
     public Vector2 Size => OffsetMax - OffsetMin;
 
     /// <summary>The rectangle in screen pixels for a canvas drawn at <paramref name="scale"/> over <paramref name="screen"/>.</summary>
-    public RectF Resolve(RectF screen, float scale)
+    public RectF Resolve(RectF screen, float scale) => ResolveIn(ParentRect(screen, scale), scale);
+
+    /// <summary>
+    /// The rectangle given the one it is laid out in (its parent's, or the screen when the parent has none): a walk
+    /// down the tree passes each element's rectangle on to its children instead of every child resolving its whole
+    /// chain of parents again.
+    /// </summary>
+    internal RectF ResolveIn(RectF parent, float scale)
     {
-        var parent = ParentRect(screen, scale);
         var x0 = parent.X + parent.Width * AnchorMin.X + OffsetMin.X * scale;
         var y0 = parent.Y + parent.Height * AnchorMin.Y + OffsetMin.Y * scale;
         var x1 = parent.X + parent.Width * AnchorMax.X + OffsetMax.X * scale;

@@ -256,7 +256,11 @@ public sealed class UiSystem : IEngineSystem
             if (!canvas.IsShown || !canvas.DrawsOwnLayer)
                 continue;
             _hits.Clear();
-            CollectHits(canvas.GameObject, Screen, canvas.RootCanvas.ScaleFor(Screen.Width, Screen.Height), null);
+            var screen = Screen;
+            var scale = canvas.RootCanvas.ScaleFor(screen.Width, screen.Height);
+            var root = canvas.GameObject;
+            var rootRect = root.GetComponent<UIRect>();
+            CollectHits(root, screen, scale, null, rootRect, rootRect?.Resolve(screen, scale) ?? screen);
             for (var h = _hits.Count - 1; h >= 0; h--)
                 if (_hits[h].Rect.Contains(point))
                     return _hits[h].Graphic;
@@ -498,12 +502,15 @@ public sealed class UiSystem : IEngineSystem
         painter.StrokeRect(r.Inset(-pad), FocusRingColor, 3f * scale, radius * scale + pad);
     }
 
-    private void CollectHits(GameObject obj, RectF screen, float scale, RectF? clip)
+    // Runs every frame over every shown canvas, so each element's rectangle is resolved once, from its parent's
+    // (passed down as laidOut), not by walking its chain of parents again.
+    private void CollectHits(GameObject obj, RectF screen, float scale, RectF? clip, UIRect? rect, RectF laidOut)
     {
         if (!obj.ActiveSelf)
             return;
-        var rect = obj.GetComponent<UIRect>();
-        var r = rect?.Resolve(screen, scale) ?? screen;
+        var r = laidOut;
+        // What this element's children are laid out in: its own rectangle, or the screen when it has none.
+        var forChildren = rect is null ? screen : r;
         if (clip is { } limit)
         {
             if (!limit.Overlaps(r))
@@ -521,8 +528,13 @@ public sealed class UiSystem : IEngineSystem
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            if (!Canvas.StartsOwnLayer(children[i].GameObject))
-                CollectHits(children[i].GameObject, screen, scale, childClip);
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveSelf || Canvas.StartsOwnLayer(child))
+                continue;
+            var childRect = child.GetComponent<UIRect>();
+            CollectHits(child, screen, scale, childClip, childRect, childRect?.ResolveIn(forChildren, scale) ?? screen);
+        }
     }
 
     private void RefreshLooks()

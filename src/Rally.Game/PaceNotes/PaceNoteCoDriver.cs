@@ -32,6 +32,7 @@ public sealed class PaceNoteCoDriver : Component
     private double _nextSettingsCheck = double.NegativeInfinity;
     private int _shownFirst = -2;
     private int _shownCalls = -1;
+    private int _skippedSaid;
 
     public PaceNoteCaller? Caller => _caller;
 
@@ -71,6 +72,12 @@ public sealed class PaceNoteCoDriver : Component
         var speed = _body?.Velocity.Length() ?? 0f;
         if (_caller.Update(distance, speed, Time.DeltaTime))
             QueueCues();
+        if (_caller.Skipped != _skippedSaid)
+        {
+            // Only a car put down further on passes a call unread; say so once per jump.
+            Log.Info($"Pace notes: {_caller.Skipped - _skippedSaid} calls passed unread (the car was moved on)");
+            _skippedSaid = _caller.Skipped;
+        }
         PlayQueuedCues(Time.DeltaTime);
         var first = _caller.FirstShown(distance);
         if (_strip is not null && (first != _shownFirst || _caller.Calls != _shownCalls))

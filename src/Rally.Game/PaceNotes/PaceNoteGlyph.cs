@@ -43,8 +43,7 @@ public sealed class PaceNoteGlyph : UIGraphic
                 Hump(painter, c, size, t, color);
                 break;
             case PaceNoteKind.Jump:
-                Hump(painter, c + new Vector2(0f, size * 0.14f), size * 0.8f, t, color);
-                Arrow(painter, c + new Vector2(-size * 0.05f, -size * 0.02f), new Vector2(0.55f, -0.84f), size * 0.3f, t * 0.8f, color);
+                Ramp(painter, c, size, t, color);
                 break;
             default:
                 Warning(painter, c, size, t, CautionColor.WithAlpha(CautionColor.A * alpha));
@@ -88,6 +87,18 @@ public sealed class PaceNoteGlyph : UIGraphic
         var ground = c.Y + size * 0.3f;
         Line(painter, new Vector2(c.X - size * 0.46f, ground), new Vector2(c.X - size * 0.3f, ground), t * 0.7f, color);
         Line(painter, new Vector2(c.X + size * 0.3f, ground), new Vector2(c.X + size * 0.46f, ground), t * 0.7f, color);
+    }
+
+    /// <summary>A kicker on the ground and an arrow taking off from its lip.</summary>
+    private static void Ramp(IUiPainter painter, Vector2 c, float size, float t, Rgba color)
+    {
+        var ground = c.Y + size * 0.36f;
+        Line(painter, new Vector2(c.X - size * 0.46f, ground), new Vector2(c.X + size * 0.46f, ground), t * 0.7f, color);
+        var lip = new Vector2(c.X + size * 0.02f, c.Y + size * 0.1f);
+        Line(painter, new Vector2(c.X - size * 0.4f, ground), lip, t, color);
+        Line(painter, lip, new Vector2(lip.X, ground), t * 0.7f, color);
+        Arrow(painter, lip + new Vector2(size * 0.06f, -size * 0.08f), Vector2.Normalize(new Vector2(0.6f, -0.8f)), size * 0.36f,
+            t, color);
     }
 
     private static void Warning(IUiPainter painter, Vector2 c, float size, float t, Rgba color)

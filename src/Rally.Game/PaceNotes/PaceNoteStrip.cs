@@ -79,11 +79,11 @@ public sealed class PaceNoteStrip : Component
             TextAlign.Left, bold: true);
         title.ShrinkToFit = true;
         title.MinFontSize = 12f;
-        var words = HudTheme.Label(root, "Words", "", 12f, HudTheme.TextDim, new(0f, 0f), new(64f, 16f), new(85f, 40f),
+        var words = HudTheme.Label(root, "Words", "", 12f, HudTheme.TextDim, new(0f, 0f), new(60f, 16f), new(83f, 40f),
             TextAlign.Left);
         words.ShrinkToFit = true;
         words.MinFontSize = 9f;
-        var link = HudTheme.Label(root, "Link", "", 15f, HudTheme.Accent, new(1f, 0f), new(30f, 18f), new(-19f, 40f),
+        var link = HudTheme.Label(root, "Link", "", 15f, HudTheme.Accent, new(1f, 0f), new(28f, 18f), new(-18f, 40f),
             TextAlign.Right, bold: true);
         link.ShrinkToFit = true;
         link.MinFontSize = 10f;
@@ -138,6 +138,7 @@ public sealed class PaceNoteStrip : Component
             card.Title.FontSize = note.Kind == PaceNoteKind.Corner ? 30f : 21f;
             card.Title.Color = called ? HudTheme.Text : HudTheme.TextDim;
             SetText(card.Words, Labels.Words[i]);
+            card.Words.Color = note.Has(PaceNoteModifiers.Caution) ? PaceNoteGlyph.CautionColor : HudTheme.TextDim;
             SetText(card.Link, note.Link);
         }
     }

@@ -140,4 +140,64 @@ public sealed class LifecycleTests
         Assert.Null(GameObject.FindObjectOfType<Recorder>());
         Assert.NotNull(GameObject.FindObjectOfType<Recorder>(includeInactive: true));
     }
+
+    [Fact]
+    public void TagSearches_FollowTagChanges_AndKeepCreationOrder()
+    {
+        using var t = new TestRuntime();
+        var first = new GameObject("First");
+        var second = new GameObject("Second") { Tag = "Racer" };
+        var third = new GameObject("Third") { Tag = "Racer" };
+        // Tagged after the others: still found first, as the object created first.
+        first.Tag = "Racer";
+        Assert.Same(first, GameObject.FindWithTag("Racer"));
+        Assert.Equal([first, second, third], GameObject.FindGameObjectsWithTag("Racer"));
+
+        first.Tag = "Player";
+        Assert.Same(second, GameObject.FindWithTag("Racer"));
+        Assert.Same(first, GameObject.FindWithTag("Player"));
+        GameObject.Destroy(second);
+        t.Frames(1);
+        Assert.Same(third, GameObject.FindWithTag("Racer"));
+        third.Tag = "Untagged";
+        Assert.Null(GameObject.FindWithTag("Racer"));
+        Assert.Empty(GameObject.FindGameObjectsWithTag("Racer"));
+        Assert.Contains(third, GameObject.FindGameObjectsWithTag("Untagged"));
+        Assert.Null(GameObject.FindWithTag("Nobody"));
+    }
+
+    private sealed class Switched : Component
+    {
+        public int Enables;
+        protected override void OnEnable() => Enables++;
+        protected override void OnDisable() { }
+        protected override void Update() { }
+    }
+
+    [Fact]
+    public void SwitchingAnObjectOnAndOff_AllocatesNothing()
+    {
+        using var t = new TestRuntime();
+        var flash = new GameObject("Flash");
+        var child = new GameObject("Glow");
+        child.Transform.SetParent(flash.Transform);
+        var switched = child.AddComponent<Switched>();
+        flash.AddComponent<Switched>();
+        // The first rounds fill the pools and caches that every later switch reuses.
+        for (var i = 0; i < 3; i++)
+        {
+            flash.SetActive(false);
+            flash.SetActive(true);
+            t.Frames(1);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            flash.SetActive(false);
+            flash.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(24, switched.Enables);
+    }
 }

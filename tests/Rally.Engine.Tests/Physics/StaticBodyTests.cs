@@ -63,14 +63,43 @@ public class StaticBodyTests
         Assert.InRange(onKerb.Transform.Position.Y, 0.35f, 0.55f);
     }
 
-    [Fact]
-    public void A_static_piece_moved_by_code_is_solid_and_found_where_it_now_stands()
+    /// <summary>
+    /// The pieces are only re-read when their transform, or one above it, was touched: a piece carried by its parent
+    /// or hung under another parent must move too.
+    /// </summary>
+    [Theory]
+    [InlineData("itself")]
+    [InlineData("its parent")]
+    [InlineData("its parent's parent")]
+    [InlineData("a new parent")]
+    public void A_static_piece_moved_by_code_is_solid_and_found_where_it_now_stands(string moved)
     {
         using var fx = new PhysicsFixture();
+        var grandparent = new GameObject("Stage", fx.Runtime);
+        var parent = new GameObject("Gates", fx.Runtime);
+        parent.Transform.SetParent(grandparent.Transform);
         var gate = fx.Box("Gate", new Vector3(0f, 0f, 0f), new Vector3(4f, 1f, 4f));
+        gate.Transform.SetParent(parent.Transform);
         fx.Run(0.5f);
 
-        gate.Transform.Position = new Vector3(30f, 0f, 0f);
+        var there = new Vector3(30f, 0f, 0f);
+        switch (moved)
+        {
+            case "itself":
+                gate.Transform.Position = there;
+                break;
+            case "its parent":
+                parent.Transform.Position = there;
+                break;
+            case "its parent's parent":
+                grandparent.Transform.Position = there;
+                break;
+            default:
+                var other = new GameObject("Elsewhere", fx.Runtime);
+                other.Transform.Position = there;
+                gate.Transform.SetParent(other.Transform, worldPositionStays: false);
+                break;
+        }
         var crate = fx.Box("Crate", new Vector3(30f, 3f, 0f), Vector3.One, mass: 5f);
         fx.Run(2f);
 
