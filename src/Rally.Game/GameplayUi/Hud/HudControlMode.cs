@@ -14,11 +14,16 @@ public enum HudControlStyle
 
 /// <summary>
 /// Shows the on-screen controls of the chosen steering style while the on-screen controls drive the car, and the
-/// key hints while the keyboard does (or whenever a driving key was pressed lately, for a desktop player).
+/// key hints while the keyboard does: for the first seconds of driving by keys (then they clear the top of the
+/// screen for the pace notes and the road), or whenever a driving key was pressed lately by a player on the
+/// on-screen controls.
 /// </summary>
 public sealed class HudControlMode : Component
 {
     private const float KeyboardHintSeconds = 6f;
+
+    /// <summary>How long a keyboard player sees the key hints, in seconds of game time (a pause does not count).</summary>
+    public const float KeyboardStyleHintSeconds = 12f;
     private const float RecheckInterval = 0.5f;
 
     public GameObject? mobileControls;
@@ -33,6 +38,7 @@ public sealed class HudControlMode : Component
     private double _lastKeyAt = double.NegativeInfinity;
     private double _nextCheck;
     private HudControlStyle _style = HudControlStyle.ArrowButtons;
+    private float _keyboardHintsShownFor;
 
     public HudControlStyle Style => _style;
 
@@ -45,6 +51,8 @@ public sealed class HudControlMode : Component
         if (input.GetButton(InputButtons.VerticalPositive) || input.GetButton(InputButtons.VerticalNegative)
             || input.GetButton(InputButtons.HorizontalNegative) || input.GetButton(InputButtons.HorizontalPositive))
             _lastKeyAt = Time.RealTime;
+        if (_style == HudControlStyle.Keyboard && keyHints is { ActiveSelf: true })
+            _keyboardHintsShownFor += Time.DeltaTime;
 
         if (ForcedStyle is null && Time.RealTime < _nextCheck)
         {
@@ -61,8 +69,9 @@ public sealed class HudControlMode : Component
         ApplyHints();
     }
 
-    private void ApplyHints() => SetActive(keyHints,
-        _style == HudControlStyle.Keyboard || Time.RealTime - _lastKeyAt < KeyboardHintSeconds);
+    private void ApplyHints() => SetActive(keyHints, _style == HudControlStyle.Keyboard
+        ? _keyboardHintsShownFor < KeyboardStyleHintSeconds
+        : Time.RealTime - _lastKeyAt < KeyboardHintSeconds);
 
     private static HudControlStyle StyleFromSettings()
     {
