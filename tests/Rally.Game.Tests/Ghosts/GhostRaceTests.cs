@@ -119,5 +119,27 @@ public sealed class GhostRaceTests : IDisposable
         var warning = Assert.Single(log.Lines, l => l.Contains("Ghost file", StringComparison.Ordinal));
         Assert.Contains("ignored", warning);
         Assert.Equal(0, GhostFile.Load(file, log)!.Level);
+
+        // With both settings off the next race shows neither the ghost nor a split, and still times the splits.
+        var prefs = new Preferences(Path.Combine(_dir, "prefs.json"), new GameLog(echoToConsole: false));
+        prefs.SetInt("GhostCar", 0);
+        prefs.SetInt("SplitTimes", 0);
+        prefs.Save();
+        GhostRace? race = null;
+        var noticeShown = false;
+        var noticeFound = false;
+        Play(RaceLevel0, _ =>
+        {
+            race = GhostRace.Current ?? race;
+            shownAtAll |= race?.GhostObject is { ActiveInHierarchy: true };
+            var notice = GameObject.FindObjectOfType<Rally.Game.GameplayUi.SplitNotice>();
+            noticeFound |= notice is not null;
+            noticeShown |= notice is { Showing: true };
+        });
+        Assert.False(shownAtAll);
+        Assert.True(noticeFound);
+        Assert.False(noticeShown);
+        Assert.NotNull(race!.Best);
+        Assert.Equal(4, race.Splits.Passed);
     }
 }
