@@ -93,7 +93,7 @@ public static class TrackScene
     private static Prefab LevelPrefab(int piece, GameAssets assets, WeatherLook look) =>
         new($"Track piece {piece}", (runtime, _, _) =>
         {
-            var layout = TrackGenerator.Generate(TrackLibrary.Load(piece, runtime.Log));
+            var layout = TrackGenerator.For(TrackLibrary.Load(piece, runtime.Log));
             var level = TrackPieceBuilder.Build(runtime, layout, $"Stage: {layout.Definition.Name}", assets.OnGameStateChanged);
             StagePaceNotes.Add(level, layout);
             SkyDressing.Add(runtime, layout, look);
