@@ -31,6 +31,8 @@ public static class TrackScene
     public static GameplayUIManager Build(Scene scene, GameAssets assets, WeatherType weather, bool autoDrive = false)
     {
         var runtime = scene.Runtime;
+        // Before anything of the race draws a random number: every race starts afresh, recorded or played back.
+        Replays.ReplaySession.RaceStarting(runtime, scene.Name);
         // Level selection names the stage's weather before it loads the scene; a stage started directly does it here.
         if (string.IsNullOrEmpty(assets.Gameplay.TrackDisplayName))
             assets.Gameplay.TrackDisplayName = assets.Tracks.DisplayName((int)weather);

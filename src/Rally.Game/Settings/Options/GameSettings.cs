@@ -42,6 +42,9 @@ public static class GameSettings
     /// <summary>The 3D picture's resolution as a percentage of the window; 0 follows the quality level.</summary>
     public static readonly IntSetting RenderScale = new("RenderScale", 0, 0, 100, choices: [0, 50, 67, 75, 85, 100]);
 
+    /// <summary>Whether each race's input is kept so it can be saved as a replay (1) or nothing is recorded (0).</summary>
+    public static readonly IntSetting RecordReplays = new("RecordReplays", 1, 0, 1);
+
     /// <summary>The co-driver's calls: the strip at the top of the race HUD and its cues (1 on, 0 off).</summary>
     public static readonly IntSetting PaceNotes = new("PaceNotes", 1, 0, 1);
 
@@ -55,7 +58,7 @@ public static class GameSettings
     [
         QualityLevel, MotionBlur, Music, MusicVolume, EffectsVolume, ControlFamily, ControlType, AccelSensibility,
         TargetFps, DisplayFps, DynamicCamera, ShowLocalPosition, Fullscreen, VSync, RenderScale, WindowWidth,
-        WindowHeight, PaceNotes, PaceNoteSounds, GhostCar, SplitTimes,
+        WindowHeight, PaceNotes, PaceNoteSounds, GhostCar, SplitTimes, RecordReplays,
     ];
 
     /// <summary>The caps behind "targetFPS" 0, 1 and 2.</summary>
@@ -74,7 +77,8 @@ public static class GameSettings
     /// <summary>
     /// On the first run, stores the quality level the machine starts at, so every later reader (the stage's
     /// quality loader, the settings panel) sees one stored value and the first race never switches level in its
-    /// first frames. More memory starts higher; the player can choose any level afterwards.
+    /// first frames. More memory starts higher; the player can choose any level afterwards. The caller saves
+    /// (once for all the first run's defaults: each save waits for the disk).
     /// </summary>
     public static void EnsureQualityDefault(Preferences prefs, int systemMemoryMb)
     {
@@ -82,29 +86,24 @@ public static class GameSettings
             return;
         var gigabytes = systemMemoryMb / 1024f;
         QualityLevel.Write(prefs, gigabytes > 8f ? 2 : gigabytes > 6f ? 1 : 0);
-        prefs.Save();
     }
 
     /// <summary>
     /// The other values a first run stores: the tilt sensitivity the settings start from, the frame-rate cap, and
     /// the screen size of the first run ("OriginalX", "OriginalY"; kept for reference only: the window is never
-    /// sized from them, render scale is a share of the window as it is).
+    /// sized from them, render scale is a share of the window as it is). The caller saves.
     /// </summary>
     public static void EnsureFirstRunDefaults(Preferences prefs, int screenWidth, int screenHeight)
     {
-        var changed = false;
         if (!prefs.HasKey(AccelSensibility.Key))
-            changed |= AccelSensibility.Write(prefs, AccelSensibility.Default);
+            AccelSensibility.Write(prefs, AccelSensibility.Default);
         if (!prefs.HasKey(TargetFps.Key))
-            changed |= TargetFps.Write(prefs, TargetFps.Default);
+            TargetFps.Write(prefs, TargetFps.Default);
         if (!prefs.HasKey("OriginalX") && screenWidth > 0 && screenHeight > 0)
         {
             prefs.SetInt("OriginalX", screenWidth);
             prefs.SetInt("OriginalY", screenHeight);
-            changed = true;
         }
-        if (changed)
-            prefs.Save();
     }
 
     /// <summary>The frame-rate cap the stored "targetFPS" asks for.</summary>
