@@ -118,6 +118,34 @@ public sealed class WindowedRenderingTests(WindowFixture window)
         Assert.Equal((608, 342), renderer.SceneSize);
     }
 
+    // Levels 0 and 2 draw the scene at half size and copy it up into the window; level 5 draws it at nearly full
+    // size and finishes straight into the window.
+    [DisplayTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void TheSky_FillsOnlyWhatTheSceneLeavesOpen_TheRightWayUp(int level)
+    {
+        using var runtime = window.NewRuntime();
+        var stage = new TestStage(runtime);
+        RenderingSystem.Of(runtime).Quality.Apply(level);
+        var background = stage.Camera.BackgroundColor;
+        window.Frames(runtime, 3);
+        var shot = window.Capture(runtime, $"sky-q{level}");
+
+        // Above the horizon beside the post: sky, bluer than the ground and not the bare clear colour.
+        var sky = shot.At(shot.Width / 4, shot.Height / 5);
+        Assert.True(sky.B > sky.R, $"sky at the top: {sky}");
+        Assert.False(Math.Abs(sky.R - background.R8) < 4 && Math.Abs(sky.G - background.G8) < 4
+            && Math.Abs(sky.B - background.B8) < 4, $"the sky was drawn, not just the clear colour: {sky}");
+        // The post stands against the sky: the sky, drawn after it, must not cover it.
+        var post = shot.At(shot.Width / 2, shot.Height * 3 / 10);
+        Assert.True(post.R > post.B + 20, $"the brown post against the sky: {post}");
+        // The grey ground is at the bottom of the window, the frame the right way up.
+        var ground = shot.At(shot.Width / 4, shot.Height * 9 / 10);
+        Assert.True(Math.Abs(ground.R - ground.B) < 25 && ground.R > 60, $"grey ground at the bottom: {ground}");
+    }
+
     [DisplayFact]
     public void QualityLevels_LookDifferent_FromLevelToLevel()
     {

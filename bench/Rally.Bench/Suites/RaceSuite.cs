@@ -80,10 +80,13 @@ public sealed class RaceSuite : IBenchSuite
         var clock = Stopwatch.StartNew();
         var wholeRace = new List<double>();
         var firstSecond = new List<double>();
+        // RALLY_BENCH_TRACE_START=1 prints the stage's first 120 frame times, to see where a start-up stall sits.
+        var traceStart = Environment.GetEnvironmentVariable("RALLY_BENCH_TRACE_START") == "1";
         double Step()
         {
             var before = clock.Elapsed.TotalMilliseconds;
             runtime.Frame(1.0 / 60.0);
+            var simulated = clock.Elapsed.TotalMilliseconds - before;
             graphics.Present(runtime);
             var ms = clock.Elapsed.TotalMilliseconds - before;
             if (inStage && !finished)
@@ -91,6 +94,8 @@ public sealed class RaceSuite : IBenchSuite
                 wholeRace.Add(ms);
                 if (wholeRace.Count <= 60)
                     firstSecond.Add(ms);
+                if (traceStart && wholeRace.Count <= 120)
+                    Console.WriteLine($"  stage frame {wholeRace.Count}: {ms:F1} ms, of which the frame's logic {simulated:F1} ({GameStateController.Instance?.CurrentGameState})");
             }
             return ms;
         }
@@ -106,12 +111,17 @@ public sealed class RaceSuite : IBenchSuite
         var samples = new List<double>();
         var caches = runtime.FindObjectsOfType<UICache>();
         var rebuildsBefore = caches.Sum(c => c.Rebuilds);
+        var drawCalls = new List<double>(SteadyFrames);
+        var visibleTriangles = new List<double>(SteadyFrames);
+        var rendering = RenderingSystem.Of(runtime);
         var mud = GameObject.FindObjectOfType<Screen_Mud>(includeInactive: true);
         var steadyUi = new UiCounts();
         for (var i = 0; i < SteadyFrames; i++)
         {
             samples.Add(Step());
             steadyUi.Add(caches, mud);
+            drawCalls.Add((graphics.WorldRenderer as RaylibWorldRenderer)?.DrawCalls ?? 0);
+            visibleTriangles.Add(rendering.VisibleTriangles);
         }
         var hudRebuilds = caches.Sum(c => c.Rebuilds) - rebuildsBefore;
         // RALLY_BENCH_UI_TRACE=1 lists what one frame of the UI pass draws.
@@ -135,6 +145,7 @@ public sealed class RaceSuite : IBenchSuite
             profiledUi.Add(caches, mud);
         }
         var phases = GpuPhaseTimer.MeanPerFrame();
+        var counts = GpuPhaseTimer.MeanCountsPerFrame();
         GpuPhaseTimer.Reset(enabled: GpuPhaseTimer.EnabledByEnvironment);
         if (GpuPhaseTimer.EnabledByEnvironment)
             foreach (var (phase, ms) in phases)
@@ -150,6 +161,9 @@ public sealed class RaceSuite : IBenchSuite
         {
             ["race.window.fps_median"] = 1000.0 / Median(samples),
             ["race.window.frame_ms_p99"] = Percentile(wholeRace, 0.99),
+            // Load-independent: mesh draw calls a frame (minimap and shadows included) and triangles in view.
+            ["race.window.draw_calls"] = Median(drawCalls),
+            ["race.window.visible_triangles"] = Median(visibleTriangles),
             ["race.window.frame_ms_max"] = wholeRace.Count > 0 ? wholeRace.Max() : 0,
             ["race.window.stage_first_s_ms"] = firstSecond.Sum(),
             ["race.window.hud_cache_rebuilds_per_s"] = hudRebuilds / (SteadyFrames / 60.0),
@@ -161,6 +175,9 @@ public sealed class RaceSuite : IBenchSuite
         profiledUi.Report(metrics, "race.window.profiled.");
         foreach (var (phase, ms) in phases)
             metrics[$"race.window.phase.{phase}_ms"] = ms;
+        // RALLY_GPU_STATS=1: the GPU work of each phase per frame, counts that do not depend on the machine's load.
+        foreach (var (counter, value) in counts)
+            metrics[$"race.window.gpu.{counter}"] = value;
         return metrics;
     }
 

@@ -33,7 +33,8 @@ public static class GpuPhaseTimer
         glFinish();
         var now = Clock.Elapsed.TotalMilliseconds;
         Totals[phase] = Totals.GetValueOrDefault(phase) + (now - _last);
-        _last = now;
+        GpuPipelineCounters.Split(phase);
+        _last = Clock.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>Charges the time since the previous mark to <paramref name="phase"/> without waiting for the GPU: the
@@ -53,6 +54,7 @@ public static class GpuPhaseTimer
         if (!Enabled)
             return;
         _frames++;
+        GpuPipelineCounters.Split(null);
         _last = Clock.Elapsed.TotalMilliseconds;
     }
 
@@ -60,6 +62,7 @@ public static class GpuPhaseTimer
     public static void Reset(bool enabled)
     {
         Totals.Clear();
+        GpuPipelineCounters.Reset();
         _frames = 0;
         Enabled = enabled;
     }
@@ -67,4 +70,7 @@ public static class GpuPhaseTimer
     /// <summary>Mean milliseconds per frame of every phase seen so far.</summary>
     public static IReadOnlyDictionary<string, double> MeanPerFrame() =>
         Totals.ToDictionary(p => p.Key, p => p.Value / Math.Max(1, _frames));
+
+    /// <summary>Mean GPU work per frame of every phase ("phase.counter"), when RALLY_GPU_STATS=1 counts it.</summary>
+    public static IReadOnlyDictionary<string, double> MeanCountsPerFrame() => GpuPipelineCounters.MeanPerFrame(_frames);
 }

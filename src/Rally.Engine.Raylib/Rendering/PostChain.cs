@@ -172,8 +172,13 @@ internal sealed class PostChain : IDisposable
         if (scaled)
         {
             RL.EndTextureMode();
-            RL.DrawTexturePro(_a.Texture, new Raylib_cs.Rectangle(0, 0, w, -h),
-                new Raylib_cs.Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, RColor.White);
+            // A framebuffer blit skips the shader and the blending a textured rectangle would run for each of
+            // the window's pixels; the filtering is the same.
+            if (GlBlit.Available)
+                GlBlit.ToWindow(_a.Id, w, h, windowWidth, windowHeight);
+            else
+                RL.DrawTexturePro(_a.Texture, new Raylib_cs.Rectangle(0, 0, w, -h),
+                    new Raylib_cs.Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, RColor.White);
             PassCount++;
         }
         _previousViewProjection = viewProjection;

@@ -12,7 +12,8 @@ namespace Rally.Engine.Raylib;
 /// <list type="number">
 /// <item>cameras with a target texture (the minimap), plain;</item>
 /// <item>the sun's shadow map around the active camera (casters culled to the light's box);</item>
-/// <item>the scene into an off-screen image at the render scale: sky, opaque, transparent, particles;</item>
+/// <item>the scene into an off-screen image at the render scale: opaque, sky (only where nothing opaque is),
+/// transparent, particles;</item>
 /// <item>post passes at the render scale: reflections and atmospheric fog, motion blur, anti-aliasing;</item>
 /// <item>the final pass into the window at full size: up-scaling and colour effects.</item>
 /// </list>
@@ -160,7 +161,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _flat = Program("flat", vegetation: false, shadowFilter: 0, flat: true);
         _depth = new ShaderProgram(SceneShaders.DepthVertex, SceneShaders.DepthFragment, "depth", _log)
             .Resolve("viewProj", "alphaCutoff");
-        _sky = new ShaderProgram(null, SceneShaders.SkyFragment, "sky", _log).Resolve("resolution", "camRight", "camUp",
+        _sky = new ShaderProgram(SceneShaders.SkyVertex, SceneShaders.SkyFragment, "sky", _log).Resolve("resolution", "camRight", "camUp",
             "camForward", "tanHalf", "skyTop", "skyHorizon", "skyGround", "sunDir", "sunColor", "sharpness", "fog");
         _drawMaterial = RL.LoadMaterialDefault();
         _depthMaterial = RL.LoadMaterialDefault();
@@ -366,9 +367,6 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 
         RL.ClearBackground(ToColor(camera.BackgroundColor));
         Blending.Replace();
-        if (camera.ClearFlags == CameraClearFlags.Skybox)
-            DrawSky(camera, settings, aspect, sunDir, sunColor, fogOn, targetWidth, targetHeight);
-
         Rlgl.DrawRenderBatchActive();
         var projection = Matrix4x4.Multiply(Matrix4x4.Invert(view, out var inv) ? inv : Matrix4x4.Identity, viewProjection);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
@@ -405,6 +403,15 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
                 continue;
             if (DrawMeshRenderer(mr, eye, transparentPass: false))
                 _transparent.Add(mr);
+        }
+        // The sky goes after the opaque scene, on the far plane with the depth test on: a software rasteriser
+        // then shades only the pixels the ground, road and scenery leave open, instead of the whole view.
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+        {
+            Rlgl.DisableDepthMask();
+            Blending.Replace();
+            DrawSky(camera, settings, aspect, sunDir, sunColor, fogOn, targetWidth, targetHeight);
+            Rlgl.EnableDepthMask();
         }
         if (_transparent.Count > 0)
         {

@@ -216,7 +216,22 @@ internal static class SceneShaders
         }
         """;
 
-    /// <summary>Gradient sky over the whole view, with a sun disc and glow; drawn before the scene.</summary>
+    /// <summary>
+    /// The sky's full-view rectangle (drawn in pixels, y down) placed just inside the far plane: drawn after the
+    /// opaque scene with the depth test on, only the pixels nothing covers run the sky's shading.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform vec2 resolution;
+        void main()
+        {
+            gl_Position = vec4(vertexPosition.x / resolution.x * 2.0 - 1.0, 1.0 - vertexPosition.y / resolution.y * 2.0,
+                0.99999, 1.0);
+        }
+        """;
+
+    /// <summary>Gradient sky over the whole view, with a sun disc and glow; drawn after the opaque scene, behind it.</summary>
     public const string SkyFragment = """
         #version 330
         uniform vec2 resolution;
