@@ -250,6 +250,38 @@ public sealed class WindowedRenderingTests(WindowFixture window)
             "the black strip on the ground in front of the camera");
     }
 
+    // The frames drawn before the stage appears shift which frame its shadows first show in.
+    [DisplayTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ShadowAndMinimapRefreshes_TakeTurns_SoNoFrameCarriesBoth(int framesBefore)
+    {
+        using var runtime = window.NewRuntime();
+        window.Frames(runtime, framesBefore);
+        var stage = new TestStage(runtime);
+        stage.Sun.ShadowRefreshInterval = 2;
+        var map = new GameObject("Minimap camera", runtime);
+        map.Transform.Position = new Vector3(0, 60, 20);
+        map.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(90, 0, 0));
+        var minimap = map.AddComponent<Camera>();
+        minimap.TargetTexture = new RenderTexture(128, 128, "Minimap");
+        minimap.TargetRefreshInterval = 2;
+        var renderer = (Rally.Engine.Raylib.RaylibWorldRenderer)window.Graphics.WorldRenderer!;
+
+        // The first frame draws everything: the scene, a fresh shadow map and the first picture of the map.
+        window.Frames(runtime, 1);
+        var everything = renderer.DrawCalls;
+        var rendered = minimap.TargetTexture.FramesRendered;
+        var draws = new List<int>();
+        for (var i = 0; i < 8; i++)
+        {
+            window.Frames(runtime, 1);
+            draws.Add(renderer.DrawCalls);
+        }
+        Assert.Equal(4, minimap.TargetTexture.FramesRendered - rendered);
+        Assert.All(draws, d => Assert.True(d < everything, $"frame draw calls {string.Join(", ", draws)} against {everything} for all three"));
+    }
+
     [DisplayFact]
     public void ASteadyScene_AllocatesNothingPerFrame()
     {
