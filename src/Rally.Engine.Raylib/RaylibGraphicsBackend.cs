@@ -58,8 +58,9 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         GpuPhaseTimer.BeginFrame();
         if (WorldRenderer?.Render(runtime, Width, Height) != true)
             RL.ClearBackground(RaylibUiPainter.ToColor(ClearColor));
-        UiDrawStats.BeginFrame();
+        _ui.BeginPass();
         runtime.Ui.Paint(_painter ??= _ui.Begin());
+        _ui.EndPass();
         GpuPhaseTimer.MarkCpu("ui.cpu");
         GpuPhaseTimer.Mark("ui");
         if (_pendingScreenshot is { } path)

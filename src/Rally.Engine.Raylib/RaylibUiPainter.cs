@@ -33,14 +33,86 @@ internal sealed class RaylibUiPainter : IDisposable
         _regular = Load(regular, codepoints);
         _bold = fonts.BoldPath is { } bold && bold != regular ? Load(bold, codepoints) : _regular;
         _ownsFonts = true;
+        _shapesFrom = WhiteCorner(_bold.Texture);
+        var same = _bold.Texture.Id == _regular.Texture.Id;
+        Filter(ref _regular);
+        if (same)
+            _bold = _regular;
+        else
+            Filter(ref _bold);
+    }
+
+    private static void Filter(ref RFont font)
+    {
+        RL.GenTextureMipmaps(ref font.Texture);
+        RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+    }
+
+    // Shapes drawn from the bold font's atlas (most UI text is bold) instead of raylib's own white texture: text
+    // and the cards, bars and dials between them then share one texture, and raylib draws them in one call
+    // instead of one per change of texture.
+    private RRect? _shapesFrom;
+    private RTexture _shapesBefore;
+    private RRect _shapesRectBefore;
+    private bool _shapesSwapped;
+
+    private const int WhiteSquare = 16;
+
+    /// <summary>
+    /// Paints a white square into the font atlas's bottom-right corner (before its mipmaps are made), where
+    /// raylib's packing leaves the atlas empty, and returns the texels in its middle to draw shapes from; null
+    /// when glyphs reach into that corner. The square is big enough that the smaller mipmap levels a tiny or
+    /// thin shape samples are still pure white there.
+    /// </summary>
+    private static unsafe RRect? WhiteCorner(RTexture atlas)
+    {
+        if (atlas.Id == 0 || atlas.Width < WhiteSquare * 4 || atlas.Height < WhiteSquare * 4)
+            return null;
+        var image = RL.LoadImageFromTexture(atlas);
+        try
+        {
+            int x0 = atlas.Width - WhiteSquare, y0 = atlas.Height - WhiteSquare;
+            for (var y = y0; y < atlas.Height; y++)
+                for (var x = x0; x < atlas.Width; x++)
+                {
+                    // Clear, or raylib's own little white corner.
+                    var c = RL.GetImageColor(image, x, y);
+                    if (c.A != 0 && !(c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255))
+                        return null;
+                }
+            RL.ImageDrawRectangle(ref image, x0, y0, WhiteSquare, WhiteSquare, RColor.White);
+            RL.UpdateTexture(atlas, image.Data);
+            return new RRect(x0 + WhiteSquare / 2 - 1, y0 + WhiteSquare / 2 - 1, 2, 2);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Starts the frame's UI pass (shapes from the font atlas); <see cref="EndPass"/> puts raylib back.</summary>
+    public void BeginPass()
+    {
+        UiDrawStats.BeginFrame();
+        if (_shapesFrom is not { } rect || _shapesSwapped)
+            return;
+        _shapesBefore = RL.GetShapesTexture();
+        _shapesRectBefore = RL.GetShapesTextureRectangle();
+        RL.SetShapesTexture(_bold.Texture, rect);
+        _shapesSwapped = true;
+    }
+
+    public void EndPass()
+    {
+        if (!_shapesSwapped)
+            return;
+        RL.SetShapesTexture(_shapesBefore, _shapesRectBefore);
+        _shapesSwapped = false;
     }
 
     private static RFont Load(string path, int[] codepoints)
     {
-        var font = RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        RL.GenTextureMipmaps(ref font.Texture);
-        RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
-        return font;
+        return RL.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
     }
 
     public Painter Begin() => new(this);
@@ -251,8 +323,7 @@ internal sealed class RaylibUiPainter : IDisposable
 
         private static float Spacing(float size) => size * 0.02f;
 
-        // raylib draws every shape from its default white texture.
-        private static uint Shapes => Rlgl.GetTextureIdDefault();
+        private static uint Shapes => RL.GetShapesTexture().Id;
 
         private static float Roundness(RectF r, float radius) =>
             Math.Clamp(radius * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);

@@ -1,3 +1,4 @@
+using Rally.Game.Replays;
 using Rally.Platform;
 
 namespace Rally.Game;
@@ -24,4 +25,7 @@ public sealed record GameStartOptions
 
     /// <summary>The demo driver drives the player's car along the route (to watch or measure a whole race).</summary>
     public bool AutoDrive { get; init; }
+
+    /// <summary>How races are recorded, saved and played back (nothing is recorded without its input layer).</summary>
+    public ReplayOptions Replays { get; init; } = new();
 }

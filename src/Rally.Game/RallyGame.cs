@@ -1,6 +1,7 @@
 using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.Demo;
+using Rally.Game.Replays;
 using Rally.Game.Scenes;
 using Rally.Game.Settings;
 using Rally.Platform;
@@ -10,8 +11,9 @@ namespace Rally.Game;
 /// <summary>Puts the game together on a runtime: services, data assets, scenes, and the first scene load.</summary>
 public sealed class RallyGame
 {
-    private RallyGame(Runtime runtime, GameAssets assets, PlatformHub platform, DemoDrive demoDrive)
+    private RallyGame(Runtime runtime, GameAssets assets, PlatformHub platform, DemoDrive demoDrive, ReplaySession replays)
     {
+        Replays = replays;
         DemoDrive = demoDrive;
         Runtime = runtime;
         Assets = assets;
@@ -24,6 +26,9 @@ public sealed class RallyGame
 
     /// <summary>Whether the demo driver drives the player's car (the --autodrive option; scripts switch it).</summary>
     public DemoDrive DemoDrive { get; }
+
+    /// <summary>The recording and playing of replays.</summary>
+    public ReplaySession Replays { get; }
 
     public static RallyGame Start(Runtime runtime, GameStartOptions options)
     {
@@ -43,10 +48,12 @@ public sealed class RallyGame
         if (options.Level is { } level)
             assets.Gameplay.CurrentLevel = level;
         var demoDrive = new DemoDrive(options.AutoDrive);
+        var replays = ReplaySession.Start(runtime, assets, options.DataDirectory,
+            options.Replays with { AdsAnswer = options.AdsAnswer }, demoDrive);
         GameScenes.Register(runtime, assets, options, demoDrive);
         SaveProblemNotice.Create(runtime);
         FrameRateCounter.Create(runtime);
         runtime.Scenes.LoadScene(BootScene.Name);
-        return new RallyGame(runtime, assets, platform, demoDrive);
+        return new RallyGame(runtime, assets, platform, demoDrive, replays);
     }
 }

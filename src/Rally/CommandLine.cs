@@ -20,6 +20,8 @@ public sealed record CommandLine
     public bool AutoDrive { get; init; }
     public string? Script { get; init; }
     public int? Seed { get; init; }
+    public string? Replay { get; init; }
+    public string? SaveReplay { get; init; }
 
     public const string Usage = """
         usage: Rally [options]
@@ -39,6 +41,9 @@ public sealed record CommandLine
           --autodrive              a demo driver drives the player's car along the route (to watch a race)
           --script FILE            play the file's actions (clicks, keys, waits, checks) as the game runs
           --seed N                 seed of the game's randomness (default: random in a window, fixed headless)
+          --replay FILE            play a saved replay (its race only; progress is left untouched)
+          --save-replay FILE       save the replay of every race of the run as it ends
+                                   (FILE, then FILE-2, FILE-3 ... before the extension)
           --export-sounds DIR      write every synthesised sound and music track as a WAV file, then exit
           --help                   show this text
         """;
@@ -121,6 +126,16 @@ public sealed record CommandLine
                         return (null, "--script needs a file");
                     o = o with { Script = script };
                     break;
+                case "--replay":
+                    if (Next() is not { Length: > 0 } replay)
+                        return (null, "--replay needs a replay file");
+                    o = o with { Replay = replay };
+                    break;
+                case "--save-replay":
+                    if (Next() is not { Length: > 0 } saveReplay)
+                        return (null, "--save-replay needs a file name");
+                    o = o with { SaveReplay = saveReplay };
+                    break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                         return (null, "--seed needs a whole number");
@@ -135,6 +150,14 @@ public sealed record CommandLine
                 default:
                     return (null, $"unknown option '{arg}'");
             }
+        }
+        // A replay is its own race: the options that choose or drive a race would fight it.
+        if (o.Replay is not null)
+        {
+            var clash = o.Script is not null ? "--script" : o.AutoDrive ? "--autodrive" : o.Scene is not null ? "--scene"
+                : o.Level is not null ? "--level" : o.SaveReplay is not null ? "--save-replay" : null;
+            if (clash is not null)
+                return (null, $"--replay plays a recorded race and cannot be combined with {clash}");
         }
         return (o, null);
     }

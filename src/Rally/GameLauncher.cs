@@ -3,6 +3,7 @@ using System.Globalization;
 using Rally.Engine;
 using Rally.Engine.Raylib;
 using Rally.Game;
+using Rally.Game.Replays;
 using Rally.Game.Scripting;
 using Rally.Platform;
 
@@ -28,6 +29,18 @@ public static class GameLauncher
             }
         }
 
+        // A replay too: one that this version cannot play is refused before anything starts.
+        ReplayFile? replay = null;
+        if (options.Replay is { } replayFile)
+        {
+            (replay, var replayError) = ReplayFile.Load(replayFile);
+            if (replay is null)
+            {
+                RefuseReplay(options, $"replay {replayFile}: {replayError}; it is not played");
+                return 2;
+            }
+        }
+
         // Opening a window without a display would take the process down inside the native library; say so instead.
         if (!options.Headless && OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -44,14 +57,21 @@ public static class GameLauncher
             return 2;
         }
         using var log = new GameLog(echoToConsole: true, filePath: Path.Combine(dataDir, "game.log"));
-        var preferences = new Preferences(Path.Combine(dataDir, "prefs.json"), log);
+        // A replay plays in a throwaway copy of the data folder: its finish pays, unlocks and stores nothing of the
+        // player's. The copy keeps the player's settings (graphics, sound, consent); the race's own come from the replay.
+        var playDir = replay is null ? null : ReplayPlayFolder.Create(dataDir, replay, log);
+        var preferences = new Preferences(Path.Combine(playDir ?? dataDir, "prefs.json"), log);
+        if (replay is not null)
+            ReplaySettings.Apply(preferences, replay);
 
         // Headless runs must never touch raylib: its native library is not even loaded then.
         IGraphicsBackend graphics = options.Headless ? new NullGraphicsBackend() : new RaylibGraphicsBackend(log);
         IInputBackend devices = options.Headless ? new ScriptedInput() : new RaylibInput(log);
         // A script's clicks and keys go in where the devices' do, so they meet the game exactly as a player's would.
         var injector = script is null ? null : new InputInjector(devices);
-        IInputBackend input = injector ?? devices;
+        // Races are recorded from the input as the game reads it, and a replay's input goes in at the same place.
+        var replayInput = new ReplayInput(injector ?? devices);
+        IInputBackend input = replayInput;
         var seed = options.Seed ?? (options.Headless ? HeadlessSeed : Random.Shared.Next());
         log.Info($"Random seed: {seed}");
         if (!HashSeed.IsPinned)
@@ -70,8 +90,9 @@ public static class GameLauncher
         {
             Title = "Dirt Dream Rally",
             Icon = options.Headless ? null : Rally.Game.Content.GameIcon.Create(),
-            Width = Rally.Game.Settings.GameSettings.WindowWidth.Read(preferences),
-            Height = Rally.Game.Settings.GameSettings.WindowHeight.Read(preferences),
+            // Headless, a replay's pointer lands where it did in the window it was recorded in.
+            Width = options.Headless && replay is not null ? replay.WindowWidth : Rally.Game.Settings.GameSettings.WindowWidth.Read(preferences),
+            Height = options.Headless && replay is not null ? replay.WindowHeight : Rally.Game.Settings.GameSettings.WindowHeight.Read(preferences),
         });
         IAudioBackend audio = options.Headless ? new NullAudioBackend() : new RaylibAudioBackend(log);
 
@@ -90,12 +111,24 @@ public static class GameLauncher
             runtime.Time.TargetFrameRate = Rally.Game.Settings.GameSettings.FrameRateCap(preferences);
         var game = RallyGame.Start(runtime, new GameStartOptions
         {
-            DataDirectory = dataDir,
-            ConsentAnswer = options.Consent,
-            AdsAnswer = options.Ads ?? (options.Headless ? AdsAutoAnswer.Watch : AdsAutoAnswer.Manual),
-            SceneAfterSplash = options.Scene,
-            Level = options.Level,
-            AutoDrive = options.AutoDrive,
+            DataDirectory = playDir ?? dataDir,
+            // A replay run never stops for the consent dialog: without the player's answer it declines for itself.
+            ConsentAnswer = replay is not null && !File.Exists(Path.Combine(playDir!, "consent.json"))
+                ? ConsentAutoAnswer.Decline : options.Consent,
+            // A replay's ad cards are answered as its race's were: its recorded keys close them, or they play out.
+            AdsAnswer = replay?.AdsAnswer ?? options.Ads ?? (options.Headless ? AdsAutoAnswer.Watch : AdsAutoAnswer.Manual),
+            SessionAd = replay is null,
+            SceneAfterSplash = replay?.Scene ?? options.Scene,
+            Level = replay?.Level ?? options.Level,
+            AutoDrive = replay?.AutoDrive ?? options.AutoDrive,
+            Replays = new ReplayOptions
+            {
+                Input = replayInput,
+                Play = replay,
+                SaveEveryRaceTo = options.SaveReplay,
+                QuitWhenPlayed = options.Headless,
+                PaceToRealTime = !options.Headless,
+            },
         });
         var player = script is null
             ? null
@@ -107,24 +140,40 @@ public static class GameLauncher
                 Console.Error.WriteLine($"Rally: unknown scene '{scene}'");
                 return 2;
             }
-            var host = new GameHost(runtime, hostOptions);
+            var host = new GameHost(runtime, hostOptions with { FrameTime = game.Replays.FrameTime });
             // Headless frames draw no picture, and a headless log must repeat exactly from one run to the next.
             if (!options.Headless)
                 host.FramePresented += LogFirstFrame;
             host.Run();
+            game.Replays.RunEnding();
         }
         finally
         {
             preferences.Save();
             audio.Shutdown();
             graphics.Shutdown();
+            if (playDir is not null)
+                ReplayPlayFolder.Delete(playDir, log);
         }
         if (player?.Failure is { } failure)
         {
             Console.Error.WriteLine(failure);
             return 3;
         }
+        // A replay that ended otherwise than it was recorded is a fault worth an exit code of its own.
+        if (game.Replays.PlaybackMatched == false)
+            return 4;
         return 0;
+    }
+
+    /// <summary>One line on standard error and in the game's log (when its folder can be used); nothing else starts.</summary>
+    private static void RefuseReplay(CommandLine options, string message)
+    {
+        Console.Error.WriteLine($"Rally: {message}");
+        if (FolderCheck.Prepare(options.DataDir ?? CommandLine.DefaultDataDir(), "data folder", out _) is not { } dataDir)
+            return;
+        using var log = new GameLog(echoToConsole: false, filePath: Path.Combine(dataDir, "game.log"));
+        log.Error(message);
     }
 
     /// <summary>Start-up time is worth watching: the log says how long the first picture took to appear.</summary>

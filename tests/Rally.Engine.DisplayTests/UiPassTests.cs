@@ -113,6 +113,53 @@ public sealed class UiPassTests(WindowFixture window)
         Assert.True(MaxDifference(skipping, whole) <= 1, $"the overlays differ by {MaxDifference(skipping, whole)} levels");
     }
 
+    /// <summary>
+    /// Shapes drawn from the font's atlas between texts (to save draw calls) must keep their exact colours: plain,
+    /// rounded, turned and ring-shaped alike, painted directly and from the cached picture.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Shapes_BetweenTexts_KeepTheirExactColours(bool cached)
+    {
+        using var runtime = window.NewRuntime();
+        _ = new TestStage(runtime);
+        var canvas = UiFactory.CreateCanvas("Shapes", 0, runtime);
+        var root = UiFactory.Child(canvas.GameObject, "Root");
+        root.Rect().Stretch();
+        if (cached)
+            root.AddComponent<UICache>().SettleFrames = 1;
+        var colours = new[] { new Rgba(0.8f, 0.1f, 0.2f), new Rgba(0.1f, 0.7f, 0.3f), new Rgba(0.2f, 0.3f, 0.9f), new Rgba(0.9f, 0.8f, 0.1f) };
+        var centres = new List<Vector2>();
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var shape = UiFactory.Panel(root, $"Shape {i}", colours[i], cornerRadius: i == 1 ? 20f : 0f);
+            var at = new Vector2(200f + i * 280f, 360f);
+            shape.GameObject.Rect().Place(Vector2.Zero, new(160f, 160f), at);
+            if (i == 2)
+            {
+                shape.FillMethod = FillMethod.Radial360;
+                shape.RingWidth = 60f;
+            }
+            if (i == 3)
+                shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+            var label = UiFactory.Label(root, $"Label {i}", "SHAPE", 30f, Rgba.White);
+            label.GameObject.Rect().Place(Vector2.Zero, new(160f, 40f), at + new Vector2(0f, 120f));
+            // A ring shows its colour in the band, not in its hollow middle.
+            centres.Add(i == 2 ? at + new Vector2(0f, 50f) : at);
+        }
+        window.Frames(runtime, 4);
+        var shot = window.Capture(runtime, cached ? "shapes-cached" : "shapes-direct");
+        var scale = shot.Width / 1280f;
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var c = shot.At((int)(centres[i].X * scale), (int)(centres[i].Y * scale));
+            var want = colours[i];
+            Assert.True(Math.Abs(c.R - want.R8) <= 1 && Math.Abs(c.G - want.G8) <= 1 && Math.Abs(c.B - want.B8) <= 1,
+                $"shape {i} shows {c.R},{c.G},{c.B} instead of {want.R8},{want.G8},{want.B8}");
+        }
+    }
+
     private static int MaxDifference(Shot a, Shot b)
     {
         var worst = 0;

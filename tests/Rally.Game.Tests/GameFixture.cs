@@ -11,17 +11,20 @@ internal sealed class GameFixture : IDisposable
     private readonly bool _ownsDir;
 
     public GameFixture(string? dataDir = null, ConsentAutoAnswer consent = ConsentAutoAnswer.Accept, string? scene = null,
-        Action<PlatformHub>? configure = null, IAppServices? app = null, bool sessionAd = false, IAudioBackend? audio = null)
+        Action<PlatformHub>? configure = null, IAppServices? app = null, bool sessionAd = false, IAudioBackend? audio = null,
+        bool recordReplays = false)
     {
         _ownsDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("rally-game-").FullName;
         Log = new GameLog(echoToConsole: false);
         Input = new ScriptedInput();
+        // Races are recorded only through the replay input layer, as the executable puts it in.
+        var replayInput = recordReplays ? new Rally.Game.Replays.ReplayInput(Input) : null;
         Runtime = new Runtime(new RuntimeServices
         {
             Log = Log,
             Preferences = new Preferences(Path.Combine(DataDir, "prefs.json"), Log),
-            Input = Input,
+            Input = replayInput ?? (IInputBackend)Input,
             App = app ?? new HeadlessAppServices(),
             Audio = audio ?? new NullAudioBackend(),
         });
@@ -32,6 +35,7 @@ internal sealed class GameFixture : IDisposable
             SceneAfterSplash = scene,
             // A card over the menu would take the keys a test presses; the ad tests ask for it.
             SessionAd = sessionAd,
+            Replays = new Rally.Game.Replays.ReplayOptions { Input = replayInput },
         });
         configure?.Invoke(Game.Platform);
     }

@@ -84,7 +84,13 @@ public sealed class Runtime : IDisposable
     public IAppServices App { get; }
     public IGraphicsBackend Graphics { get; }
     public AudioGate Audio { get; }
-    public Random Random { get; }
+    public Random Random { get; private set; }
+
+    /// <summary>
+    /// Starts the game's randomness afresh from <paramref name="seed"/>: a race that reseeds as it begins draws the
+    /// same numbers whatever the menus drew before it, so it can be played again exactly.
+    /// </summary>
+    public void ReseedRandom(int seed) => Random = new Random(seed);
     public UiSystem Ui { get; }
     public TweenSystem Tweens { get; }
 

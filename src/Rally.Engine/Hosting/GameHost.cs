@@ -36,6 +36,8 @@ public sealed class GameHost(Runtime runtime, HostOptions options)
                 last = now;
             }
 
+            if (Options.FrameTime is { } frameTime)
+                delta = frameTime(delta);
             Runtime.Frame(delta);
             var shoot = !ScreenshotTaken && Options.ScreenshotPath is not null
                         && Runtime.Time.RealTime >= Options.ScreenshotAtSeconds;

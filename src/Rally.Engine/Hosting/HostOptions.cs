@@ -16,4 +16,10 @@ public sealed record HostOptions
     public double ScreenshotAtSeconds { get; init; } = 3.0;
 
     public WindowOptions Window { get; init; } = new();
+
+    /// <summary>
+    /// Turns each frame's measured (or simulated) time into the time the runtime is stepped with; null steps it
+    /// with the measured time. A replay feeds the recorded frame times through it, so its frames repeat exactly.
+    /// </summary>
+    public Func<double, double>? FrameTime { get; init; }
 }

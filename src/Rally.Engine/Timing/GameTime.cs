@@ -60,4 +60,14 @@ public sealed class GameTime
 
     /// <summary>Scaled time left over after the last fixed step of this frame.</summary>
     public double FixedAccumulator { get; internal set; }
+
+    /// <summary>
+    /// Drops the scaled time left over from the last fixed step, so the next fixed step falls a whole step from now:
+    /// the fixed steps of what starts now (a race) fall in the same frames whatever ran before it.
+    /// </summary>
+    public void RestartFixedSteps()
+    {
+        FixedAccumulator = 0;
+        InterpolationAlpha = 0f;
+    }
 }

@@ -13,7 +13,19 @@ internal sealed class UiLookRecorder : IUiPainter
     private float _x0, _y0, _x1, _y1;
 
     /// <summary>The real painter, for text metrics.</summary>
-    public IUiPainter? Metrics { get; set; }
+    public IUiPainter? Metrics
+    {
+        get => _metrics;
+        set
+        {
+            if (ReferenceEquals(value, _metrics))
+                return;
+            _metrics = value;
+            _measured.Clear();
+        }
+    }
+
+    private IUiPainter? _metrics;
 
     /// <summary>What was drawn can change without any call changing (a camera's picture), or depends on clipping.</summary>
     public bool Unsettled { get; private set; }
@@ -77,8 +89,23 @@ internal sealed class UiLookRecorder : IUiPainter
         Grow(new RectF(position.X, position.Y, measured.X, MathF.Max(measured.Y, size)), size * 0.25f);
     }
 
-    public Vector2 MeasureText(string text, float size, bool bold = false) =>
-        Metrics?.MeasureText(text, size, bold) ?? ApproximateTextMetrics.Measure(text, size);
+    public Vector2 MeasureText(string text, float size, bool bold = false)
+    {
+        // Every text of a screen is recorded every frame, nearly always the same string at the same size: the
+        // painter's measure (a native call that walks the font's glyphs) is asked once for each.
+        var key = (text, size, bold);
+        if (_measured.TryGetValue(key, out var known))
+            return known;
+        var measured = Metrics?.MeasureText(text, size, bold) ?? ApproximateTextMetrics.Measure(text, size);
+        // A clock makes a new string every frame; forgetting them all now and then keeps the table small.
+        if (_measured.Count >= MaxMeasured)
+            _measured.Clear();
+        _measured[key] = measured;
+        return measured;
+    }
+
+    private const int MaxMeasured = 512;
+    private readonly Dictionary<(string Text, float Size, bool Bold), Vector2> _measured = new(MaxMeasured);
 
     public void DrawTexture(object texture, RectF rect, Rgba tint)
     {

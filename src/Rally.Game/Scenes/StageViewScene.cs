@@ -20,7 +20,7 @@ public static class StageViewScene
         var runtime = scene.Runtime;
         WeatherLook.For(WeatherType.Sunny).Apply(runtime);
         RenderSettings.Current.Fog = false;
-        var layout = TrackGenerator.Generate(TrackLibrary.Load(TrackScene.PieceFor(assets.Gameplay.CurrentLevel), runtime.Log));
+        var layout = TrackGenerator.For(TrackLibrary.Load(TrackScene.PieceFor(assets.Gameplay.CurrentLevel), runtime.Log));
         TrackPieceBuilder.Build(runtime, layout, "Stage: " + layout.Definition.Name, assets.OnGameStateChanged);
 
         var min = new Vector3(float.MaxValue);

@@ -31,6 +31,8 @@ public static class TrackScene
     public static GameplayUIManager Build(Scene scene, GameAssets assets, WeatherType weather, bool autoDrive = false)
     {
         var runtime = scene.Runtime;
+        // Before anything of the race draws a random number: every race starts afresh, recorded or played back.
+        Replays.ReplaySession.RaceStarting(runtime, scene.Name);
         // Level selection names the stage's weather before it loads the scene; a stage started directly does it here.
         if (string.IsNullOrEmpty(assets.Gameplay.TrackDisplayName))
             assets.Gameplay.TrackDisplayName = assets.Tracks.DisplayName((int)weather);
@@ -91,7 +93,7 @@ public static class TrackScene
     private static Prefab LevelPrefab(int piece, GameAssets assets, WeatherLook look) =>
         new($"Track piece {piece}", (runtime, _, _) =>
         {
-            var layout = TrackGenerator.Generate(TrackLibrary.Load(piece, runtime.Log));
+            var layout = TrackGenerator.For(TrackLibrary.Load(piece, runtime.Log));
             var level = TrackPieceBuilder.Build(runtime, layout, $"Stage: {layout.Definition.Name}", assets.OnGameStateChanged);
             StagePaceNotes.Add(level, layout);
             SkyDressing.Add(runtime, layout, look);

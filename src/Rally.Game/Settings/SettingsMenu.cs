@@ -23,6 +23,7 @@ public sealed class SettingsMenu : Component, ISettingsMenu
     public UIToggle? localPosition;
     public UIToggle? ghostCar;
     public UIToggle? splitTimes;
+    public UIToggle? recordReplays;
     public UIToggle? fullscreen;
     public UIToggle? vsync;
     public UIToggle? paceNotes;
@@ -104,6 +105,7 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         SetToggle(localPosition, GameSettings.ShowLocalPosition.Read(prefs) == 3);
         SetToggle(ghostCar, GameSettings.GhostCar.Read(prefs) == 1);
         SetToggle(splitTimes, GameSettings.SplitTimes.Read(prefs) == 1);
+        SetToggle(recordReplays, GameSettings.RecordReplays.Read(prefs) == 1);
         SetToggle(fullscreen, Runtime.Graphics.Window?.IsFullscreen ?? GameSettings.Fullscreen.Read(prefs) == 1);
         SetToggle(vsync, GameSettings.VSync.Read(prefs) == 1);
         SetToggle(paceNotes, GameSettings.PaceNotes.Read(prefs) == 1);
@@ -195,6 +197,13 @@ public sealed class SettingsMenu : Component, ISettingsMenu
     public void Set_SplitTimes()
     {
         GameSettings.SplitTimes.Write(Store, splitTimes?.IsOn == true ? 1 : 0);
+        Store.Save();
+    }
+
+    /// <summary>Off: races from now on keep no replay, and the results offer none to save.</summary>
+    public void Set_RecordReplays()
+    {
+        GameSettings.RecordReplays.Write(Store, recordReplays?.IsOn == true ? 1 : 0);
         Store.Save();
     }
 
@@ -353,6 +362,7 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         if (localPosition is not null) localPosition.Changed += _ => Toggle_LocalPosition();
         if (ghostCar is not null) ghostCar.Changed += _ => Set_GhostCar();
         if (splitTimes is not null) splitTimes.Changed += _ => Set_SplitTimes();
+        if (recordReplays is not null) recordReplays.Changed += _ => Set_RecordReplays();
         if (fullscreen is not null) fullscreen.Changed += _ => Set_Fullscreen();
         if (vsync is not null) vsync.Changed += _ => Set_VSync();
         if (paceNotes is not null) paceNotes.Changed += _ => Set_PaceNotes();

@@ -82,6 +82,7 @@ public static class SettingsPanelLayout
         menu.paceNotes = rowsBuilder.Toggle("Pace notes", "Set_PaceNotes");
         menu.ghostCar = rowsBuilder.Toggle("Ghost car", "Set_GhostCar");
         menu.splitTimes = rowsBuilder.Toggle("Split times", "Set_SplitTimes");
+        menu.recordReplays = rowsBuilder.Toggle("Record replays", "Set_RecordReplays");
 
         rowsBuilder.Header("KEYS  ·  key · second key · pad");
         foreach (var action in KeyBindings.All)

@@ -102,3 +102,53 @@ public class BadColliderDataTests
         Assert.Contains(fx.Runtime.Log.Lines, l => l.Contains("Flat Hull") && l.Contains("no usable shape"));
     }
 }
+
+/// <summary>
+/// Static meshes built from the same arrays (a stage built again for a restart) share their triangle mesh, yet each
+/// collider still stands where its own object, scale and centre put it.
+/// </summary>
+public class SharedColliderDataTests
+{
+    private static readonly Vector3[] Square = [new(-5f, 0f, -5f), new(5f, 0f, -5f), new(5f, 0f, 5f), new(-5f, 0f, 5f)];
+    private static readonly int[] TwoTriangles = [0, 2, 1, 0, 3, 2];
+
+    private static MeshCollider Piece(PhysicsFixture fx, string name, Vector3 position, float scale = 1f, Vector3 center = default)
+    {
+        var go = new GameObject(name, fx.Runtime);
+        go.Transform.Position = position;
+        go.Transform.LocalScale = new Vector3(scale);
+        var collider = go.AddComponent<MeshCollider>();
+        collider.Vertices = Square;
+        collider.Triangles = TwoTriangles;
+        collider.Center = center;
+        return collider;
+    }
+
+    private static float GroundAt(PhysicsFixture fx, float x)
+    {
+        Assert.True(fx.World.Raycast(new Vector3(x + 0.3f, 10f, 0.2f), -Vector3.UnitY, out var hit, 30f));
+        return hit.Point.Y;
+    }
+
+    [Fact]
+    public void Colliders_sharing_their_arrays_each_stand_in_their_own_place_also_when_built_again()
+    {
+        using var fx = new PhysicsFixture();
+        var first = Piece(fx, "First", Vector3.Zero);
+        Piece(fx, "Raised", new Vector3(20f, 1f, 0f));
+        Piece(fx, "Scaled", new Vector3(40f, 0f, 0f), scale: 2f, center: new Vector3(0f, 0.75f, 0f));
+        fx.Run(0.1f);
+        Assert.Equal(0f, GroundAt(fx, 0f), 3);
+        Assert.Equal(1f, GroundAt(fx, 20f), 3);
+        Assert.Equal(1.5f, GroundAt(fx, 48f), 3);
+
+        // Built again, the way a restarted stage is: same arrays, another object, another place.
+        GameObject.Destroy(first.GameObject);
+        fx.Run(0.1f);
+        Assert.False(fx.World.Raycast(new Vector3(0.3f, 10f, 0.2f), -Vector3.UnitY, out _, 30f));
+        var again = Piece(fx, "Again", new Vector3(0f, -2f, 0f));
+        fx.Run(0.1f);
+        Assert.Equal(-2f, GroundAt(fx, 0f), 3);
+        Assert.Equal(2, again.TriangleCount);
+    }
+}

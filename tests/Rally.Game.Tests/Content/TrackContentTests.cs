@@ -90,6 +90,28 @@ public sealed class TrackContentTests
         Assert.NotEqual(Hash(TrackGenerator.Generate(def)), Hash(TrackGenerator.Generate(def with { Seed = def.Seed + 1 })));
     }
 
+    /// <summary>
+    /// A restart takes the layout kept from the last build: building a stage from it must leave it as generated, and
+    /// a different piece must get its own.
+    /// </summary>
+    [Fact]
+    public void TheKeptLayout_IsTheLastPiecesOwn_AndBuildingAStageLeavesItAsGenerated()
+    {
+        var def = TrackLibrary.Load(2);
+        var kept = TrackGenerator.For(def);
+        var log = new GameLog(echoToConsole: false);
+        using (var runtime = new Runtime(new RuntimeServices { Log = log, Preferences = new Preferences(null, log) }))
+        {
+            TrackPieceBuilder.Build(runtime, kept, "Stage", new Rally.Game.Core.OnGameStateChanged());
+            runtime.Frame(1.0 / 60.0);
+        }
+        Assert.Equal(Hash(TrackGenerator.Generate(def)), Hash(kept));
+        // Tests beside this one may ask for other pieces in between; each answer is its own piece's layout.
+        Assert.Same(def, TrackGenerator.For(def).Definition);
+        var other = TrackLibrary.Load(3);
+        Assert.Same(other, TrackGenerator.For(other).Definition);
+    }
+
     [Theory]
     [InlineData("straight", "test.track:1: 'straight' needs more values")]
     [InlineData("curve 50 up 30", "direction must be left or right")]

@@ -238,17 +238,22 @@ public sealed class HudGaugeTests
         // A one-off (a cache filled on first use by a test running beside this one) can land in any second; an
         // allocation of the steady frame recurs in every second. So the bound must hold in one of three in a row.
         var perFrame = double.MaxValue;
-        for (var second = 0; second < 3 && perFrame >= 64; second++)
+        var warned = false;
+        for (var second = 0; second < 3 && perFrame > 0; second++)
         {
+            warned = false;
+            // The warning hides itself after a while: raise it again (outside the measured frames) for each try.
+            ui.Manager.gameplayPanel!.HandleWrongWayChanged(true);
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 60; i++)
             {
                 ui.Vehicle.NitroAmount = 60f + i % 20;
                 ui.Runtime.Frame(1.0 / 60.0);
+                warned |= ui.Manager.gameplayPanel!.wrongWayUI!.ActiveSelf;
             }
             perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
         }
-        Assert.True(ui.Manager.gameplayPanel!.wrongWayUI!.ActiveSelf);
-        Assert.True(perFrame < 64, $"{perFrame:0} bytes per frame");
+        Assert.True(warned, "the wrong-way warning showed in the measured second");
+        Assert.True(perFrame == 0, $"{perFrame:0.#} bytes per frame");
     }
 }

@@ -5,13 +5,13 @@ namespace Rally.Game.Tests.Race;
 
 /// <summary>
 /// A race frame makes no garbage of its own: the clock, the standings, the gauges, objects switched on and off and
-/// the routines' waits reuse what they made. (A small allocation in some routine resumes remains, a few times a
-/// second; a frame that allocates every time, or a lot at once, is what this catches.)
+/// the routines' waits reuse what they made, and switching objects on and off (the spectators' camera flashes)
+/// makes no delegates. Not one byte, in a steady stretch of racing.
 /// </summary>
 public sealed class RaceFrameAllocationTests
 {
     [Fact]
-    public void Racing_frames_allocate_nothing_but_the_odd_small_object()
+    public void Racing_frames_allocate_nothing()
     {
         using var game = new GameFixture(scene: "Rally_Track_1");
         var runtime = game.Runtime;
@@ -23,8 +23,8 @@ public sealed class RaceFrameAllocationTests
         game.RunSeconds(5);
 
         // A one-off (a list growing to its working size, a cache filled on first use by a test running beside this
-        // one) can land in any window; an allocation of the steady frame recurs in every window. So the bounds must
-        // hold in one of three windows in a row.
+        // one, since the runtime's shared pools are per process) can land in any window; an allocation of the steady
+        // frame recurs in every window. So one of three windows in a row must be clean.
         const int frames = 180;
         var allocating = new List<(int Frame, long Bytes)>();
         var report = "";
@@ -40,10 +40,9 @@ public sealed class RaceFrameAllocationTests
                     allocating.Add((frame, bytes));
             }
             report = "frames that allocated: " + string.Join(", ", allocating.Select(a => $"#{a.Frame} {a.Bytes} B"));
-            if (allocating.Count <= frames / 5 && allocating.All(a => a.Bytes <= 256))
+            if (allocating.Count == 0)
                 break;
         }
-        Assert.True(allocating.Count <= frames / 5, report);
-        Assert.True(allocating.All(a => a.Bytes <= 256), report);
+        Assert.True(allocating.Count == 0, report);
     }
 }

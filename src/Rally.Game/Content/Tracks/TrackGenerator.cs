@@ -14,6 +14,28 @@ public static class TrackGenerator
     public const float StopperDistance = 35f;
     public const float StopperAfterFinish = 20f;
 
+    private static readonly object LastGate = new();
+    private static TrackLayout? _last;
+
+    /// <summary>
+    /// The layout of <paramref name="def"/>, kept from the last build when it is the same definition: a restart or
+    /// the next race on the same stage builds the same layout again, and the consumers only read it. Only the last
+    /// one is kept, so another stage never holds two layouts at once.
+    /// </summary>
+    public static TrackLayout For(TrackDefinition def)
+    {
+        lock (LastGate)
+        {
+            if (_last is { } last && ReferenceEquals(last.Definition, def))
+                return last;
+            _last = null;
+        }
+        var layout = Generate(def);
+        lock (LastGate)
+            _last = layout;
+        return layout;
+    }
+
     public static TrackLayout Generate(TrackDefinition def)
     {
         var path = TrackPath.Build(def);

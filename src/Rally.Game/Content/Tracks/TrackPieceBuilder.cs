@@ -207,6 +207,12 @@ public static class TrackPieceBuilder
         renderer.ReceiveShadows = false;
     }
 
+    private sealed record ColliderArrays((System.Numerics.Vector3[] Vertices, int[] Triangles) Data);
+
+    // A layout is built again for a restart (see TrackGenerator.For): the same chunk gives the same arrays, and the
+    // mesh collider keeps its triangle mesh for them.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshBuilder, ColliderArrays> ColliderData = new();
+
     private static void AddSurface(GameObject go, MeshBuilder data, Material material, float friction)
     {
         var renderer = go.AddComponent<MeshRenderer>();
@@ -215,7 +221,7 @@ public static class TrackPieceBuilder
         // Road and land lie on the ground they would shadow; drawing their thousands of triangles into the sun's
         // map every refresh bought nothing visible. They still receive the shadows of trees, props and cars.
         renderer.CastShadows = false;
-        var (vertices, triangles) = data.ToColliderData();
+        var (vertices, triangles) = ColliderData.GetValue(data, static d => new ColliderArrays(d.ToColliderData())).Data;
         var collider = go.AddComponent<MeshCollider>();
         collider.Vertices = vertices;
         collider.Triangles = triangles;

@@ -32,12 +32,14 @@ public sealed class RPM : Component
 
     private IEnumerator FindCar()
     {
-        yield return new WaitForSecondsRealtime(1f);
+        // One wait, yielded again on every look: a scene without a car must not make garbage every second.
+        var second = new WaitForSecondsRealtime(1f);
+        yield return second;
         carController = GameObject.FindWithTag("Player")?.GetComponent<EasyCarController>();
         // The race spawns the car while its assets load; should it come later than the first look, keep looking.
         while (carController is null)
         {
-            yield return new WaitForSecondsRealtime(1f);
+            yield return second;
             carController = GameObject.FindWithTag("Player")?.GetComponent<EasyCarController>();
         }
     }

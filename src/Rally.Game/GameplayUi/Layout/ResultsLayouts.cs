@@ -94,6 +94,7 @@ internal static class ResultsLayouts
         panel.RewardBtn = offer;
         panel.nextbtn = ResultsTheme.KeyButton(c, panel.GoToNextLevel, "NEXT", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.ConfirmAction), bottom,
             new(180f, 78f), new(390f, -62f), HudTheme.Accent, ResultsTheme.Ink);
+        ReplaySaveButton.Add(panel, c, assets);
     }
 
     private static UIText OfferText(GameObject button, string name, float x, bool bold)

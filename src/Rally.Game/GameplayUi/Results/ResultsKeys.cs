@@ -22,5 +22,8 @@ internal static class ResultsKeys
     /// <summary>The video offer of a panel: V, or the pad's Y.</summary>
     public static bool Video(Runtime rt) => rt.Input.GetKeyDown(Key.V) || rt.Input.GetPadButtonDown(PadButton.North);
 
+    /// <summary>Saving the race's replay: S, or the pad's X.</summary>
+    public static bool SaveReplay(Runtime rt) => rt.Input.GetKeyDown(Key.S) || rt.Input.GetPadButtonDown(PadButton.West);
+
     public static bool Restart(Runtime rt) => rt.Input.GetKeyDown(Key.R);
 }

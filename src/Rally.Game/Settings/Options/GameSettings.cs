@@ -42,6 +42,9 @@ public static class GameSettings
     /// <summary>The 3D picture's resolution as a percentage of the window; 0 follows the quality level.</summary>
     public static readonly IntSetting RenderScale = new("RenderScale", 0, 0, 100, choices: [0, 50, 67, 75, 85, 100]);
 
+    /// <summary>Whether each race's input is kept so it can be saved as a replay (1) or nothing is recorded (0).</summary>
+    public static readonly IntSetting RecordReplays = new("RecordReplays", 1, 0, 1);
+
     /// <summary>The co-driver's calls: the strip at the top of the race HUD and its cues (1 on, 0 off).</summary>
     public static readonly IntSetting PaceNotes = new("PaceNotes", 1, 0, 1);
 
@@ -55,7 +58,7 @@ public static class GameSettings
     [
         QualityLevel, MotionBlur, Music, MusicVolume, EffectsVolume, ControlFamily, ControlType, AccelSensibility,
         TargetFps, DisplayFps, DynamicCamera, ShowLocalPosition, Fullscreen, VSync, RenderScale, WindowWidth,
-        WindowHeight, PaceNotes, PaceNoteSounds, GhostCar, SplitTimes,
+        WindowHeight, PaceNotes, PaceNoteSounds, GhostCar, SplitTimes, RecordReplays,
     ];
 
     /// <summary>The caps behind "targetFPS" 0, 1 and 2.</summary>

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Rally.Engine;
+using Rally.Game.Core;
+using Rally.Game.Replays;
+
+namespace Rally.Game.GameplayUi;
+
+/// <summary>
+/// The level-complete card's "SAVE REPLAY" button (S or the pad's X): it saves the race just finished in the data
+/// folder's "replays" folder and says where. Shown only when that race was recorded ("Record replays" on) and it is
+/// not itself a replay being watched.
+/// </summary>
+public sealed class ReplaySaveButton : Component
+{
+    public const string Caption = "SAVE REPLAY";
+    private const string Keys = "S / X";
+
+    public GameObject? group;
+    public UIButton? button;
+    public UIText? status;
+    public UIText? caption;
+    public UIText? hint;
+    public LevelCompletePanel? panel;
+    public OnGameStateChanged? states;
+
+    private int _openedFrame = -1;
+
+    public static ReplaySaveButton Add(LevelCompletePanel panel, GameObject card, GameAssets assets)
+    {
+        var group = UiFactory.Child(card, "Replay Save");
+        group.Rect().Stretch();
+        var save = panel.GameObject.AddComponent<ReplaySaveButton>();
+        save.panel = panel;
+        save.group = group;
+        save.states = assets.OnGameStateChanged;
+        // The card's left column, under the place and its podium ribbon, above the rectangle ad in the window's
+        // bottom-left corner.
+        save.button = ResultsTheme.KeyButton(group, save.SaveReplay, Caption, Keys, new(0.5f, 0f), new(210f, 52f),
+            new(-330f, 398f), ResultsTheme.Quiet, HudTheme.Text);
+        var labels = save.button.GameObject.GetComponentsInChildren<UIText>();
+        save.caption = labels[0];
+        save.hint = labels.Count > 1 ? labels[1] : null;
+        save.status = ResultsTheme.Text(group, "Replay Saved", "", 14f, HudTheme.TextDim, new(300f, 20f), new(-330f, 440f));
+        save.status.ShrinkToFit = true;
+        group.SetActive(false);
+        return save;
+    }
+
+    protected override void OnEnable() => states?.AddListener(HandleGameStateChanged);
+
+    protected override void OnDisable() => states?.RemoveListener(HandleGameStateChanged);
+
+    private void HandleGameStateChanged(GameState state)
+    {
+        if (state != GameState.LEVELCOMPLETE)
+            return;
+        _openedFrame = Time.FrameCount;
+        group?.SetActive(ReplaySession.Current?.CanSaveLast == true);
+        if (button is not null)
+            button.Interactable = true;
+        Show(Caption, Keys, string.Empty);
+    }
+
+    protected override void Update()
+    {
+        if (group is not { ActiveInHierarchy: true } || panel is not { UIStateIsActive: true }
+            || !ResultsKeys.Ready(this, _openedFrame) || !ResultsKeys.SaveReplay(Runtime))
+            return;
+        if (button is { Interactable: true })
+            button.Click();
+    }
+
+    public void SaveReplay()
+    {
+        if (ReplaySession.Current is not { CanSaveLast: true } replays || button is not { Interactable: true })
+            return;
+        RaceLookup.ClickForward();
+        var path = replays.SaveLastToDataFolder(out var error);
+        if (path is not null)
+            Show("SAVED", "IN REPLAYS/", Path.GetFileName(path));
+        else
+            Show(Caption, "NOT SAVED", error ?? string.Empty);
+        button.Interactable = path is null;
+    }
+
+    private void Show(string captionText, string hintText, string statusText)
+    {
+        if (caption is not null)
+            caption.Text = captionText;
+        if (hint is not null)
+            hint.Text = hintText;
+        if (status is not null)
+            status.Text = statusText;
+    }
+}
