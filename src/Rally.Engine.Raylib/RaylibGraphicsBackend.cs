@@ -12,6 +12,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
 {
     private readonly RaylibUiPainter _ui = new();
     private readonly RaylibWindow _window = new();
+    private readonly NativeHeapTrim _trim = new();
     private RaylibUiPainter.Painter? _painter;
     private string? _pendingScreenshot;
     private int _appliedFps = int.MinValue;
@@ -40,6 +41,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         if (options.Resizable)
             flags |= RConfig.ResizableWindow;
         RL.SetConfigFlags(flags);
+        X11ComposeTable.SkipUnlessChosen();
         RL.InitWindow(options.Width, options.Height, options.Title);
         RL.SetWindowMinSize(640, 360);
         // Escape belongs to the game (back / pause), not to closing the window.
@@ -70,6 +72,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         }
         RL.EndDrawing();
         GpuPhaseTimer.Mark("swap");
+        _trim.AfterFrame(runtime);
     }
 
     /// <summary>Queues a capture of the next drawn frame (taken before it is shown, so it is complete).</summary>

@@ -42,10 +42,41 @@ internal sealed class RaylibUiPainter : IDisposable
             Filter(ref _bold);
     }
 
+    /// <summary>
+    /// Trilinear filtering over mipmaps built on the CPU from the atlas as it now stands (white corner included):
+    /// asking the GL for them costs a software rasteriser a shader compile, the largest single wait before the
+    /// window's first frame.
+    /// </summary>
     private static void Filter(ref RFont font)
     {
-        RL.GenTextureMipmaps(ref font.Texture);
+        var image = RL.LoadImageFromTexture(font.Texture);
+        try
+        {
+            var mipmapped = UploadWithMipmaps(image);
+            RL.UnloadTexture(font.Texture);
+            font.Texture = mipmapped;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
         RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+    }
+
+    private static unsafe RTexture UploadWithMipmaps(Raylib_cs.Image image)
+    {
+        var channels = RL.GetPixelDataSize(1, 1, image.Format);
+        var levels = MipChain.LevelCount(image.Width, image.Height);
+        var chain = new byte[MipChain.ByteCount(image.Width, image.Height, channels)];
+        MipChain.Build(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * channels), image.Width, image.Height, channels, chain);
+        fixed (byte* p = chain)
+        {
+            return new RTexture
+            {
+                Id = Rlgl.LoadTexture(p, image.Width, image.Height, image.Format, levels),
+                Width = image.Width, Height = image.Height, Mipmaps = levels, Format = image.Format,
+            };
+        }
     }
 
     // Shapes drawn from the bold font's atlas (most UI text is bold) instead of raylib's own white texture: text

@@ -36,6 +36,7 @@ public sealed class RallyGame
         GameSettings.RepairAll(runtime.Preferences, runtime.Log);
         GameSettings.EnsureQualityDefault(runtime.Preferences, runtime.App.SystemMemorySizeMb);
         GameSettings.EnsureFirstRunDefaults(runtime.Preferences, runtime.Graphics.Width, runtime.Graphics.Height);
+        runtime.Preferences.Save();
         GameSettings.ApplyVolumes(runtime);
         KeyBindings.Load(runtime);
         WindowSettings.Restore(runtime);

@@ -101,6 +101,56 @@ public sealed class WindowedRenderingTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void AMipmappedTexture_DrawnAnEighthOfItsSize_ShowsTheMeanOfItsTexels()
+    {
+        // One white column in eight: drawn at an eighth of its size the picture is an even dark grey (255 / 8).
+        // Without mipmaps every pixel would sample between two black columns, and with an incomplete chain the GL
+        // samples the texture as black.
+        using var runtime = window.NewRuntime();
+        _ = new TestStage(runtime);
+        var texture = new Texture(128, 128, "Stripes") { Filter = TextureFilter.Trilinear };
+        for (var y = 0; y < 128; y++)
+            for (var x = 0; x < 128; x++)
+                texture[x, y] = x % 8 == 0 ? Color32.White : Color32.Black;
+        var canvas = UiFactory.CreateCanvas("Overlay", 0, runtime);
+        var image = UiFactory.Panel(canvas.GameObject, "Picture", Rgba.White);
+        // 32 reference units are 16 pixels of the 640×360 test window.
+        image.GameObject.Rect().Place(new Vector2(0.5f), new Vector2(32f));
+        image.Texture = texture;
+        window.Frames(runtime, 2);
+        var shown = window.Capture(runtime, "mipmapped-stripes");
+        for (var y = shown.Height / 2 - 4; y < shown.Height / 2 + 4; y++)
+            for (var x = shown.Width / 2 - 4; x < shown.Width / 2 + 4; x++)
+                Assert.InRange(shown.At(x, y).G, 22, 44);
+    }
+
+    [DisplayFact]
+    public void ARemovedRenderersMeshAndTexture_LeaveTheGpu_WhileATextureOthersUseStays()
+    {
+        using var runtime = window.NewRuntime();
+        var stage = new TestStage(runtime);
+        var renderer = (Rally.Engine.Raylib.RaylibWorldRenderer)window.Graphics.WorldRenderer!;
+        var shared = new Texture(16, 16, "Shared");
+        var own = new Texture(32, 32, "Own");
+        var box = new MeshBuilder();
+        box.AddBox(new Vector3(2f, 1f, 10f), Vector3.One);
+        var first = stage.Add("First", box.ToMesh(), new Material("First") { MainTexture = shared }, castShadows: false);
+        var second = stage.Add("Second", box.ToMesh(), new Material("Second") { MainTexture = own }, castShadows: false);
+        var third = stage.Add("Third", box.ToMesh(), new Material("Third") { MainTexture = shared }, castShadows: false);
+        window.Frames(runtime, 2);
+        var before = renderer.Resources;
+
+        // The third's texture is the first's too, so only the second's leaves with them.
+        GameObject.Destroy(second.GameObject);
+        GameObject.Destroy(third.GameObject);
+        window.Frames(runtime, 2);
+        var after = renderer.Resources;
+        Assert.Equal(before.Meshes - 2, after.Meshes);
+        Assert.Equal(before.Textures - 1, after.Textures);
+        Assert.Equal(before.TextureBytes - MipChain.ByteCount(32, 32, 4), after.TextureBytes);
+    }
+
+    [DisplayFact]
     public void TheRenderScale_DrawsTheSceneSmaller_WhileTheFrameStaysFull()
     {
         using var runtime = window.NewRuntime();

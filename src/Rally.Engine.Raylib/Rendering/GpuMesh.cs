@@ -37,6 +37,18 @@ internal sealed unsafe class GpuMesh : IDisposable
     public int Version { get; private set; }
     public int PartCount => _parts.Length;
 
+    /// <summary>Bytes of the GPU buffers: position, normal, uv and colour per vertex, 16-bit indices.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var p in _parts)
+                bytes += (long)p.VertexCount * (12 + 12 + 8 + 4) + (long)p.TriangleCount * 3 * sizeof(ushort);
+            return bytes;
+        }
+    }
+
     /// <summary>The raylib mesh for material slot <paramref name="slot"/>; extra slots reuse the last part.</summary>
     public RMesh Part(int slot)
     {
@@ -107,7 +119,28 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         rm.TriangleCount = indices.Length / 3;
         RL.UploadMesh(ref rm, false);
+        DropCpuCopy(ref rm);
         return rm;
+    }
+
+    /// <summary>
+    /// A static part is drawn from its GPU buffers only and never updated, so raylib's CPU copy of it (as large as
+    /// the buffers) is given back at once. The index array stays as a one-entry stand-in: raylib draws indexed
+    /// only while a mesh has one, and frees it with the mesh.
+    /// </summary>
+    private static void DropCpuCopy(ref RMesh rm)
+    {
+        RL.MemFree(rm.Vertices);
+        RL.MemFree(rm.Normals);
+        RL.MemFree(rm.TexCoords);
+        RL.MemFree(rm.Colors);
+        RL.MemFree(rm.Indices);
+        rm.Vertices = null;
+        rm.Normals = null;
+        rm.TexCoords = null;
+        rm.Colors = null;
+        rm.Indices = (ushort*)RL.MemAlloc(sizeof(ushort));
+        *rm.Indices = 0;
     }
 
     private static RMesh CreateDynamic(Mesh mesh)

@@ -30,6 +30,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private readonly Dictionary<RenderTexture, RRenderTexture> _cameraTargets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Renderer> _culled = new();
     private readonly HashSet<Mesh> _inUse = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Texture> _texturesInUse = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _stale = new();
     private readonly List<Renderer> _casters = new();
     private readonly List<Renderer> _transparent = new();
@@ -51,6 +52,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private bool _flatPass;
     private int _shadowVariant;
     private bool _programsLoaded;
+    private bool _firstCallDone;
     private ShaderProgram? _depth;
     private ShaderProgram? _sky;
     private RMaterial _drawMaterial;
@@ -76,11 +78,31 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     /// <summary>Draw calls of the last frame (meshes only; particles add one or two batches).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>What the scene holds on the GPU: meshes and textures, with their bytes (render targets aside).</summary>
+    public (int Meshes, long MeshBytes, int Textures, long TextureBytes) Resources
+    {
+        get
+        {
+            long meshBytes = 0;
+            foreach (var m in _meshes.Values)
+                meshBytes += m.Bytes;
+            return (_meshes.Count, meshBytes, _textures?.Count ?? 0, _textures?.Bytes ?? 0);
+        }
+    }
+
     public bool Render(Runtime runtime, int width, int height)
     {
         if (width <= 0 || height <= 0)
             return false;
         var system = RenderingSystem.Of(runtime);
+        // The window's first picture (the splash, before any camera) goes out before the scene's programs are
+        // compiled: a software rasteriser takes a while over them, and nothing needs them yet.
+        if (!_programsLoaded && !_firstCallDone && system.ActiveCamera is null)
+        {
+            _firstCallDone = true;
+            return false;
+        }
+        _firstCallDone = true;
         EnsureLoaded();
         _frame++;
         DrawCalls = 0;
@@ -179,6 +201,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             return;
         _preparedRenderers = renderers.Count;
         _inUse.Clear();
+        _texturesInUse.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             switch (renderers[i])
@@ -195,13 +218,15 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
                         _inUse.Add(low);
                     }
                     for (var slot = 0; slot < mr.MaterialCount; slot++)
-                        _textures!.Get(mr.GetSharedMaterial(slot).MainTexture);
+                        UseTexture(mr.GetSharedMaterial(slot).MainTexture);
                     break;
                 case ParticleSystem ps:
-                    _textures!.Get(ps.Texture);
+                    UseTexture(ps.Texture);
                     break;
             }
         }
+        // Likewise the textures: a scene's textures leave the GPU with it, and are no longer kept alive here.
+        _textures!.ReleaseAllBut(_texturesInUse);
         // Meshes of renderers that are gone (an unloaded scene) give their GPU buffers back.
         _stale.Clear();
         foreach (var mesh in _meshes.Keys)
@@ -212,6 +237,13 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             _meshes[mesh].Dispose();
             _meshes.Remove(mesh);
         }
+    }
+
+    private void UseTexture(Texture? texture)
+    {
+        _textures!.Get(texture);
+        if (texture is not null)
+            _texturesInUse.Add(texture);
     }
 
     private ShaderProgram Program(string name, bool vegetation, int shadowFilter, bool flat = false)

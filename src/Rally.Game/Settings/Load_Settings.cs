@@ -14,6 +14,12 @@ public sealed class Load_Settings : Component
     public Camera[] cinematicCameras = [];
     public bool enableNightLights;
 
+    // The stage's first frame is drawn before any Start runs: with the stored quality in place once the scene's
+    // objects are awake, that frame is drawn (and its render targets and shadow map made) at the sizes every later
+    // frame uses, instead of at the defaults' that the next frame would throw away. Start applies it again for
+    // what the scene's first updates add.
+    protected override void Awake() => ApplyQuality(Runtime, GameSettings.QualityLevel.Read(Runtime.Preferences));
+
     protected override void Start() => StartRoutine(Apply());
 
     private IEnumerator Apply()

@@ -80,6 +80,35 @@ public sealed class StoredSettingsTests
         Assert.Single(g.Log.Lines, l => l.StartsWith("qualityLevel :::: ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void TheStoredQuality_IsInTheStage_BeforeItsFirstFrameIsDrawn(int level)
+    {
+        // The window draws a scene's first frame before any of its Starts run: a sun and post layers still at
+        // their defaults there would make render targets and a shadow map of the wrong size for one frame.
+        using var g = LaunchWith(p => p.SetInt("QualityLevel", level), scene: TrackScene.NameOf(WeatherType.Sunny));
+        (LightShadows Shadows, LightShadowResolution Resolution)? sun = null;
+        var antialiasing = new List<Antialiasing>();
+        g.Runtime.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name != TrackScene.NameOf(WeatherType.Sunny))
+                return;
+            if (RenderingSystem.Of(g.Runtime).Sun is { } light)
+                sun = (light.Shadows, light.ShadowResolution);
+            antialiasing.AddRange(g.Runtime.FindObjectsOfType<PostProcessLayer>(includeInactive: true).Select(l => l.Antialiasing));
+        };
+        g.RunUntil(() => g.InState(GameState.CUTSCENE), 15);
+
+        var q = QualitySettings.Levels[level];
+        Assert.NotNull(sun);
+        Assert.Equal(q.Shadows, sun.Value.Shadows);
+        if (q.ShadowResolution is { } resolution)
+            Assert.Equal(resolution, sun.Value.Resolution);
+        Assert.NotEmpty(antialiasing);
+        Assert.All(antialiasing, a => Assert.Equal(q.Antialiasing, a));
+    }
+
     [Fact]
     public void ThePlayersRenderScale_ReplacesTheLevelsOwn_AndLeavesTheRestOfTheLevel()
     {

@@ -5,6 +5,8 @@ namespace Rally.Engine;
 /// <summary>
 /// Finds the desktop's sans-serif TrueType font: fontconfig's answer first, then the usual DejaVu locations.
 /// Returns null when neither exists; text then falls back to approximate metrics and a built-in font.
+/// fontconfig is asked in-process through its library when it is there (two `fc-match` processes cost a cold
+/// start more than everything else before the window opens) and through `fc-match` otherwise.
 /// </summary>
 public static class FontLocator
 {
@@ -28,6 +30,15 @@ public static class FontLocator
 
     private static string? AskFontconfig(string pattern)
     {
+        var path = FontconfigLibrary.Match(pattern, out var available);
+        if (!available)
+            path = AskFcMatch(pattern);
+        // Only TrueType files: the metrics reader and the window's rasteriser both read them.
+        return path is not null && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(path) ? path : null;
+    }
+
+    private static string? AskFcMatch(string pattern)
+    {
         try
         {
             var psi = new ProcessStartInfo("fc-match")
@@ -44,8 +55,7 @@ public static class FontLocator
                 return null;
             var path = p.StandardOutput.ReadToEnd().Trim();
             p.WaitForExit(2000);
-            // Only TrueType files: the metrics reader and the window's rasteriser both read them.
-            return path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(path) ? path : null;
+            return path;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

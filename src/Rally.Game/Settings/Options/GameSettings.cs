@@ -77,7 +77,8 @@ public static class GameSettings
     /// <summary>
     /// On the first run, stores the quality level the machine starts at, so every later reader (the stage's
     /// quality loader, the settings panel) sees one stored value and the first race never switches level in its
-    /// first frames. More memory starts higher; the player can choose any level afterwards.
+    /// first frames. More memory starts higher; the player can choose any level afterwards. The caller saves
+    /// (once for all the first run's defaults: each save waits for the disk).
     /// </summary>
     public static void EnsureQualityDefault(Preferences prefs, int systemMemoryMb)
     {
@@ -85,29 +86,24 @@ public static class GameSettings
             return;
         var gigabytes = systemMemoryMb / 1024f;
         QualityLevel.Write(prefs, gigabytes > 8f ? 2 : gigabytes > 6f ? 1 : 0);
-        prefs.Save();
     }
 
     /// <summary>
     /// The other values a first run stores: the tilt sensitivity the settings start from, the frame-rate cap, and
     /// the screen size of the first run ("OriginalX", "OriginalY"; kept for reference only: the window is never
-    /// sized from them, render scale is a share of the window as it is).
+    /// sized from them, render scale is a share of the window as it is). The caller saves.
     /// </summary>
     public static void EnsureFirstRunDefaults(Preferences prefs, int screenWidth, int screenHeight)
     {
-        var changed = false;
         if (!prefs.HasKey(AccelSensibility.Key))
-            changed |= AccelSensibility.Write(prefs, AccelSensibility.Default);
+            AccelSensibility.Write(prefs, AccelSensibility.Default);
         if (!prefs.HasKey(TargetFps.Key))
-            changed |= TargetFps.Write(prefs, TargetFps.Default);
+            TargetFps.Write(prefs, TargetFps.Default);
         if (!prefs.HasKey("OriginalX") && screenWidth > 0 && screenHeight > 0)
         {
             prefs.SetInt("OriginalX", screenWidth);
             prefs.SetInt("OriginalY", screenHeight);
-            changed = true;
         }
-        if (changed)
-            prefs.Save();
     }
 
     /// <summary>The frame-rate cap the stored "targetFPS" asks for.</summary>
