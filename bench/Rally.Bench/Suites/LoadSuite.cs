@@ -12,8 +12,8 @@ namespace Rally.Bench.Suites;
 
 /// <summary>
 /// Stage loading: for every track piece, the wall time from asking for its scene to the first frame that could be
-/// drawn (headless; median of several loads), and the managed memory the loaded stage holds. With a display, also
-/// a stage's build, upload and first frames in a window (<c>load.window.stage_ms</c>: median over the pieces, from
+/// drawn and the stage's first physics step (headless; median of several loads), and the managed memory the loaded
+/// stage holds. With a display, also a stage's build, upload and first frames in a window (<c>load.window.stage_ms</c>: median over the pieces, from
 /// asking for the scene to the end of its fifth drawn frame), and the built executable's time from process start
 /// to its first drawn frame (<c>load.window.first_frame_s</c>, median of several cold processes).
 /// </summary>
@@ -61,6 +61,12 @@ public sealed class LoadSuite : IBenchSuite
                 runtime.Scenes.LoadScene(TrackScene.NameOf(WeatherType.Sunny));
                 runtime.Frame(1.0 / 60.0); // the switch happens at the end of this frame
                 runtime.Frame(1.0 / 60.0); // the first frame of the new stage
+                // ... and on to its first physics step, where the stage's colliders become bodies: which frame that
+                // is depends on the fixed step's phase, and the stage is not ready to drive before it.
+                var physics = PhysicsWorld.Of(runtime);
+                var steps = physics.StepCount;
+                for (var extra = 0; extra < 5 && physics.StepCount == steps; extra++)
+                    runtime.Frame(1.0 / 60.0);
                 times.Add(clock.Elapsed.TotalMilliseconds);
                 megabytes.Add((GC.GetTotalMemory(forceFullCollection: true) - before) / (1024.0 * 1024.0));
             }
