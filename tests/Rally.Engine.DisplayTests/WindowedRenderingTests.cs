@@ -300,6 +300,54 @@ public sealed class WindowedRenderingTests(WindowFixture window)
             "the black strip on the ground in front of the camera");
     }
 
+    // The frames drawn before the stage appears shift which frame its shadows first show in.
+    [DisplayTheory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void ShadowAndMinimapRefreshes_TakeTurns_SoNoFrameCarriesBoth(int framesBefore)
+    {
+        using var runtime = window.NewRuntime();
+        window.Frames(runtime, framesBefore);
+        var stage = new TestStage(runtime);
+        var map = new GameObject("Minimap camera", runtime);
+        map.Transform.Position = new Vector3(0, 60, 20);
+        map.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(90, 0, 0));
+        var minimap = map.AddComponent<Camera>();
+        minimap.TargetTexture = new RenderTexture(128, 128, "Minimap");
+        var renderer = (Rally.Engine.Raylib.RaylibWorldRenderer)window.Graphics.WorldRenderer!;
+        int DrawsOfNextFrame()
+        {
+            window.Frames(runtime, 1);
+            return renderer.DrawCalls;
+        }
+
+        // What each part costs alone, refreshed every frame: the scene, the shadows, the map.
+        window.Frames(runtime, 2);
+        var both = DrawsOfNextFrame();
+        minimap.Enabled = false;
+        DrawsOfNextFrame();
+        var sceneAndShadows = DrawsOfNextFrame();
+        stage.Sun.Shadows = LightShadows.None;
+        var scene = DrawsOfNextFrame();
+        var shadows = sceneAndShadows - scene;
+        var mapDraws = both - sceneAndShadows;
+        Assert.True(shadows > 0 && mapDraws > 0, $"scene {scene}, shadows {shadows}, map {mapDraws}");
+
+        // Both every other frame: each frame carries one of the two, never both or neither.
+        stage.Sun.Shadows = LightShadows.Soft;
+        stage.Sun.ShadowRefreshInterval = 2;
+        minimap.Enabled = true;
+        minimap.TargetRefreshInterval = 2;
+        window.Frames(runtime, 2);
+        var draws = new List<int>();
+        for (var i = 0; i < 8; i++)
+            draws.Add(DrawsOfNextFrame());
+        var shown = string.Join(", ", draws);
+        Assert.All(draws, d => Assert.True(d == scene + shadows || d == scene + mapDraws,
+            $"frame draw calls {shown}: scene {scene}, shadows {shadows}, map {mapDraws}"));
+        Assert.Equal(8 * scene + 4 * (shadows + mapDraws), draws.Sum());
+    }
+
     [DisplayFact]
     public void ASteadyScene_AllocatesNothingPerFrame()
     {

@@ -67,7 +67,6 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private float _shadowStrength;
     private int _frame;
     private int _preparedRenderers = -1;
-    private int _shadowFrame;
     private float _lodBias = 1f;
     private bool _shadowsLastFrame;
 
@@ -325,10 +324,11 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _shadowTexel = 1f / size;
         _shadowStrength = sun.ShadowStrength;
         // Between refreshes the map and its matrix stay as they were: still right for the scenery, one refresh
-        // late for moving things.
-        if (!fresh && _frame - _shadowFrame < Math.Max(1, sun.ShadowRefreshInterval))
+        // late for moving things. Refreshes fall half an interval after the camera targets' (which refresh on
+        // frames divisible by their interval), so the two never add up in one frame while the next does neither.
+        var interval = Math.Max(1, sun.ShadowRefreshInterval);
+        if (!fresh && _frame % interval != interval / 2)
             return;
-        _shadowFrame = _frame;
 
         // An orthographic box around the part of the view nearest the camera, where shadows read best.
         var dir = RenderingSystem.LightDirection(sun);

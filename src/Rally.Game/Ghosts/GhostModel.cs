@@ -13,8 +13,12 @@ public static class GhostModel
     /// <summary>How much of the car shows through: enough to read its line, little enough to see the road under it.</summary>
     public const float Opacity = 0.42f;
 
-    /// <summary>Builds the copy of <paramref name="car"/>'s visible meshes as they are now, hidden until it is placed.</summary>
-    public static GameObject Build(GameObject car)
+    /// <summary>
+    /// Builds the copy of <paramref name="car"/>'s visible meshes as they are now, hidden until it is placed.
+    /// <paramref name="materials"/> receives the copy's own materials and <paramref name="alphas"/> their originals'
+    /// alpha (see <see cref="Fade"/>).
+    /// </summary>
+    public static GameObject Build(GameObject car, List<Material> materials, List<float> alphas)
     {
         var runtime = car.Runtime;
         var root = new GameObject("Ghost Car", runtime);
@@ -38,21 +42,37 @@ public static class GhostModel
             copy.LowDetailDistance = source.LowDetailDistance;
             copy.CastShadows = false;
             copy.ReceiveShadows = false;
-            var materials = new Material[source.MaterialCount];
-            for (var slot = 0; slot < materials.Length; slot++)
+            var slots = new Material[source.MaterialCount];
+            for (var slot = 0; slot < slots.Length; slot++)
             {
                 var original = source.GetSharedMaterial(slot);
                 if (!clones.TryGetValue(original, out var see))
                 {
                     see = Translucent(original);
                     clones[original] = see;
+                    materials.Add(see);
+                    alphas.Add(original.Color.A);
                 }
-                materials[slot] = see;
+                slots[slot] = see;
             }
-            copy.SharedMaterials = materials;
+            copy.SharedMaterials = slots;
         }
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// How much of <see cref="Opacity"/> the copy keeps at <paramref name="distance"/> metres from the camera: all of
+    /// it from 6 m out, fading to a trace as it reaches the lens, so a ghost that the chase camera passes through
+    /// does not veil the screen.
+    /// </summary>
+    public static float Fade(float distance) => Math.Clamp((distance - 1.5f) / 4.5f, 0.12f, 1f);
+
+    /// <summary>Sets the copy's materials (and their originals' alpha, in the same order) to <paramref name="fade"/> of their opacity.</summary>
+    public static void ApplyFade(List<Material> materials, List<float> alphas, float fade)
+    {
+        for (var i = 0; i < materials.Count; i++)
+            materials[i].Color = materials[i].Color with { A = alphas[i] * Opacity * fade };
     }
 
     /// <summary>The material drawn blended at <see cref="Opacity"/>, in the pass after everything opaque.</summary>

@@ -43,6 +43,10 @@ public sealed class GhostRace : Component
     private string? _path;
     private GameObject? _ghost;
     private bool _ghostShown;
+    private readonly List<Material> _ghostMaterials = new();
+    private readonly List<float> _ghostAlphas = new();
+    private Transform? _camera;
+    private float _fade = 1f;
 
     /// <summary>The level's best run as it was when this race began: the one the ghost drives and splits compare with.</summary>
     public GhostRun? Best { get; private set; }
@@ -137,7 +141,10 @@ public sealed class GhostRace : Component
         var time = _clock!.currentTime;
         var show = GameSettings.GhostCar.Read(Runtime.Preferences) == 1 && (_clock.raceStarted || time > 0f);
         if (show && _ghost is null)
-            _ghost = GhostModel.Build(_car!);
+        {
+            _ghost = GhostModel.Build(_car!, _ghostMaterials, _ghostAlphas);
+            _camera = ChaseCamera.Find()?.Transform;
+        }
         if (_ghost is null)
             return;
         if (show != _ghostShown)
@@ -149,6 +156,15 @@ public sealed class GhostRace : Component
             return;
         Best.Sample(time, out var position, out var rotation);
         _ghost.Transform.SetPositionAndRotation(position, rotation);
+        if (_camera is not null)
+        {
+            var fade = GhostModel.Fade(Vector3.Distance(_camera.Position, position));
+            if (MathF.Abs(fade - _fade) > 0.02f || (fade == 1f && _fade != 1f))
+            {
+                _fade = fade;
+                GhostModel.ApplyFade(_ghostMaterials, _ghostAlphas, fade);
+            }
+        }
     }
 
     /// <summary>

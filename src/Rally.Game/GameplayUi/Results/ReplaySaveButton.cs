@@ -18,7 +18,7 @@ public sealed class ReplaySaveButton : Component
     public GameObject? group;
     public UIButton? button;
     public UIText? status;
-    public UIText? caption;
+    public UIText? captionLabel;
     public UIText? hint;
     public LevelCompletePanel? panel;
     public OnGameStateChanged? states;
@@ -38,7 +38,7 @@ public sealed class ReplaySaveButton : Component
         save.button = ResultsTheme.KeyButton(group, save.SaveReplay, Caption, Keys, new(0.5f, 0f), new(210f, 52f),
             new(-330f, 398f), ResultsTheme.Quiet, HudTheme.Text);
         var labels = save.button.GameObject.GetComponentsInChildren<UIText>();
-        save.caption = labels[0];
+        save.captionLabel = labels[0];
         save.hint = labels.Count > 1 ? labels[1] : null;
         save.status = ResultsTheme.Text(group, "Replay Saved", "", 14f, HudTheme.TextDim, new(300f, 20f), new(-330f, 440f));
         save.status.ShrinkToFit = true;
@@ -85,8 +85,8 @@ public sealed class ReplaySaveButton : Component
 
     private void Show(string captionText, string hintText, string statusText)
     {
-        if (caption is not null)
-            caption.Text = captionText;
+        if (captionLabel is not null)
+            captionLabel.Text = captionText;
         if (hint is not null)
             hint.Text = hintText;
         if (status is not null)
