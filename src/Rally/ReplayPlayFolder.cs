@@ -12,10 +12,13 @@ public static class ReplayPlayFolder
     /// <summary>What a replay run takes over from the player's folder; progress written there stays in the copy.</summary>
     private static readonly string[] Copied = ["prefs.json", "consent.json", "ads.json"];
 
+    /// <summary>How the folders' names begin (a name no other temporary folder of the game's shares).</summary>
+    public const string FolderPrefix = "rally-replay-play-";
+
     /// <summary>The folder, with the player's files and the remote settings the replay's race ran with.</summary>
     public static string Create(string dataDir, ReplayFile replay, GameLog log)
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"rally-replay-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var folder = Path.Combine(Path.GetTempPath(), $"{FolderPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
         foreach (var name in Copied)
         {

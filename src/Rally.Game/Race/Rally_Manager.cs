@@ -53,7 +53,8 @@ public sealed class Rally_Manager : Component, IRallyManager, IRaceLayout
         _built = true;
         var data = gameplayData!;
         var ui = GameplayUIManager.Instance;
-        var best = ui is not null ? Prefs.GetFloat(ui.LevelBestTimePref()) : 0f;
+        // The stage is built before the race's UI manager exists: the level's key is the same either way.
+        var best = Prefs.GetFloat(ui?.LevelBestTimePref() ?? ProgressKeys.BestTime(data.CurrentLevel));
         data.BestTimeString = best != 0f ? TimeFormat.Format(best) : TimeFormat.NoTime;
         foreach (var label in bestTimeInfo)
             label.Text = data.BestTimeString;

@@ -231,7 +231,7 @@ public sealed partial class ReplayOptionTests : IDisposable
         Assert.Contains($"cannot be combined with {option}", r.Error);
     }
 
-    private static string[] PlayFolders() => Directory.GetDirectories(Path.GetTempPath(), "rally-replay-*");
+    private static string[] PlayFolders() => Directory.GetDirectories(Path.GetTempPath(), Rally.ReplayPlayFolder.FolderPrefix + "*");
 
     private static ReplayFile SmallReplay()
     {

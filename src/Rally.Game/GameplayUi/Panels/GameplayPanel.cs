@@ -51,6 +51,8 @@ public sealed class GameplayPanel : UIBase
         OnBestTimeUpdatedEvent?.AddListener(ShowBestTime);
         OnCurrentTimeUpdatedEvent?.AddListener(ShowCurrentTime);
         WaypointTracker.OnWrongWayChanged += HandleWrongWayChanged;
+        // The stage announces its best time while it is built, before the HUD is shown: show it now as well.
+        ShowBestTime();
     }
 
     protected override void OnDisable()
@@ -224,7 +226,7 @@ public sealed class GameplayPanel : UIBase
 
     private void ShowBestTime()
     {
-        if (bestTimeText is not null && gameplayData is not null)
+        if (bestTimeText is not null && gameplayData is { BestTimeString.Length: > 0 })
             bestTimeText.Text = gameplayData.BestTimeString;
     }
 
