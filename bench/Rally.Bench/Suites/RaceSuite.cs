@@ -34,14 +34,18 @@ public sealed class RaceSuite : IBenchSuite
         // drive against its ghost (or with the ghost hidden): the ghost's own cost is the difference of the two.
         var ghost = Environment.GetEnvironmentVariable("RALLY_BENCH_GHOST");
         var ghostDir = ghost is "on" or "off" ? Directory.CreateTempSubdirectory("rally-bench-ghost-").FullName : null;
-        if (ghostDir is not null && count > 0)
-            RaceOnce(ghostDir, ghost == "on");
+        // The first race also warms the JIT (the bench runs the game's plain assemblies, not the precompiled ones the
+        // game ships with): it is reported on its own and left out of the medians, which are the warm figures.
+        HeadlessRace? first = null;
+        if (count > 0)
+            first = ghostDir is not null ? RaceOnce(ghostDir, ghost == "on") : RaceOnce(ghostDir, true);
         for (var i = 0; i < count; i++)
             runs.Add(RaceOnce(ghostDir, ghost != "off"));
         var metrics = new Dictionary<string, double>();
         if (count > 0)
         {
             metrics["race.headless.realtime_ratio"] = Median(runs.Select(r => r.Ratio));
+            metrics["race.headless.first_race_realtime_ratio"] = first!.Ratio;
             metrics["race.headless.frame_ms"] = Median(runs.Select(r => r.FrameMs));
             metrics["race.headless.alloc_bytes_per_frame"] = Median(runs.Select(r => r.AllocBytesPerFrame));
             metrics["race.headless.allocating_frames"] = Median(runs.Select(r => (double)r.AllocatingFrames));
