@@ -18,7 +18,9 @@ namespace Rally.Bench.Suites;
 /// </summary>
 public sealed class MemorySuite : IBenchSuite
 {
-    private const int RacingFrames = 60 * 5;
+    // RALLY_BENCH_MEMORY_SECONDS races longer than the default five seconds before the second sample.
+    private static readonly int RacingFrames =
+        60 * (int.TryParse(Environment.GetEnvironmentVariable("RALLY_BENCH_MEMORY_SECONDS"), out var s) && s > 1 ? s : 5);
 
     public string Name => "memory";
 
@@ -60,8 +62,22 @@ public sealed class MemorySuite : IBenchSuite
             GameObject.FindObjectOfType<CutscenePanel>()?.SkipCutscene();
             while (GameStateController.Instance?.CurrentGameState != GameState.GAMEPLAY)
                 Step();
-            for (var i = 0; i < RacingFrames; i++)
+            // RALLY_BENCH_ALLOC_TYPES=1 names the types of sampled allocations of the racing frames.
+            using var probe = Environment.GetEnvironmentVariable("RALLY_BENCH_ALLOC_TYPES") == "1" ? new AllocProbe() : null;
+            for (var i = 0; i < 60; i++)
                 Step();
+            if (probe is not null)
+                probe.On = true;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 60; i < RacingFrames; i++)
+                Step();
+            metrics["memory.race.alloc_bytes_per_frame"] = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)(RacingFrames - 60);
+            if (probe is not null)
+            {
+                probe.On = false;
+                foreach (var (type, n) in probe.Samples.OrderByDescending(p => p.Value).Take(15))
+                    Console.WriteLine($"  allocation samples {n}: {type}");
+            }
             Sample(metrics, "memory.race", runtime, graphics);
             if (Environment.GetEnvironmentVariable("RALLY_BENCH_TRIM") == "1")
             {
