@@ -138,7 +138,7 @@ public sealed class MemorySuite : IBenchSuite
             return null;
         try
         {
-            var info = mallinfo2();
+            var info = ReadMallInfo();
             return ((long)(info.uordblks + info.hblkhd), (long)info.fordblks);
         }
         catch (EntryPointNotFoundException)
@@ -161,5 +161,5 @@ public sealed class MemorySuite : IBenchSuite
     private static extern int malloc_trim(nuint pad);
 
     [DllImport("libc", EntryPoint = "mallinfo2")]
-    private static extern MallInfo2 mallinfo2();
+    private static extern MallInfo2 ReadMallInfo();
 }
