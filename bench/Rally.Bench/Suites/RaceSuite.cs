@@ -27,6 +27,15 @@ public sealed class RaceSuite : IBenchSuite
 
     public IReadOnlyDictionary<string, double> Run()
     {
+        // The windowed race goes first, so its peak memory is that of a process that raced once in a window, as a
+        // player's does, and not the leftovers of the headless races before it.
+        var windowed = new Dictionary<string, double>();
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            foreach (var (name, value) in WindowedRaceMetrics())
+                windowed[name] = value;
+            windowed["race.window.peak_rss_mb"] = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        }
         var runs = new List<HeadlessRace>();
         // RALLY_BENCH_WINDOW_ONLY=1 skips the headless races, for quick rounds on the window's frame rate.
         var count = Environment.GetEnvironmentVariable("RALLY_BENCH_WINDOW_ONLY") == "1" ? 0 : Runs;
@@ -34,8 +43,9 @@ public sealed class RaceSuite : IBenchSuite
         // drive against its ghost (or with the ghost hidden): the ghost's own cost is the difference of the two.
         var ghost = Environment.GetEnvironmentVariable("RALLY_BENCH_GHOST");
         var ghostDir = ghost is "on" or "off" ? Directory.CreateTempSubdirectory("rally-bench-ghost-").FullName : null;
-        // The first race also warms the JIT (the bench runs the game's plain assemblies, not the precompiled ones the
-        // game ships with): it is reported on its own and left out of the medians, which are the warm figures.
+        // The first headless race also warms what the windowed race left cold (the bench runs the game's plain
+        // assemblies, not the precompiled ones the game ships with): it is reported on its own and left out of the
+        // medians, which are the warm figures.
         HeadlessRace? first = null;
         if (count > 0)
             first = ghostDir is not null ? RaceOnce(ghostDir, ghost == "on") : RaceOnce(ghostDir, true);
@@ -61,10 +71,9 @@ public sealed class RaceSuite : IBenchSuite
             // change that leaves the simulation alone.
             metrics["race.headless.finish_s"] = runs[0].FinishSeconds;
         }
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            foreach (var (name, value) in WindowedRaceMetrics())
-                metrics[name] = value;
-        metrics["race.window.peak_rss_mb"] = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+        foreach (var (name, value) in windowed)
+            metrics[name] = value;
+        metrics["race.headless.process_peak_rss_mb"] = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         return metrics;
     }
 
