@@ -67,6 +67,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The same list as its own type, so the engine's searches walk it without boxing an enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)

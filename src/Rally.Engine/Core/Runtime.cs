@@ -553,7 +553,7 @@ public sealed class Runtime : IDisposable
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
                 continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c is T match && !c.IsDestroyed && (includeInactive || c.Enabled))
                     return match;
         }
@@ -567,7 +567,7 @@ public sealed class Runtime : IDisposable
         {
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy))
                 continue;
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
                 if (c is T match && !c.IsDestroyed && (includeInactive || c.Enabled))
                     list.Add(match);
         }

@@ -200,4 +200,23 @@ public sealed class LifecycleTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(24, switched.Enables);
     }
+
+    private sealed class Prop : Component
+    {
+    }
+
+    [Fact]
+    public void FindingAComponentOfAType_AllocatesNothing()
+    {
+        using var t = new TestRuntime();
+        for (var i = 0; i < 50; i++)
+            new GameObject("Prop " + i).AddComponent<Prop>();
+        var wanted = new GameObject("Wanted").AddComponent<Switched>();
+        Assert.Same(wanted, t.Runtime.FindObjectOfType<Switched>());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+            t.Runtime.FindObjectOfType<Switched>();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
