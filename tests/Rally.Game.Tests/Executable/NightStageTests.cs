@@ -4,7 +4,6 @@ namespace Rally.Game.Tests.Executable;
 /// A night stage as a player sees it, from the game's own screenshot a few seconds into the race: the road ahead
 /// lit by the headlamps, and the minimap's road standing out from the map around it; and the window's icon.
 /// </summary>
-[Collection(ProcessCollection.Name)]
 public sealed class NightStageTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "rally-night-" + Guid.NewGuid().ToString("N"));

@@ -125,8 +125,19 @@ public sealed partial class ReplayOptionTests : IDisposable
         Assert.Contains("Replay finished differently from its recording", astray.Output);
     }
 
-    [WindowFact]
-    public void ARaceRecordedInAWindow_WhereFrameTimesVary_PlaysBackHeadlessToTheSameCarAndClock()
+    /// <summary>The window race on its own, so it runs beside this class's other process tests.</summary>
+    public sealed class InAWindow : IDisposable
+    {
+        private readonly ReplayOptionTests _tests = new();
+
+        public void Dispose() => _tests.Dispose();
+
+        [WindowFact]
+        public void ARaceRecordedInAWindow_WhereFrameTimesVary_PlaysBackHeadlessToTheSameCarAndClock() =>
+            _tests.RecordAWindowRace_AndPlayItBackHeadless();
+    }
+
+    private void RecordAWindowRace_AndPlayItBackHeadless()
     {
         Assert.True(WindowFactAttribute.HasDisplay, "RALLY_REQUIRE_DISPLAY is set but there is no display");
         var data = Path.Combine(_dir, "window");
