@@ -65,6 +65,13 @@ public sealed class PaceNoteCoDriver : Component
             return;
         if (Time.RealTime >= _nextSettingsCheck)
             ReadSettings();
+        // The strip shows from the start (a tutorial hold keeps the race from running): with the first calls, not blank.
+        if (_strip is not null && _shownCalls < 0)
+        {
+            _shownFirst = 0;
+            _shownCalls = 0;
+            _strip.Show(_caller.Notes, 0, 0, -1);
+        }
         if (!_on || GameStateController.Instance?.CurrentGameState != GameState.GAMEPLAY)
             return;
         var local = _stage.Transform.InverseTransformPoint(Transform.Position);

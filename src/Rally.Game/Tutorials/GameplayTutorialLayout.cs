@@ -34,8 +34,9 @@ public static class GameplayTutorialLayout
         tutorial.OnTutorialStepUpdateEvent = assets.OnTutorialStepUpdate;
 
         var gas = UiFactory.Child(root, "Accelerator Hint");
-        // Narrow enough to pass between the speed cluster and the minimap on a 4:3 window.
-        gas.Rect().Place(new(0.5f, 0.5f), new(440f, 130f), new(0f, -110f));
+        // Narrow enough to pass between the speed cluster and the minimap on a 4:3 window, and placed from the top
+        // just under the race's ad banner (which the key hints and the pace-note strip push down), at any shape.
+        gas.Rect().Place(new(0.5f, 0f), new(440f, 130f), new(0f, 340f));
         HudTheme.Card(gas, "Hint Card", new(0.5f, 0.5f), new(440f, 130f), default, HudTheme.CardSolid with { A = 0.94f });
         var title = HudTheme.Label(gas, "Hint Title", string.Empty, 30f, HudTheme.Accent, new(0.5f, 0.5f),
             new(420f, 40f), new(0f, -32f), bold: true);
