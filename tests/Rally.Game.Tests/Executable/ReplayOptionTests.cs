@@ -9,6 +9,7 @@ namespace Rally.Game.Tests.Executable;
 /// Replays as a shell sees them: a race recorded in one process plays back in another to the same finish, to the
 /// bit, without touching the player's progress; a bad replay is refused before the game starts.
 /// </summary>
+[Collection(ProcessCollection.Name)]
 public sealed partial class ReplayOptionTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("rally-replay-exe-").FullName;
