@@ -95,6 +95,7 @@ internal static class ResultsLayouts
         panel.nextbtn = ResultsTheme.KeyButton(c, panel.GoToNextLevel, "NEXT", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.ConfirmAction), bottom,
             new(180f, 78f), new(390f, -62f), HudTheme.Accent, ResultsTheme.Ink);
         ReplaySaveButton.Add(panel, c, assets);
+        ResultsFocus.Attach(panel, panel.Back);
     }
 
     private static UIText OfferText(GameObject button, string name, float x, bool bold)
@@ -148,8 +149,9 @@ internal static class ResultsLayouts
         var bottom = new Vector2(0.5f, 1f);
         ResultsTheme.KeyButton(c, panel.onCloseRevivePanel, "NO THANKS", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
             new(250f, 78f), new(-150f, -62f), ResultsTheme.Quiet, HudTheme.Text);
-        ResultsTheme.KeyButton(c, panel.WatchAD, "REVIVE", "WATCH VIDEO  ·  Enter / A", bottom,
+        panel.reviveButton = ResultsTheme.KeyButton(c, panel.WatchAD, "REVIVE", "WATCH VIDEO  ·  " + KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.ConfirmAction), bottom,
             new(250f, 78f), new(150f, -62f), HudTheme.Accent, ResultsTheme.Ink);
+        ResultsFocus.Attach(panel, panel.Back);
     }
 
     public static void BuildLevelFail(LevelFailPanel panel)
@@ -170,5 +172,6 @@ internal static class ResultsLayouts
             "VIDEO  ·  V / Y", bottom, new(200f, 78f), new(0f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
         panel.restartButton = ResultsTheme.KeyButton(c, panel.RestartGame, "RESTART", "R / Enter / A",
             bottom, new(200f, 78f), new(220f, -62f), HudTheme.Accent, ResultsTheme.Ink);
+        ResultsFocus.Attach(panel, panel.Back);
     }
 }
