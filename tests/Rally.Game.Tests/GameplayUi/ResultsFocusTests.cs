@@ -4,6 +4,7 @@ using Rally.Game.Core;
 using Rally.Game.GameplayUi;
 using Rally.Game.Menu;
 using Rally.Game.Scenes;
+using Rally.Game.Settings;
 
 namespace Rally.Game.Tests.GameplayUi;
 
@@ -143,5 +144,40 @@ public sealed class ResultsFocusTests
         var target = way == "restart" ? GameplayUiFixture.SceneName : MenuScene.Name;
         ui.Game.RunUntil(() => ui.Runtime.Scenes.ActiveScene.Name == target && race.IsDestroyed, 10);
         Assert.Equal(1, ads.Count(AdType.Interstitial));
+    }
+}
+
+/// <summary>The results cards' letter shortcuts are the player's bindings, like every other key.</summary>
+public sealed class ResultsShortcutBindingTests
+{
+    private static void Tap(GameplayUiFixture ui, Key key)
+    {
+        ui.Game.Input.Press(key);
+        ui.Game.RunSeconds(0.05);
+        ui.Game.Input.Release(key);
+        ui.Game.RunSeconds(0.05);
+    }
+
+    [Fact]
+    public void AReboundVideoKey_WorksTheOffer_TheOldOneNoLonger_AndTheButtonsSaySo()
+    {
+        using var ui = new GameplayUiFixture(_ =>
+            Assert.Null(KeyBindings.BindKey(Runtime.Current, KeyBindings.WatchVideoAction, 0, Key.N)));
+        // Enter is the menus' confirm key: a shortcut may not take it.
+        Assert.Same(KeyBindings.ConfirmAction, KeyBindings.BindKey(ui.Runtime, KeyBindings.RestartAction, 0, Key.Enter));
+        string[] Hints(Canvas? canvas) => canvas!.GameObject.GetComponentsInChildren<UIText>(includeInactive: true)
+            .Where(t => t.GameObject.Name == "Keys").Select(t => t.Text).ToArray();
+        Assert.Contains("WATCH VIDEO  ·  N / Y", Hints(ui.Manager.LevelCompletePanel));
+        Assert.Equal(["Esc / B", "VIDEO  ·  N / Y", "R / Enter / A"], Hints(ui.Manager.LevelFailPanel));
+
+        var ads = new ScriptedAds(AdState.Opening, AdState.Closed);
+        ui.Manager.AdRequests = ads;
+        ui.Enter(GameState.PRE_COMPLETE);
+        ui.Game.RunUntil(() => ui.State == GameState.LEVELCOMPLETE, 8);
+        ui.Game.RunSeconds(0.1);
+        Tap(ui, Key.V);
+        Assert.Equal(0, ads.Count(AdType.Rewarded));
+        Tap(ui, Key.N);
+        Assert.Equal(1, ads.Count(AdType.Rewarded));
     }
 }

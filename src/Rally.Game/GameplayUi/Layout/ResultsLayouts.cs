@@ -85,7 +85,7 @@ internal static class ResultsLayouts
         panel.homebtn = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
             new(160f, 78f), new(-60f, -62f), ResultsTheme.Quiet, HudTheme.Text);
         var offer = ResultsTheme.KeyButton(c, panel.WatchRewardedAdAndGrantReward, "",
-            "WATCH VIDEO  ·  V / Y", bottom, new(260f, 78f), new(160f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
+            "WATCH VIDEO  ·  " + ResultsKeys.Hint(c.Runtime, KeyBindings.WatchVideoAction), bottom, new(260f, 78f), new(160f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
         var offerCaption = offer.GameObject.GetComponentInChildren<UIText>()!;
         offerCaption.GameObject.SetActive(false);
         panel.currentRewardOnRewardedText = OfferText(offer.GameObject, "Offer Reward", -80f, false);
@@ -169,8 +169,8 @@ internal static class ResultsLayouts
         panel.menuButton = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
             new(200f, 78f), new(-220f, -62f), ResultsTheme.Quiet, HudTheme.Text);
         panel.reviveButton = ResultsTheme.KeyButton(c, panel.WatchVideoToRevive, "REVIVE",
-            "VIDEO  ·  V / Y", bottom, new(200f, 78f), new(0f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
-        panel.restartButton = ResultsTheme.KeyButton(c, panel.RestartGame, "RESTART", "R / Enter / A",
+            "VIDEO  ·  " + ResultsKeys.Hint(c.Runtime, KeyBindings.WatchVideoAction), bottom, new(200f, 78f), new(0f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
+        panel.restartButton = ResultsTheme.KeyButton(c, panel.RestartGame, "RESTART", ResultsKeys.Hint(c.Runtime, KeyBindings.RestartAction) + " / " + ResultsKeys.Hint(c.Runtime, KeyBindings.ConfirmAction),
             bottom, new(200f, 78f), new(220f, -62f), HudTheme.Accent, ResultsTheme.Ink);
         ResultsFocus.Attach(panel, panel.Back);
     }

@@ -1,5 +1,6 @@
 using Rally.Engine;
 using Rally.Game.Menu;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -14,6 +15,7 @@ internal static class ResultsFocus
     /// <summary>Lets the card's canvas take the keys, with <paramref name="back"/> as its Back.</summary>
     public static void Attach(UIBase panel, Action back)
     {
+        KeyBindings.EnsureBound(panel.Runtime);
         if (panel.GetComponent<Canvas>() is not { } canvas)
             return;
         canvas.KeyboardNavigation = true;
