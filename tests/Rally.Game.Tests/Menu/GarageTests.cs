@@ -104,6 +104,36 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void ThePadsBumpersBrowseTheCars_AndTheirBindingsAreThePlayers()
+    {
+        using var g = ToGarage();
+        void Pad(PadButton button)
+        {
+            g.Input.State.PadConnected = true;
+            g.Input.State.PadButtons[(int)button] = true;
+            g.RunSeconds(1.0 / 60.0);
+            g.Input.State.PadButtons[(int)button] = false;
+            g.RunSeconds(2.0 / 60.0);
+        }
+        Pad(PadButton.RightBumper);
+        Assert.Equal(1, Cars.selectedCarIndex);
+        Pad(PadButton.LeftBumper);
+        Assert.Equal(0, Cars.selectedCarIndex);
+
+        Assert.Null(Rally.Game.Settings.KeyBindings.BindPadButton(g.Runtime, Rally.Game.Settings.KeyBindings.NextCarAction, PadButton.Back));
+        Assert.Null(Rally.Game.Settings.KeyBindings.BindKey(g.Runtime, Rally.Game.Settings.KeyBindings.NextCarAction, 0, Key.E));
+        Pad(PadButton.RightBumper);
+        Assert.Equal(0, Cars.selectedCarIndex);
+        Pad(PadButton.Back);
+        Assert.Equal(1, Cars.selectedCarIndex);
+        g.Input.Press(Key.E);
+        g.RunSeconds(1.0 / 60.0);
+        g.Input.Release(Key.E);
+        g.RunSeconds(2.0 / 60.0);
+        Assert.Equal(2, Cars.selectedCarIndex);
+    }
+
+    [Fact]
     public void BackFromTheStages_LandsOnTheCarRow()
     {
         using var g = ToGarage();

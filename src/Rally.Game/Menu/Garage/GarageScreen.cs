@@ -4,6 +4,7 @@ using Rally.Game.Ads;
 using Rally.Game.Analytics;
 using Rally.Game.Core;
 using Rally.Game.GameplayUi;
+using Rally.Game.Settings;
 
 namespace Rally.Game.Menu;
 
@@ -50,6 +51,7 @@ public sealed class GarageScreen : UIBase
     protected override void Start()
     {
         base.Start();
+        KeyBindings.EnsureBound(Runtime);
         ChangeCar();
     }
 
@@ -71,9 +73,9 @@ public sealed class GarageScreen : UIBase
         if (!UIStateIsActive || MainMenuUIHandler.CurrentState != GameState.GARAGE)
             return;
         var input = Runtime.Input;
-        if (input.GetPadButtonDown(PadButton.LeftBumper))
+        if (input.GetButtonDown(KeyBindings.PreviousCar))
             carSelectionManager?.PreviousCar();
-        if (input.GetPadButtonDown(PadButton.RightBumper))
+        if (input.GetButtonDown(KeyBindings.NextCar))
             carSelectionManager?.NextCar();
     }
 
