@@ -27,6 +27,8 @@ internal sealed class UiNavigator
     // card): the canvas shown or uncovered again gets it back, so Back lands on the button that led away.
     private readonly Dictionary<Canvas, UISelectable> _lastOnCanvas = new();
     private readonly List<Canvas> _gone = new();
+    private UISelectable? _waitingFor;
+    private UISelectable? _standIn;
 
     // The focus last moved by the mouse passing over something (which may since have moved on), not by keys or a
     // screen opening on its first item.
@@ -75,14 +77,29 @@ internal sealed class UiNavigator
                 break;
             }
 
+        UISelectable? lost = null;
         if (Focused is not null && !InScope(Focused))
         {
-            Remember(Focused);
+            lost = Focused;
+            Remember(lost);
             SetFocus(null, fromKeys: false);
         }
         // A screen that opens takes the focus on its first item, ring shown or not, so Enter works on it at once.
         if (Focused is null)
+        {
             SetFocus(First(sorted, selectables), fromKeys: true);
+            // A button that only stopped taking presses for a while (a video it started is playing) gets the
+            // focus back when it takes them again, unless the player has moved it meanwhile.
+            if (lost is { IsDestroyed: false, Canvas.IsShown: true } && Focused is not null)
+                (_standIn, _waitingFor) = (Focused, lost);
+        }
+        else if (_waitingFor is { } waiting && Focused == _standIn && !waiting.IsDestroyed && InScope(waiting))
+        {
+            _waitingFor = _standIn = null;
+            SetFocus(waiting, fromKeys: true);
+        }
+        if (Focused != _standIn)
+            _waitingFor = _standIn = null;
 
         var (dx, dy) = Direction(input);
         if (Fires(dx, dy, dt))

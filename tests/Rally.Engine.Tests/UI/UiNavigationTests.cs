@@ -111,10 +111,25 @@ public sealed class UiNavigationTests
         t.Frames(1);
         Assert.Same(grid[1, 1], t.Runtime.Ui.Focused);
 
+        // A button that stops taking presses for a while hands the focus on, and has it back when it takes them again.
+        grid[1, 1].Interactable = false;
+        t.Frames(1);
+        Assert.Same(grid[0, 0], t.Runtime.Ui.Focused);
+        grid[1, 1].Interactable = true;
+        t.Frames(1);
+        Assert.Same(grid[1, 1], t.Runtime.Ui.Focused);
+        // ... unless the player moved the focus meanwhile.
+        grid[1, 1].Interactable = false;
+        t.Frames(1);
+        Tap(t, Key.Right);
+        grid[1, 1].Interactable = true;
+        t.Frames(1);
+        Assert.Same(grid[0, 1], t.Runtime.Ui.Focused);
+
         // The remembered button cannot take the focus any more: the screen's first item does.
         canvas.Enabled = false;
         t.Frames(1);
-        grid[1, 1].Interactable = false;
+        grid[0, 1].Interactable = false;
         canvas.Enabled = true;
         t.Frames(1);
         Assert.Same(grid[0, 0], t.Runtime.Ui.Focused);
