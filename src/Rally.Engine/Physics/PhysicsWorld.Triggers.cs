@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -7,9 +8,9 @@ namespace Rally.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _switchedTriggers = new();
-    private readonly List<Arbiter> _scratchArbiters = new();
-    private readonly List<IDynamicTreeProxy> _scratchProxies = new();
+    // Room for the few switches of a moment (passing a gate switches two), so the first ones make no garbage.
+    private readonly List<Collider> _switchedTriggers = new(8);
+    private readonly List<Arbiter> _scratchArbiters = new(8);
 
     /// <summary>
     /// How far past a switched collider's bounds a sleeping body still counts as resting on it or lying in it.
@@ -64,12 +65,18 @@ public sealed partial class PhysicsWorld
         var box = shape.WorldBoundingBox;
         var margin = new JVector(SwitchWakeMargin);
         box = new JBoundingBox(box.Min - margin, box.Max + margin);
-        _scratchProxies.Clear();
-        _world.DynamicTree.Query(_scratchProxies, in box);
-        foreach (var proxy in _scratchProxies)
-            if (proxy is RigidBodyShape other && other.RigidBody != own)
-                Wake(other.RigidBody);
-        _scratchProxies.Clear();
+        var sink = new WakeSink(own);
+        _world.DynamicTree.Query(ref sink, in box);
+    }
+
+    /// <summary>Wakes the body of every shape a tree query finds, as it finds them (no list of them).</summary>
+    private readonly struct WakeSink(RigidBody own) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (proxy is RigidBodyShape shape && shape.RigidBody != own)
+                Wake(shape.RigidBody);
+        }
     }
 
     private static void Wake(RigidBody body)
