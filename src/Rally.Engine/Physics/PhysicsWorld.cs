@@ -247,6 +247,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             {
                 binding.Body.Position = p.ToJ();
                 binding.Body.Orientation = q.ToJ();
+                binding.Mesh?.Refit(_world.DynamicTree);
                 binding.PlacedPosition = p;
                 binding.PlacedRotation = q;
             }
@@ -410,8 +411,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.Position = binding.PlacedPosition.ToJ();
         body.Orientation = binding.PlacedRotation.ToJ();
         c.Shapes.Clear();
-        if (TryBuildShapes(c, Vector3.Zero, Quaternion.Identity, t.LossyScale) && c.Shapes.Count > 0)
-            body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        if (TryBuildShapes(c, Vector3.Zero, Quaternion.Identity, t.LossyScale))
+        {
+            if (c.Shapes.Count > 0)
+                body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            if (c is MeshCollider { StaticTree: { } tree } mesh)
+                AddStaticMesh(binding, mesh, tree);
+        }
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
         _staticBindings.Add(binding);
@@ -506,6 +512,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         else
         {
+            RemoveStaticMesh(binding);
             _world.Remove(binding.Body);
             _staticBindings.Remove(binding);
         }

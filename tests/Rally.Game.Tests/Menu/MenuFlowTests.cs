@@ -58,7 +58,10 @@ public sealed class MenuFlowTests
     public void TheKeysAlone_TakeAFreshPlayerFromTheMenuIntoTheFirstStage_OnceOnly()
     {
         using var g = ToMenu();
-        Tap(g, Key.Enter); // PLAY has the focus when the menu opens
+        // A fresh player's menu opens on the tutorial's GARAGE; PLAY is the button above it.
+        Assert.Equal("GoToGarage", g.Runtime.Ui.Focused!.GameObject.Name);
+        Tap(g, Key.Up);
+        Tap(g, Key.Enter);
         Assert.True(g.InState(GameState.LEVEL_SELECTION));
         var levels = MainMenuUIHandler.Instance!.panelsType.LevelSelectionScreen!;
         Assert.Equal(0, g.Prefs.GetInt(ProgressKeys.UnlockedLevel, -1));

@@ -1,0 +1,274 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Rally.Engine;
+
+/// <summary>
+/// A bounding-volume tree over a static triangle mesh, in the mesh's own frame. The triangles are reordered so that
+/// every node covers one run of them. Jitter's broad phase only sees the tree's chunks (subtrees of at most
+/// <see cref="ChunkTriangles"/> triangles): a stage's terrain is a few hundred proxies instead of one per triangle,
+/// and the triangles under a body, or along a ray, are found here.
+/// Plain data once built, so a stage built again from the same arrays takes the same tree.
+/// </summary>
+internal sealed class TriangleTree
+{
+    public const int LeafTriangles = 4;
+    public const int ChunkTriangles = 256;
+
+    // Jitter pads each triangle's box by this much; the same padding keeps the same triangles in play.
+    private const float Margin = 0.01f;
+
+    private struct Node
+    {
+        public JVector Min, Max;
+        public int First, Count; // the run of _order this node covers
+        public int Left; // -1 for a leaf; the right child is Left + 1
+    }
+
+    private readonly int[] _order;
+    private readonly Node[] _nodes;
+    private int _nodeCount;
+
+    public TriangleMesh Mesh { get; }
+
+    /// <summary>Roots of the chunks, the subtrees the broad phase holds one proxy each for.</summary>
+    public int[] ChunkRoots { get; }
+
+    public int TriangleCount => _order.Length;
+
+    public TriangleTree(TriangleMesh mesh)
+    {
+        Mesh = mesh;
+        var count = mesh.Indices.Length;
+        _order = new int[count];
+        for (var i = 0; i < count; i++)
+            _order[i] = i;
+        if (count == 0)
+        {
+            _nodes = [];
+            ChunkRoots = [];
+            return;
+        }
+        _nodes = new Node[NodesFor(count)];
+        _nodeCount = 1;
+        Build(0, 0, count);
+
+        var roots = new List<int>();
+        CollectChunks(0, roots);
+        ChunkRoots = roots.ToArray();
+    }
+
+    /// <summary>Nodes of the tree over <paramref name="count"/> triangles, so the node array is made once, at its size.</summary>
+    private static int NodesFor(int count) => count <= LeafTriangles ? 1 : 1 + NodesFor(count / 2) + NodesFor(count - count / 2);
+
+    private void Build(int node, int first, int count)
+    {
+        ref var n = ref _nodes[node];
+        n.First = first;
+        n.Count = count;
+        n.Left = -1;
+        var vertices = Mesh.Vertices;
+        var min = new JVector(float.MaxValue);
+        var max = new JVector(float.MinValue);
+        var cMin = min;
+        var cMax = max;
+        for (var i = first; i < first + count; i++)
+        {
+            ref readonly var t = ref Mesh.Indices[_order[i]];
+            Grow(ref min, ref max, vertices[t.IndexA]);
+            Grow(ref min, ref max, vertices[t.IndexB]);
+            Grow(ref min, ref max, vertices[t.IndexC]);
+            Grow(ref cMin, ref cMax, vertices[t.IndexA] + vertices[t.IndexB] + vertices[t.IndexC]);
+        }
+        n.Min = min - new JVector(Margin);
+        n.Max = max + new JVector(Margin);
+        if (count <= LeafTriangles)
+            return;
+
+        // Halve along the widest spread of the triangles' centres.
+        var spread = cMax - cMin;
+        var axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        var half = count / 2;
+        Select(first, first + count - 1, first + half, axis);
+        var left = _nodeCount;
+        _nodeCount += 2;
+        _nodes[node].Left = left;
+        Build(left, first, half);
+        Build(left + 1, first + half, count - half);
+    }
+
+    private static void Grow(ref JVector min, ref JVector max, in JVector p)
+    {
+        min = JVector.Min(min, p);
+        max = JVector.Max(max, p);
+    }
+
+    /// <summary>Three times the triangle's centre along the axis (only the order matters).</summary>
+    private float Key(int triangle, int axis)
+    {
+        ref readonly var t = ref Mesh.Indices[triangle];
+        var v = Mesh.Vertices;
+        return axis == 0 ? v[t.IndexA].X + v[t.IndexB].X + v[t.IndexC].X
+            : axis == 1 ? v[t.IndexA].Y + v[t.IndexB].Y + v[t.IndexC].Y
+            : v[t.IndexA].Z + v[t.IndexB].Z + v[t.IndexC].Z;
+    }
+
+    /// <summary>Puts the triangle of rank <paramref name="nth"/> (by centre along the axis) in its place, smaller ones before it.</summary>
+    private void Select(int lo, int hi, int nth, int axis)
+    {
+        var order = _order;
+        while (hi > lo)
+        {
+            // Median of three for the pivot; deterministic, so a stage's tree is the same on every build.
+            var mid = lo + (hi - lo) / 2;
+            var a = Key(order[lo], axis);
+            var b = Key(order[mid], axis);
+            var c = Key(order[hi], axis);
+            var pivot = Math.Max(Math.Min(a, b), Math.Min(Math.Max(a, b), c));
+            var i = lo;
+            var j = hi;
+            while (i <= j)
+            {
+                while (Key(order[i], axis) < pivot)
+                    i++;
+                while (Key(order[j], axis) > pivot)
+                    j--;
+                if (i <= j)
+                {
+                    (order[i], order[j]) = (order[j], order[i]);
+                    i++;
+                    j--;
+                }
+            }
+            if (nth <= j)
+                hi = j;
+            else if (nth >= i)
+                lo = i;
+            else
+                return;
+        }
+    }
+
+    private void CollectChunks(int node, List<int> roots)
+    {
+        ref readonly var n = ref _nodes[node];
+        if (n.Count <= ChunkTriangles || n.Left < 0)
+        {
+            roots.Add(node);
+            return;
+        }
+        CollectChunks(n.Left, roots);
+        CollectChunks(n.Left + 1, roots);
+    }
+
+    public void BoxOf(int node, out JVector min, out JVector max)
+    {
+        min = _nodes[node].Min;
+        max = _nodes[node].Max;
+    }
+
+    /// <summary>Triangles under <paramref name="node"/> whose padded boxes meet the box (mesh frame), appended to the buffer.</summary>
+    public int Query(int node, in JVector min, in JVector max, ref int[] into)
+    {
+        var found = 0;
+        Span<int> stack = stackalloc int[64];
+        var top = 0;
+        stack[top++] = node;
+        var vertices = Mesh.Vertices;
+        while (top > 0)
+        {
+            ref readonly var n = ref _nodes[stack[--top]];
+            if (Disjoint(n.Min, n.Max, min, max))
+                continue;
+            if (n.Left >= 0)
+            {
+                stack[top++] = n.Left;
+                stack[top++] = n.Left + 1;
+                continue;
+            }
+            for (var i = n.First; i < n.First + n.Count; i++)
+            {
+                var index = _order[i];
+                ref readonly var t = ref Mesh.Indices[index];
+                var tMin = JVector.Min(JVector.Min(vertices[t.IndexA], vertices[t.IndexB]), vertices[t.IndexC]) - new JVector(Margin);
+                var tMax = JVector.Max(JVector.Max(vertices[t.IndexA], vertices[t.IndexB]), vertices[t.IndexC]) + new JVector(Margin);
+                if (Disjoint(tMin, tMax, min, max))
+                    continue;
+                if (found == into.Length)
+                    Array.Resize(ref into, into.Length * 2);
+                into[found++] = index;
+            }
+        }
+        return found;
+    }
+
+    private static bool Disjoint(in JVector aMin, in JVector aMax, in JVector bMin, in JVector bMax) =>
+        aMax.X < bMin.X || aMin.X > bMax.X || aMax.Y < bMin.Y || aMin.Y > bMax.Y || aMax.Z < bMin.Z || aMin.Z > bMax.Z;
+
+    /// <summary>
+    /// The nearest front-facing triangle under <paramref name="node"/> along the ray (mesh frame), with Jitter's own
+    /// triangle test, so a hit is the one a triangle shape of the mesh would report.
+    /// </summary>
+    public bool RayCast(int node, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = float.MaxValue;
+        var hit = false;
+        var inverse = new JVector(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        Span<int> stack = stackalloc int[64];
+        var top = 0;
+        stack[top++] = node;
+        var vertices = Mesh.Vertices;
+        while (top > 0)
+        {
+            ref readonly var n = ref _nodes[stack[--top]];
+            if (!RayMeetsBox(n.Min, n.Max, origin, direction, inverse, lambda))
+                continue;
+            if (n.Left >= 0)
+            {
+                stack[top++] = n.Left;
+                stack[top++] = n.Left + 1;
+                continue;
+            }
+            for (var i = n.First; i < n.First + n.Count; i++)
+            {
+                ref readonly var t = ref Mesh.Indices[_order[i]];
+                var triangle = new JTriangle(vertices[t.IndexA], vertices[t.IndexB], vertices[t.IndexC]);
+                if (triangle.RayIntersect(origin, direction, JTriangle.CullMode.BackFacing, out var n1, out var l1)
+                    && l1 >= 0f && l1 < lambda)
+                {
+                    lambda = l1;
+                    normal = n1;
+                    hit = true;
+                }
+            }
+        }
+        if (!hit)
+            lambda = float.MaxValue;
+        return hit;
+    }
+
+    /// <summary>Slab test: whether the ray meets the box before <paramref name="maxLambda"/>.</summary>
+    private static bool RayMeetsBox(in JVector min, in JVector max, in JVector origin, in JVector direction,
+        in JVector inverse, float maxLambda)
+    {
+        var enter = 0f;
+        var exit = maxLambda;
+        return Slab(min.X, max.X, origin.X, direction.X, inverse.X, ref enter, ref exit)
+            && Slab(min.Y, max.Y, origin.Y, direction.Y, inverse.Y, ref enter, ref exit)
+            && Slab(min.Z, max.Z, origin.Z, direction.Z, inverse.Z, ref enter, ref exit);
+    }
+
+    private static bool Slab(float min, float max, float origin, float direction, float inverse, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(direction) < 1e-12f)
+            return origin >= min && origin <= max;
+        var t1 = (min - origin) * inverse;
+        var t2 = (max - origin) * inverse;
+        if (t1 > t2)
+            (t1, t2) = (t2, t1);
+        enter = MathF.Max(enter, t1);
+        exit = MathF.Min(exit, t2);
+        return enter <= exit;
+    }
+}
