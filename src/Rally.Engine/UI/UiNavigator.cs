@@ -53,6 +53,10 @@ internal sealed class UiNavigator
     {
         if (Focused == target)
             return;
+        // A screen that takes the focus to itself (a garage opening on its car row) leaves the one it came from
+        // remembered just as a hidden screen does.
+        if (Focused is { } previous && target is not null && previous.Canvas != target.Canvas)
+            Remember(previous);
         Focused = target;
         _focusFromMouse = target is not null && !fromKeys;
         if (target is null)

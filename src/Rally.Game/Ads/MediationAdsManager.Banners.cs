@@ -259,8 +259,11 @@ public sealed partial class MediationAdsManager
 
     private void PlaceBanner()
     {
-        // The co-driver's strip above the key hints pushes both down.
-        var inset = GameplayUIManager.Instance is not null
+        // The co-driver's strip above the key hints pushes both down. The revive card has no HUD over it: there the
+        // strip keeps to the window's top edge, clear of the card's title and message.
+        var underHud = GameplayUIManager.Instance is not null
+            && GameStateController.Instance?.CurrentGameState != GameState.REVIVE;
+        var inset = underHud
             ? RaceBannerInset + (Settings.GameSettings.PaceNotes.Read(Runtime.Preferences) == 1 ? PaceNotes.PaceNoteStrip.Height : 0f)
             : 0f;
         _bannerView?.SetInset(inset);

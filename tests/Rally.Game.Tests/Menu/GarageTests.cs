@@ -120,6 +120,11 @@ public sealed class GarageTests
         Tap(Key.Enter);
         Assert.Equal("OnBuyWithCoins", Focused());
         Assert.Equal(5000, g.Prefs.GetInt(ProgressKeys.TotalScores)); // choosing it bought nothing
+        Tap(Key.Enter);
+        Assert.Equal(3500, g.Prefs.GetInt(ProgressKeys.TotalScores));
+        Assert.Equal("GoToLevelSelection", Focused()); // bought: the keys go on to RACE
+        Tap(Key.Enter);                                  // the pop-up saying so takes this one
+        Assert.True(g.InState(GameState.GARAGE));
 
         // A click on a car of the row only shows it.
         var first = Garage.carSelectionButtons[0].button!;

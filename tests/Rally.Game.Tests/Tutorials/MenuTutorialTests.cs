@@ -94,12 +94,11 @@ public sealed class MenuTutorialTests
         Assert.True(g.InState(GameState.GARAGE));
         Assert.Equal(1, g.Prefs.GetInt(GameTutorial.StepKey));
 
-        // Once the step is done the menu opens on PLAY again.
+        // Once the step is done the menu's first item is PLAY again (Back lands on the GARAGE it left from).
         Tap(g, Key.Escape);
         Assert.True(g.InState(GameState.MAIN_MENU));
-        g.Runtime.Ui.SetFocus(null);
-        g.RunSeconds(0.1);
-        Assert.Equal("GoToLevelSelection", g.Runtime.Ui.Focused!.GameObject.Name);
+        Assert.Equal("GoToGarage", g.Runtime.Ui.Focused!.GameObject.Name);
+        Assert.Equal("GoToLevelSelection", g.Runtime.Ui.Focused.Canvas!.FirstSelected!.GameObject.Name);
     }
 
     [Fact]

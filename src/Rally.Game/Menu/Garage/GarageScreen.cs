@@ -222,6 +222,10 @@ public sealed class GarageScreen : UIBase
         if (watchAdButton is not null)
             watchAdButton.Interactable = carSelectionManager?.VideoInFlight != true;
         Set(statusText, usable ? "IN YOUR GARAGE" : "LOCKED");
+        // Bought or unlocked from its button: the keys go on to RACE rather than to whatever is first on the screen.
+        if (usable && raceButton is not null && Runtime.Ui.Focused is { } focused
+            && (focused == buyWithCoinsButton || focused == watchAdButton))
+            Runtime.Ui.SetFocus(raceButton, show: false);
     }
 
     private void MoveHighlighter(int index)
