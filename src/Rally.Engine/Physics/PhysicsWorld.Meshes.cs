@@ -8,7 +8,7 @@ namespace Rally.Engine;
 public sealed partial class PhysicsWorld
 {
     // Triangles under the shape being tested (the broad phase runs on the main thread only).
-    private int[] _meshCandidates = new int[64];
+    private int[] _meshCandidates = new int[256];
 
     /// <summary>
     /// The narrow phase of a body's shape against one chunk of a static mesh: every triangle of the chunk under the
