@@ -14,9 +14,21 @@ public sealed partial class PhysicsWorld
     // Jitter2 has no trigger volumes: the narrow-phase filter records every touching pair, drops the response of
     // pairs with a trigger, and the step then diffs the recorded pairs against the last step's.
     private readonly ContactFilter _contactFilter;
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly List<ContactPair> _pairList = new();
-    private readonly Stack<ContactPair> _pairPool = new();
+
+    // A racing car touches a few dozen colliders over a stage (the ground, gates, puddles, walls): made up front, so
+    // the first touch of each makes no garbage in the middle of a race.
+    private const int PairsMadeUpFront = 32;
+    private readonly Dictionary<long, ContactPair> _pairs = new(PairsMadeUpFront);
+    private readonly List<ContactPair> _pairList = new(PairsMadeUpFront);
+    private readonly Stack<ContactPair> _pairPool = NewPairPool();
+
+    private static Stack<ContactPair> NewPairPool()
+    {
+        var pool = new Stack<ContactPair>(PairsMadeUpFront);
+        for (var i = 0; i < PairsMadeUpFront; i++)
+            pool.Push(new ContactPair());
+        return pool;
+    }
 
     private sealed class ContactPair
     {

@@ -297,7 +297,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // Jitter forbids adding bodies or shapes inside its step (the wheel rays run there).
         if (_stepping)
             return;
-        if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyWheels.Count == 0)
+        if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyWheels.Count == 0 && _switchedTriggers.Count == 0)
             return;
 
         for (var i = 0; i < _dirtyBodies.Count; i++)
@@ -323,6 +323,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             AttachCollider(c);
         }
         _dirtyColliders.Clear();
+        ApplyTriggerSwitches();
 
         foreach (var rb in _rebuild)
             if (rb.Binding is not null)
@@ -492,6 +493,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void DetachCollider(Collider c)
     {
         _dirtyColliders.Remove(c);
+        _switchedTriggers.Remove(c);
         RemovePairsOf(c);
         var binding = c.Binding;
         if (binding is null)
