@@ -214,7 +214,9 @@ internal sealed class TriangleTree
         normal = JVector.Zero;
         lambda = float.MaxValue;
         var hit = false;
-        var inverse = new JVector(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        var inverse = new JVector(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        if (!RayMeetsBox(_nodes[node], origin, inverse, lambda, out _))
+            return false;
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = node;
@@ -222,18 +224,32 @@ internal sealed class TriangleTree
         while (top > 0)
         {
             ref readonly var n = ref _nodes[stack[--top]];
-            if (!RayMeetsBox(n.Min, n.Max, origin, direction, inverse, lambda))
-                continue;
             if (n.Left >= 0)
             {
-                stack[top++] = n.Left;
-                stack[top++] = n.Left + 1;
+                // Children the ray meets (before the nearest hit so far), the nearer one visited first.
+                var left = RayMeetsBox(_nodes[n.Left], origin, inverse, lambda, out var leftEnter);
+                var right = RayMeetsBox(_nodes[n.Left + 1], origin, inverse, lambda, out var rightEnter);
+                if (left && right)
+                {
+                    var nearLeft = leftEnter <= rightEnter;
+                    stack[top++] = nearLeft ? n.Left + 1 : n.Left;
+                    stack[top++] = nearLeft ? n.Left : n.Left + 1;
+                }
+                else if (left)
+                    stack[top++] = n.Left;
+                else if (right)
+                    stack[top++] = n.Left + 1;
                 continue;
             }
             for (var i = n.First; i < n.First + n.Count; i++)
             {
                 ref readonly var t = ref Mesh.Indices[_order[i]];
-                var triangle = new JTriangle(vertices[t.IndexA], vertices[t.IndexB], vertices[t.IndexC]);
+                ref readonly var a = ref vertices[t.IndexA];
+                ref readonly var b = ref vertices[t.IndexB];
+                ref readonly var c = ref vertices[t.IndexC];
+                if (!MayCross(a, b, c, origin, direction))
+                    continue;
+                var triangle = new JTriangle(a, b, c);
                 if (triangle.RayIntersect(origin, direction, JTriangle.CullMode.BackFacing, out var n1, out var l1)
                     && l1 >= 0f && l1 < lambda)
                 {
@@ -248,27 +264,48 @@ internal sealed class TriangleTree
         return hit;
     }
 
-    /// <summary>Slab test: whether the ray meets the box before <paramref name="maxLambda"/>.</summary>
-    private static bool RayMeetsBox(in JVector min, in JVector max, in JVector origin, in JVector direction,
-        in JVector inverse, float maxLambda)
+    /// <summary>
+    /// A cheap, generous first look (barycentric coordinates of the ray's line, with early outs) that turns away most
+    /// triangles beside the ray before the exact test, whose answer alone counts.
+    /// </summary>
+    private static bool MayCross(in JVector a, in JVector b, in JVector c, in JVector origin, in JVector direction)
     {
-        var enter = 0f;
-        var exit = maxLambda;
-        return Slab(min.X, max.X, origin.X, direction.X, inverse.X, ref enter, ref exit)
-            && Slab(min.Y, max.Y, origin.Y, direction.Y, inverse.Y, ref enter, ref exit)
-            && Slab(min.Z, max.Z, origin.Z, direction.Z, inverse.Z, ref enter, ref exit);
+        const float slack = 1e-3f;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = JVector.Cross(direction, e2);
+        var det = JVector.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f)
+            return true;
+        var inverse = 1f / det;
+        var s = origin - a;
+        var u = JVector.Dot(s, p) * inverse;
+        if (u < -slack || u > 1f + slack)
+            return false;
+        var q = JVector.Cross(s, e1);
+        var v = JVector.Dot(direction, q) * inverse;
+        return v >= -slack && u + v <= 1f + slack;
     }
 
-    private static bool Slab(float min, float max, float origin, float direction, float inverse, ref float enter, ref float exit)
+    // A ray parallel to an axis gets a huge but finite slope there, so the slab test needs no special case and
+    // never meets 0 × infinity.
+    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? (d < 0f ? -1e-20f : 1e-20f) : d);
+
+    /// <summary>Slab test: whether the ray meets the node's box before <paramref name="maxLambda"/>, and where it enters.</summary>
+    private static bool RayMeetsBox(in Node n, in JVector origin, in JVector inverse, float maxLambda, out float enter)
     {
-        if (MathF.Abs(direction) < 1e-12f)
-            return origin >= min && origin <= max;
-        var t1 = (min - origin) * inverse;
-        var t2 = (max - origin) * inverse;
-        if (t1 > t2)
-            (t1, t2) = (t2, t1);
-        enter = MathF.Max(enter, t1);
-        exit = MathF.Min(exit, t2);
+        var x1 = (n.Min.X - origin.X) * inverse.X;
+        var x2 = (n.Max.X - origin.X) * inverse.X;
+        var y1 = (n.Min.Y - origin.Y) * inverse.Y;
+        var y2 = (n.Max.Y - origin.Y) * inverse.Y;
+        var z1 = (n.Min.Z - origin.Z) * inverse.Z;
+        var z2 = (n.Max.Z - origin.Z) * inverse.Z;
+        enter = Max(Max(Min(x1, x2), Min(y1, y2)), Max(Min(z1, z2), 0f));
+        var exit = Min(Min(Max(x1, x2), Max(y1, y2)), Min(Max(z1, z2), maxLambda));
         return enter <= exit;
     }
+
+    private static float Min(float a, float b) => a < b ? a : b;
+
+    private static float Max(float a, float b) => a > b ? a : b;
 }

@@ -181,6 +181,25 @@ public class StaticMeshTests
         }
     }
 
+    /// <summary>A body asleep where a trigger mesh runs through it wakes when the mesh turns solid, and is lifted onto it.</summary>
+    [Fact]
+    public void A_body_asleep_in_a_trigger_mesh_is_pushed_out_when_the_mesh_turns_solid()
+    {
+        using var fx = new PhysicsFixture();
+        fx.Ground();
+        var slab = TerrainMesh.Create(fx.Runtime, 10, 1f, amplitude: 0f);
+        slab.Transform.Position = new Vector3(0f, 0.3f, 0f);
+        slab.IsTrigger = true;
+        var crate = fx.Box("Crate", new Vector3(0.3f, 0.5f, 0.2f), Vector3.One, mass: 5f);
+        var body = crate.GetComponent<Rigidbody>()!;
+        fx.Run(4f);
+        Assert.True(body.IsSleeping, "the crate should have gone to sleep on the ground");
+
+        slab.IsTrigger = false;
+        fx.Run(2f);
+        Assert.InRange(crate.Transform.Position.Y, 0.75f, 0.85f);
+    }
+
     [Fact]
     public void A_mesh_moved_and_turned_by_code_is_solid_where_it_now_stands_and_gone_once_destroyed()
     {
