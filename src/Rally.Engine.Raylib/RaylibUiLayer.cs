@@ -30,7 +30,7 @@ internal sealed class RaylibUiLayer(RaylibUiPainter owner) : IUiLayer
         {
             // Grown in steps, so a picture that changes size by a few pixels keeps its target.
             Unload();
-            _target = RL.LoadRenderTexture(RoundUp(width), RoundUp(height));
+            _target = RenderTargets.CreateColorOnly(RoundUp(width), RoundUp(height), filtered: false);
             if (_target.Id == 0)
                 return false;
         }

@@ -47,11 +47,17 @@ public sealed class WindowedRenderingTests(WindowFixture window)
         Assert.True(blurred.DifferenceTo(sharp) > 2.0, $"blur changes the image (difference {blurred.DifferenceTo(sharp):0.00})");
     }
 
-    [DisplayFact]
-    public void TheSunsShadow_DarkensTheGroundBehindThePost_OnlyWhenShadowsAreOn()
+    // Each filter is its own program, built the first time a frame asks for it: every row must build and shade.
+    [DisplayTheory]
+    [InlineData(LightShadows.Hard, LightShadowResolution.Medium)]
+    [InlineData(LightShadows.Soft, LightShadowResolution.Low)]
+    [InlineData(LightShadows.Soft, LightShadowResolution.High)]
+    public void TheSunsShadow_DarkensTheGroundBehindThePost_OnlyWhenShadowsAreOn(LightShadows mode, LightShadowResolution resolution)
     {
         using var runtime = window.NewRuntime();
         var stage = new TestStage(runtime);
+        stage.Sun.Shadows = mode;
+        stage.Sun.ShadowResolution = resolution;
         window.Frames(runtime, 3);
         var lit = window.Capture(runtime, "shadow-on");
         stage.Sun.Shadows = LightShadows.None;
@@ -71,6 +77,33 @@ public sealed class WindowedRenderingTests(WindowFixture window)
         }
         Assert.True(darker > 300, $"shadowed ground pixels: {darker}");
         Assert.Equal(0, skyChanged);
+        Assert.DoesNotContain(window.Log.Lines, l => l.Contains("failed to compile", StringComparison.Ordinal));
+    }
+
+    // Every anti-aliasing choice runs its own pass program, built when a frame first runs it.
+    [DisplayTheory]
+    [InlineData(Antialiasing.FastApproximate, SmaaQuality.Low)]
+    [InlineData(Antialiasing.SubpixelMorphological, SmaaQuality.Low)]
+    [InlineData(Antialiasing.SubpixelMorphological, SmaaQuality.High)]
+    [InlineData(Antialiasing.Temporal, SmaaQuality.Low)]
+    public void EachAntialiasingPass_BuildsAndKeepsThePicture(Antialiasing aa, SmaaQuality smaa)
+    {
+        using var runtime = window.NewRuntime();
+        var stage = new TestStage(runtime);
+        stage.Camera.GameObject.AddComponent<FogImageEffect>();
+        stage.Layer.Antialiasing = Antialiasing.None;
+        window.Frames(runtime, 3);
+        var plain = window.Capture(runtime, "aa-none");
+        stage.Layer.Antialiasing = aa;
+        stage.Layer.SmaaQuality = smaa;
+        window.Frames(runtime, 6);
+        var smoothed = window.Capture(runtime, $"aa-{aa}-{smaa}");
+
+        Assert.DoesNotContain(window.Log.Lines, l => l.Contains("failed to compile", StringComparison.Ordinal));
+        // Smoothing moves edges by a fraction of a pixel; a pass drawn with the wrong program changes the whole view.
+        var difference = smoothed.DifferenceTo(plain);
+        Assert.True(difference < 3.0, $"the same picture, smoothed (difference {difference:0.00})");
+        Assert.True(smoothed.MeanChroma() > plain.MeanChroma() * 0.8, "colour kept");
     }
 
     [DisplayFact]

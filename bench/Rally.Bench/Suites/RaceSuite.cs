@@ -11,7 +11,8 @@ namespace Rally.Bench.Suites;
 
 /// <summary>
 /// A whole race on level 0 with the demo driver, headless: seconds of race simulated per second of wall time
-/// (from the start of the race to the end of the slow-motion finish), the managed bytes a racing frame allocates,
+/// (from the start of the race to the end of the slow-motion finish), the managed bytes a racing frame allocates
+/// (from two seconds after the green light up to the frame the car crosses the finish line),
 /// and what the stage's first second costs against a later second. With a display, also the same race in the
 /// window at 1280×720 and quality 2 with the HUD drawn: the median frames per second over the first 20 seconds of
 /// racing, the 99th percentile frame time from the stage's first frame to the finish, the HUD's share of a frame
@@ -305,11 +306,14 @@ public sealed class RaceSuite : IBenchSuite
         long callbacks = 0, raycasts = 0, steps = 0;
         var physics = PhysicsWorld.Of(runtime);
         using var probe = Environment.GetEnvironmentVariable("RALLY_BENCH_ALLOC_TYPES") == "1" ? new AllocProbe() : null;
+        // The race is announced finished after the slow-motion finish; the car crosses the line seconds before.
+        var finishLine = GameObject.FindObjectOfType<Finish_Trigger>();
+        var crossed = false;
         var clock = Stopwatch.StartNew();
         while (!finished && runtime.Time.RealTime - simulatedStart < 400)
         {
             if (probe is not null)
-                probe.On = frames > 120;
+                probe.On = frames > 120 && !crossed;
             var callbacksBefore = runtime.CallbacksRun;
             var raycastsBefore = physics.RaycastCount;
             var stepsBefore = physics.StepCount;
@@ -317,8 +321,10 @@ public sealed class RaceSuite : IBenchSuite
             runtime.Frame(1.0 / 60.0);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
-            // Steady racing: past the first two seconds, and not the frame the finish line is crossed in.
-            if (frames > 120 && !finished)
+            // Racing: past the first two seconds, up to the finish line (not the frame it is crossed in, which
+            // keeps the run and its splits, nor the slow-motion finish after it).
+            crossed |= finishLine?.finished ?? finished;
+            if (frames > 120 && !crossed)
             {
                 allocated += bytes;
                 measuredFrames++;

@@ -19,12 +19,19 @@ internal sealed class PostChain : IDisposable
         new(0.625f, 0.778f), new(0.375f, 0.222f), new(0.875f, 0.556f), new(0.0625f, 0.889f),
     ];
 
-    private readonly ShaderProgram _atmosphere;
-    private readonly ShaderProgram _motionBlur;
-    private readonly ShaderProgram _edges;
-    private readonly ShaderProgram _temporal;
-    private readonly ShaderProgram _final;
-    private readonly ShaderProgram _finalSmoothing;
+    private static readonly string[] FogUniforms =
+        ["fogFx", "fogColor", "sunDir", "sunColor", "sunScatter", "viewPos", "invViewProj", "depthTex", "texel"];
+    private static readonly string[] FinalUniforms = ["texel", "grade", "colorFilter", "vignette"];
+
+    private readonly GameLog _log;
+    // Each pass's program is compiled the first time a frame runs the pass: a quality level runs two or three of
+    // the six, and every linked program holds a software driver's memory for as long as it lives.
+    private ShaderProgram? _atmosphere;
+    private ShaderProgram? _motionBlur;
+    private ShaderProgram? _edges;
+    private ShaderProgram? _temporal;
+    private ShaderProgram? _final;
+    private ShaderProgram? _finalSmoothing;
     private RRenderTexture _a;
     private RRenderTexture _b;
     private RRenderTexture _historyA;
@@ -34,21 +41,25 @@ internal sealed class PostChain : IDisposable
     private Matrix4x4 _previousViewProjection;
     private bool _hasPrevious;
 
-    public PostChain(GameLog log)
-    {
-        string[] fog = ["fogFx", "fogColor", "sunDir", "sunColor", "sunScatter", "viewPos", "invViewProj", "depthTex", "texel"];
-        _atmosphere = new ShaderProgram(null, PostShaders.Atmosphere, "atmosphere", log).Resolve([.. fog, "viewProj", "ssr"]);
-        _motionBlur = new ShaderProgram(null, PostShaders.MotionBlur, "motion blur", log)
-            .Resolve("invViewProj", "prevViewProj", "viewPos", "blur", "depthTex", "texel");
-        _edges = new ShaderProgram(null, PostShaders.EdgeSmoothing, "edge smoothing", log).Resolve([.. fog, "searchSteps"]);
-        _temporal = new ShaderProgram(null, PostShaders.Temporal, "temporal", log)
-            .Resolve("invViewProj", "prevViewProj", "historyValid", "history", "depthTex", "texel");
-        string[] final = ["texel", "grade", "colorFilter", "vignette"];
-        _final = new ShaderProgram(null, PostShaders.Final, "final", log).Resolve(final);
-        _finalSmoothing = new ShaderProgram(null,
-            PostShaders.Final.Replace("#version 330\n", "#version 330\n#define SMOOTH_EDGES\n", StringComparison.Ordinal),
-            "final with edge smoothing", log).Resolve([.. final, .. fog]);
-    }
+    public PostChain(GameLog log) => _log = log;
+
+    private ShaderProgram Atmosphere => _atmosphere ??=
+        new ShaderProgram(null, PostShaders.Atmosphere, "atmosphere", _log).Resolve([.. FogUniforms, "viewProj", "ssr"]);
+
+    private ShaderProgram MotionBlurProgram => _motionBlur ??= new ShaderProgram(null, PostShaders.MotionBlur, "motion blur", _log)
+        .Resolve("invViewProj", "prevViewProj", "viewPos", "blur", "depthTex", "texel");
+
+    private ShaderProgram Edges => _edges ??=
+        new ShaderProgram(null, PostShaders.EdgeSmoothing, "edge smoothing", _log).Resolve([.. FogUniforms, "searchSteps"]);
+
+    private ShaderProgram Temporal => _temporal ??= new ShaderProgram(null, PostShaders.Temporal, "temporal", _log)
+        .Resolve("invViewProj", "prevViewProj", "historyValid", "history", "depthTex", "texel");
+
+    private ShaderProgram Final => _final ??= new ShaderProgram(null, PostShaders.Final, "final", _log).Resolve(FinalUniforms);
+
+    private ShaderProgram FinalSmoothing => _finalSmoothing ??= new ShaderProgram(null,
+        PostShaders.Final.Replace("#version 330\n", "#version 330\n#define SMOOTH_EDGES\n", StringComparison.Ordinal),
+        "final with edge smoothing", _log).Resolve([.. FinalUniforms, .. FogUniforms]);
 
     /// <summary>Passes run last frame, for tests and the benchmark ("scene" is always first).</summary>
     public int PassCount { get; private set; }
@@ -90,7 +101,7 @@ internal sealed class PostChain : IDisposable
         var inFinal = lowEdges && blur is null && stackSsr is null && effectSsr is null;
         if (stackSsr is not null || effectSsr is not null || (fog is not null && !fogInEdgePass && !inFinal))
         {
-            var p = _atmosphere;
+            var p = Atmosphere;
             Begin(p, _a, texel);
             p.SetMatrix(p["invViewProj"], inverse);
             p.SetMatrix(p["viewProj"], viewProjection);
@@ -110,7 +121,7 @@ internal sealed class PostChain : IDisposable
 
         if (blur is not null)
         {
-            var p = _motionBlur;
+            var p = MotionBlurProgram;
             Begin(p, _a, texel);
             p.SetMatrix(p["invViewProj"], inverse);
             p.SetMatrix(p["prevViewProj"], previous);
@@ -124,7 +135,8 @@ internal sealed class PostChain : IDisposable
 
         if (aa == Antialiasing.Temporal)
         {
-            var p = _temporal;
+            EnsureHistory(w, h);
+            var p = Temporal;
             Begin(p, _historyA, texel);
             p.SetMatrix(p["invViewProj"], inverse);
             p.SetMatrix(p["prevViewProj"], previous);
@@ -141,7 +153,7 @@ internal sealed class PostChain : IDisposable
             _historyValid = false;
             if (edgeAa && !inFinal)
             {
-                var p = _edges;
+                var p = Edges;
                 Begin(p, _a, texel);
                 p.SetMatrix(p["invViewProj"], inverse);
                 p.Set(p["viewPos"], camera.Transform.Position);
@@ -212,12 +224,12 @@ internal sealed class PostChain : IDisposable
         RenderTargets.Release(ref _b);
         RenderTargets.Release(ref _historyA);
         RenderTargets.Release(ref _historyB);
-        _atmosphere.Dispose();
-        _motionBlur.Dispose();
-        _edges.Dispose();
-        _temporal.Dispose();
-        _final.Dispose();
-        _finalSmoothing.Dispose();
+        _atmosphere?.Dispose();
+        _motionBlur?.Dispose();
+        _edges?.Dispose();
+        _temporal?.Dispose();
+        _final?.Dispose();
+        _finalSmoothing?.Dispose();
     }
 
     private void DrawFinal(PostProcessProfile? profile, RTexture source, int width, int height, RenderingSystem system,
@@ -226,7 +238,7 @@ internal sealed class PostChain : IDisposable
         var grading = profile?.GetActive<ColorGrading>();
         var chroma = profile?.GetActive<ChromaticAberration>();
         var vignette = profile?.GetActive<Vignette>();
-        var p = smooth ? _finalSmoothing : _final;
+        var p = smooth ? FinalSmoothing : Final;
         RL.BeginShaderMode(p.Shader);
         p.Set(p["texel"], new Vector2(1f / source.Width, 1f / source.Height));
         var saturation = grading is null ? 1f : 1f + Math.Clamp(grading.Saturation.Value, -100f, 100f) / 100f;
@@ -271,10 +283,18 @@ internal sealed class PostChain : IDisposable
         RenderTargets.Release(ref _b);
         RenderTargets.Release(ref _historyA);
         RenderTargets.Release(ref _historyB);
-        _a = RenderTargets.CreateColor(w, h);
-        _b = RenderTargets.CreateColor(w, h);
-        _historyA = RenderTargets.CreateColor(w, h);
-        _historyB = RenderTargets.CreateColor(w, h);
+        _a = RenderTargets.CreateColorOnly(w, h);
+        _b = RenderTargets.CreateColorOnly(w, h);
+        _historyValid = false;
+    }
+
+    /// <summary>The two history images exist only while temporal anti-aliasing runs (the levels without it never pay for them).</summary>
+    private void EnsureHistory(int w, int h)
+    {
+        if (_historyA.Id != 0)
+            return;
+        _historyA = RenderTargets.CreateColorOnly(w, h);
+        _historyB = RenderTargets.CreateColorOnly(w, h);
         _historyValid = false;
     }
 

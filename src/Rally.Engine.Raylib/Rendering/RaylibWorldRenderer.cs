@@ -46,8 +46,10 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private PostChain? _post;
     // Shadowed and unshadowed builds of each program: a software rasteriser runs both sides of a branch for
     // neighbouring pixels, so switching shadows off must remove their code, not just skip it.
-    // Indexed [vegetation ? 1 : 0, shadow filter 0 none / 1 hard / 2 soft / 3 wide soft].
-    private readonly ShaderProgram[,] _programs = new ShaderProgram[2, 4];
+    // Indexed [vegetation ? 1 : 0, shadow filter 0 none / 1 hard / 2 soft / 3 wide soft]. Each is compiled the
+    // first time a frame needs it: a quality level uses one shadow filter, and every linked program costs the
+    // software driver a megabyte or more for as long as it lives.
+    private readonly ShaderProgram?[,] _programs = new ShaderProgram?[2, 4];
     private ShaderProgram? _flat;
     private bool _flatPass;
     private int _shadowVariant;
@@ -176,19 +178,33 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _programsLoaded = true;
         _textures = new GpuTextures();
         _particles = new ParticleBatcher(_textures);
-        for (var v = 0; v < 2; v++)
-            for (var f = 0; f < 4; f++)
-                _programs[v, f] = Program(v == 1 ? "vegetation" : "lit", vegetation: v == 1, shadowFilter: f);
-        _flat = Program("flat", vegetation: false, shadowFilter: 0, flat: true);
-        _depth = new ShaderProgram(SceneShaders.DepthVertex, SceneShaders.DepthFragment, "depth", _log)
-            .Resolve("viewProj", "alphaCutoff");
-        _sky = new ShaderProgram(SceneShaders.SkyVertex, SceneShaders.SkyFragment, "sky", _log).Resolve("resolution", "camRight", "camUp",
-            "camForward", "tanHalf", "skyTop", "skyHorizon", "skyGround", "sunDir", "sunColor", "sharpness", "fog");
         _drawMaterial = RL.LoadMaterialDefault();
         _depthMaterial = RL.LoadMaterialDefault();
-        _depthMaterial.Shader = _depth.Shader;
         _post = new PostChain(_log);
     }
+
+    private ShaderProgram SceneProgram(int vegetation, int shadowFilter) =>
+        _programs[vegetation, shadowFilter] ??= Program(vegetation == 1 ? "vegetation" : "lit", vegetation == 1, shadowFilter);
+
+    private ShaderProgram FlatProgram => _flat ??= Program("flat", vegetation: false, shadowFilter: 0, flat: true);
+
+    private ShaderProgram DepthProgram
+    {
+        get
+        {
+            if (_depth is null)
+            {
+                _depth = new ShaderProgram(SceneShaders.DepthVertex, SceneShaders.DepthFragment, "depth", _log)
+                    .Resolve("viewProj", "alphaCutoff");
+                _depthMaterial.Shader = _depth.Shader;
+            }
+            return _depth;
+        }
+    }
+
+    private ShaderProgram SkyProgram => _sky ??= new ShaderProgram(SceneShaders.SkyVertex, SceneShaders.SkyFragment, "sky", _log)
+        .Resolve("resolution", "camRight", "camUp", "camForward", "tanHalf", "skyTop", "skyHorizon", "skyGround", "sunDir",
+            "sunColor", "sharpness", "fog");
 
     /// <summary>
     /// Uploads every mesh and texture of the scene's renderers, both detail levels, whenever renderers come or go,
@@ -357,7 +373,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         RL.ClearBackground(new RColor(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
-        var depth = _depth!;
+        var depth = DepthProgram;
         Rlgl.EnableShader(depth.Shader.Id);
         depth.SetMatrix(depth["viewProj"], _lightViewProjection);
         var cutoffLoc = depth["alphaCutoff"];
@@ -414,12 +430,12 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _flatPass = camera.FlatShading;
         if (_flatPass)
         {
-            SetFrameUniforms(_flat!, camera, viewProjection, settings, fogOn, sunDir, sunColor, false, wind, 1f);
+            SetFrameUniforms(FlatProgram, camera, viewProjection, settings, fogOn, sunDir, sunColor, false, wind, 1f);
         }
         else
         {
-            var lit = _programs[0, _shadowVariant];
-            var vegetation = _programs[1, _shadowVariant];
+            var lit = SceneProgram(0, _shadowVariant);
+            var vegetation = SceneProgram(1, _shadowVariant);
             SetFrameUniforms(lit, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind, 1f);
             SetFrameUniforms(vegetation, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind,
                 g.GetFloat("ImposterExposure", 1f));
@@ -474,7 +490,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             hasBlended |= blended;
             if (blended != transparentPass)
                 continue;
-            var program = _flatPass ? _flat! : _programs[m.Shader == ShaderKind.Vegetation ? 1 : 0, _shadowVariant];
+            var program = _flatPass ? _flat! : _programs[m.Shader == ShaderKind.Vegetation ? 1 : 0, _shadowVariant]!;
             Rlgl.EnableShader(program.Shader.Id);
             if (!_flatPass)
                 ApplyLights(program, bounds);
@@ -602,7 +618,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 
     private void DrawSky(Camera camera, RenderSettings s, float aspect, Vector3 sunDir, Rgba sunColor, bool fogOn, int w, int h)
     {
-        var p = _sky!;
+        var p = SkyProgram;
         var tanV = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         RL.BeginShaderMode(p.Shader);
         p.Set(p["resolution"], new Vector2(w, h));

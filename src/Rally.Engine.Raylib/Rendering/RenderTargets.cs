@@ -55,11 +55,42 @@ internal static class RenderTargets
         return rt;
     }
 
+    /// <summary>A colour target with a depth buffer, for cameras that draw a scene into a texture.</summary>
     public static RRenderTexture CreateColor(int width, int height)
     {
         var rt = RL.LoadRenderTexture(width, height);
         RL.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
         RL.SetTextureWrap(rt.Texture, Raylib_cs.TextureWrap.Clamp);
+        return rt;
+    }
+
+    /// <summary>
+    /// A colour target without a depth buffer, for passes that only paint flat pictures (post-processing, the UI):
+    /// raylib's render textures always get one, and a software driver allocates and clears it every frame for
+    /// nothing. Filtered bilinear and clamped when <paramref name="filtered"/>, else raylib's defaults.
+    /// </summary>
+    public static RRenderTexture CreateColorOnly(int width, int height, bool filtered = true)
+    {
+        var rt = new RRenderTexture { Id = Rlgl.LoadFramebuffer() };
+        if (rt.Id == 0)
+            return rt;
+        Rlgl.EnableFramebuffer(rt.Id);
+        unsafe
+        {
+            rt.Texture = new RTexture
+            {
+                Id = Rlgl.LoadTexture(null, width, height, RFormat.UncompressedR8G8B8A8, 1),
+                Width = width, Height = height, Mipmaps = 1, Format = RFormat.UncompressedR8G8B8A8,
+            };
+        }
+        Rlgl.FramebufferAttach(rt.Id, rt.Texture.Id, Raylib_cs.FramebufferAttachType.ColorChannel0,
+            Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        if (filtered)
+        {
+            RL.SetTextureFilter(rt.Texture, Raylib_cs.TextureFilter.Bilinear);
+            RL.SetTextureWrap(rt.Texture, Raylib_cs.TextureWrap.Clamp);
+        }
         return rt;
     }
 

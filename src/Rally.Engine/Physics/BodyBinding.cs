@@ -21,6 +21,9 @@ internal sealed class BodyBinding(RigidBody body, Rigidbody? owner)
     /// <summary>The followed transform's <see cref="Transform.WorldVersion"/> when the pose above was read.</summary>
     public long PlacedVersion = -1;
 
+    /// <summary>The static triangle mesh this body places, if its collider is one.</summary>
+    public StaticMesh? Mesh;
+
     public Collider? FindCollider(RigidBodyShape shape)
     {
         if (Colliders.Count == 1)

@@ -29,6 +29,10 @@ public abstract class Collider : Component
     /// <summary>Restitution 0..1 (the body uses its first collider's value).</summary>
     public float Bounciness { get; set; }
 
+    /// <summary>
+    /// Whether the collider only reports overlaps. Switching it keeps the shapes (a gate that closes behind the car
+    /// is the same box, now solid), so it costs no rebuild; the bodies around it wake to the change.
+    /// </summary>
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -37,7 +41,8 @@ public abstract class Collider : Component
             if (_isTrigger == value)
                 return;
             _isTrigger = value;
-            Refresh();
+            if (CallbacksEnabled)
+                PhysicsWorld.Of(Runtime).MarkTriggerSwitched(this);
         }
     }
 

@@ -14,9 +14,21 @@ public sealed partial class PhysicsWorld
     // Jitter2 has no trigger volumes: the narrow-phase filter records every touching pair, drops the response of
     // pairs with a trigger, and the step then diffs the recorded pairs against the last step's.
     private readonly ContactFilter _contactFilter;
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly List<ContactPair> _pairList = new();
-    private readonly Stack<ContactPair> _pairPool = new();
+
+    // A racing car touches a few dozen colliders over a stage (the ground, gates, puddles, walls): made up front, so
+    // the first touch of each makes no garbage in the middle of a race.
+    private const int PairsMadeUpFront = 32;
+    private readonly Dictionary<long, ContactPair> _pairs = new(PairsMadeUpFront);
+    private readonly List<ContactPair> _pairList = new(PairsMadeUpFront);
+    private readonly Stack<ContactPair> _pairPool = NewPairPool();
+
+    private static Stack<ContactPair> NewPairPool()
+    {
+        var pool = new Stack<ContactPair>(PairsMadeUpFront);
+        for (var i = 0; i < PairsMadeUpFront; i++)
+            pool.Push(new ContactPair());
+        return pool;
+    }
 
     private sealed class ContactPair
     {
@@ -34,15 +46,35 @@ public sealed partial class PhysicsWorld
     /// every overlap it records in a pair set that each step walks, pruning only a small share of it per step: the
     /// tens of thousands of static pairs would slow every step of a stage's first seconds.
     /// </summary>
-    private static bool TreePairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        World.DefaultDynamicTreeFilter(proxyA, proxyB)
-        && !(proxyA is RigidBodyShape { RigidBody.MotionType: MotionType.Static }
-             && proxyB is RigidBodyShape { RigidBody.MotionType: MotionType.Static });
+    private static bool TreePairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        // A static mesh's chunks only pair with the shapes of bodies that can move.
+        if (proxyA is MeshChunk)
+            return proxyB is RigidBodyShape { RigidBody.MotionType: not MotionType.Static };
+        if (proxyB is MeshChunk)
+            return proxyA is RigidBodyShape { RigidBody.MotionType: not MotionType.Static };
+        return World.DefaultDynamicTreeFilter(proxyA, proxyB)
+            && !(proxyA is RigidBodyShape { RigidBody.MotionType: MotionType.Static }
+                 && proxyB is RigidBodyShape { RigidBody.MotionType: MotionType.Static });
+    }
 
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // Jitter cannot collide a mesh chunk: its triangles are tested here, and the pair goes no further.
+            if (proxyA is MeshChunk chunkA)
+            {
+                if (proxyB is RigidBodyShape shape)
+                    world.CollideChunk(chunkA, shape);
+                return false;
+            }
+            if (proxyB is MeshChunk chunkB)
+            {
+                if (proxyA is RigidBodyShape shape)
+                    world.CollideChunk(chunkB, shape);
+                return false;
+            }
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb)
                 return true;
             var ca = BodyBinding.ColliderOf(sa);
@@ -66,12 +98,12 @@ public sealed partial class PhysicsWorld
                 return false;
             if (ca.IsTrigger || cb.IsTrigger)
             {
-                world.Record(ca, cb, shapeA, shapeB, pointA, pointB, normal, penetration, trigger: true);
+                world.Record(ca, cb, shapeA.RigidBody, shapeB.RigidBody, pointA, pointB, normal, penetration, trigger: true);
                 return false;
             }
             if (inner is not null && !inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
                 return false;
-            world.Record(ca, cb, shapeA, shapeB, pointA, pointB, normal, penetration, trigger: false);
+            world.Record(ca, cb, shapeA.RigidBody, shapeB.RigidBody, pointA, pointB, normal, penetration, trigger: false);
             return true;
         }
     }
@@ -85,7 +117,7 @@ public sealed partial class PhysicsWorld
         return !PairIgnored(a, b);
     }
 
-    private void Record(Collider ca, Collider cb, RigidBodyShape sa, RigidBodyShape sb, JVector pa, JVector pb,
+    private void Record(Collider ca, Collider cb, RigidBody ba, RigidBody bb, JVector pa, JVector pb,
         JVector normal, float penetration, bool trigger)
     {
         // Speculative contacts that do not touch yet are not collisions.
@@ -96,7 +128,7 @@ public sealed partial class PhysicsWorld
         if (ca.Id > cb.Id)
         {
             (ca, cb) = (cb, ca);
-            (sa, sb) = (sb, sa);
+            (ba, bb) = (bb, ba);
             (pa, pb) = (pb, pa);
             normal = -normal;
         }
@@ -121,7 +153,7 @@ public sealed partial class PhysicsWorld
             pair.ForA.ContactList.Clear();
             pair.ForB.ContactList.Clear();
             // Narrow phase runs before the solver, so this is the approach velocity (the impact speed on enter).
-            var rel = PointVelocity(sa.RigidBody, point) - PointVelocity(sb.RigidBody, point);
+            var rel = PointVelocity(ba, point) - PointVelocity(bb, point);
             pair.ForA.RelativeVelocity = rel;
             pair.ForB.RelativeVelocity = -rel;
         }

@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
             found = Cast(origin + side * 0.004f + Vector3.Cross(dir, side) * 0.003f, dir, max, out proxy, out normal, out lambda);
         }
         _rayIgnore = null;
-        if (!found || proxy is not RigidBodyShape shape || BodyBinding.ColliderOf(shape) is not { } collider)
+        if (!found || ColliderOf(proxy) is not { } collider)
             return false;
 
         var n = normal.ToV();
@@ -67,13 +67,26 @@ public sealed partial class PhysicsWorld
     private bool Cast(Vector3 origin, Vector3 dir, float max, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda) =>
         _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, null, out proxy, out normal, out lambda);
 
+    private static Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy switch
+    {
+        MeshChunk chunk => chunk.Mesh.Collider,
+        RigidBodyShape shape => BodyBinding.ColliderOf(shape),
+        _ => null,
+    };
+
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape s)
+        Collider? c;
+        if (proxy is MeshChunk chunk)
+            c = chunk.Mesh.Collider;
+        else if (proxy is RigidBodyShape s)
+        {
+            if (_rayIgnore is not null && ReferenceEquals(s.RigidBody, _rayIgnore))
+                return false;
+            c = BodyBinding.ColliderOf(s);
+        }
+        else
             return false;
-        if (_rayIgnore is not null && ReferenceEquals(s.RigidBody, _rayIgnore))
-            return false;
-        var c = BodyBinding.ColliderOf(s);
         if (c is null || c.IsDestroyed)
             return false;
         if (c.IsTrigger && !_rayHitTriggers)

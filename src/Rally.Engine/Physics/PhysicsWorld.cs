@@ -247,6 +247,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             {
                 binding.Body.Position = p.ToJ();
                 binding.Body.Orientation = q.ToJ();
+                binding.Mesh?.Refit(_world.DynamicTree);
                 binding.PlacedPosition = p;
                 binding.PlacedRotation = q;
             }
@@ -296,7 +297,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // Jitter forbids adding bodies or shapes inside its step (the wheel rays run there).
         if (_stepping)
             return;
-        if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyWheels.Count == 0)
+        if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyWheels.Count == 0 && _switchedTriggers.Count == 0)
             return;
 
         for (var i = 0; i < _dirtyBodies.Count; i++)
@@ -322,6 +323,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             AttachCollider(c);
         }
         _dirtyColliders.Clear();
+        ApplyTriggerSwitches();
 
         foreach (var rb in _rebuild)
             if (rb.Binding is not null)
@@ -409,8 +411,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.Position = binding.PlacedPosition.ToJ();
         body.Orientation = binding.PlacedRotation.ToJ();
         c.Shapes.Clear();
-        if (TryBuildShapes(c, Vector3.Zero, Quaternion.Identity, t.LossyScale) && c.Shapes.Count > 0)
-            body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        if (TryBuildShapes(c, Vector3.Zero, Quaternion.Identity, t.LossyScale))
+        {
+            if (c.Shapes.Count > 0)
+                body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            if (c is MeshCollider { StaticTree: { } tree } mesh)
+                AddStaticMesh(binding, mesh, tree);
+        }
         body.Friction = c.Friction;
         body.Restitution = c.Bounciness;
         _staticBindings.Add(binding);
@@ -486,6 +493,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void DetachCollider(Collider c)
     {
         _dirtyColliders.Remove(c);
+        _switchedTriggers.Remove(c);
         RemovePairsOf(c);
         var binding = c.Binding;
         if (binding is null)
@@ -504,6 +512,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         else
         {
+            RemoveStaticMesh(binding);
             _world.Remove(binding.Body);
             _staticBindings.Remove(binding);
         }

@@ -12,6 +12,13 @@ public sealed class UIButton : UISelectable
 
     public event Action? Clicked;
 
+    /// <summary>
+    /// What Enter or the pad's South button does while it has the focus, when that is not a click: a card in a row
+    /// the keys browse is already chosen by the focus landing on it, so its Enter leads on instead. Without handlers
+    /// the keys click it.
+    /// </summary>
+    public event Action? Submitted;
+
     public Rgba NormalColor { get; set; } = Rgba.FromHex("#2B6CB0");
     public Rgba HoverColor { get; set; } = Rgba.FromHex("#3C82CC");
     public Rgba PressedColor { get; set; } = Rgba.FromHex("#1F4F82");
@@ -37,7 +44,13 @@ public sealed class UIButton : UISelectable
             Click();
     }
 
-    protected internal override void OnSubmit() => Click();
+    protected internal override void OnSubmit()
+    {
+        if (Submitted is null)
+            Click();
+        else if (Interactable && IsActiveAndEnabled)
+            CallbackGuard.Run(Submitted, $"Submit on '{GameObject.Name}'");
+    }
 
     protected internal override void RefreshLook() => RefreshTint();
 

@@ -23,6 +23,13 @@ internal sealed class UiNavigator
     private Vector2 _lastPointer;
     private bool _pointerSeen;
 
+    // Where the focus was on each canvas when it went out of reach there (the canvas hidden, or covered by a modal
+    // card): the canvas shown or uncovered again gets it back, so Back lands on the button that led away.
+    private readonly Dictionary<Canvas, UISelectable> _lastOnCanvas = new();
+    private readonly List<Canvas> _gone = new();
+    private UISelectable? _waitingFor;
+    private UISelectable? _standIn;
+
     // The focus last moved by the mouse passing over something (which may since have moved on), not by keys or a
     // screen opening on its first item.
     private bool _focusFromMouse;
@@ -46,6 +53,10 @@ internal sealed class UiNavigator
     {
         if (Focused == target)
             return;
+        // A screen that takes the focus to itself (a garage opening on its car row) leaves the one it came from
+        // remembered just as a hidden screen does.
+        if (Focused is { } previous && target is not null && previous.Canvas != target.Canvas)
+            Remember(previous);
         Focused = target;
         _focusFromMouse = target is not null && !fromKeys;
         if (target is null)
@@ -70,11 +81,29 @@ internal sealed class UiNavigator
                 break;
             }
 
+        UISelectable? lost = null;
         if (Focused is not null && !InScope(Focused))
+        {
+            lost = Focused;
+            Remember(lost);
             SetFocus(null, fromKeys: false);
+        }
         // A screen that opens takes the focus on its first item, ring shown or not, so Enter works on it at once.
         if (Focused is null)
+        {
             SetFocus(First(sorted, selectables), fromKeys: true);
+            // A button that only stopped taking presses for a while (a video it started is playing) gets the
+            // focus back when it takes them again, unless the player has moved it meanwhile.
+            if (lost is { IsDestroyed: false, Canvas.IsShown: true } && Focused is not null)
+                (_standIn, _waitingFor) = (Focused, lost);
+        }
+        else if (_waitingFor is { } waiting && Focused == _standIn && !waiting.IsDestroyed && InScope(waiting))
+        {
+            _waitingFor = _standIn = null;
+            SetFocus(waiting, fromKeys: true);
+        }
+        if (Focused != _standIn)
+            _waitingFor = _standIn = null;
 
         var (dx, dy) = Direction(input);
         if (Fires(dx, dy, dt))
@@ -209,12 +238,33 @@ internal sealed class UiNavigator
         }
     }
 
-    /// <summary>The canvas's chosen first item, else the top-left-most selectable in scope.</summary>
+    private void Remember(UISelectable lost)
+    {
+        if (lost.IsDestroyed || lost.Canvas is not { IsDestroyed: false } canvas)
+            return;
+        _gone.Clear();
+        foreach (var known in _lastOnCanvas.Keys)
+            if (known.IsDestroyed)
+                _gone.Add(known);
+        foreach (var known in _gone)
+            _lastOnCanvas.Remove(known);
+        _lastOnCanvas[canvas] = lost;
+    }
+
+    /// <summary>
+    /// Where the focus last was on the topmost canvas that had it, else the canvas's chosen first item, else the
+    /// top-left-most selectable in scope.
+    /// </summary>
     private UISelectable? First(IReadOnlyList<Canvas> sorted, List<UISelectable> selectables)
     {
         for (var i = sorted.Count - 1; i >= 0; i--)
-            if (sorted[i].FirstSelected is { } first && InScope(first))
+        {
+            var canvas = sorted[i];
+            if (!canvas.FocusLast && canvas.RestoresFocus && _lastOnCanvas.TryGetValue(canvas, out var last) && !last.IsDestroyed && InScope(last))
+                return last;
+            if (canvas.FirstSelected is { } first && InScope(first))
                 return first;
+        }
         // Canvases that stand aside for the screen's own content (a top bar's Back) are only a last resort.
         UISelectable? best = null;
         var bestScore = float.MaxValue;

@@ -259,8 +259,12 @@ public sealed partial class MediationAdsManager
 
     private void PlaceBanner()
     {
-        // The co-driver's strip above the key hints pushes both down.
-        var inset = GameplayUIManager.Instance is not null
+        // The co-driver's strip above the key hints pushes both down. Only the racing HUD has them: over the
+        // loading screen, the fly-over, the start card and the revive card the strip keeps to the window's top edge,
+        // clear of their titles.
+        var underHud = GameplayUIManager.Instance is not null
+            && GameStateController.Instance?.CurrentGameState == GameState.GAMEPLAY;
+        var inset = underHud
             ? RaceBannerInset + (Settings.GameSettings.PaceNotes.Read(Runtime.Preferences) == 1 ? PaceNotes.PaceNoteStrip.Height : 0f)
             : 0f;
         _bannerView?.SetInset(inset);

@@ -1,6 +1,7 @@
 using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Platform;
+using Rally.Game.Settings;
 
 namespace Rally.Game.Ads;
 
@@ -266,6 +267,34 @@ public sealed partial class MediationAdsManager
         });
     }
 
+    /// <summary>
+    /// Gives up the request still waiting for its ad (the "Loading ad..." wait), as a time-out would: Canceled to the
+    /// caller, so its flow goes on as without an ad and a rewarded request pays nothing. An ad already on screen is
+    /// the card's to close.
+    /// </summary>
+    public void CancelAdWait()
+    {
+        if (_active is not { Opened: false } request)
+            return;
+        DebugLog("[ADMOB] ::: Ad wait canceled by the player");
+        Deliver(request, AdState.Canceled);
+    }
+
+    /// <summary>The back key or pad B while the wait holds the keys (the wait reads them itself: nothing else hears them).</summary>
+    private void CancelWaitOnBack()
+    {
+        if (_active is not { Opened: false } || loadingADPanel is not { ActiveSelf: true })
+            return;
+        var input = Runtime.Input;
+        var back = false;
+        foreach (var key in KeyBindings.KeysOf(Runtime, KeyBindings.BackAction))
+            back |= input.CapturedKeyDown(key);
+        foreach (var pad in KeyBindings.PadButtonsOf(Runtime, KeyBindings.BackAction))
+            back |= input.CapturedPadButtonDown(pad);
+        if (back)
+            CancelAdWait();
+    }
+
     private void StartTimeout(AdRequestInFlight request)
     {
         var seconds = float.IsFinite(m_Timeout) && m_Timeout > 0f ? m_Timeout : 6f;
@@ -281,7 +310,11 @@ public sealed partial class MediationAdsManager
     private void ShowLoadingPanel(bool show)
     {
         if (loadingADPanel is { IsDestroyed: false } panel)
+        {
+            if (show && panel.Transform.Find("Loading Ad/Card/" + AdPanels.CancelHintName)?.GameObject.GetComponent<UIText>() is { } hint)
+                hint.Text = KeyBindings.HintKeysAndPad(Runtime, KeyBindings.BackAction) + " cancels";
             panel.SetActive(show);
+        }
         // The panel is modal: keys must not reach the race or the menus under it either.
         if (show)
             Runtime.Input.CaptureKeys(this);

@@ -92,6 +92,7 @@ public sealed partial class MediationAdsManager : Singleton<MediationAdsManager>
 
     protected override void Update()
     {
+        CancelWaitOnBack();
         if (m_ADTimer >= 0f)
             m_ADTimer -= Time.DeltaTime;
         // The click guard runs down only while the window is here: time spent in a browser after an ad click

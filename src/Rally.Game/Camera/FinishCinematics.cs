@@ -36,6 +36,7 @@ public sealed class FinishCinematics : Component, IFinishCinematics
     private IEnumerator Shots()
     {
         showAnimation = true;
+        var hold = new WaitForSeconds(0f);
         while (cutsceneCamera.Length > 0)
         {
             for (var a = 0; a < cutsceneCamera.Length; a++)
@@ -44,7 +45,8 @@ public sealed class FinishCinematics : Component, IFinishCinematics
                     shot.camera?.SetActive(false);
                 cutsceneCamera[a].camera?.SetActive(true);
                 currentCamera = a;
-                yield return new WaitForSeconds(cutsceneCamera[a].duration);
+                hold.Seconds = cutsceneCamera[a].duration;
+                yield return hold;
             }
         }
     }

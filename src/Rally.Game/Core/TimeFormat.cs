@@ -54,6 +54,36 @@ public static class TimeFormat
     /// <summary>A stored time of 0 (or less) means "no time".</summary>
     public static string FormatOrNone(float seconds) => seconds > 0f ? Format(seconds) : NoTime;
 
+    private static string[]? _fullTable;
+
+    /// <summary>
+    /// The same text as <see cref="FormatFull"/>, for a time shown in the middle of a race (a split): the texts of
+    /// the first few minutes come from a table made once by <see cref="PrepareFullTable"/> before the race, so
+    /// showing one makes no garbage. Later times, or a table never prepared, are formatted as usual.
+    /// </summary>
+    public static string FullShown(float seconds)
+    {
+        if (_fullTable is { } table && float.IsFinite(seconds) && seconds > 0f)
+        {
+            var hundredths = (long)Math.Round(seconds * 100d, MidpointRounding.AwayFromZero);
+            if (hundredths > 0 && hundredths < table.Length)
+                return table[hundredths];
+        }
+        return FormatFull(seconds);
+    }
+
+    /// <summary>Makes the table of <see cref="FullShown"/> (once for the whole game; about a megabyte).</summary>
+    public static void PrepareFullTable()
+    {
+        if (_fullTable is not null)
+            return;
+        var table = new string[TableMinutes * 6000];
+        table[0] = NoFullTime;
+        for (var i = 1; i < table.Length; i++)
+            table[i] = string.Create(CultureInfo.InvariantCulture, $"{i / 6000:00}:{i % 6000 / 100:00}.{i % 100:00}");
+        _fullTable = table;
+    }
+
     /// <summary>What the results boards show for a time that does not exist.</summary>
     public const string NoFullTime = "--:--.--";
 

@@ -30,9 +30,21 @@ public static class GhostFile
 
     public static byte[] Encode(GhostRun run)
     {
+        var payload = new MemoryStream();
+        WritePayload(run, payload);
+        var body = payload.GetBuffer().AsSpan(0, (int)payload.Length);
+        var file = new byte[HeaderSize + body.Length];
+        WriteHeader(file, body);
+        body.CopyTo(file.AsSpan(HeaderSize));
+        return file;
+    }
+
+    /// <summary>Deflates the run into <paramref name="payload"/>, emptied first (a stream kept for it is reused).</summary>
+    private static void WritePayload(GhostRun run, MemoryStream payload)
+    {
         if (run.Count < 1 || run.Count > MaxSamples)
             throw new ArgumentException($"a ghost holds 1 to {MaxSamples} samples, not {run.Count}", nameof(run));
-        var payload = new MemoryStream();
+        payload.SetLength(0);
         using (var deflate = new DeflateStream(payload, CompressionLevel.Optimal, leaveOpen: true))
         using (var w = new BinaryWriter(deflate))
         {
@@ -68,14 +80,15 @@ public static class GhostFile
                 (ra, rb, rc) = (a, b, c);
             }
         }
-        var body = payload.ToArray();
-        var file = new byte[HeaderSize + body.Length];
-        Magic.CopyTo(file);
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(4), FormatVersion);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(8), (uint)body.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(12), Crc32.HashToUInt32(body));
-        body.CopyTo(file, HeaderSize);
-        return file;
+    }
+
+    private static void WriteHeader(Span<byte> header, ReadOnlySpan<byte> body)
+    {
+        Magic.CopyTo(header);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[4..], FormatVersion);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[6..], 0);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[8..], (uint)body.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[12..], Crc32.HashToUInt32(body));
     }
 
     /// <summary>Reads a ghost file's bytes; throws <see cref="InvalidDataException"/> saying what is wrong with them.</summary>
@@ -170,17 +183,26 @@ public static class GhostFile
         }
     }
 
-    /// <summary>Writes the run atomically (a temporary file renamed over the old one). Returns false, with one warning, when it cannot.</summary>
-    public static bool Save(string path, GhostRun run, GameLog log)
+    /// <summary>
+    /// Writes the run atomically (a temporary file renamed over the old one). Returns false, with one warning, when
+    /// it cannot. <paramref name="scratch"/>, when given, holds the deflated run on the way (a race keeps one, made
+    /// with its stage, rather than making the buffers at the finish line).
+    /// </summary>
+    public static bool Save(string path, GhostRun run, GameLog log, MemoryStream? scratch = null)
     {
         var temp = path + ".tmp";
         try
         {
-            var bytes = Encode(run);
+            var payload = scratch ?? new MemoryStream();
+            WritePayload(run, payload);
+            var body = payload.GetBuffer().AsSpan(0, (int)payload.Length);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            WriteHeader(header, body);
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
+                stream.Write(header);
+                stream.Write(body);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

@@ -39,8 +39,11 @@ public sealed class GhostRace : Component
     private WaypointTracker? _tracker;
     private RouteProgress? _route;
 
+    private const int EncodedCapacity = 64 * 1024;
+
     private int _level;
     private string? _path;
+    private MemoryStream? _encoded;
     private GameObject? _ghost;
     private bool _ghostShown;
     private readonly List<Material> _ghostMaterials = new();
@@ -92,6 +95,8 @@ public sealed class GhostRace : Component
         {
             _path = PathFor(dir, _level);
             Best = GhostFile.Load(_path, Log);
+            // Room for a few minutes' deflated run, so saving one at the finish line makes few buffers of its own.
+            _encoded = new MemoryStream(EncodedCapacity);
         }
     }
 
@@ -139,8 +144,11 @@ public sealed class GhostRace : Component
         if (Best is null || !Bind())
             return;
         var time = _clock!.currentTime;
-        var show = GameSettings.GhostCar.Read(Runtime.Preferences) == 1 && (_clock.raceStarted || time > 0f);
-        if (show && _ghost is null)
+        var wanted = GameSettings.GhostCar.Read(Runtime.Preferences) == 1;
+        var show = wanted && (_clock.raceStarted || time > 0f);
+        // Built, hidden, while the countdown runs (the car stands ready on the line): the frame the race starts in
+        // has enough to do, and a racing frame makes no garbage.
+        if (_ghost is null && (show || wanted && GameStateController.Instance?.CurrentGameState == GameState.COUNT_DOWN))
         {
             _ghost = GhostModel.Build(_car!, _ghostMaterials, _ghostAlphas);
             _camera = ChaseCamera.Find()?.Transform;
@@ -185,12 +193,13 @@ public sealed class GhostRace : Component
             Log.Info($"Ghost: the run of level {_level} is longer than {GhostFile.MaxSamples * _step / 60f:F0} minutes and is not kept.");
             return;
         }
+        // The run holds the recording buffers themselves: nothing more is recorded into them after the finish.
         var run = new GhostRun(_level, gameplayData?.currentCarData?.carIndex ?? 0, _step, time, _splits.ToArray(),
-            _positions[.._count], _rotations[.._count], _count);
+            _positions, _rotations, _count);
         Finished = run;
         if (!Replaces(run, Best) || _path is null)
             return;
-        FinishedIsBest = GhostFile.Save(_path, run, Log);
+        FinishedIsBest = GhostFile.Save(_path, run, Log, _encoded);
         if (FinishedIsBest)
             Log.Info($"Ghost: the run of level {_level} in {TimeFormat.FormatFull(time)} is the new best.");
     }

@@ -58,12 +58,46 @@ public sealed class SplitTimes
     /// <summary>
     /// A difference as the HUD shows it, to the hundredth: "-1.23" when faster, "+0.87" when slower, "0.00" level.
     /// </summary>
-    public static string FormatDifference(float difference)
+    public static string FormatDifference(float difference) =>
+        Format((long)Math.Round(difference * 100d, MidpointRounding.AwayFromZero));
+
+    private static string Format(long hundredths)
     {
-        var hundredths = (long)Math.Round(difference * 100d, MidpointRounding.AwayFromZero);
         var sign = hundredths < 0 ? "-" : hundredths > 0 ? "+" : "";
         var magnitude = Math.Abs(hundredths);
         return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{sign}{magnitude / 100}.{magnitude % 100:00}");
+    }
+
+    /// <summary>Differences of up to a minute either way have their texts in the table.</summary>
+    private const int TableHundredths = 6000;
+
+    private static string[]? _differenceTable;
+
+    /// <summary>
+    /// The same text as <see cref="FormatDifference"/> for the HUD in the middle of a race: differences within a
+    /// minute come from a table made once by <see cref="PrepareDifferenceTable"/> before the race, so showing one
+    /// makes no garbage.
+    /// </summary>
+    public static string DifferenceShown(float difference)
+    {
+        if (_differenceTable is { } table && float.IsFinite(difference))
+        {
+            var hundredths = Math.Round(difference * 100d, MidpointRounding.AwayFromZero);
+            if (Math.Abs(hundredths) <= TableHundredths)
+                return table[(int)hundredths + TableHundredths];
+        }
+        return FormatDifference(difference);
+    }
+
+    /// <summary>Makes the table of <see cref="DifferenceShown"/> (once for the whole game).</summary>
+    public static void PrepareDifferenceTable()
+    {
+        if (_differenceTable is not null)
+            return;
+        var table = new string[2 * TableHundredths + 1];
+        for (var i = 0; i < table.Length; i++)
+            table[i] = Format(i - TableHundredths);
+        _differenceTable = table;
     }
 
     /// <summary>Which way a difference reads: -1 faster (green), 1 slower (red), 0 level, by its shown hundredths.</summary>

@@ -70,7 +70,8 @@ public sealed class Finish_Trigger : Component, ITriggerListener
 
     private IEnumerator Finish()
     {
-        yield return new WaitForSeconds(0f);
+        var wait = new WaitForSeconds(0f);
+        yield return wait;
         foreach (var audio in GameObject.FindObjectsOfType<IRaceEngineAudio>())
             audio.SetEngineVolume(0f);
         var ui = GameplayUIManager.Instance;
@@ -80,13 +81,15 @@ public sealed class Finish_Trigger : Component, ITriggerListener
         GameObject.FindObjectOfType<IRaceMusic>()?.PlayRaceFinishSound();
         if ((ui?.GetRacerPlayer() ?? GameObject.FindWithTag(PlayerTag))?.GetComponent<BestCurrent_Time>() is { } clock)
             clock.raceStarted = false;
-        yield return new WaitForSeconds(2f);
+        wait.Seconds = 2f;
+        yield return wait;
 
         Time.TimeScale = SlowMotion;
         yield return new WaitForSecondsRealtime(5f);
 
         onRaceFinished?.InvokeEvent();
-        yield return new WaitForSeconds(0.1f);
+        wait.Seconds = 0.1f;
+        yield return wait;
         OnCoinsUpdate?.InvokeEvent();
         (ui?.GetRally_manager() as Rally_Manager ?? GameObject.FindObjectOfType<Rally_Manager>())?.Finish_RaceDataUpdate();
     }

@@ -34,8 +34,8 @@ public sealed class Racer_Nitro : Component, IRaceStartAware
         carRigidbody = GetComponent<Rigidbody>();
         mass = carRigidbody?.Mass ?? 0f;
         SetFlames(false);
-        yield return new WaitForSeconds(10f);
-        var wait = new WaitForSeconds(randomizerDelay);
+        var wait = new WaitForSeconds(10f);
+        yield return wait;
         while (true)
         {
             if (raceIsStarted)

@@ -197,10 +197,12 @@ public sealed class Rally_Manager : Component, IRallyManager, IRaceLayout
             input.canControl = true;
             GameplayUIManager.Instance?.MobileController?.SetActive(input.controlType == InputType.Mobile);
         }
-        yield return new WaitForSeconds(1f);
+        var wait = new WaitForSeconds(1f);
+        yield return wait;
 
         GameObject.FindObjectOfType<Start_Counter>()?.StartCounter();
-        yield return new WaitForSeconds(timeScale * counterNumbers);
+        wait.Seconds = timeScale * counterNumbers;
+        yield return wait;
 
         // The tutorial race's clock starts at the first gas instead (the HUD starts it), whichever comes first.
         if (playerCurrentBestTime is not null && !GameplayPanel.ClockWaitsForThrottle)
@@ -217,7 +219,8 @@ public sealed class Rally_Manager : Component, IRallyManager, IRaceLayout
             other.GetComponent<IStartSkid>()?.StartSkid();
         foreach (var aware in GameObject.FindObjectsOfType<IRaceStartAware>())
             aware.raceIsStarted = true;
-        yield return new WaitForSeconds(_playerController?.shake.startDuration ?? 0f);
+        wait.Seconds = _playerController?.shake.startDuration ?? 0f;
+        yield return wait;
         if (_playerController is not null)
             _playerController.shaking = false;
     }

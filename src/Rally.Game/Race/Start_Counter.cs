@@ -39,6 +39,7 @@ public sealed class Start_Counter : Component
         counterAudio = GetComponent<AudioSource>() ?? counterAudio;
         foreach (var c in counters)
             c.SetActive(false);
+        var step = new WaitForSeconds(timeScale);
         for (var i = 0; i < counters.Length; i++)
         {
             currentCount = i;
@@ -48,14 +49,17 @@ public sealed class Start_Counter : Component
                 c.SetActive(false);
             counters[i].SetActive(true);
             counterAudio?.Play();
-            yield return new WaitForSeconds(timeScale);
+            yield return step;
         }
         foreach (var c in counters)
             c.SetActive(false);
         GameStateController.Instance?.ChangeGameState(GameState.GAMEPLAY);
         var skid = GameObject.FindObjectOfType<IStartSkid>();
-        yield return new WaitForSeconds(skid?.startSkidDuration ?? 0f);
-        foreach (var audio in GameObject.FindObjectsOfType<IRaceEngineAudio>())
+        // Gathered in the frame the race starts, which sets up a lot anyway, rather than a few seconds into racing.
+        var engines = GameObject.FindObjectsOfType<IRaceEngineAudio>();
+        step.Seconds = skid?.startSkidDuration ?? 0f;
+        yield return step;
+        foreach (var audio in engines)
             audio.raceIsStarted = true;
         GameObject.SetActive(false);
     }

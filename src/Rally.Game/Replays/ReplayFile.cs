@@ -45,7 +45,7 @@ public sealed record ReplayFile
     /// Raised whenever a change to the car's physics, the stages, the race's rules or the frame loop could make a
     /// recorded race turn out differently; replays of another number are refused rather than shown going astray.
     /// </summary>
-    public const ushort SimulationVersion = 1;
+    public const ushort SimulationVersion = 2;
 
     private const int HeaderLength = 20;
     private static ReadOnlySpan<byte> Magic => "RALLYRPL"u8;

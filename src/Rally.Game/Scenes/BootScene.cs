@@ -29,7 +29,7 @@ public static class BootScene
         adsManager.consentController = consent;
         adsManager.gameplayData = assets.Gameplay;
         adsManager.sessionAdEnabled = sessionAd;
-        adsManager.loadingADPanel = AdPanels.CreateLoadingPanel(scene.Runtime);
+        adsManager.loadingADPanel = AdPanels.CreateLoadingPanel(scene.Runtime, adsManager.CancelAdWait);
         adsManager.bannerBgImg = AdPanels.CreateBannerBackdrop(scene.Runtime);
         new GameObject("GoogleAdMobController").AddComponent<GoogleAdMobController>();
 

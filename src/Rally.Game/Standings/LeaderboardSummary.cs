@@ -6,7 +6,8 @@ namespace Rally.Game.Standings;
 
 /// <summary>
 /// The three rows of the level-complete panel: the player and the two drivers next to the player on the result
-/// board (below, or above when the player is in one of the last two rows).
+/// board (below, or above when the player is in one of the last two rows), in the board's order, the player's row
+/// lit.
 /// </summary>
 public sealed class LeaderboardSummary : Component
 {
@@ -22,11 +23,17 @@ public sealed class LeaderboardSummary : Component
         var i = Array.FindIndex(records, r => r.isPlayer);
         if (i < 0)
             return;
-        var n = records.Length;
-        Write(panel.playerNameText, panel.playerTimeText, panel.playerBestTimeText, records[i]);
-        var (first, second) = i > n - 3 ? (i - 1, i - 2) : (i + 1, i + 2);
-        WriteIfAny(panel.opp1NameText, panel.opp1TimeText, panel.opp1BestTimeText, records, first);
-        WriteIfAny(panel.opp2NameText, panel.opp2TimeText, panel.opp2BestTimeText, records, second);
+        var first = Math.Max(0, Math.Min(i, records.Length - 3));
+        Row(panel.playerNameText, panel.playerTimeText, panel.playerBestTimeText, records, first);
+        Row(panel.opp1NameText, panel.opp1TimeText, panel.opp1BestTimeText, records, first + 1);
+        Row(panel.opp2NameText, panel.opp2TimeText, panel.opp2BestTimeText, records, first + 2);
+    }
+
+    private static void Row(UIText? name, UIText? time, UIText? best, Leaderboard.LeaderboardEntry[] records, int i)
+    {
+        WriteIfAny(name, time, best, records, i);
+        if (name?.Transform.Parent?.GameObject.GetComponent<UIImage>() is { } row)
+            row.Color = i >= 0 && i < records.Length && records[i].isPlayer ? ResultsTheme.PlayerRow : ResultsTheme.Row;
     }
 
     private static void WriteIfAny(UIText? name, UIText? time, UIText? best, Leaderboard.LeaderboardEntry[] records, int i)

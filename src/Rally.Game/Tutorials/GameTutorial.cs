@@ -18,6 +18,12 @@ public sealed class GameTutorial : Component
         public GameState StepGameState;
         public GameObject? StepParent;
         public GameObject? ClickableButton;
+
+        /// <summary>
+        /// The step's help says to press Enter: its control takes its screen's focus while the step shows (also
+        /// back from a card that covered the screen), so Enter does what the help says.
+        /// </summary>
+        public bool TakesFocus;
     }
 
     public OnGameStateChanged? OnGameStateChangedEvent;
@@ -33,6 +39,8 @@ public sealed class GameTutorial : Component
     public Action? openGarage;
 
     private Canvas? _overlay;
+    private Canvas? _focusScreen;
+    private UISelectable? _screenFirst;
     private GameState _state;
     private bool _listening;
 
@@ -125,6 +133,13 @@ public sealed class GameTutorial : Component
     {
         TutorialHighlight.Raise(step.ClickableButton);
         step.StepParent?.SetActive(true);
+        if (step.TakesFocus && step.ClickableButton?.GetComponent<UISelectable>() is { Canvas: { } screen } control)
+        {
+            _focusScreen = screen;
+            _screenFirst = screen.FirstSelected;
+            screen.FirstSelected = control;
+            Runtime.Ui.SetFocus(control, show: false);
+        }
         Debug.Log("[TUTORIAL] Step " + currentStepIndex + " Activated");
     }
 
@@ -132,6 +147,12 @@ public sealed class GameTutorial : Component
     {
         TutorialHighlight.Lower(step.ClickableButton);
         step.StepParent?.SetActive(false);
+        if (_focusScreen is { } screen)
+        {
+            screen.FirstSelected = _screenFirst;
+            _focusScreen = null;
+            _screenFirst = null;
+        }
         previousStep = null;
         if (_overlay is not null)
             _overlay.Enabled = false;

@@ -32,7 +32,7 @@ public static class MenuTutorialLayout
         tutorial.OnTutorialStepUpdateEvent = assets.OnTutorialStepUpdate;
         tutorial.openGarage = main.GoToGarage;
         tutorial.tutorialSteps.Add(Step(root, GameState.MAIN_MENU, ButtonOf(main, "GoToGarage"), new Vector2(1f, 0.5f), new Vector2(-320f, 190f), "WELCOME, DRIVER",
-            "Open the GARAGE to choose your car (click it or press " + confirm + ")."));
+            "Open the GARAGE to choose your car (click it or press " + confirm + ").", takesFocus: true));
         tutorial.tutorialSteps.Add(Step(root, GameState.GARAGE, ButtonOf(garage, "GoToLevelSelection"), new Vector2(0.5f), new Vector2(120f, -236f), "YOUR CAR",
             "Pick a car you own, then press RACE to take it to the stages."));
         tutorial.tutorialSteps.Add(Step(root, GameState.LEVEL_SELECTION, ButtonOf(levels, "StartRace"), new Vector2(0.5f), new Vector2(0f, -236f), "STAGE 1",
@@ -52,7 +52,7 @@ public static class MenuTutorialLayout
     /// <param name="at">Where the help sits from there: clear of the controls, the top bar and the ad banner at the
     /// top centre, at 4:3 as at 21:9.</param>
     private static GameTutorial.Step Step(GameObject root, GameState state, GameObject? control, Vector2 anchor,
-        Vector2 at, string title, string line)
+        Vector2 at, string title, string line, bool takesFocus = false)
     {
         var hint = UiFactory.Child(root, "Step " + state);
         hint.Rect().Place(anchor, new Vector2(560f, 96f), at);
@@ -64,6 +64,9 @@ public static class MenuTutorialLayout
             new Vector2(540f, 26f), new Vector2(0f, 66f));
         text.ShrinkToFit = true;
         hint.SetActive(false);
-        return new GameTutorial.Step { StepGameState = state, StepParent = hint, ClickableButton = control };
+        return new GameTutorial.Step
+        {
+            StepGameState = state, StepParent = hint, ClickableButton = control, TakesFocus = takesFocus,
+        };
     }
 }

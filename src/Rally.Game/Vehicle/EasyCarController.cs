@@ -176,6 +176,8 @@ public sealed class EasyCarController : Component
     public IEnumerator GearChanging()
     {
         _tick ??= new WaitForSeconds(0.01f);
+        // Made here rather than at the first shift, which comes a second or two into the race.
+        _shiftWait ??= new WaitForSeconds(gears.GearShiftDelay);
         while (true)
         {
             yield return _tick;
@@ -205,8 +207,7 @@ public sealed class EasyCarController : Component
                 changingGearDown = false;
                 if (isPlayer)
                     vehicleAudio?.Play_ChangeGear_Sound();
-                if (_shiftWait is null || _shiftWait.Seconds != gears.GearShiftDelay)
-                    _shiftWait = new WaitForSeconds(gears.GearShiftDelay);
+                _shiftWait.Seconds = gears.GearShiftDelay;
                 yield return _shiftWait;
                 changingGearUP = false;
                 currentGear += 1;

@@ -87,6 +87,51 @@ public sealed class UiNavigationTests
         Assert.Same(ok, t.Runtime.Ui.Focused);
         Tap(t, Key.Enter);
         Assert.Empty(clicks);
+        Assert.Same(grid[0, 1], t.Runtime.Ui.Focused); // back where it was before the dialog
+    }
+
+    [Fact]
+    public void AScreenShownAgain_GetsItsFocusBack_ButNotOneThatWentAway()
+    {
+        using var t = new TestRuntime();
+        var (canvas, grid, _) = Grid(t);
+        canvas.FirstSelected = grid[0, 0];
+        Tap(t, Key.Down);
+        Tap(t, Key.Right);
+        Assert.Same(grid[1, 1], t.Runtime.Ui.Focused);
+
+        canvas.Enabled = false; // another screen
+        var other = UiFactory.CreateCanvas("Other", 5);
+        other.KeyboardNavigation = true;
+        var there = UiFactory.Button(other.GameObject, "There", "THERE", new Vector2(0.5f), new Vector2(200, 80));
+        t.Frames(1);
+        Assert.Same(there, t.Runtime.Ui.Focused);
+        other.Enabled = false;
+        canvas.Enabled = true; // Back
+        t.Frames(1);
+        Assert.Same(grid[1, 1], t.Runtime.Ui.Focused);
+
+        // A button that stops taking presses for a while hands the focus on, and has it back when it takes them again.
+        grid[1, 1].Interactable = false;
+        t.Frames(1);
+        Assert.Same(grid[0, 0], t.Runtime.Ui.Focused);
+        grid[1, 1].Interactable = true;
+        t.Frames(1);
+        Assert.Same(grid[1, 1], t.Runtime.Ui.Focused);
+        // ... unless the player moved the focus meanwhile.
+        grid[1, 1].Interactable = false;
+        t.Frames(1);
+        Tap(t, Key.Right);
+        grid[1, 1].Interactable = true;
+        t.Frames(1);
+        Assert.Same(grid[0, 1], t.Runtime.Ui.Focused);
+
+        // The remembered button cannot take the focus any more: the screen's first item does.
+        canvas.Enabled = false;
+        t.Frames(1);
+        grid[0, 1].Interactable = false;
+        canvas.Enabled = true;
+        t.Frames(1);
         Assert.Same(grid[0, 0], t.Runtime.Ui.Focused);
     }
 

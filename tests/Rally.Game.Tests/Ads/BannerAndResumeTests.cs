@@ -2,6 +2,7 @@ using System.Text.Json;
 using Rally.Engine;
 using Rally.Game.Ads;
 using Rally.Game.Core;
+using Rally.Game.GameplayUi;
 using Rally.Game.Tests.GameplayUi;
 using Rally.Platform;
 
@@ -34,6 +35,46 @@ public sealed class BannerAndResumeTests
             covered.Add(hints.GameObject);
         foreach (var o in covered)
             Assert.False(o.GetComponent<UIRect>()!.Resolve(screen, scale).Overlaps(strip), o.Name + " is under the banner");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void TheBannerOverTheStartAndReviveCards_LeavesThemFree_AndGoesBackUnderTheHudAfterARevive(int width, int height)
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Manager.AdRequests = new ScriptedAds(AdState.Opening, AdState.Reward, AdState.Closed) { Hold = true };
+        var banner = MediationAdsManager.Instance!._bannerView!;
+        var screen = new RectF(0, 0, width, height);
+        ui.Enter(GameState.COUNT_DOWN);
+        ui.Game.RunSeconds(0.3);
+        var start = ui.Manager.StartCounterPanel!;
+        var startScale = start.ScaleFor(width, height);
+        Assert.True(banner.IsVisible);
+        foreach (var box in start.GameObject.GetComponentsInChildren<UIImage>().Where(i => i.GameObject.Name.Contains("Card")))
+            Assert.False(box.GameObject.GetComponent<UIRect>()!.Resolve(screen, startScale).Overlaps(banner.Rect!.Resolve(screen, startScale)),
+                box.GameObject.Name + " is under the banner");
+
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(0.5);
+        var hud = ui.Manager.gameplayPanel!.GetComponent<Canvas>()!.ScaleFor(width, height);
+        var underHud = banner.Rect!.Resolve(screen, hud);
+
+        ui.Manager.GetGameplayScript()!.GameOver_Now();
+        ui.Game.RunSeconds(0.3);
+        Assert.Equal(GameState.REVIVE, ui.State);
+        Assert.True(banner.IsVisible);
+        var revive = ui.Manager.ReviveCanvas!;
+        var scale = revive.ScaleFor(width, height);
+        var card = revive.GameObject.GetComponentsInChildren<UIRect>().First(r => r.GameObject.Name == "Card");
+        Assert.False(card.Resolve(screen, scale).Overlaps(banner.Rect!.Resolve(screen, scale)), "the card is under the banner");
+
+        ui.Panel<RevivePanel>(revive).WatchAD();
+        ((ScriptedAds)ui.Manager.AdRequests!).Deliver();
+        ui.Game.RunSeconds(0.3);
+        Assert.Equal(GameState.GAMEPLAY, ui.State);
+        Assert.Equal(underHud, banner.Rect!.Resolve(screen, hud));
     }
 
     [Fact]

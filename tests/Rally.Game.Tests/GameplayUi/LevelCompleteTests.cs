@@ -59,7 +59,8 @@ public sealed class LevelCompleteTests
         Assert.Equal(reward, ui.Game.Prefs.GetInt(ProgressKeys.CurrentLevelScore));
         Assert.Equal(reward, SavedCoins(ui));
         Assert.Equal(board.playerRank.ToString(), Complete(ui).playerRankText!.Text);
-        Assert.Contains("YOU", Complete(ui).playerNameText!.VisibleText);
+        var rows = new[] { Complete(ui).playerNameText!, Complete(ui).opp1NameText!, Complete(ui).opp2NameText! };
+        Assert.Single(rows, r => r.VisibleText.Contains("YOU"));
 
         // Whatever comes back into the results (a second finish, a state re-raised), the race pays once.
         ui.Enter(GameState.PRE_COMPLETE);
@@ -69,6 +70,30 @@ public sealed class LevelCompleteTests
         Assert.Equal(reward, ui.Game.Prefs.GetInt(ProgressKeys.TotalScores));
         Assert.Single(ui.Game.Log.Lines, l => l.StartsWith("Random Winning Reward:: "));
         Assert.Single(ui.Game.Log.Lines, l => l.StartsWith("Player Pos: "));
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 1, 2, 3 }, 0)]
+    [InlineData(3, new[] { 4, 5, 6 }, 0)]
+    [InlineData(6, new[] { 6, 7, 8 }, 1)]
+    [InlineData(7, new[] { 6, 7, 8 }, 2)]
+    public void TheSummary_ListsThePlayersNeighboursInTheBoardsOrder_WithThePlayersRowLit(int player, int[] places, int lit)
+    {
+        var (ui, _) = Finished();
+        using var _ui = ui;
+        ui.Game.RunUntil(() => ui.State == GameState.LEVELCOMPLETE, 8);
+        var board = ui.Manager.GetLeaderBoard()!;
+        board.entries = Enumerable.Range(0, 8)
+            .Select(i => new Leaderboard.LeaderboardEntry(i == player ? "YOU" : "Driver " + i, i + 1, 60f + i, 60f + i, i, i == player))
+            .ToArray();
+        var panel = Complete(ui);
+        panel.GetComponent<LeaderboardSummary>()!.ShowSummary();
+
+        var rows = new[] { panel.playerNameText!, panel.opp1NameText!, panel.opp2NameText! };
+        Assert.Equal(places.Select(p => Leaderboard.GetPositionText(p)), rows.Select(r => r.Text.Split(' ')[0]));
+        var litRows = rows.Select(r => r.Transform.Parent!.GameObject.GetComponent<UIImage>()!.Color == ResultsTheme.PlayerRow);
+        Assert.Equal(Enumerable.Range(0, 3).Select(r => r == lit), litRows);
+        Assert.Contains("YOU", rows[lit].Text);
     }
 
     /// <summary>Opens a state in the frame a key goes down, as a finish reached while the player presses it.</summary>

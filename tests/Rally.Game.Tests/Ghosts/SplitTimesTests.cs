@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rally.Game.Core;
 using Rally.Game.Ghosts;
 
 namespace Rally.Game.Tests.Ghosts;
@@ -63,6 +64,28 @@ public sealed class SplitTimesTests
         Assert.NotNull(difference);
         Assert.Equal(shown, SplitTimes.FormatDifference(difference.Value));
         Assert.Equal(verdict, SplitTimes.Verdict(difference.Value));
+    }
+
+    [Fact]
+    public void TheTextsMadeAheadForTheHud_ReadAsTheFormattedOnes_InsideTheTablesAndBeyond()
+    {
+        TimeFormat.PrepareFullTable();
+        SplitTimes.PrepareDifferenceTable();
+        // Every hundredth of both tables and a little past their ends, on and half-way between the hundredths
+        // (where rounding decides), and the values with no time to show.
+        for (var h = -3; h < 5 * 6000 + 3; h++)
+            foreach (var seconds in new[] { h / 100f, h / 100f + 0.005f, h / 100f - 0.0049f })
+                Assert.Equal(TimeFormat.FormatFull(seconds), TimeFormat.FullShown(seconds));
+        for (var h = -6003; h <= 6003; h++)
+            foreach (var difference in new[] { h / 100f, h / 100f + 0.005f, h / 100f - 0.0049f })
+                Assert.Equal(SplitTimes.FormatDifference(difference), SplitTimes.DifferenceShown(difference));
+        foreach (var odd in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity, 59.999f, 3600f })
+            Assert.Equal(TimeFormat.FormatFull(odd), TimeFormat.FullShown(odd));
+        Assert.Equal(SplitTimes.FormatDifference(float.PositiveInfinity), SplitTimes.DifferenceShown(float.PositiveInfinity));
+
+        // The same text object each time: showing a split makes none.
+        Assert.Same(TimeFormat.FullShown(83.45f), TimeFormat.FullShown(83.45f));
+        Assert.Same(SplitTimes.DifferenceShown(-1.23f), SplitTimes.DifferenceShown(-1.23f));
     }
 
     [Fact]

@@ -104,6 +104,77 @@ public sealed class GarageTests
     }
 
     [Fact]
+    public void EnterOnTheCarRow_LeadsOnToRaceOrBuy_AndTheSecondEnterActs_WhileAClickOnlyChoosesTheCar()
+    {
+        using var g = ToGarage(p => p.SetInt(ProgressKeys.TotalScores, 5000));
+        void Tap(Key key)
+        {
+            g.Input.Press(key);
+            g.RunSeconds(1.0 / 60.0);
+            g.Input.Release(key);
+            g.RunSeconds(2.0 / 60.0);
+        }
+        string Focused() => g.Runtime.Ui.Focused!.GameObject.Name;
+
+        Tap(Key.Right);                                  // a locked car
+        Tap(Key.Enter);
+        Assert.Equal("OnBuyWithCoins", Focused());
+        Assert.Equal(5000, g.Prefs.GetInt(ProgressKeys.TotalScores)); // choosing it bought nothing
+        Tap(Key.Enter);
+        Assert.Equal(3500, g.Prefs.GetInt(ProgressKeys.TotalScores));
+        Assert.Equal("GoToLevelSelection", Focused()); // bought: the keys go on to RACE
+        Tap(Key.Enter);                                  // the pop-up saying so takes this one
+        Assert.True(g.InState(GameState.GARAGE));
+
+        // A click on a car of the row only shows it.
+        var first = Garage.carSelectionButtons[0].button!;
+        g.Input.Click(g.Runtime.Ui.ShownRectOf(first)!.Value.Center);
+        g.RunSeconds(0.1);
+        Assert.Equal(0, Cars.selectedCarIndex);
+        Assert.True(g.InState(GameState.GARAGE));
+
+        g.Runtime.Ui.SetFocus(first);
+        Tap(Key.Enter);
+        Assert.Equal("GoToLevelSelection", Focused());
+        Tap(Key.Enter);
+        Assert.True(g.InState(GameState.LEVEL_SELECTION));
+        Assert.Equal("PlayLevel 0", Focused());
+        Tap(Key.Enter);                                  // the stage chosen: on to START
+        Assert.Equal("StartRace", Focused());
+        Assert.True(g.InState(GameState.LEVEL_SELECTION));
+    }
+
+    [Fact]
+    public void ThePadsBumpersBrowseTheCars_AndTheirBindingsAreThePlayers()
+    {
+        using var g = ToGarage();
+        void Pad(PadButton button)
+        {
+            g.Input.State.PadConnected = true;
+            g.Input.State.PadButtons[(int)button] = true;
+            g.RunSeconds(1.0 / 60.0);
+            g.Input.State.PadButtons[(int)button] = false;
+            g.RunSeconds(2.0 / 60.0);
+        }
+        Pad(PadButton.RightBumper);
+        Assert.Equal(1, Cars.selectedCarIndex);
+        Pad(PadButton.LeftBumper);
+        Assert.Equal(0, Cars.selectedCarIndex);
+
+        Assert.Null(Rally.Game.Settings.KeyBindings.BindPadButton(g.Runtime, Rally.Game.Settings.KeyBindings.NextCarAction, PadButton.Back));
+        Assert.Null(Rally.Game.Settings.KeyBindings.BindKey(g.Runtime, Rally.Game.Settings.KeyBindings.NextCarAction, 0, Key.E));
+        Pad(PadButton.RightBumper);
+        Assert.Equal(0, Cars.selectedCarIndex);
+        Pad(PadButton.Back);
+        Assert.Equal(1, Cars.selectedCarIndex);
+        g.Input.Press(Key.E);
+        g.RunSeconds(1.0 / 60.0);
+        g.Input.Release(Key.E);
+        g.RunSeconds(2.0 / 60.0);
+        Assert.Equal(2, Cars.selectedCarIndex);
+    }
+
+    [Fact]
     public void BackFromTheStages_LandsOnTheCarRow()
     {
         using var g = ToGarage();

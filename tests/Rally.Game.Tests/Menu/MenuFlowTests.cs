@@ -54,11 +54,32 @@ public sealed class MenuFlowTests
         Assert.True(g.InState(GameState.MAIN_MENU));
     }
 
+    [Theory]
+    [InlineData(1, "GoToGarage")]   // the garage puts the focus on its car row
+    [InlineData(4, "GoToSetting")]  // the settings screen leaves the focus to find its first row
+    public void BackFromAScreen_LandsOnTheMenuButtonThatOpenedIt(int downs, string button)
+    {
+        using var g = ToMenu(p => p.SetInt(Rally.Game.Tutorials.GameTutorial.StepKey, 3));
+        for (var i = 0; i < downs; i++)
+            Tap(g, Key.Down);
+        Assert.Equal(button, g.Runtime.Ui.Focused!.GameObject.Name);
+        Tap(g, Key.Enter);
+        Assert.False(g.InState(GameState.MAIN_MENU));
+        g.RunSeconds(0.5);
+        Tap(g, Key.Escape);
+        Assert.True(g.InState(GameState.MAIN_MENU));
+        g.RunSeconds(0.1);
+        Assert.Equal(button, g.Runtime.Ui.Focused!.GameObject.Name);
+    }
+
     [Fact]
     public void TheKeysAlone_TakeAFreshPlayerFromTheMenuIntoTheFirstStage_OnceOnly()
     {
         using var g = ToMenu();
-        Tap(g, Key.Enter); // PLAY has the focus when the menu opens
+        // A fresh player's menu opens on the tutorial's GARAGE; PLAY is the button above it.
+        Assert.Equal("GoToGarage", g.Runtime.Ui.Focused!.GameObject.Name);
+        Tap(g, Key.Up);
+        Tap(g, Key.Enter);
         Assert.True(g.InState(GameState.LEVEL_SELECTION));
         var levels = MainMenuUIHandler.Instance!.panelsType.LevelSelectionScreen!;
         Assert.Equal(0, g.Prefs.GetInt(ProgressKeys.UnlockedLevel, -1));

@@ -24,7 +24,8 @@ public sealed class WholeFlowTests
         using var g = new GameFixture();
         g.RunUntil(() => g.InState(GameState.MAIN_MENU), 20);
         g.RunSeconds(0.1);
-        Tap(g, Key.Enter); // Play
+        Tap(g, Key.Up); // from the tutorial's GARAGE to PLAY
+        Tap(g, Key.Enter);
         Tap(g, Key.Down); // to Start
         Tap(g, Key.Enter);
         g.RunUntil(() => g.InState(GameState.CUTSCENE), 15);

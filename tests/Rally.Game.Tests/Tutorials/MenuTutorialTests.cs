@@ -82,6 +82,26 @@ public sealed class MenuTutorialTests
     }
 
     [Fact]
+    public void TheGarageStep_HoldsTheMenusFocus_EvenBackFromACard_SoEnterOpensTheGarageAsItsHelpSays()
+    {
+        using var g = ToMenu();
+        Assert.Equal("GoToGarage", g.Runtime.Ui.Focused!.GameObject.Name);
+        // A card over the menu (the welcome-back ad) takes the focus and gives none back when it closes.
+        g.Runtime.Ui.SetFocus(null);
+        g.RunSeconds(0.1);
+        Assert.Equal("GoToGarage", g.Runtime.Ui.Focused!.GameObject.Name);
+        Tap(g, Key.Enter);
+        Assert.True(g.InState(GameState.GARAGE));
+        Assert.Equal(1, g.Prefs.GetInt(GameTutorial.StepKey));
+
+        // Once the step is done the menu's first item is PLAY again (Back lands on the GARAGE it left from).
+        Tap(g, Key.Escape);
+        Assert.True(g.InState(GameState.MAIN_MENU));
+        Assert.Equal("GoToGarage", g.Runtime.Ui.Focused!.GameObject.Name);
+        Assert.Equal("GoToLevelSelection", g.Runtime.Ui.Focused.Canvas!.FirstSelected!.GameObject.Name);
+    }
+
+    [Fact]
     public void AFinishedTutorial_ShowsNothingAfterARelaunch()
     {
         var dir = Path.Combine(Path.GetTempPath(), "rally-menu-tutorial-" + Guid.NewGuid().ToString("N"));

@@ -28,7 +28,16 @@ public sealed class SplitNotice : Component
     /// <summary>Whether a split is on screen now.</summary>
     public bool Showing => _left > 0f;
 
-    protected override void Start() => group?.SetActive(false);
+    protected override void Start()
+    {
+        group?.SetActive(false);
+        // The texts a split can show are made now, with the stage, rather than as the car passes a checkpoint.
+        if (GameSettings.SplitTimes.Read(Runtime.Preferences) == 1)
+        {
+            TimeFormat.PrepareFullTable();
+            SplitTimes.PrepareDifferenceTable();
+        }
+    }
 
     protected override void Update()
     {
@@ -58,14 +67,14 @@ public sealed class SplitNotice : Component
         if (label is not null)
             label.Text = Names[index];
         if (time is not null)
-            time.Text = TimeFormat.FormatFull(split);
+            time.Text = TimeFormat.FullShown(split);
         if (difference is not null)
         {
             var delta = SplitTimes.Difference(split, _race.Best, index);
             difference.GameObject.SetActive(delta is not null);
             if (delta is { } d)
             {
-                difference.Text = SplitTimes.FormatDifference(d);
+                difference.Text = SplitTimes.DifferenceShown(d);
                 difference.Color = ColorOf(SplitTimes.Verdict(d));
             }
         }

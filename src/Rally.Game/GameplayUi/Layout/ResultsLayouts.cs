@@ -85,7 +85,7 @@ internal static class ResultsLayouts
         panel.homebtn = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
             new(160f, 78f), new(-60f, -62f), ResultsTheme.Quiet, HudTheme.Text);
         var offer = ResultsTheme.KeyButton(c, panel.WatchRewardedAdAndGrantReward, "",
-            "WATCH VIDEO  ·  V / Y", bottom, new(260f, 78f), new(160f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
+            "WATCH VIDEO  ·  " + ResultsKeys.Hint(c.Runtime, KeyBindings.WatchVideoAction), bottom, new(260f, 78f), new(160f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
         var offerCaption = offer.GameObject.GetComponentInChildren<UIText>()!;
         offerCaption.GameObject.SetActive(false);
         panel.currentRewardOnRewardedText = OfferText(offer.GameObject, "Offer Reward", -80f, false);
@@ -95,6 +95,7 @@ internal static class ResultsLayouts
         panel.nextbtn = ResultsTheme.KeyButton(c, panel.GoToNextLevel, "NEXT", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.ConfirmAction), bottom,
             new(180f, 78f), new(390f, -62f), HudTheme.Accent, ResultsTheme.Ink);
         ReplaySaveButton.Add(panel, c, assets);
+        ResultsFocus.Attach(panel, panel.Back);
     }
 
     private static UIText OfferText(GameObject button, string name, float x, bool bold)
@@ -148,8 +149,9 @@ internal static class ResultsLayouts
         var bottom = new Vector2(0.5f, 1f);
         ResultsTheme.KeyButton(c, panel.onCloseRevivePanel, "NO THANKS", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
             new(250f, 78f), new(-150f, -62f), ResultsTheme.Quiet, HudTheme.Text);
-        ResultsTheme.KeyButton(c, panel.WatchAD, "REVIVE", "WATCH VIDEO  ·  Enter / A", bottom,
+        panel.reviveButton = ResultsTheme.KeyButton(c, panel.WatchAD, "REVIVE", "WATCH VIDEO  ·  " + KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.ConfirmAction), bottom,
             new(250f, 78f), new(150f, -62f), HudTheme.Accent, ResultsTheme.Ink);
+        ResultsFocus.Attach(panel, panel.Back);
     }
 
     public static void BuildLevelFail(LevelFailPanel panel)
@@ -167,8 +169,9 @@ internal static class ResultsLayouts
         panel.menuButton = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
             new(200f, 78f), new(-220f, -62f), ResultsTheme.Quiet, HudTheme.Text);
         panel.reviveButton = ResultsTheme.KeyButton(c, panel.WatchVideoToRevive, "REVIVE",
-            "VIDEO  ·  V / Y", bottom, new(200f, 78f), new(0f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
-        panel.restartButton = ResultsTheme.KeyButton(c, panel.RestartGame, "RESTART", "R / Enter / A",
+            "VIDEO  ·  " + ResultsKeys.Hint(c.Runtime, KeyBindings.WatchVideoAction), bottom, new(200f, 78f), new(0f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
+        panel.restartButton = ResultsTheme.KeyButton(c, panel.RestartGame, "RESTART", ResultsKeys.Hint(c.Runtime, KeyBindings.RestartAction) + " / " + ResultsKeys.Hint(c.Runtime, KeyBindings.ConfirmAction),
             bottom, new(200f, 78f), new(220f, -62f), HudTheme.Accent, ResultsTheme.Ink);
+        ResultsFocus.Attach(panel, panel.Back);
     }
 }

@@ -12,8 +12,8 @@ namespace Rally.Game.GameplayUi;
 /// <summary>
 /// The level-complete panel: pays the coins for the drawn place (once per race, saved at once), shows the place,
 /// the times and the coin total, offers to double the reward by a rewarded video (once per race), and leads on to
-/// the next level through an interstitial, or to the menu. Enter or the pad's A is Next (Home in a daily
-/// challenge), Escape or B is Menu, V or Y the video offer.
+/// the next level through an interstitial, or to the menu. The card opens with the focus on Next (Menu in a daily
+/// challenge), so Enter or the pad's A goes on; the arrows move the focus, Escape or B is Menu, V or Y the video offer.
 /// </summary>
 public sealed class LevelCompletePanel : UIBase
 {
@@ -65,6 +65,7 @@ public sealed class LevelCompletePanel : UIBase
     private bool _doubleEarned;
     private bool _leaving;
     private int _openedFrame = -1;
+    private UIButton? _openedOn;
 
     /// <summary>Whether this race's reward has been paid (and the double, if it was watched).</summary>
     public bool RewardPaid => _paid;
@@ -95,12 +96,13 @@ public sealed class LevelCompletePanel : UIBase
         }
         UIStateIsActive = true;
         _openedFrame = Time.FrameCount;
+        _openedOn = null;
         Debug.Log(gamestate.ToString());
         ShowNextButton();
         var daily = gameplayData?.IsDailyChallenge == true;
-        homebtn?.GameObject.SetActive(true);
+        ButtonVisibility.Show(homebtn, true);
         if (daily)
-            nextbtn?.GameObject.SetActive(false);
+            ButtonVisibility.Show(nextbtn, false);
 
         var place = PlaceIndex();
         PayReward(place);
@@ -111,33 +113,44 @@ public sealed class LevelCompletePanel : UIBase
         GetComponent<LeaderboardSummary>()?.ShowSummary();
         shineEffect?.playShineEffect();
         MediationAdsManager.Instance?.ShowHorUTM();
+        FocusWayOn();
     }
 
     protected override void Update()
     {
         if (!UIStateIsActive || _leaving || !ResultsKeys.Ready(this, _openedFrame))
             return;
-        if (ResultsKeys.Confirm(Runtime))
-        {
-            if (gameplayData?.IsDailyChallenge == true)
-                Press(homebtn);
-            else
-                Press(nextbtn);
-        }
-        else if (ResultsKeys.Back(Runtime))
-        {
-            Press(homebtn);
-        }
-        else if (ResultsKeys.Video(Runtime))
-        {
-            Press(RewardBtn);
-        }
+        if (ResultsKeys.Video(Runtime))
+            ResultsFocus.Press(RewardBtn);
     }
 
-    private static void Press(UIButton? button)
+    /// <summary>The back key or pad B on the card: Menu.</summary>
+    internal void Back()
     {
-        if (button is { Interactable: true } && button.GameObject.ActiveInHierarchy)
-            button.Click();
+        if (UIStateIsActive && !_leaving && ResultsKeys.Ready(this, _openedFrame))
+            ResultsFocus.Press(homebtn);
+    }
+
+    /// <summary>
+    /// Focuses the way on: Next, or Menu in a daily challenge. While Next waits to appear the offer holds the focus
+    /// (Menu when there is no offer), and Next takes it when it comes unless the player has moved it meanwhile.
+    /// </summary>
+    private void FocusWayOn()
+    {
+        UIButton? target;
+        if (gameplayData?.IsDailyChallenge == true)
+            target = homebtn;
+        else if (nextbtn is { GameObject.ActiveSelf: true })
+            target = nextbtn;
+        else if (RewardBtn is { Interactable: true, GameObject.ActiveSelf: true })
+            target = RewardBtn;
+        else
+            target = homebtn;
+        var focused = Runtime.Ui.Focused;
+        if (_openedOn is not null && focused is not null && focused != _openedOn && focused.IsActiveAndEnabled)
+            return;
+        _openedOn = target;
+        ResultsFocus.Open(this, target);
     }
 
     /// <summary>The drawn place as an index into the reward table: 0 for first, held to the table's ends.</summary>
@@ -201,7 +214,7 @@ public sealed class LevelCompletePanel : UIBase
     {
         if (nextbtn is null)
             return;
-        nextbtn.GameObject.SetActive(false);
+        ButtonVisibility.Show(nextbtn, false);
         bool delayed;
         if (FbaManager.Instance is { } fba)
         {
@@ -227,8 +240,12 @@ public sealed class LevelCompletePanel : UIBase
     private void ShowNextNow()
     {
         // The daily challenge has no next level: its way on is Home.
-        if (gameplayData?.IsDailyChallenge != true && !_leaving)
-            nextbtn?.GameObject.SetActive(true);
+        if (gameplayData?.IsDailyChallenge != true && !_leaving && nextbtn is not null)
+        {
+            ButtonVisibility.Show(nextbtn, true);
+            if (UIStateIsActive && _openedOn is not null)
+                FocusWayOn();
+        }
     }
 
     // ---- The double reward: a rewarded video, at most once per race.
@@ -293,7 +310,7 @@ public sealed class LevelCompletePanel : UIBase
         if (RewardBtn is null)
             return;
         RewardBtn.Interactable = false;
-        RewardBtn.GameObject.SetActive(false);
+        ButtonVisibility.Show(RewardBtn, false);
     }
 
     /// <summary>Said once the video has handed control back, so the card is not hidden behind the ad.</summary>

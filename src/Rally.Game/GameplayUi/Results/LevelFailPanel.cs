@@ -8,8 +8,9 @@ using Torvique;
 namespace Rally.Game.GameplayUi;
 
 /// <summary>
-/// The level-failed panel: the coin total, and restart (R, Enter or the pad's A) or leave (Escape or B) through
-/// an interstitial, or one more revive by video (V or Y). Each way out acts once.
+/// The level-failed panel: the coin total, and restart (R, or Enter / pad A on the focused RESTART it opens on) or
+/// leave (Escape or B) through an interstitial, or one more revive by video (V or Y); the arrows move the focus
+/// between the three. Each way out acts once.
 /// </summary>
 public sealed class LevelFailPanel : UIBase
 {
@@ -37,18 +38,24 @@ public sealed class LevelFailPanel : UIBase
             CoinsAmountText.Text = ProgressKeys.Coins().ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
         shineEffect?.playShineEffect();
         MediationAdsManager.Instance?.ShowHorUTM();
+        ResultsFocus.Open(this, restartButton);
     }
 
     protected override void Update()
     {
         if (!UIStateIsActive || _leaving || !ResultsKeys.Ready(this, _openedFrame))
             return;
-        if (ResultsKeys.Restart(Runtime) || ResultsKeys.Confirm(Runtime))
-            RestartGame();
-        else if (ResultsKeys.Back(Runtime))
-            GoToMenu();
+        if (ResultsKeys.Restart(Runtime))
+            ResultsFocus.Press(restartButton);
         else if (ResultsKeys.Video(Runtime))
-            WatchVideoToRevive();
+            ResultsFocus.Press(reviveButton);
+    }
+
+    /// <summary>The back key or pad B on the card: Menu.</summary>
+    internal void Back()
+    {
+        if (UIStateIsActive && !_leaving && ResultsKeys.Ready(this, _openedFrame))
+            ResultsFocus.Press(menuButton);
     }
 
     public void GoToMenu()

@@ -2,18 +2,19 @@ using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.Replays;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
 /// <summary>
-/// The level-complete card's "SAVE REPLAY" button (S or the pad's X): it saves the race just finished in the data
+/// The level-complete card's "SAVE REPLAY" button (by default S or the pad's X): it saves the race just finished in the data
 /// folder's "replays" folder and says where. Shown only when that race was recorded ("Record replays" on) and it is
 /// not itself a replay being watched.
 /// </summary>
 public sealed class ReplaySaveButton : Component
 {
     public const string Caption = "SAVE REPLAY";
-    private const string Keys = "S / X";
+    private string _keys = "S / X";
 
     public GameObject? group;
     public UIButton? button;
@@ -35,7 +36,8 @@ public sealed class ReplaySaveButton : Component
         save.states = assets.OnGameStateChanged;
         // The card's left column, under the place and its podium ribbon, above the rectangle ad in the window's
         // bottom-left corner.
-        save.button = ResultsTheme.KeyButton(group, save.SaveReplay, Caption, Keys, new(0.5f, 0f), new(210f, 52f),
+        save._keys = ResultsKeys.Hint(card.Runtime, KeyBindings.SaveReplayAction);
+        save.button = ResultsTheme.KeyButton(group, save.SaveReplay, Caption, save._keys, new(0.5f, 0f), new(210f, 52f),
             new(-330f, 398f), ResultsTheme.Quiet, HudTheme.Text);
         var labels = save.button.GameObject.GetComponentsInChildren<UIText>();
         save.captionLabel = labels[0];
@@ -58,7 +60,7 @@ public sealed class ReplaySaveButton : Component
         group?.SetActive(ReplaySession.Current?.CanSaveLast == true);
         if (button is not null)
             button.Interactable = true;
-        Show(Caption, Keys, string.Empty);
+        Show(Caption, _keys, string.Empty);
     }
 
     protected override void Update()

@@ -72,9 +72,9 @@ public sealed class ResultSplits : Component
         for (var i = 0; i < times.Length && i < GhostRun.SplitCount; i++)
         {
             var split = race.Splits[i];
-            times[i].Text = TimeFormat.FormatFull(split);
+            times[i].Text = TimeFormat.FullShown(split);
             var delta = SplitTimes.Difference(split, race.Best, i);
-            differences[i].Text = delta is { } d ? SplitTimes.FormatDifference(d) : "";
+            differences[i].Text = delta is { } d ? SplitTimes.DifferenceShown(d) : "";
             differences[i].Color = delta is { } v ? SplitNotice.ColorOf(SplitTimes.Verdict(v)) : HudTheme.Text;
         }
     }

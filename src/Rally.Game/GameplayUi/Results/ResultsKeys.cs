@@ -1,5 +1,6 @@
 using Rally.Engine;
 using Rally.Game.Menu;
+using Rally.Game.Settings;
 
 namespace Rally.Game.GameplayUi;
 
@@ -16,14 +17,15 @@ internal static class ResultsKeys
     public static bool Confirm(Runtime rt) => rt.Input.GetButtonDown(InputButtons.Submit)
         && !rt.Input.GetKey(Key.LeftAlt) && !rt.Input.GetKey(Key.RightAlt); // Alt+Enter is the window's
 
-    /// <summary>The player's back key or pad button (by default Escape, B).</summary>
-    public static bool Back(Runtime rt) => rt.Input.GetButtonDown(InputButtons.Cancel);
+    /// <summary>The video offer of a panel (by default V, or the pad's Y).</summary>
+    public static bool Video(Runtime rt) => rt.Input.GetButtonDown(KeyBindings.WatchVideo);
 
-    /// <summary>The video offer of a panel: V, or the pad's Y.</summary>
-    public static bool Video(Runtime rt) => rt.Input.GetKeyDown(Key.V) || rt.Input.GetPadButtonDown(PadButton.North);
+    /// <summary>Saving the race's replay (by default S, or the pad's X).</summary>
+    public static bool SaveReplay(Runtime rt) => rt.Input.GetButtonDown(KeyBindings.SaveReplay);
 
-    /// <summary>Saving the race's replay: S, or the pad's X.</summary>
-    public static bool SaveReplay(Runtime rt) => rt.Input.GetKeyDown(Key.S) || rt.Input.GetPadButtonDown(PadButton.West);
+    /// <summary>Racing the stage again from the fail card (by default R).</summary>
+    public static bool Restart(Runtime rt) => rt.Input.GetButtonDown(KeyBindings.Restart);
 
-    public static bool Restart(Runtime rt) => rt.Input.GetKeyDown(Key.R);
+    /// <summary>A shortcut's keys as its button names them: "V / Y".</summary>
+    public static string Hint(Runtime rt, BindableAction action) => KeyBindings.HintKeysAndPad(rt, action);
 }

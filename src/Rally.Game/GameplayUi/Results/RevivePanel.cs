@@ -9,7 +9,8 @@ namespace Rally.Game.GameplayUi;
 
 /// <summary>
 /// After a crash-out: a 3-second bar, then a rewarded video whose reward revives the car where it stopped. Closing
-/// the panel (Escape, the pad's B, or its button) fails the level; Enter or A starts the video at once. The race
+/// the panel (Escape, the pad's B, or its button) fails the level; the card opens with the focus on REVIVE, so Enter
+/// or A starts the video at once, and the arrows move the focus to NO THANKS. The race
 /// clock stands still from the crash until the car is revived, so waiting here never costs race time.
 /// </summary>
 public sealed class RevivePanel : UIBase
@@ -29,6 +30,9 @@ public sealed class RevivePanel : UIBase
 
     /// <summary>Shows the seconds left before the video starts.</summary>
     public UIText? countdownText;
+
+    /// <summary>REVIVE, where the card's focus opens.</summary>
+    public UIButton? reviveButton;
 
     private bool _videoInFlight;
     private bool _clockWasRunning;
@@ -56,6 +60,7 @@ public sealed class RevivePanel : UIBase
         shineEffect?.playShineEffect();
         StopRaceClock();
         ShowBar();
+        ResultsFocus.Open(this, reviveButton);
     }
 
     protected override void Update()
@@ -66,11 +71,12 @@ public sealed class RevivePanel : UIBase
             timer -= Time.DeltaTime;
             ShowBar();
         }
-        if (!isRevivePanel || _videoInFlight || !ResultsKeys.Ready(this, _openedFrame))
-            return;
-        if (ResultsKeys.Confirm(Runtime))
-            WatchAD();
-        else if (ResultsKeys.Back(Runtime))
+    }
+
+    /// <summary>The back key or pad B on the card: no thanks.</summary>
+    internal void Back()
+    {
+        if (isRevivePanel && !_videoInFlight && ResultsKeys.Ready(this, _openedFrame))
             onCloseRevivePanel();
     }
 

@@ -4,6 +4,7 @@ using Rally.Game.Ads;
 using Rally.Game.Analytics;
 using Rally.Game.Core;
 using Rally.Game.GameplayUi;
+using Rally.Game.Settings;
 
 namespace Rally.Game.Menu;
 
@@ -50,6 +51,7 @@ public sealed class GarageScreen : UIBase
     protected override void Start()
     {
         base.Start();
+        KeyBindings.EnsureBound(Runtime);
         ChangeCar();
     }
 
@@ -71,10 +73,28 @@ public sealed class GarageScreen : UIBase
         if (!UIStateIsActive || MainMenuUIHandler.CurrentState != GameState.GARAGE)
             return;
         var input = Runtime.Input;
-        if (input.GetPadButtonDown(PadButton.LeftBumper))
+        if (input.GetButtonDown(KeyBindings.PreviousCar))
             carSelectionManager?.PreviousCar();
-        if (input.GetPadButtonDown(PadButton.RightBumper))
+        if (input.GetButtonDown(KeyBindings.NextCar))
             carSelectionManager?.NextCar();
+    }
+
+    /// <summary>
+    /// Enter on a car of the row: that car shown, the focus goes on to RACE for a car the player has, or to the ways
+    /// to unlock one (buy first), so the next Enter acts and nothing is bought by the press that chose the car.
+    /// </summary>
+    public void FocusWayOn(int index)
+    {
+        if (carSelectionManager is not { } cars)
+            return;
+        if (cars.selectedCarIndex != index)
+            cars.SelectCar(index);
+        foreach (var button in new[] { raceButton, buyWithCoinsButton, watchAdButton })
+            if (button is { Interactable: true } && button.GameObject.ActiveInHierarchy)
+            {
+                Runtime.Ui.SetFocus(button);
+                return;
+            }
     }
 
     public bool CurrentUsable => currentCar is not null && carSelectionManager?.IsUsable(currentCar.carIndex) == true;
@@ -202,6 +222,10 @@ public sealed class GarageScreen : UIBase
         if (watchAdButton is not null)
             watchAdButton.Interactable = carSelectionManager?.VideoInFlight != true;
         Set(statusText, usable ? "IN YOUR GARAGE" : "LOCKED");
+        // Bought or unlocked from its button: the keys go on to RACE rather than to whatever is first on the screen.
+        if (usable && raceButton is not null && Runtime.Ui.Focused is { } focused
+            && (focused == buyWithCoinsButton || focused == watchAdButton))
+            Runtime.Ui.SetFocus(raceButton, show: false);
     }
 
     private void MoveHighlighter(int index)

@@ -50,6 +50,17 @@ public sealed class LevelButton : Component
             highLighterImage.Color = color;
     }
 
+    /// <summary>Enter on the level: it is selected (the focus landing chose it already) and the keys go on to START.</summary>
+    public void PlayLevelAndFocusStart()
+    {
+        if (levelSelectionScreen is not { } screen)
+            return;
+        if (screen.currentLevel != levelNumber)
+            PlayLevel();
+        if (screen.startButton is { Interactable: true } start && start.GameObject.ActiveInHierarchy)
+            Runtime.Ui.SetFocus(start);
+    }
+
     /// <summary>The button's click: select this level.</summary>
     public void PlayLevel()
     {

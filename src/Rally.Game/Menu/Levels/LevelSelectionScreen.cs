@@ -169,6 +169,9 @@ public sealed class LevelSelectionScreen : UIBase
     }
 
     /// <summary>Starts the selected level. False when it did not start (no connection, already starting).</summary>
+    /// <summary>START: the way on from the row.</summary>
+    public UIButton? startButton;
+
     public bool StartRace()
     {
         if (_starting || !ValidLevel(currentLevel))

@@ -65,7 +65,7 @@ internal static class GarageLayout
         highlighter.OutlineWidth = 4f;
         screen.highlighter = highlighter;
         for (var i = 0; i < cars.Count; i++)
-            screen.carSelectionButtons.Add(CarButtonAt(view.Content.GameObject, i, manager));
+            screen.carSelectionButtons.Add(CarButtonAt(view.Content.GameObject, i, manager, screen));
 
         var actions = new Vector2(1f, 1f);
         screen.raceButton = MenuKit.Button(safe, "GoToLevelSelection", "RACE", actions, new Vector2(260f, 72f),
@@ -111,7 +111,7 @@ internal static class GarageLayout
             new Vector2(x + 120f, y), TextAlign.Right, bold: true);
     }
 
-    private static CarButton CarButtonAt(GameObject row, int index, CarSelectionManager manager)
+    private static CarButton CarButtonAt(GameObject row, int index, CarSelectionManager manager, GarageScreen screen)
     {
         var x = 16f + index * 176f + 80f;
         var b = MenuKit.Button(row, "SelectCar " + index.ToString(CultureInfo.InvariantCulture), "", new Vector2(0f, 0.5f),
@@ -127,6 +127,8 @@ internal static class GarageLayout
             if (fromKeys && manager.selectedCarIndex != index)
                 manager.SelectCar(index);
         };
+        // The focus has chosen the car already: Enter takes the keys on to what can be done with it.
+        b.Submitted += () => screen.FocusWayOn(index);
         return car;
     }
 

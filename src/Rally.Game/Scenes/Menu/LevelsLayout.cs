@@ -59,6 +59,7 @@ internal static class LevelsLayout
             new Vector2(170f, 30f), new Vector2(450f, 124f), bold: true);
         var start = MenuKit.Button(c, "StartRace", "START", new Vector2(1f, 0.5f), new Vector2(200f, 80f),
             new Vector2(-130f, 0f), () => screen.StartRace(), primary: true, fontSize: 32f);
+        screen.startButton = start;
         start.GameObject.AddComponent<UIVarnet.ButtonTap>().OnGameStateChangedEvent = assets.OnGameStateChanged;
 
         MenuKit.Hint(safe, $"{KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuLeftAction)} / {KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuRightAction)} choose a stage   {KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuDownAction)}, {KeyBindings.HintKey(safe.Runtime, KeyBindings.ConfirmAction)} start   {KeyBindings.HintKey(safe.Runtime, KeyBindings.BackAction)} back");
@@ -100,6 +101,8 @@ internal static class LevelsLayout
             if (fromKeys && level.levelSelectionScreen is { } s && s.currentLevel != level.levelNumber)
                 s.PlayLevel(level.levelNumber);
         };
+        // Chosen by the focus already: Enter goes on to START.
+        button.Submitted += level.PlayLevelAndFocusStart;
 
         var weather = assets.Tracks.Tracks.Count > index ? assets.Tracks.Tracks[index].Weather : WeatherType.Sunny;
         var stripe = UiFactory.Panel(face, "Weather", weather switch

@@ -15,6 +15,11 @@ public static class KeyBindings
     public const string Camera = "Camera";
     public const string Pause = "Pause";
     public const string ResetCar = "ResetCar";
+    public const string WatchVideo = "WatchVideo";
+    public const string Restart = "Restart";
+    public const string SaveReplay = "SaveReplay";
+    public const string PreviousCar = "PreviousCar";
+    public const string NextCar = "NextCar";
 
     public static readonly BindableAction AccelerateAction = new("Accelerate", InputButtons.VerticalPositive, "Accelerate", ActionGroup.Driving, [Key.W, Key.Up], []);
     public static readonly BindableAction BrakeAction = new("Brake", InputButtons.VerticalNegative, "Brake / reverse", ActionGroup.Driving, [Key.S, Key.Down], []);
@@ -32,10 +37,19 @@ public static class KeyBindings
     public static readonly BindableAction ConfirmAction = new("Confirm", InputButtons.Submit, "Confirm", ActionGroup.Menus, [Key.Enter, Key.Space], [PadButton.South]);
     public static readonly BindableAction BackAction = new("Back", InputButtons.Cancel, "Back", ActionGroup.Menus, [Key.Escape], [PadButton.East]);
 
+    // The shortcuts of the results cards and the garage work beside the menu keys on the same screens, so they share
+    // the menus' group: one key cannot be both Enter's job and a shortcut's.
+    public static readonly BindableAction WatchVideoAction = new("WatchVideo", WatchVideo, "Results: watch video", ActionGroup.Menus, [Key.V], [PadButton.North]);
+    public static readonly BindableAction RestartAction = new("Restart", Restart, "Results: restart", ActionGroup.Menus, [Key.R], []);
+    public static readonly BindableAction SaveReplayAction = new("SaveReplay", SaveReplay, "Results: save replay", ActionGroup.Menus, [Key.S], [PadButton.West]);
+    public static readonly BindableAction PreviousCarAction = new("PreviousCar", PreviousCar, "Garage: previous car", ActionGroup.Menus, [], [PadButton.LeftBumper]);
+    public static readonly BindableAction NextCarAction = new("NextCar", NextCar, "Garage: next car", ActionGroup.Menus, [], [PadButton.RightBumper]);
+
     public static readonly IReadOnlyList<BindableAction> All =
     [
         AccelerateAction, BrakeAction, SteerLeftAction, SteerRightAction, HandbrakeAction, NitroAction, CameraAction,
         PauseAction, ResetCarAction, MenuUpAction, MenuDownAction, MenuLeftAction, MenuRightAction, ConfirmAction, BackAction,
+        WatchVideoAction, RestartAction, SaveReplayAction, PreviousCarAction, NextCarAction,
     ];
 
     /// <summary>Reads every stored binding (repairing damaged ones) and puts them into the engine's buttons.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Rally.Engine;
 
 namespace Torvique;
@@ -23,7 +22,9 @@ public sealed class Screen_Mud : Component
 
     private UIImage[] _splats = [];
     private Rgba[] _splatColors = [];
-    private Routine? _apply;
+
+    // When the mud lets go, in scaled time: a splash is a deadline, not a routine, so a puddle makes no garbage.
+    private double _clearsAt;
 
     /// <summary>The overlay's current alpha.</summary>
     public float Alpha => mudImage?.Color.A ?? 0f;
@@ -47,6 +48,8 @@ public sealed class Screen_Mud : Component
 
     protected override void Update()
     {
+        if (mudOn && Time.ScaledTime >= _clearsAt)
+            mudOn = false;
         if (mudImage is null)
             return;
         var alpha = mudImage.Color.A;
@@ -64,24 +67,14 @@ public sealed class Screen_Mud : Component
     {
         if (!IsActiveAndEnabled)
             return;
-        StopRoutine(_apply);
-        _apply = StartRoutine(Mud(delay));
+        mudOn = true;
+        _clearsAt = Time.ScaledTime + delay + ClingSeconds;
     }
 
     protected override void OnDisable()
     {
-        // A hidden HUD (pause, results) ends the routine; the mud must not stay on for good when it returns.
+        // A hidden HUD (pause, results) stops updating the mud: it must not stay on for good when the HUD returns.
         mudOn = false;
-        _apply = null;
-    }
-
-    private IEnumerator Mud(float delay)
-    {
-        mudOn = true;
-        yield return new WaitForSeconds(delay);
-        yield return new WaitForSeconds(ClingSeconds);
-        mudOn = false;
-        _apply = null;
     }
 
     private void SetAlpha(float alpha)

@@ -1,0 +1,190 @@
+using Rally.Engine;
+using Rally.Game.Ads;
+using Rally.Game.Core;
+using Rally.Game.GameplayUi;
+using Rally.Game.Menu;
+using Rally.Game.Scenes;
+using Rally.Game.Settings;
+
+namespace Rally.Game.Tests.GameplayUi;
+
+/// <summary>The results cards move their focus with the arrows and the d-pad, as the menus do.</summary>
+public sealed class ResultsFocusTests
+{
+    private static void Tap(GameplayUiFixture ui, Key key)
+    {
+        ui.Game.Input.Press(key);
+        ui.Game.RunSeconds(0.05);
+        ui.Game.Input.Release(key);
+        ui.Game.RunSeconds(0.05);
+    }
+
+    private static void TapPad(GameplayUiFixture ui, PadButton button)
+    {
+        ui.Game.Input.State.PadConnected = true;
+        ui.Game.Input.State.PadButtons[(int)button] = true;
+        ui.Game.RunSeconds(0.05);
+        ui.Game.Input.State.PadButtons[(int)button] = false;
+        ui.Game.RunSeconds(0.05);
+    }
+
+    private static string? Focused(GameplayUiFixture ui) => ui.Runtime.Ui.Focused?.GameObject.Name;
+
+    private static (GameplayUiFixture, ScriptedAds) Complete(params AdState[] rewarded)
+    {
+        var ui = new GameplayUiFixture();
+        var ads = new ScriptedAds(rewarded);
+        ui.Manager.AdRequests = ads;
+        ui.Enter(GameState.PRE_COMPLETE);
+        ui.Game.RunUntil(() => ui.State == GameState.LEVELCOMPLETE, 8);
+        ui.Game.RunSeconds(0.1);
+        return (ui, ads);
+    }
+
+    private static (GameplayUiFixture, ScriptedAds) CrashedOut(params AdState[] rewarded)
+    {
+        var ui = new GameplayUiFixture();
+        var ads = new ScriptedAds(rewarded);
+        ui.Manager.AdRequests = ads;
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(0.2);
+        ui.Manager.GetGameplayScript()!.GameOver_Now();
+        ui.Game.RunSeconds(0.1);
+        return (ui, ads);
+    }
+
+    [Fact]
+    public void TheCompleteCard_OpensOnNext_TheArrowsReachEveryButton_AndEnterPressesTheFocusedOne()
+    {
+        var (ui, ads) = Complete(AdState.Opening, AdState.Closed);
+        using var _ui = ui;
+        Assert.Equal(nameof(LevelCompletePanel.GoToNextLevel), Focused(ui));
+
+        Tap(ui, Key.Left);
+        Assert.Equal(nameof(LevelCompletePanel.WatchRewardedAdAndGrantReward), Focused(ui));
+        Tap(ui, Key.Left);
+        Assert.Equal(nameof(LevelCompletePanel.GoToMenu), Focused(ui));
+        Tap(ui, Key.Right);
+        Tap(ui, Key.Enter);
+        Assert.Equal(1, ads.Count(AdType.Rewarded));
+        Assert.Equal(GameState.LEVELCOMPLETE, ui.State);
+
+        // The spent offer leaves; the d-pad then walks Menu and Next, and the pad's B is Menu.
+        Assert.False(ui.Panel<LevelCompletePanel>(ui.Manager.LevelCompletePanel).RewardBtn!.GameObject.ActiveSelf);
+        Assert.False(Shadow(ui, nameof(LevelCompletePanel.WatchRewardedAdAndGrantReward)).ActiveInHierarchy);
+        TapPad(ui, PadButton.DpadRight);
+        Assert.Equal(nameof(LevelCompletePanel.GoToNextLevel), Focused(ui));
+        TapPad(ui, PadButton.DpadLeft);
+        Assert.Equal(nameof(LevelCompletePanel.GoToMenu), Focused(ui));
+        TapPad(ui, PadButton.East);
+        ui.Game.RunUntil(() => ui.Runtime.Scenes.ActiveScene.Name == MenuScene.Name, 10);
+    }
+
+    [Fact]
+    public void ThePopUpAfterTheDoubleReward_TakesEnter_WithoutItAlsoPressingNext()
+    {
+        var (ui, ads) = Complete(AdState.Opening, AdState.Reward, AdState.Closed);
+        using var _ui = ui;
+        Tap(ui, Key.V);
+        Assert.True(AcknowledgeManager.Instance!.IsShowing);
+        Assert.Equal(nameof(LevelCompletePanel.GoToNextLevel), Focused(ui));
+        Tap(ui, Key.Enter);
+        ui.Game.RunSeconds(0.5);
+        Assert.Equal(GameState.LEVELCOMPLETE, ui.State);
+        Assert.Equal(0, ads.Count(AdType.Interstitial));
+        Assert.Equal(GameplayUiFixture.SceneName, ui.Runtime.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void InADailyChallenge_TheCardOpensOnMenu()
+    {
+        var ui = new GameplayUiFixture(assets => assets.Gameplay.IsDailyChallenge = true);
+        using var _ui = ui;
+        ui.Manager.AdRequests = new ScriptedAds();
+        ui.Enter(GameState.PRE_COMPLETE);
+        ui.Game.RunUntil(() => ui.State == GameState.LEVELCOMPLETE, 8);
+        ui.Game.RunSeconds(0.1);
+        Assert.Equal(nameof(LevelCompletePanel.GoToMenu), Focused(ui));
+        // No Next: its drop shadow is not left behind as an empty box either.
+        Assert.False(Shadow(ui, nameof(LevelCompletePanel.GoToNextLevel)).ActiveInHierarchy);
+    }
+
+    private static GameObject Shadow(GameplayUiFixture ui, string button) =>
+        ui.Manager.LevelCompletePanel!.GameObject.GetComponentsInChildren<UIRect>(includeInactive: true)
+            .Single(r => r.GameObject.Name == button + " Shadow").GameObject;
+
+    [Fact]
+    public void TheReviveOffer_OpensOnRevive_AndNoThanksIsOneArrowAway()
+    {
+        var (ui, ads) = CrashedOut(AdState.Opening, AdState.Reward, AdState.Closed);
+        using var _ui = ui;
+        Assert.Equal(nameof(RevivePanel.WatchAD), Focused(ui));
+        Tap(ui, Key.Left);
+        Assert.Equal(nameof(RevivePanel.onCloseRevivePanel), Focused(ui));
+        Tap(ui, Key.Enter);
+        Assert.Equal(GameState.LEVELFAIL, ui.State);
+        Assert.Empty(ads.Requests);
+    }
+
+    [Theory]
+    [InlineData(0, "restart")]  // Enter on the RESTART it opens on
+    [InlineData(1, "revive")]   // one to the left: the revive video
+    [InlineData(2, "menu")]     // two: the menu
+    public void TheFailCard_OpensOnRestart_AndEnterPressesWhatTheArrowsReached(int lefts, string way)
+    {
+        var (ui, ads) = CrashedOut(AdState.Canceled);
+        using var _ui = ui;
+        ui.Game.RunUntil(() => ui.State == GameState.LEVELFAIL, 5);
+        ui.Game.RunSeconds(0.2);
+        Assert.Equal(nameof(LevelFailPanel.RestartGame), Focused(ui));
+        ads.Rewarded = [AdState.Opening, AdState.Reward, AdState.Closed];
+        for (var i = 0; i < lefts; i++)
+            Tap(ui, Key.Left);
+        var race = ui.Manager;
+        Tap(ui, Key.Enter);
+        if (way == "revive")
+        {
+            Assert.Equal(GameState.GAMEPLAY, ui.State);
+            Assert.Equal(2, ads.Count(AdType.Rewarded));
+            return;
+        }
+        var target = way == "restart" ? GameplayUiFixture.SceneName : MenuScene.Name;
+        ui.Game.RunUntil(() => ui.Runtime.Scenes.ActiveScene.Name == target && race.IsDestroyed, 10);
+        Assert.Equal(1, ads.Count(AdType.Interstitial));
+    }
+}
+
+/// <summary>The results cards' letter shortcuts are the player's bindings, like every other key.</summary>
+public sealed class ResultsShortcutBindingTests
+{
+    private static void Tap(GameplayUiFixture ui, Key key)
+    {
+        ui.Game.Input.Press(key);
+        ui.Game.RunSeconds(0.05);
+        ui.Game.Input.Release(key);
+        ui.Game.RunSeconds(0.05);
+    }
+
+    [Fact]
+    public void AReboundVideoKey_WorksTheOffer_TheOldOneNoLonger_AndTheButtonsSaySo()
+    {
+        using var ui = new GameplayUiFixture(_ =>
+            Assert.Null(KeyBindings.BindKey(Runtime.Current, KeyBindings.WatchVideoAction, 0, Key.N)));
+        // Enter is the menus' confirm key: a shortcut may not take it.
+        Assert.Same(KeyBindings.ConfirmAction, KeyBindings.BindKey(ui.Runtime, KeyBindings.RestartAction, 0, Key.Enter));
+        string[] Hints(Canvas? canvas) => canvas!.GameObject.GetComponentsInChildren<UIText>(includeInactive: true)
+            .Where(t => t.GameObject.Name == "Keys").Select(t => t.Text).ToArray();
+        Assert.Contains("WATCH VIDEO  ·  N / Y", Hints(ui.Manager.LevelCompletePanel));
+        Assert.Equal(["Esc / B", "VIDEO  ·  N / Y", "R / Enter / A"], Hints(ui.Manager.LevelFailPanel));
+
+        var ads = new ScriptedAds(AdState.Opening, AdState.Closed);
+        ui.Manager.AdRequests = ads;
+        ui.Enter(GameState.PRE_COMPLETE);
+        ui.Game.RunUntil(() => ui.State == GameState.LEVELCOMPLETE, 8);
+        ui.Game.RunSeconds(0.1);
+        Tap(ui, Key.V);
+        Assert.Equal(0, ads.Count(AdType.Rewarded));
+        Tap(ui, Key.N);
+        Assert.Equal(1, ads.Count(AdType.Rewarded));
+    }
+}
