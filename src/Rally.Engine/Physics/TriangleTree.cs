@@ -1,4 +1,3 @@
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Rally.Engine;
@@ -29,20 +28,18 @@ internal sealed class TriangleTree
     private readonly Node[] _nodes;
     private int _nodeCount;
 
-    public TriangleMesh Mesh { get; }
+    public MeshTriangles Triangles { get; }
 
     /// <summary>Roots of the chunks, the subtrees the broad phase holds one proxy each for.</summary>
     public int[] ChunkRoots { get; }
 
     public int TriangleCount => _order.Length;
 
-    public TriangleTree(TriangleMesh mesh)
+    public TriangleTree(MeshTriangles triangles)
     {
-        Mesh = mesh;
-        var count = mesh.Indices.Length;
-        _order = new int[count];
-        for (var i = 0; i < count; i++)
-            _order[i] = i;
+        Triangles = triangles;
+        _order = triangles.Solid;
+        var count = _order.Length;
         if (count == 0)
         {
             _nodes = [];
@@ -67,18 +64,17 @@ internal sealed class TriangleTree
         n.First = first;
         n.Count = count;
         n.Left = -1;
-        var vertices = Mesh.Vertices;
         var min = new JVector(float.MaxValue);
         var max = new JVector(float.MinValue);
         var cMin = min;
         var cMax = max;
         for (var i = first; i < first + count; i++)
         {
-            ref readonly var t = ref Mesh.Indices[_order[i]];
-            Grow(ref min, ref max, vertices[t.IndexA]);
-            Grow(ref min, ref max, vertices[t.IndexB]);
-            Grow(ref min, ref max, vertices[t.IndexC]);
-            Grow(ref cMin, ref cMax, vertices[t.IndexA] + vertices[t.IndexB] + vertices[t.IndexC]);
+            Triangles.Corners(_order[i], out var a, out var b, out var c);
+            Grow(ref min, ref max, a);
+            Grow(ref min, ref max, b);
+            Grow(ref min, ref max, c);
+            Grow(ref cMin, ref cMax, a + b + c);
         }
         n.Min = min - new JVector(Margin);
         n.Max = max + new JVector(Margin);
@@ -106,11 +102,8 @@ internal sealed class TriangleTree
     /// <summary>Three times the triangle's centre along the axis (only the order matters).</summary>
     private float Key(int triangle, int axis)
     {
-        ref readonly var t = ref Mesh.Indices[triangle];
-        var v = Mesh.Vertices;
-        return axis == 0 ? v[t.IndexA].X + v[t.IndexB].X + v[t.IndexC].X
-            : axis == 1 ? v[t.IndexA].Y + v[t.IndexB].Y + v[t.IndexC].Y
-            : v[t.IndexA].Z + v[t.IndexB].Z + v[t.IndexC].Z;
+        Triangles.Corners(triangle, out var a, out var b, out var c);
+        return axis == 0 ? a.X + b.X + c.X : axis == 1 ? a.Y + b.Y + c.Y : a.Z + b.Z + c.Z;
     }
 
     /// <summary>Puts the triangle of rank <paramref name="nth"/> (by centre along the axis) in its place, smaller ones before it.</summary>
@@ -174,7 +167,6 @@ internal sealed class TriangleTree
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = node;
-        var vertices = Mesh.Vertices;
         while (top > 0)
         {
             ref readonly var n = ref _nodes[stack[--top]];
@@ -189,9 +181,9 @@ internal sealed class TriangleTree
             for (var i = n.First; i < n.First + n.Count; i++)
             {
                 var index = _order[i];
-                ref readonly var t = ref Mesh.Indices[index];
-                var tMin = JVector.Min(JVector.Min(vertices[t.IndexA], vertices[t.IndexB]), vertices[t.IndexC]) - new JVector(Margin);
-                var tMax = JVector.Max(JVector.Max(vertices[t.IndexA], vertices[t.IndexB]), vertices[t.IndexC]) + new JVector(Margin);
+                Triangles.Corners(index, out var a, out var b, out var c);
+                var tMin = JVector.Min(JVector.Min(a, b), c) - new JVector(Margin);
+                var tMax = JVector.Max(JVector.Max(a, b), c) + new JVector(Margin);
                 if (Disjoint(tMin, tMax, min, max))
                     continue;
                 if (found == into.Length)
@@ -220,7 +212,6 @@ internal sealed class TriangleTree
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = node;
-        var vertices = Mesh.Vertices;
         while (top > 0)
         {
             ref readonly var n = ref _nodes[stack[--top]];
@@ -243,10 +234,7 @@ internal sealed class TriangleTree
             }
             for (var i = n.First; i < n.First + n.Count; i++)
             {
-                ref readonly var t = ref Mesh.Indices[_order[i]];
-                ref readonly var a = ref vertices[t.IndexA];
-                ref readonly var b = ref vertices[t.IndexB];
-                ref readonly var c = ref vertices[t.IndexC];
+                Triangles.Corners(_order[i], out var a, out var b, out var c);
                 if (!MayCross(a, b, c, origin, direction))
                     continue;
                 var triangle = new JTriangle(a, b, c);
