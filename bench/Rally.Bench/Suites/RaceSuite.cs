@@ -130,6 +130,9 @@ public sealed class RaceSuite : IBenchSuite
         var rendering = RenderingSystem.Of(runtime);
         var mud = GameObject.FindObjectOfType<Screen_Mud>(includeInactive: true);
         var steadyUi = new UiCounts();
+        // The CPU time of the whole process (the software rasteriser's threads included) over the steady stretch:
+        // the frame's work, which a busy machine stretches far less than it stretches the frame's wall time.
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         for (var i = 0; i < SteadyFrames; i++)
         {
             samples.Add(Step());
@@ -137,6 +140,7 @@ public sealed class RaceSuite : IBenchSuite
             drawCalls.Add((graphics.WorldRenderer as RaylibWorldRenderer)?.DrawCalls ?? 0);
             visibleTriangles.Add(rendering.VisibleTriangles);
         }
+        var cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / SteadyFrames;
         var hudRebuilds = caches.Sum(c => c.Rebuilds) - rebuildsBefore;
         // RALLY_BENCH_UI_TRACE=1 lists what one frame of the UI pass draws.
         if (Environment.GetEnvironmentVariable("RALLY_BENCH_UI_TRACE") == "1")
@@ -175,6 +179,7 @@ public sealed class RaceSuite : IBenchSuite
         {
             ["race.window.fps_median"] = 1000.0 / Median(samples),
             ["race.window.frame_ms_p99"] = Percentile(wholeRace, 0.99),
+            ["race.window.cpu_ms_per_frame"] = cpuPerFrame,
             // Load-independent: mesh draw calls a frame (minimap and shadows included) and triangles in view.
             ["race.window.draw_calls"] = Median(drawCalls),
             ["race.window.visible_triangles"] = Median(visibleTriangles),

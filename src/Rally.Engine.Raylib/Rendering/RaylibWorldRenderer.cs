@@ -275,7 +275,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         p.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapBrdf] = p["shadowMap"];
         return p.Resolve("viewProj", "lightVP", "viewPos", "sunDir", "sunColor", "ambientSky", "ambientGround",
             "shadowInfo", "fogParams", "fogColor", "skyTop", "skyHorizon", "exposure", "wind", "lightCount",
-            "lightPos", "lightColor", "lightSpot", "uvTransform", "emission", "surface");
+            "lightPos", "lightColor", "lightSpot", "uvTransform", "emission", "surface", "gloss");
     }
 
     private void EnsureSceneTarget(int w, int h)
@@ -498,7 +498,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
                 new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y),
                 new Vector4(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, blended ? 1f : 0f),
                 new Vector4(m.Smoothness, m.Blend == BlendMode.Cutout ? m.AlphaCutoff : 0f,
-                    m.Shader == ShaderKind.Unlit ? 1f : 0f, mr.ReceiveShadows ? 1f : 0f));
+                    m.Shader == ShaderKind.Unlit ? 1f : 0f, mr.ReceiveShadows ? 1f : 0f),
+                Gloss(m.Smoothness));
             if (blended)
                 Rlgl.SetBlendMode(m.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             else
@@ -514,6 +515,16 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             DrawCalls++;
         }
         return hasBlended;
+    }
+
+    /// <summary>
+    /// A material's highlight exponent and scale (normalised Blinn-Phong: smoother is tighter and brighter) and how
+    /// much of the sky it mirrors (smooth surfaces only): worked out once per draw here rather than for every pixel.
+    /// </summary>
+    internal static Vector4 Gloss(float smoothness)
+    {
+        var shininess = MathF.Pow(2f, smoothness * 9f + 2f);
+        return new Vector4(shininess, smoothness * (shininess + 8f) / 64f, smoothness > 0.3f ? smoothness * smoothness : 0f, 0f);
     }
 
     private void SetFrameUniforms(ShaderProgram p, Camera camera, in Matrix4x4 viewProjection, RenderSettings s, bool fogOn,

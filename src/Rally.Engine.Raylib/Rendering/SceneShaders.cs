@@ -19,11 +19,14 @@ internal static class SceneShaders
         uniform mat4 lightVP;
         uniform vec4 uvTransform;
         uniform vec4 wind;
+        uniform vec3 viewPos;
+        uniform vec4 fogParams;     // mode 0 off / 1 linear / 2 exp / 3 exp2, density, start, end
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUV;
         out vec4 fragColor;
         out vec4 fragLight;
+        out float fragFog;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -39,6 +42,14 @@ internal static class SceneShaders
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragLight = lightVP * world;
+            // Fog per vertex: it changes slowly with distance, so across a triangle the interpolated amount looks
+            // the same as one worked out per pixel, and a software rasteriser shades far fewer vertices than pixels.
+            float dist = length(viewPos - world.xyz);
+            float fog = 0.0;
+            if (fogParams.x > 2.5) { float k = fogParams.y * dist; fog = 1.0 - exp(-k * k); }
+            else if (fogParams.x > 1.5) fog = 1.0 - exp(-fogParams.y * dist);
+            else if (fogParams.x > 0.5) fog = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
+            fragFog = fog;
             gl_Position = viewProj * world;
         }
         """;
@@ -50,6 +61,7 @@ internal static class SceneShaders
         in vec2 fragUV;
         in vec4 fragColor;
         in vec4 fragLight;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -62,8 +74,8 @@ internal static class SceneShaders
         uniform vec3 skyHorizon;
         uniform vec4 emission;      // rgb added after lighting; w = 1 keeps the surface's own alpha (transparent)
         uniform vec4 surface;       // smoothness, alpha cut-off (0 = none), unlit, receives shadows
+        uniform vec4 gloss;         // highlight exponent, highlight scale, sky mirror weight (0 = none)
         uniform vec4 shadowInfo;    // on, texel size, strength, depth bias (the filter is chosen when compiling)
-        uniform vec4 fogParams;     // mode 0 off / 1 linear / 2 exp / 3 exp2, density, start, end
         uniform vec3 fogColor;
         uniform float exposure;
         uniform int lightCount;
@@ -141,8 +153,8 @@ internal static class SceneShaders
                 float ndl = max(dot(n, l), 0.0);
                 float sh = shadowTerm(n, ndl);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                float shininess = exp2(surface.x * 9.0 + 2.0);
-                float specScale = surface.x * (shininess + 8.0) / 64.0;
+                float shininess = gloss.x;
+                float specScale = gloss.y;
                 vec3 light = ambient + sunColor * ndl * sh;
                 vec3 specular = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specScale * ndl * sh;
                 for (int i = 0; i < lightCount; i++)
@@ -166,22 +178,20 @@ internal static class SceneShaders
                 color = base.rgb * light + specular;
                 // Smooth surfaces mirror the sky (the reflection pass adds what lies on screen on top of this).
                 // The test is per material, so whole draws skip it together.
-                if (surface.x > 0.3)
+                if (gloss.z > 0.0)
                 {
                     vec3 r = reflect(-v, n);
-                    float fresnel = 0.08 + 0.92 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                    float f1 = 1.0 - max(dot(n, v), 0.0);
+                    float f2 = f1 * f1;
+                    float fresnel = 0.08 + 0.92 * f2 * f2 * f1;
                     vec3 env = mix(skyHorizon, skyTop, clamp(r.y * 1.5, 0.0, 1.0)) * (0.35 + 0.65 * sh);
-                    color = mix(color, env, surface.x * surface.x * fresnel);
+                    color = mix(color, env, gloss.z * fresnel);
                 }
                 // Level, smooth surfaces mirror the scene (read by the screen-space reflection pass).
                 reflectivity = surface.x * smoothstep(0.6, 0.95, n.y);
             }
             color = color * exposure + emission.rgb;
-            float dist = length(viewPos - fragWorld);
-            float fog = 0.0;
-            if (fogParams.x > 2.5) { float k = fogParams.y * dist; fog = 1.0 - exp(-k * k); }
-            else if (fogParams.x > 1.5) fog = 1.0 - exp(-fogParams.y * dist);
-            else if (fogParams.x > 0.5) fog = clamp((dist - fogParams.z) / max(fogParams.w - fogParams.z, 1e-3), 0.0, 1.0);
+            float fog = fragFog;
             color = mix(color, fogColor, fog);
             finalColor = vec4(color, emission.w > 0.5 ? base.a : reflectivity * (1.0 - fog));
         }
@@ -224,21 +234,24 @@ internal static class SceneShaders
         #version 330
         in vec3 vertexPosition;
         uniform vec2 resolution;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;       // horizontal, vertical
+        out vec3 viewRay;
         void main()
         {
-            gl_Position = vec4(vertexPosition.x / resolution.x * 2.0 - 1.0, 1.0 - vertexPosition.y / resolution.y * 2.0,
-                0.99999, 1.0);
+            vec2 ndc = vec2(vertexPosition.x / resolution.x * 2.0 - 1.0, 1.0 - vertexPosition.y / resolution.y * 2.0);
+            // The ray through a pixel is linear in its screen position, so the corners' rays interpolate exactly.
+            viewRay = camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y;
+            gl_Position = vec4(ndc, 0.99999, 1.0);
         }
         """;
 
     /// <summary>Gradient sky over the whole view, with a sun disc and glow; drawn after the opaque scene, behind it.</summary>
     public const string SkyFragment = """
         #version 330
-        uniform vec2 resolution;
-        uniform vec3 camRight;
-        uniform vec3 camUp;
-        uniform vec3 camForward;
-        uniform vec2 tanHalf;       // horizontal, vertical
+        in vec3 viewRay;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyGround;
@@ -249,14 +262,14 @@ internal static class SceneShaders
         out vec4 finalColor;
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + camRight * ndc.x * tanHalf.x + camUp * ndc.y * tanHalf.y);
+            vec3 dir = normalize(viewRay);
             float h = dir.y;
             vec3 sky = h >= 0.0
                 ? mix(skyHorizon, skyTop, pow(clamp(h * sharpness, 0.0, 1.0), 0.55))
                 : mix(skyHorizon, skyGround, clamp(-h * 6.0 * sharpness, 0.0, 1.0));
-            float s = max(dot(dir, -sunDir), 0.0);
-            sky += sunColor * (pow(s, 900.0) * 4.0 + pow(s, 12.0) * 0.25);
+            // The sun's disc and glow are two powers of one base: one logarithm serves both.
+            float ls = log2(max(dot(dir, -sunDir), 1e-6));
+            sky += sunColor * (exp2(ls * 900.0) * 4.0 + exp2(ls * 12.0) * 0.25);
             // Distance fog meets the sky at the horizon so far hills melt into it.
             sky = mix(sky, fog.rgb, fog.a * (1.0 - smoothstep(0.0, 0.25, abs(h))));
             finalColor = vec4(sky, 0.0);

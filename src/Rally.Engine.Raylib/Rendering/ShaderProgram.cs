@@ -36,23 +36,26 @@ internal sealed class ShaderProgram : IDisposable
     private Vector4 _uv = new(float.NaN);
     private Vector4 _emission = new(float.NaN);
     private Vector4 _surface = new(float.NaN);
-    private int _uvLoc = -2, _emissionLoc = -2, _surfaceLoc = -2;
+    private Vector4 _gloss = new(float.NaN);
+    private int _uvLoc = -2, _emissionLoc = -2, _surfaceLoc = -2, _glossLoc = -2;
 
-    public void SetMaterial(Vector4 uv, Vector4 emission, Vector4 surface)
+    public void SetMaterial(Vector4 uv, Vector4 emission, Vector4 surface, Vector4 gloss)
     {
         if (_uvLoc == -2)
         {
             _uvLoc = this["uvTransform"];
             _emissionLoc = this["emission"];
             _surfaceLoc = this["surface"];
+            _glossLoc = this["gloss"];
         }
         if (uv != _uv) { _uv = uv; Set(_uvLoc, uv); }
         if (emission != _emission) { _emission = emission; Set(_emissionLoc, emission); }
         if (surface != _surface) { _surface = surface; Set(_surfaceLoc, surface); }
+        if (gloss != _gloss) { _gloss = gloss; Set(_glossLoc, gloss); }
     }
 
     /// <summary>Forgets what was uploaded (another frame, or another user of the program).</summary>
-    public void ForgetMaterial() => _uv = _emission = _surface = new Vector4(float.NaN);
+    public void ForgetMaterial() => _uv = _emission = _surface = _gloss = new Vector4(float.NaN);
 
     /// <summary>Location of a uniform, found on first use (at load time) and cached.</summary>
     public int this[string uniform]

@@ -24,7 +24,7 @@ internal sealed class StaticMesh
         Tree = tree;
         Body = body;
         Collider = collider;
-        _firstTriangleId = World.RequestId(Math.Max(1, tree.TriangleCount)).min;
+        _firstTriangleId = World.RequestId(Math.Max(1, tree.Triangles.Count)).min;
         Chunks = new MeshChunk[tree.ChunkRoots.Length];
         for (var i = 0; i < Chunks.Length; i++)
             Chunks[i] = new MeshChunk(this, tree.ChunkRoots[i]);

@@ -9,7 +9,8 @@ namespace Rally.Engine;
 /// hull of the vertices and may move with a rigid body. Otherwise it is a static triangle mesh (terrain, road
 /// pieces; tens of thousands of triangles are fine), which always stays static, also under a rigid body. A static
 /// mesh is a tree of its triangles: the broad phase holds one proxy per chunk of a few hundred triangles, not one
-/// per triangle (see <see cref="TriangleTree"/>).
+/// per triangle (see <see cref="TriangleTree"/>). The static mesh reads the two arrays where they are instead of
+/// copying them: to change the shape, assign new arrays (and <see cref="Collider.Refresh"/>), never write into them.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -36,25 +37,35 @@ public sealed class MeshCollider : Collider
             Use(kept.Tree);
             return;
         }
-        var placed = new JVector[Vertices.Length];
-        for (var i = 0; i < Vertices.Length; i++)
-            placed[i] = (offset + Vector3.Transform((Vertices[i] + Center) * scale, rotation)).ToJ();
-
         if (Convex)
         {
-            into.Add(new PointCloudShape(placed));
+            var hull = new JVector[Vertices.Length];
+            for (var i = 0; i < Vertices.Length; i++)
+                hull[i] = Place(Vertices[i], offset, rotation, scale).ToJ();
+            into.Add(new PointCloudShape(hull));
             return;
         }
 
-        var count = Triangles.Length / 3 * 3;
+        var count = Triangles.Length / 3;
         if (count == 0)
             return;
+        // A mesh that stands as it was built (a stage's pieces) is read from its own arrays; any other gets a
+        // placed copy of its vertices.
+        var vertices = Vertices;
+        if (offset != Vector3.Zero || Center != Vector3.Zero || scale != Vector3.One || rotation != Quaternion.Identity)
+        {
+            vertices = new Vector3[Vertices.Length];
+            for (var i = 0; i < vertices.Length; i++)
+                vertices[i] = Place(Vertices[i], offset, rotation, scale);
+        }
         // Slivers (zero-area triangles) are skipped rather than refused.
-        var mesh = new TriangleMesh(placed, Triangles.AsSpan(0, count), ignoreDegenerated: true);
-        var tree = new TriangleTree(mesh);
+        var tree = new TriangleTree(new MeshTriangles(vertices, Triangles, count));
         Built.AddOrUpdate(Vertices, new BuiltMesh(tree, Triangles, offset, rotation, scale, Center));
         Use(tree);
     }
+
+    private Vector3 Place(Vector3 vertex, Vector3 offset, Quaternion rotation, Vector3 scale) =>
+        offset + Vector3.Transform((vertex + Center) * scale, rotation);
 
     private void Use(TriangleTree tree)
     {

@@ -36,11 +36,11 @@ public sealed partial class PhysicsWorld
             return;
         ref var meshData = ref meshBody.Data;
         ref var data = ref body.Data;
-        var triangleMesh = mesh.Tree.Mesh;
+        var triangles = mesh.Tree.Triangles;
         for (var i = 0; i < count; i++)
         {
             var index = _meshCandidates[i];
-            var triangle = new MeshTriangle(triangleMesh, index);
+            var triangle = new MeshTriangle(triangles, index);
             if (!NarrowPhase.MprEpa(triangle, shape, meshData.Orientation, data.Orientation, meshData.Position, data.Position,
                     out var pointA, out var pointB, out var normal, out var penetration))
                 continue;
@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
                 Record(meshCollider, other!, meshBody, body, pointA, pointB, normal, penetration, trigger: true);
                 break;
             }
-            if (!TriangleEdges.Filter(triangleMesh, index, triangle, shape, ref meshData, ref data,
+            if (!TriangleEdges.Filter(triangles, index, triangle, shape, ref meshData, ref data,
                     ref pointA, ref pointB, ref normal, ref penetration))
                 continue;
             if (other is not null)
@@ -98,13 +98,7 @@ internal readonly struct MeshTriangle : ISupportMappable
 {
     public readonly JVector A, B, C;
 
-    public MeshTriangle(TriangleMesh mesh, int index)
-    {
-        ref readonly var t = ref mesh.Indices[index];
-        A = mesh.Vertices[t.IndexA];
-        B = mesh.Vertices[t.IndexB];
-        C = mesh.Vertices[t.IndexC];
-    }
+    public MeshTriangle(MeshTriangles triangles, int index) => triangles.Corners(index, out A, out B, out C);
 
     public void SupportMap(in JVector direction, out JVector result)
     {

@@ -45,7 +45,10 @@ public sealed partial class PhysicsWorld
             if (body.MotionType != MotionType.Static)
                 body.SetActivationState(true);
             foreach (var shape in c.Shapes)
-                WakeAround(shape, body);
+                WakeAround(shape.WorldBoundingBox, body);
+            if (binding.Mesh is { } mesh)
+                foreach (var chunk in mesh.Chunks)
+                    WakeAround(chunk.WorldBoundingBox, body);
         }
         _switchedTriggers.Clear();
     }
@@ -60,9 +63,8 @@ public sealed partial class PhysicsWorld
         _scratchArbiters.Clear();
     }
 
-    private void WakeAround(RigidBodyShape shape, RigidBody own)
+    private void WakeAround(JBoundingBox box, RigidBody own)
     {
-        var box = shape.WorldBoundingBox;
         var margin = new JVector(SwitchWakeMargin);
         box = new JBoundingBox(box.Min - margin, box.Max + margin);
         var sink = new WakeSink(own);

@@ -20,7 +20,7 @@ internal static class TriangleEdges
 
     private enum Verdict { Keep, Discard, Edge }
 
-    public static bool Filter(TriangleMesh mesh, int index, in MeshTriangle triangle, RigidBodyShape shape,
+    public static bool Filter(MeshTriangles mesh, int index, in MeshTriangle triangle, RigidBodyShape shape,
         ref RigidBodyData meshData, ref RigidBodyData data, ref JVector pointA, ref JVector pointB, ref JVector normal,
         ref float penetration)
     {
@@ -72,18 +72,18 @@ internal static class TriangleEdges
         normal = chosen;
     }
 
-    private static Verdict Evaluate(TriangleMesh mesh, int index, ref RigidBodyData meshData, in JVector contact,
+    private static Verdict Evaluate(MeshTriangles mesh, int index, ref RigidBodyData meshData, in JVector contact,
         in JVector normal, out JVector faceNormal, out JVector neighbourNormal)
     {
-        ref readonly var t = ref mesh.Indices[index];
-        faceNormal = JVector.Transform(t.Normal, meshData.Orientation);
+        faceNormal = JVector.Transform(mesh.Normal(index), meshData.Orientation);
         neighbourNormal = default;
         if (JVector.Dot(normal, faceNormal) < -CosAngle)
             return Verdict.Discard;
 
-        var a = JVector.Transform(mesh.Vertices[t.IndexA], meshData.Orientation) + meshData.Position;
-        var b = JVector.Transform(mesh.Vertices[t.IndexB], meshData.Orientation) + meshData.Position;
-        var c = JVector.Transform(mesh.Vertices[t.IndexC], meshData.Orientation) + meshData.Position;
+        mesh.Corners(index, out var a, out var b, out var c);
+        a = JVector.Transform(a, meshData.Orientation) + meshData.Position;
+        b = JVector.Transform(b, meshData.Orientation) + meshData.Position;
+        c = JVector.Transform(c, meshData.Orientation) + meshData.Position;
         var plane = JVector.Cross(b - a, c - a);
         JVector.NormalizeInPlace(ref plane);
         var point = contact - JVector.Dot(contact - a, plane) * plane;
@@ -94,11 +94,11 @@ internal static class TriangleEdges
         if (MathF.Min(MathF.Min(toAB, toAC), toBC) > EdgeThreshold * EdgeThreshold)
             return Verdict.Keep;
 
-        // The neighbour across the nearest edge (Jitter names a neighbour after the corner opposite the edge).
-        var neighbour = toAB < toAC && toAB < toBC ? t.NeighborC : toAC < toBC ? t.NeighborB : t.NeighborA;
+        // The neighbour across the nearest edge (named after the corner opposite it).
+        var neighbour = mesh.Neighbour(index, toAB < toAC && toAB < toBC ? 2 : toAC < toBC ? 1 : 0);
         if (neighbour == -1)
             return Verdict.Keep;
-        neighbourNormal = JVector.Transform(mesh.Indices[neighbour].Normal, meshData.Orientation);
+        neighbourNormal = JVector.Transform(mesh.Normal(neighbour), meshData.Orientation);
         return Verdict.Edge;
     }
 

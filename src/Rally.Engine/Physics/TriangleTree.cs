@@ -1,4 +1,3 @@
-using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Rally.Engine;
@@ -29,20 +28,18 @@ internal sealed class TriangleTree
     private readonly Node[] _nodes;
     private int _nodeCount;
 
-    public TriangleMesh Mesh { get; }
+    public MeshTriangles Triangles { get; }
 
     /// <summary>Roots of the chunks, the subtrees the broad phase holds one proxy each for.</summary>
     public int[] ChunkRoots { get; }
 
     public int TriangleCount => _order.Length;
 
-    public TriangleTree(TriangleMesh mesh)
+    public TriangleTree(MeshTriangles triangles)
     {
-        Mesh = mesh;
-        var count = mesh.Indices.Length;
-        _order = new int[count];
-        for (var i = 0; i < count; i++)
-            _order[i] = i;
+        Triangles = triangles;
+        _order = triangles.Solid;
+        var count = _order.Length;
         if (count == 0)
         {
             _nodes = [];
@@ -67,18 +64,17 @@ internal sealed class TriangleTree
         n.First = first;
         n.Count = count;
         n.Left = -1;
-        var vertices = Mesh.Vertices;
         var min = new JVector(float.MaxValue);
         var max = new JVector(float.MinValue);
         var cMin = min;
         var cMax = max;
         for (var i = first; i < first + count; i++)
         {
-            ref readonly var t = ref Mesh.Indices[_order[i]];
-            Grow(ref min, ref max, vertices[t.IndexA]);
-            Grow(ref min, ref max, vertices[t.IndexB]);
-            Grow(ref min, ref max, vertices[t.IndexC]);
-            Grow(ref cMin, ref cMax, vertices[t.IndexA] + vertices[t.IndexB] + vertices[t.IndexC]);
+            Triangles.Corners(_order[i], out var a, out var b, out var c);
+            Grow(ref min, ref max, a);
+            Grow(ref min, ref max, b);
+            Grow(ref min, ref max, c);
+            Grow(ref cMin, ref cMax, a + b + c);
         }
         n.Min = min - new JVector(Margin);
         n.Max = max + new JVector(Margin);
@@ -106,11 +102,8 @@ internal sealed class TriangleTree
     /// <summary>Three times the triangle's centre along the axis (only the order matters).</summary>
     private float Key(int triangle, int axis)
     {
-        ref readonly var t = ref Mesh.Indices[triangle];
-        var v = Mesh.Vertices;
-        return axis == 0 ? v[t.IndexA].X + v[t.IndexB].X + v[t.IndexC].X
-            : axis == 1 ? v[t.IndexA].Y + v[t.IndexB].Y + v[t.IndexC].Y
-            : v[t.IndexA].Z + v[t.IndexB].Z + v[t.IndexC].Z;
+        Triangles.Corners(triangle, out var a, out var b, out var c);
+        return axis == 0 ? a.X + b.X + c.X : axis == 1 ? a.Y + b.Y + c.Y : a.Z + b.Z + c.Z;
     }
 
     /// <summary>Puts the triangle of rank <paramref name="nth"/> (by centre along the axis) in its place, smaller ones before it.</summary>
@@ -174,7 +167,6 @@ internal sealed class TriangleTree
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = node;
-        var vertices = Mesh.Vertices;
         while (top > 0)
         {
             ref readonly var n = ref _nodes[stack[--top]];
@@ -189,9 +181,9 @@ internal sealed class TriangleTree
             for (var i = n.First; i < n.First + n.Count; i++)
             {
                 var index = _order[i];
-                ref readonly var t = ref Mesh.Indices[index];
-                var tMin = JVector.Min(JVector.Min(vertices[t.IndexA], vertices[t.IndexB]), vertices[t.IndexC]) - new JVector(Margin);
-                var tMax = JVector.Max(JVector.Max(vertices[t.IndexA], vertices[t.IndexB]), vertices[t.IndexC]) + new JVector(Margin);
+                Triangles.Corners(index, out var a, out var b, out var c);
+                var tMin = JVector.Min(JVector.Min(a, b), c) - new JVector(Margin);
+                var tMax = JVector.Max(JVector.Max(a, b), c) + new JVector(Margin);
                 if (Disjoint(tMin, tMax, min, max))
                     continue;
                 if (found == into.Length)
@@ -214,26 +206,38 @@ internal sealed class TriangleTree
         normal = JVector.Zero;
         lambda = float.MaxValue;
         var hit = false;
-        var inverse = new JVector(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        var inverse = new JVector(Inverse(direction.X), Inverse(direction.Y), Inverse(direction.Z));
+        if (!RayMeetsBox(_nodes[node], origin, inverse, lambda, out _))
+            return false;
         Span<int> stack = stackalloc int[64];
         var top = 0;
         stack[top++] = node;
-        var vertices = Mesh.Vertices;
         while (top > 0)
         {
             ref readonly var n = ref _nodes[stack[--top]];
-            if (!RayMeetsBox(n.Min, n.Max, origin, direction, inverse, lambda))
-                continue;
             if (n.Left >= 0)
             {
-                stack[top++] = n.Left;
-                stack[top++] = n.Left + 1;
+                // Children the ray meets (before the nearest hit so far), the nearer one visited first.
+                var left = RayMeetsBox(_nodes[n.Left], origin, inverse, lambda, out var leftEnter);
+                var right = RayMeetsBox(_nodes[n.Left + 1], origin, inverse, lambda, out var rightEnter);
+                if (left && right)
+                {
+                    var nearLeft = leftEnter <= rightEnter;
+                    stack[top++] = nearLeft ? n.Left + 1 : n.Left;
+                    stack[top++] = nearLeft ? n.Left : n.Left + 1;
+                }
+                else if (left)
+                    stack[top++] = n.Left;
+                else if (right)
+                    stack[top++] = n.Left + 1;
                 continue;
             }
             for (var i = n.First; i < n.First + n.Count; i++)
             {
-                ref readonly var t = ref Mesh.Indices[_order[i]];
-                var triangle = new JTriangle(vertices[t.IndexA], vertices[t.IndexB], vertices[t.IndexC]);
+                Triangles.Corners(_order[i], out var a, out var b, out var c);
+                if (!MayCross(a, b, c, origin, direction))
+                    continue;
+                var triangle = new JTriangle(a, b, c);
                 if (triangle.RayIntersect(origin, direction, JTriangle.CullMode.BackFacing, out var n1, out var l1)
                     && l1 >= 0f && l1 < lambda)
                 {
@@ -248,27 +252,48 @@ internal sealed class TriangleTree
         return hit;
     }
 
-    /// <summary>Slab test: whether the ray meets the box before <paramref name="maxLambda"/>.</summary>
-    private static bool RayMeetsBox(in JVector min, in JVector max, in JVector origin, in JVector direction,
-        in JVector inverse, float maxLambda)
+    /// <summary>
+    /// A cheap, generous first look (barycentric coordinates of the ray's line, with early outs) that turns away most
+    /// triangles beside the ray before the exact test, whose answer alone counts.
+    /// </summary>
+    private static bool MayCross(in JVector a, in JVector b, in JVector c, in JVector origin, in JVector direction)
     {
-        var enter = 0f;
-        var exit = maxLambda;
-        return Slab(min.X, max.X, origin.X, direction.X, inverse.X, ref enter, ref exit)
-            && Slab(min.Y, max.Y, origin.Y, direction.Y, inverse.Y, ref enter, ref exit)
-            && Slab(min.Z, max.Z, origin.Z, direction.Z, inverse.Z, ref enter, ref exit);
+        const float slack = 1e-3f;
+        var e1 = b - a;
+        var e2 = c - a;
+        var p = JVector.Cross(direction, e2);
+        var det = JVector.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f)
+            return true;
+        var inverse = 1f / det;
+        var s = origin - a;
+        var u = JVector.Dot(s, p) * inverse;
+        if (u < -slack || u > 1f + slack)
+            return false;
+        var q = JVector.Cross(s, e1);
+        var v = JVector.Dot(direction, q) * inverse;
+        return v >= -slack && u + v <= 1f + slack;
     }
 
-    private static bool Slab(float min, float max, float origin, float direction, float inverse, ref float enter, ref float exit)
+    // A ray parallel to an axis gets a huge but finite slope there, so the slab test needs no special case and
+    // never meets 0 × infinity.
+    private static float Inverse(float d) => 1f / (MathF.Abs(d) < 1e-20f ? (d < 0f ? -1e-20f : 1e-20f) : d);
+
+    /// <summary>Slab test: whether the ray meets the node's box before <paramref name="maxLambda"/>, and where it enters.</summary>
+    private static bool RayMeetsBox(in Node n, in JVector origin, in JVector inverse, float maxLambda, out float enter)
     {
-        if (MathF.Abs(direction) < 1e-12f)
-            return origin >= min && origin <= max;
-        var t1 = (min - origin) * inverse;
-        var t2 = (max - origin) * inverse;
-        if (t1 > t2)
-            (t1, t2) = (t2, t1);
-        enter = MathF.Max(enter, t1);
-        exit = MathF.Min(exit, t2);
+        var x1 = (n.Min.X - origin.X) * inverse.X;
+        var x2 = (n.Max.X - origin.X) * inverse.X;
+        var y1 = (n.Min.Y - origin.Y) * inverse.Y;
+        var y2 = (n.Max.Y - origin.Y) * inverse.Y;
+        var z1 = (n.Min.Z - origin.Z) * inverse.Z;
+        var z2 = (n.Max.Z - origin.Z) * inverse.Z;
+        enter = Max(Max(Min(x1, x2), Min(y1, y2)), Max(Min(z1, z2), 0f));
+        var exit = Min(Min(Max(x1, x2), Max(y1, y2)), Min(Max(z1, z2), maxLambda));
         return enter <= exit;
     }
+
+    private static float Min(float a, float b) => a < b ? a : b;
+
+    private static float Max(float a, float b) => a > b ? a : b;
 }

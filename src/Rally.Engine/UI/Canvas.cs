@@ -62,6 +62,13 @@ public sealed class Canvas : Component
     /// </summary>
     public bool FocusLast { get; set; }
 
+    /// <summary>
+    /// Whether the canvas shown again (or uncovered) gives the focus back to where it was, so Back lands on the
+    /// button that led away. Off for a panel that should open on its <see cref="FirstSelected"/> every time, as a
+    /// pause opens on Resume.
+    /// </summary>
+    public bool RestoresFocus { get; set; } = true;
+
     /// <summary>Where the focus goes when the canvas is shown and nothing on it has the focus yet.</summary>
     public UISelectable? FirstSelected { get; set; }
 

@@ -260,7 +260,7 @@ internal sealed class UiNavigator
         for (var i = sorted.Count - 1; i >= 0; i--)
         {
             var canvas = sorted[i];
-            if (!canvas.FocusLast && _lastOnCanvas.TryGetValue(canvas, out var last) && !last.IsDestroyed && InScope(last))
+            if (!canvas.FocusLast && canvas.RestoresFocus && _lastOnCanvas.TryGetValue(canvas, out var last) && !last.IsDestroyed && InScope(last))
                 return last;
             if (canvas.FirstSelected is { } first && InScope(first))
                 return first;

@@ -259,10 +259,11 @@ public sealed partial class MediationAdsManager
 
     private void PlaceBanner()
     {
-        // The co-driver's strip above the key hints pushes both down. The revive card has no HUD over it: there the
-        // strip keeps to the window's top edge, clear of the card's title and message.
+        // The co-driver's strip above the key hints pushes both down. Only the racing HUD has them: over the
+        // loading screen, the fly-over, the start card and the revive card the strip keeps to the window's top edge,
+        // clear of their titles.
         var underHud = GameplayUIManager.Instance is not null
-            && GameStateController.Instance?.CurrentGameState != GameState.REVIVE;
+            && GameStateController.Instance?.CurrentGameState == GameState.GAMEPLAY;
         var inset = underHud
             ? RaceBannerInset + (Settings.GameSettings.PaceNotes.Read(Runtime.Preferences) == 1 ? PaceNotes.PaceNoteStrip.Height : 0f)
             : 0f;

@@ -56,7 +56,8 @@ public sealed class RemoveAdPopUP : UIBase
             new Vector2(260f, 64f), new Vector2(145f, -60f));
         popup.closeButton.Clicked += popup.Close;
 
-        canvas.KeyboardNavigation = true;
+        // Over the menu or the race, the keys belong to the pop-up until it closes, as the pointer does.
+        canvas.KeyboardNavigation = canvas.Modal = true;
         canvas.BackAction = popup.Close;
         canvas.Enabled = false;
         return canvas;

@@ -60,11 +60,18 @@ public sealed class SettingsMenu : Component, ISettingsMenu
         UpdateValues();
         if (qualityLevel is not null)
             qualityLevel.GameObject.SetActive(!isGameplay);
-        if (privacyButton is not null)
-            privacyButton.GameObject.SetActive(!string.IsNullOrWhiteSpace(MenuLinks.PrivacyPolicy));
+        // A row whose button cannot act goes with its label (never an empty box beside a name).
+        ShowRow(privacyButton, !string.IsNullOrWhiteSpace(MenuLinks.PrivacyPolicy));
         // The consent dialog promises the choice can be changed here; in a race the pause panel keeps to the race.
-        if (privacyChoicesButton is not null)
-            privacyChoicesButton.GameObject.SetActive(!isGameplay && ConsentController is not null);
+        ShowRow(privacyChoicesButton, !isGameplay && ConsentController is not null);
+    }
+
+    private static void ShowRow(UIButton? button, bool shown)
+    {
+        if (button is null)
+            return;
+        button.GameObject.SetActive(shown);
+        button.Transform.Parent?.GameObject.SetActive(shown);
     }
 
     private static GoogleMobileAdsConsentController? ConsentController =>

@@ -88,9 +88,13 @@ public static class SettingsPanelLayout
         foreach (var action in KeyBindings.All)
             rowsBuilder.Binding(action, rows);
         rowsBuilder.Button("Key bindings", "ResetKeyBindings", "RESET TO DEFAULTS", menu.ResetKeyBindings);
-        menu.privacyButton = rowsBuilder.Button("Privacy", "OpenPrivacyURL", "PRIVACY POLICY", menu.OpenPrivacyURL);
-        menu.privacyChoicesButton = rowsBuilder.Button("Ad consent", "ShowPrivacyOptionsForm", "PRIVACY CHOICES",
-            menu.ShowPrivacyOptionsForm);
+        // Rows with nothing to offer are left out rather than shown empty: the policy needs a link, and the consent
+        // choice belongs to the menu, not to a race's pause.
+        if (!string.IsNullOrWhiteSpace(Menu.MenuLinks.PrivacyPolicy))
+            menu.privacyButton = rowsBuilder.Button("Privacy", "OpenPrivacyURL", "PRIVACY POLICY", menu.OpenPrivacyURL);
+        if (!isGameplay)
+            menu.privacyChoicesButton = rowsBuilder.Button("Ad consent", "ShowPrivacyOptionsForm", "PRIVACY CHOICES",
+                menu.ShowPrivacyOptionsForm);
 
         view.ContentSize = new Vector2(size.X, rowsBuilder.Y + 8f);
         view.JumpTo(Vector2.Zero);

@@ -104,6 +104,59 @@ public class StaticMeshTests
     }
 
     /// <summary>
+    /// The neighbours and normals the edge smoothing reads are those Jitter's own triangle mesh finds: also where
+    /// the corners of a shared edge are separate vertices on the same spot, a triangle is turned the other way, three
+    /// triangles share one edge, or a sliver lies among them.
+    /// </summary>
+    [Fact]
+    public void Triangles_find_the_same_neighbours_and_normals_as_Jitters_triangle_mesh()
+    {
+        var random = new Random(11);
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        int Corner(float x, float z)
+        {
+            // Every corner its own vertex half of the time, as a render mesh split for its seams would have it.
+            var v = new Vector3(x, MathF.Sin(x * 0.3f) * MathF.Cos(z * 0.2f), z);
+            var found = random.Next(2) == 0 ? vertices.IndexOf(v) : -1;
+            if (found >= 0)
+                return found;
+            vertices.Add(v);
+            return vertices.Count - 1;
+        }
+        for (var i = 0; i < 12; i++)
+        for (var j = 0; j < 12; j++)
+        {
+            int a = Corner(i, j), b = Corner(i, j + 1), c = Corner(i + 1, j), d = Corner(i + 1, j + 1);
+            if (random.Next(9) == 0)
+                indices.AddRange([a, c, b]); // turned the other way
+            else
+                indices.AddRange([a, b, c]);
+            indices.AddRange([b, d, c]);
+        }
+        // A third triangle on an edge two others share, and a sliver along the straight edge at x = 0.
+        indices.AddRange([Corner(3, 4), Corner(4, 4), Corner(3.5f, 2f)]);
+        indices.AddRange([Corner(0, 0), Corner(0, 1), Corner(0, 2)]);
+
+        var ours = new MeshTriangles(vertices.ToArray(), indices.ToArray(), indices.Count / 3);
+        var jitter = new Jitter2.Collision.Shapes.TriangleMesh(
+            vertices.Select(v => new JVector(v.X, v.Y, v.Z)).ToArray(), indices.ToArray(), ignoreDegenerated: true);
+
+        Assert.Equal(jitter.Indices.Length, ours.Solid.Length);
+        Assert.Equal(indices.Count / 3 - 1, ours.Solid.Length);
+        int Ours(int jitterIndex) => jitterIndex < 0 ? -1 : ours.Solid[jitterIndex];
+        for (var k = 0; k < jitter.Indices.Length; k++)
+        {
+            var t = jitter.Indices[k];
+            var triangle = ours.Solid[k];
+            Assert.Equal(Ours(t.NeighborA), ours.Neighbour(triangle, 0));
+            Assert.Equal(Ours(t.NeighborB), ours.Neighbour(triangle, 1));
+            Assert.Equal(Ours(t.NeighborC), ours.Neighbour(triangle, 2));
+            Assert.Equal(t.Normal, ours.Normal(triangle));
+        }
+    }
+
+    /// <summary>
     /// A flat floor of many small triangles under a box sliding without friction: the box must glide as on one
     /// plane, not trip over the edges between the triangles.
     /// </summary>
@@ -179,6 +232,25 @@ public class StaticMeshTests
                 Assert.Empty(slabRec.Events);
                 break;
         }
+    }
+
+    /// <summary>A body asleep where a trigger mesh runs through it wakes when the mesh turns solid, and is lifted onto it.</summary>
+    [Fact]
+    public void A_body_asleep_in_a_trigger_mesh_is_pushed_out_when_the_mesh_turns_solid()
+    {
+        using var fx = new PhysicsFixture();
+        fx.Ground();
+        var slab = TerrainMesh.Create(fx.Runtime, 10, 1f, amplitude: 0f);
+        slab.Transform.Position = new Vector3(0f, 0.3f, 0f);
+        slab.IsTrigger = true;
+        var crate = fx.Box("Crate", new Vector3(0.3f, 0.5f, 0.2f), Vector3.One, mass: 5f);
+        var body = crate.GetComponent<Rigidbody>()!;
+        fx.Run(4f);
+        Assert.True(body.IsSleeping, "the crate should have gone to sleep on the ground");
+
+        slab.IsTrigger = false;
+        fx.Run(2f);
+        Assert.InRange(crate.Transform.Position.Y, 0.75f, 0.85f);
     }
 
     [Fact]

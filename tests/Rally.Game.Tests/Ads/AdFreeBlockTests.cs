@@ -55,6 +55,31 @@ public sealed class AdFreeBlockTests
     }
 
     [Fact]
+    public void TheOfferOverTheMenu_TakesTheKeys_SoNeitherArrowsNorEnterReachTheMenuBehindIt()
+    {
+        using var ads = new AdsFixture();
+        void Tap(Key key)
+        {
+            ads.Game.Input.Press(key);
+            ads.Game.RunSeconds(1.0 / 60);
+            ads.Game.Input.Release(key);
+            ads.Game.RunSeconds(0.1);
+        }
+        var before = ads.Runtime.Ui.Focused;
+        Assert.NotNull(before);
+        var popup = OpenOffer(ads);
+        ads.Game.RunSeconds(0.1);
+        Assert.Same(popup.watchButton, ads.Runtime.Ui.Focused);
+        Tap(Key.Down);
+        Tap(Key.Right);
+        Assert.Same(popup.closeButton, ads.Runtime.Ui.Focused);
+        Tap(Key.Enter);
+        Assert.False(MainMenuUIHandler.Instance!.popUpPanel!.IsShown);
+        Assert.True(ads.Game.InState(GameState.MAIN_MENU));
+        Assert.Same(before, ads.Runtime.Ui.Focused); // back where it was
+    }
+
+    [Fact]
     public void ClosingTheOffersVideoEarly_GrantsNothing()
     {
         using var ads = new AdsFixture(answer: AdsAutoAnswer.Close);

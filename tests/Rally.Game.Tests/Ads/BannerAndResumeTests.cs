@@ -41,14 +41,23 @@ public sealed class BannerAndResumeTests
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(1920, 1080)]
-    public void TheBannerOverTheReviveOffer_LeavesItsCardFree_AndGoesBackUnderTheHudAfterARevive(int width, int height)
+    public void TheBannerOverTheStartAndReviveCards_LeavesThemFree_AndGoesBackUnderTheHudAfterARevive(int width, int height)
     {
         using var ui = new GameplayUiFixture();
         ui.Manager.AdRequests = new ScriptedAds(AdState.Opening, AdState.Reward, AdState.Closed) { Hold = true };
-        ui.Enter(GameState.GAMEPLAY);
-        ui.Game.RunSeconds(0.5);
         var banner = MediationAdsManager.Instance!._bannerView!;
         var screen = new RectF(0, 0, width, height);
+        ui.Enter(GameState.COUNT_DOWN);
+        ui.Game.RunSeconds(0.3);
+        var start = ui.Manager.StartCounterPanel!;
+        var startScale = start.ScaleFor(width, height);
+        Assert.True(banner.IsVisible);
+        foreach (var box in start.GameObject.GetComponentsInChildren<UIImage>().Where(i => i.GameObject.Name.Contains("Card")))
+            Assert.False(box.GameObject.GetComponent<UIRect>()!.Resolve(screen, startScale).Overlaps(banner.Rect!.Resolve(screen, startScale)),
+                box.GameObject.Name + " is under the banner");
+
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(0.5);
         var hud = ui.Manager.gameplayPanel!.GetComponent<Canvas>()!.ScaleFor(width, height);
         var underHud = banner.Rect!.Resolve(screen, hud);
 

@@ -54,6 +54,30 @@ public sealed class HudAndPauseTests
         Assert.Equal(GameState.GAMEPLAY, ui.State);
     }
 
+    [Fact]
+    public void EveryPause_OpensOnResume_WhereverTheFocusWasWhenTheLastOneClosed()
+    {
+        using var ui = new GameplayUiFixture();
+        void Tap(Key key)
+        {
+            ui.Game.Input.Press(key);
+            ui.Game.RunSeconds(0.05);
+            ui.Game.Input.Release(key);
+            ui.Game.RunSeconds(0.05);
+        }
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(0.1);
+        Tap(Key.Escape);
+        Assert.Equal(GameState.PAUSED, ui.State);
+        Assert.Equal(nameof(PausePanel.ResumeGame), ui.Runtime.Ui.Focused!.GameObject.Name);
+        Tap(Key.Down);
+        Assert.Equal(nameof(PausePanel.RestartGame), ui.Runtime.Ui.Focused!.GameObject.Name);
+        Tap(Key.Escape);
+        Assert.Equal(GameState.GAMEPLAY, ui.State);
+        Tap(Key.Escape);
+        Assert.Equal(nameof(PausePanel.ResumeGame), ui.Runtime.Ui.Focused!.GameObject.Name);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

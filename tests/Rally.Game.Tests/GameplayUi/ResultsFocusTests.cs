@@ -71,6 +71,7 @@ public sealed class ResultsFocusTests
 
         // The spent offer leaves; the d-pad then walks Menu and Next, and the pad's B is Menu.
         Assert.False(ui.Panel<LevelCompletePanel>(ui.Manager.LevelCompletePanel).RewardBtn!.GameObject.ActiveSelf);
+        Assert.False(Shadow(ui, nameof(LevelCompletePanel.WatchRewardedAdAndGrantReward)).ActiveInHierarchy);
         TapPad(ui, PadButton.DpadRight);
         Assert.Equal(nameof(LevelCompletePanel.GoToNextLevel), Focused(ui));
         TapPad(ui, PadButton.DpadLeft);
@@ -104,7 +105,13 @@ public sealed class ResultsFocusTests
         ui.Game.RunUntil(() => ui.State == GameState.LEVELCOMPLETE, 8);
         ui.Game.RunSeconds(0.1);
         Assert.Equal(nameof(LevelCompletePanel.GoToMenu), Focused(ui));
+        // No Next: its drop shadow is not left behind as an empty box either.
+        Assert.False(Shadow(ui, nameof(LevelCompletePanel.GoToNextLevel)).ActiveInHierarchy);
     }
+
+    private static GameObject Shadow(GameplayUiFixture ui, string button) =>
+        ui.Manager.LevelCompletePanel!.GameObject.GetComponentsInChildren<UIRect>(includeInactive: true)
+            .Single(r => r.GameObject.Name == button + " Shadow").GameObject;
 
     [Fact]
     public void TheReviveOffer_OpensOnRevive_AndNoThanksIsOneArrowAway()

@@ -195,6 +195,28 @@ public sealed class SettingsPanelTests
         Assert.True(g.InState(GameState.MAIN_MENU));
     }
 
+    /// <summary>The names of shown rows that have no shown control beside their label.</summary>
+    private static List<string> EmptyRows(SettingsMenu panel) =>
+        panel.GameObject.GetComponentsInChildren<UIRect>()
+            .Where(r => r.GameObject.Name.EndsWith(" Row", StringComparison.Ordinal)
+                        && r.GameObject.GetComponentsInChildren<UISelectable>().Count == 0)
+            .Select(r => r.GameObject.Name).ToList();
+
+    [Fact]
+    public void EveryShownRow_HasItsControl_InTheMenuAndInThePause()
+    {
+        using (var g = ToSettings())
+            Assert.Empty(EmptyRows(Panel));
+        using var race = new GameFixture(scene: Rally.Game.Scenes.TrackScene.NameOf(WeatherType.Sunny));
+        race.Prefs.SetInt(Rally.Game.GameplayUi.GameplayPanel.TutorialStepKey, 5);
+        race.RunUntil(() => race.InState(GameState.CUTSCENE), 15);
+        GameObject.FindObjectOfType<Rally.Game.GameplayUi.CutscenePanel>()!.SkipCutscene();
+        race.RunUntil(() => race.InState(GameState.GAMEPLAY), 10);
+        Tap(race, Key.Escape);
+        Assert.True(race.InState(GameState.PAUSED));
+        Assert.Empty(EmptyRows(Panel));
+    }
+
     [Fact]
     public void InThePausePanel_TheSamePanelHidesQuality_ActsOnTheRaceAtOnce_AndItsKeysNeverResume()
     {

@@ -59,6 +59,8 @@ internal static class PauseLayout
         {
             canvas.KeyboardNavigation = true;
             canvas.FirstSelected = resume;
+            // Each pause opens on RESUME, wherever the focus was when the last one closed.
+            canvas.RestoresFocus = false;
         }
     }
 }

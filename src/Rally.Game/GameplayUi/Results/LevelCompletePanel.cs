@@ -100,9 +100,9 @@ public sealed class LevelCompletePanel : UIBase
         Debug.Log(gamestate.ToString());
         ShowNextButton();
         var daily = gameplayData?.IsDailyChallenge == true;
-        homebtn?.GameObject.SetActive(true);
+        ButtonVisibility.Show(homebtn, true);
         if (daily)
-            nextbtn?.GameObject.SetActive(false);
+            ButtonVisibility.Show(nextbtn, false);
 
         var place = PlaceIndex();
         PayReward(place);
@@ -214,7 +214,7 @@ public sealed class LevelCompletePanel : UIBase
     {
         if (nextbtn is null)
             return;
-        nextbtn.GameObject.SetActive(false);
+        ButtonVisibility.Show(nextbtn, false);
         bool delayed;
         if (FbaManager.Instance is { } fba)
         {
@@ -242,7 +242,7 @@ public sealed class LevelCompletePanel : UIBase
         // The daily challenge has no next level: its way on is Home.
         if (gameplayData?.IsDailyChallenge != true && !_leaving && nextbtn is not null)
         {
-            nextbtn.GameObject.SetActive(true);
+            ButtonVisibility.Show(nextbtn, true);
             if (UIStateIsActive && _openedOn is not null)
                 FocusWayOn();
         }
@@ -310,7 +310,7 @@ public sealed class LevelCompletePanel : UIBase
         if (RewardBtn is null)
             return;
         RewardBtn.Interactable = false;
-        RewardBtn.GameObject.SetActive(false);
+        ButtonVisibility.Show(RewardBtn, false);
     }
 
     /// <summary>Said once the video has handed control back, so the card is not hidden behind the ad.</summary>
