@@ -242,7 +242,7 @@ internal sealed class RaylibUiPainter : IDisposable
             RL.DrawTextEx(font, text, position, size, Spacing(size), ToColor(color));
         }
 
-        private static int Glyphs(string text)
+        private static int Glyphs(ReadOnlySpan<char> text)
         {
             var n = 0;
             foreach (var c in text)
@@ -253,6 +253,49 @@ internal sealed class RaylibUiPainter : IDisposable
 
         public Vector2 MeasureText(string text, float size, bool bold = false) =>
             RL.MeasureTextEx(bold ? owner._bold : owner._regular, text, size, Spacing(size));
+
+        // Characters (a clock's buffer) go to raylib as UTF-8 from the stack, making no string.
+        private const int StackChars = 128;
+
+        public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Rgba color, bool bold = false)
+        {
+            var font = bold ? owner._bold : owner._regular;
+            UiDrawStats.Text(font.Texture.Id, Glyphs(text), size);
+            byte[]? rented = null;
+            var utf8 = text.Length <= StackChars ? stackalloc byte[StackChars * 3 + 1]
+                : rented = System.Buffers.ArrayPool<byte>.Shared.Rent(text.Length * 3 + 1);
+            try
+            {
+                var n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+                utf8[n] = 0;
+                fixed (byte* p = utf8)
+                    RL.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), ToColor(color));
+            }
+            finally
+            {
+                if (rented is not null)
+                    System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+            }
+        }
+
+        public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false)
+        {
+            byte[]? rented = null;
+            var utf8 = text.Length <= StackChars ? stackalloc byte[StackChars * 3 + 1]
+                : rented = System.Buffers.ArrayPool<byte>.Shared.Rent(text.Length * 3 + 1);
+            try
+            {
+                var n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+                utf8[n] = 0;
+                fixed (byte* p = utf8)
+                    return RL.MeasureTextEx(bold ? owner._bold : owner._regular, (sbyte*)p, size, Spacing(size));
+            }
+            finally
+            {
+                if (rented is not null)
+                    System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+            }
+        }
 
         public void DrawTexture(object texture, RectF rect, Rgba tint)
         {

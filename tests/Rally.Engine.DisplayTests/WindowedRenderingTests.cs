@@ -203,6 +203,50 @@ public sealed class WindowedRenderingTests(WindowFixture window)
 
     // Levels 0 and 2 draw the scene at half size and copy it up into the window; level 5 draws it at nearly full
     // size and finishes straight into the window.
+    // A wall 80 m ahead takes on the fog colour by the share the fog mode gives that distance (none with fog off).
+    [DisplayTheory]
+    [InlineData(false, FogMode.ExponentialSquared, 0.0104f)]
+    [InlineData(true, FogMode.ExponentialSquared, 0.0104f)]
+    [InlineData(true, FogMode.Exponential, 0.0087f)]
+    [InlineData(true, FogMode.Linear, 0f)]
+    public void DistantSurfaces_FadeTowardTheFogColour_ByTheirDistance(bool fog, FogMode mode, float density)
+    {
+        using var runtime = window.NewRuntime();
+        var stage = new TestStage(runtime);
+        var settings = RenderingSystem.Of(runtime).Settings;
+        settings.Fog = fog;
+        settings.FogMode = mode;
+        settings.FogDensity = density;
+        settings.FogStartDistance = 40f;
+        settings.FogEndDistance = 120f;
+        settings.FogColor = Rgba.FromHex("#40C0F0");
+        // Stood up to face the camera, in 2 m cells like the stages' ground.
+        var grid = new MeshBuilder();
+        grid.AddHeightGrid(new Vector2(-30f, -15f), new Vector2(60f, 30f), 30, 15, static (_, _) => 0f);
+        var wallColour = Rgba.FromHex("#E03020");
+        var wall = stage.Add("Wall", grid.ToMesh(), new Material("Wall", ShaderKind.Unlit) { Color = wallColour, DoubleSided = true },
+            castShadows: false);
+        wall.Transform.Position = new Vector3(0f, 2.5f, 80f);
+        wall.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(-90f, 0f, 0f));
+        stage.Camera.Transform.LookAt(new Vector3(0f, 2.5f, 80f));
+        GameObject.Destroy(stage.Post.GameObject);
+        window.Frames(runtime, 2);
+        var shot = window.Capture(runtime, $"fog-{(fog ? mode.ToString() : "off")}");
+
+        var amount = settings.FogAmount(80f);
+        Assert.InRange(amount, fog ? 0.4f : 0f, fog ? 0.6f : 0f);
+        var seen = shot.At(shot.Width / 2, shot.Height / 2);
+        var fogColour = settings.FogColor;
+        (float Seen, float Expected)[] channels =
+        [
+            (seen.R, 255f * (wallColour.R + (fogColour.R - wallColour.R) * amount)),
+            (seen.G, 255f * (wallColour.G + (fogColour.G - wallColour.G) * amount)),
+            (seen.B, 255f * (wallColour.B + (fogColour.B - wallColour.B) * amount)),
+        ];
+        foreach (var (got, expected) in channels)
+            Assert.True(Math.Abs(got - expected) <= 5f, $"pixel {seen.R},{seen.G},{seen.B}: a channel is {got}, expected {expected:0}");
+    }
+
     [DisplayTheory]
     [InlineData(0)]
     [InlineData(2)]

@@ -9,7 +9,8 @@ namespace Rally.Engine;
 /// hull of the vertices and may move with a rigid body. Otherwise it is a static triangle mesh (terrain, road
 /// pieces; tens of thousands of triangles are fine), which always stays static, also under a rigid body. A static
 /// mesh is a tree of its triangles: the broad phase holds one proxy per chunk of a few hundred triangles, not one
-/// per triangle (see <see cref="TriangleTree"/>).
+/// per triangle (see <see cref="TriangleTree"/>). The static mesh reads the two arrays where they are instead of
+/// copying them: to change the shape, assign new arrays (and <see cref="Collider.Refresh"/>), never write into them.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

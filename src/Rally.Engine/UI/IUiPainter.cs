@@ -12,6 +12,15 @@ public interface IUiPainter
     void DrawText(string text, Vector2 position, float size, Rgba color, bool bold = false);
     Vector2 MeasureText(string text, float size, bool bold = false);
 
+    /// <summary>
+    /// The same, for characters that are not a string (a clock's buffer). Painters that can draw them as they are
+    /// should: this fallback makes a string on every call.
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Rgba color, bool bold = false) =>
+        DrawText(text.ToString(), position, size, color, bold);
+
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false) => MeasureText(text.ToString(), size, bold);
+
     /// <summary>Draws an engine texture (see the rendering layer) stretched over the rectangle.</summary>
     void DrawTexture(object texture, RectF rect, Rgba tint);
 

@@ -10,7 +10,12 @@ namespace Rally.Engine;
 /// </summary>
 public sealed class UIText : UIGraphic
 {
-    private string _text = string.Empty;
+    // The text is held either as a string (set through Text) or as characters in a buffer the element owns and
+    // reuses (set through SetText), so a clock or a gauge that changes every frame lays out again without making a
+    // string. A string for the characters is made only when someone asks for Text, and kept until they change.
+    private string? _text = string.Empty;
+    private char[] _chars = [];
+    private int _charCount;
     private bool _bold;
     private bool _rich = true;
     private readonly TextLayout _layout = new();
@@ -18,17 +23,58 @@ public sealed class UIText : UIGraphic
     private (float Width, float Height, float Size, bool Wrap, bool Shrink, float Min)? _laidKey;
     private TextFonts? _fonts;
 
+    /// <summary>
+    /// The text. Set from characters (<see cref="SetText"/>), reading it makes a string once per change: code that
+    /// runs every frame reads <see cref="Chars"/> instead.
+    /// </summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _charCount);
         set
         {
             value ??= string.Empty;
-            if (value == _text)
+            if (ReferenceEquals(value, _text) || Chars.SequenceEqual(value))
+            {
+                _text = value;
                 return;
+            }
             _text = value;
+            _charCount = 0;
             _parsed = false;
         }
+    }
+
+    /// <summary>The text's characters, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _text is { } text ? text.AsSpan() : _chars.AsSpan(0, _charCount);
+
+    /// <summary>
+    /// Takes the text from characters, copied into a buffer the element keeps, so a text that changes often makes
+    /// no garbage. The characters are shown as written: tags are not parsed (numbers and clocks have none). The
+    /// same characters as now change nothing.
+    /// </summary>
+    /// <summary>
+    /// Makes the buffer <see cref="SetText"/> writes into room for at least <paramref name="count"/> characters now,
+    /// while the screen is built, so the first frame that sets the text allocates nothing either.
+    /// </summary>
+    public void ReserveChars(int count)
+    {
+        if (_chars.Length >= count)
+            return;
+        var chars = new char[count];
+        _chars.AsSpan(0, _charCount).CopyTo(chars);
+        _chars = chars;
+    }
+
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Chars))
+            return;
+        if (_chars.Length < text.Length)
+            _chars = new char[Math.Max(text.Length, Math.Max(16, _chars.Length * 2))];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _text = null;
+        _parsed = false;
     }
 
     /// <summary>Glyph height in reference units.</summary>
@@ -124,7 +170,10 @@ public sealed class UIText : UIGraphic
     {
         if (_parsed)
             return;
-        _layout.SetText(_text, _bold, _rich);
+        if (_text is { } text)
+            _layout.SetText(text, _bold, _rich);
+        else
+            _layout.SetText(Chars, _bold);
         _parsed = true;
         _laidKey = null;
     }
@@ -146,7 +195,7 @@ public sealed class UIText : UIGraphic
 
     public override void Paint(IUiPainter painter, RectF rect, float scale, float alpha)
     {
-        if (_text.Length == 0 || scale <= 0f)
+        if (Chars.Length == 0 || scale <= 0f)
             return;
         var layout = LayoutFor(rect.Width / scale, rect.Height / scale);
         var lines = layout.Lines;
@@ -172,10 +221,22 @@ public sealed class UIText : UIGraphic
             {
                 var piece = pieces[p];
                 var at = new Vector2(x + piece.X * scale, y);
-                if (shadow is { } sh)
-                    painter.DrawText(piece.Text, at + shadowOffset, size, sh.WithAlpha(sh.A * alpha), piece.Bold);
                 var c = piece.Color is { } own ? own.WithAlpha(own.A * Color.A * alpha) : Color.WithAlpha(Color.A * alpha);
-                painter.DrawText(piece.Text, at, size, c, piece.Bold);
+                // A piece cut from a string comes with it (painters remember measures by string); a piece of a
+                // text set from characters is drawn from the layout's characters.
+                if (piece.Text.Length == piece.Length)
+                {
+                    if (shadow is { } sh)
+                        painter.DrawText(piece.Text, at + shadowOffset, size, sh.WithAlpha(sh.A * alpha), piece.Bold);
+                    painter.DrawText(piece.Text, at, size, c, piece.Bold);
+                }
+                else
+                {
+                    var chars = layout.Chars(piece);
+                    if (shadow is { } sh)
+                        painter.DrawText(chars, at + shadowOffset, size, sh.WithAlpha(sh.A * alpha), piece.Bold);
+                    painter.DrawText(chars, at, size, c, piece.Bold);
+                }
             }
             y += lineHeight;
         }

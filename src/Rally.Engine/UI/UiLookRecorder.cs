@@ -89,6 +89,22 @@ internal sealed class UiLookRecorder : IUiPainter
         Grow(new RectF(position.X, position.Y, measured.X, MathF.Max(measured.Y, size)), size * 0.25f);
     }
 
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Rgba color, bool bold = false)
+    {
+        // Hashed as a string of the same characters would be, so the look does not depend on how the text was set.
+        _hash.Add(3);
+        _hash.Add(string.GetHashCode(text));
+        _hash.Add(position);
+        _hash.Add(size);
+        _hash.Add(color);
+        _hash.Add(bold);
+        if (color.A8 == 0 || text.Length == 0)
+            return;
+        // Characters come from texts that change often (clocks, gauges): measured each time rather than remembered.
+        var measured = Metrics?.MeasureText(text, size, bold) ?? ApproximateTextMetrics.Measure(text, size);
+        Grow(new RectF(position.X, position.Y, measured.X, MathF.Max(measured.Y, size)), size * 0.25f);
+    }
+
     public Vector2 MeasureText(string text, float size, bool bold = false)
     {
         // Every text of a screen is recorded every frame, nearly always the same string at the same size: the

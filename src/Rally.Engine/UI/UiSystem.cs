@@ -382,8 +382,9 @@ public sealed class UiSystem : IEngineSystem
 
         public bool Visit(GameObject obj, RectF rect)
         {
-            if (obj.GetComponent<UIText>() is { Enabled: true, Text.Length: > 0 } t
-                && t.Text.Contains(fragment, StringComparison.OrdinalIgnoreCase))
+            // Read as characters: a script waiting for a text looks every frame, and a clock's string is not kept.
+            if (obj.GetComponent<UIText>() is { Enabled: true } t && t.Chars.Length > 0
+                && t.Chars.Contains(fragment, StringComparison.OrdinalIgnoreCase))
                 Found = true;
             return !Found;
         }

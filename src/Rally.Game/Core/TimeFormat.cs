@@ -1,46 +1,25 @@
-using System.Globalization;
-
 namespace Rally.Game.Core;
 
 /// <summary>
 /// Race times as shown everywhere: minutes within the hour, seconds and hundredths, "mm:ss:ff". Hundredths are
-/// cut, not rounded; hours are not shown (an hour reads 00:00:00).
+/// cut, not rounded; hours are not shown (an hour reads 00:00:00). Each text has a string form for screens that
+/// show it once and a form that writes into a span of characters for texts that change every frame.
 /// </summary>
 public static class TimeFormat
 {
     public const string NoTime = "-- : -- : -- ";
 
+    /// <summary>The most characters <see cref="Write"/> or <see cref="WriteFull"/> can need.</summary>
+    public const int MaxLength = 32;
+
     public static string Format(float seconds)
     {
-        if (!float.IsFinite(seconds) || seconds < 0f)
-            seconds = 0f;
-        var t = TimeSpan.FromSeconds(seconds);
-        return $"{t.Minutes:00}:{t.Seconds:00}:{t.Milliseconds / 10:00}";
+        Span<char> text = stackalloc char[MaxLength];
+        return new string(text[..Write(seconds, text)]);
     }
 
-    private const int TableMinutes = 5;
-    private static string[]? _table;
-
-    /// <summary>
-    /// The same text as <see cref="Format"/>, for a clock that changes every frame: the texts of the first few
-    /// minutes are made once, all together on first use (a stage's first frame), so a racing frame makes none.
-    /// </summary>
-    public static string Shown(float seconds)
-    {
-        var hundredths = Hundredths(seconds);
-        if (hundredths >= TableMinutes * 6000L)
-            return Format(seconds);
-        var table = _table ??= BuildTable();
-        return table[hundredths];
-    }
-
-    private static string[] BuildTable()
-    {
-        var table = new string[TableMinutes * 6000];
-        for (var i = 0; i < table.Length; i++)
-            table[i] = string.Create(CultureInfo.InvariantCulture, $"{i / 6000:00}:{i / 100 % 60:00}:{i % 100:00}");
-        return table;
-    }
+    /// <summary>Writes the text of <see cref="Format"/> into <paramref name="into"/> and returns its length.</summary>
+    public static int Write(float seconds, Span<char> into) => WriteClock(Hundredths(seconds), ':', into);
 
     /// <summary>What <see cref="Format"/> shows, as a count of hundredths: equal counts give equal texts.</summary>
     public static long Hundredths(float seconds)
@@ -54,36 +33,6 @@ public static class TimeFormat
     /// <summary>A stored time of 0 (or less) means "no time".</summary>
     public static string FormatOrNone(float seconds) => seconds > 0f ? Format(seconds) : NoTime;
 
-    private static string[]? _fullTable;
-
-    /// <summary>
-    /// The same text as <see cref="FormatFull"/>, for a time shown in the middle of a race (a split): the texts of
-    /// the first few minutes come from a table made once by <see cref="PrepareFullTable"/> before the race, so
-    /// showing one makes no garbage. Later times, or a table never prepared, are formatted as usual.
-    /// </summary>
-    public static string FullShown(float seconds)
-    {
-        if (_fullTable is { } table && float.IsFinite(seconds) && seconds > 0f)
-        {
-            var hundredths = (long)Math.Round(seconds * 100d, MidpointRounding.AwayFromZero);
-            if (hundredths > 0 && hundredths < table.Length)
-                return table[hundredths];
-        }
-        return FormatFull(seconds);
-    }
-
-    /// <summary>Makes the table of <see cref="FullShown"/> (once for the whole game; about a megabyte).</summary>
-    public static void PrepareFullTable()
-    {
-        if (_fullTable is not null)
-            return;
-        var table = new string[TableMinutes * 6000];
-        table[0] = NoFullTime;
-        for (var i = 1; i < table.Length; i++)
-            table[i] = string.Create(CultureInfo.InvariantCulture, $"{i / 6000:00}:{i % 6000 / 100:00}.{i % 100:00}");
-        _fullTable = table;
-    }
-
     /// <summary>What the results boards show for a time that does not exist.</summary>
     public const string NoFullTime = "--:--.--";
 
@@ -94,14 +43,32 @@ public static class TimeFormat
     /// </summary>
     public static string FormatFull(float seconds)
     {
-        if (!float.IsFinite(seconds) || seconds <= 0f)
-            return NoFullTime;
-        var hundredths = (long)Math.Round(seconds * 100d, MidpointRounding.AwayFromZero);
+        Span<char> text = stackalloc char[MaxLength];
+        return new string(text[..WriteFull(seconds, text)]);
+    }
+
+    /// <summary>Writes the text of <see cref="FormatFull"/> into <paramref name="into"/> and returns its length.</summary>
+    public static int WriteFull(float seconds, Span<char> into)
+    {
+        var hundredths = float.IsFinite(seconds) && seconds > 0f
+            ? (long)Math.Round(seconds * 100d, MidpointRounding.AwayFromZero)
+            : 0;
         if (hundredths <= 0)
-            return NoFullTime;
-        var minutes = hundredths / 6000;
-        var rest = hundredths % 6000;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{minutes:00}:{rest / 100:00}.{rest % 100:00}");
+        {
+            NoFullTime.CopyTo(into);
+            return NoFullTime.Length;
+        }
+        return WriteClock(hundredths, '.', into);
+    }
+
+    /// <summary>"mm:ss" and the hundredths after <paramref name="beforeHundredths"/>; minutes take what they need.</summary>
+    private static int WriteClock(long hundredths, char beforeHundredths, Span<char> into)
+    {
+        var n = Digits.Write(hundredths / 6000, 2, into);
+        into[n++] = ':';
+        n += Digits.Write(hundredths / 100 % 60, 2, into[n..]);
+        into[n++] = beforeHundredths;
+        n += Digits.Write(hundredths % 100, 2, into[n..]);
+        return n;
     }
 }

@@ -1,3 +1,5 @@
+using Rally.Game.Core;
+
 namespace Rally.Game.Ghosts;
 
 /// <summary>
@@ -58,46 +60,31 @@ public sealed class SplitTimes
     /// <summary>
     /// A difference as the HUD shows it, to the hundredth: "-1.23" when faster, "+0.87" when slower, "0.00" level.
     /// </summary>
-    public static string FormatDifference(float difference) =>
-        Format((long)Math.Round(difference * 100d, MidpointRounding.AwayFromZero));
-
-    private static string Format(long hundredths)
+    public static string FormatDifference(float difference)
     {
-        var sign = hundredths < 0 ? "-" : hundredths > 0 ? "+" : "";
-        var magnitude = Math.Abs(hundredths);
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{sign}{magnitude / 100}.{magnitude % 100:00}");
+        Span<char> text = stackalloc char[MaxDifferenceLength];
+        return new string(text[..WriteDifference(difference, text)]);
     }
 
-    /// <summary>Differences of up to a minute either way have their texts in the table.</summary>
-    private const int TableHundredths = 6000;
-
-    private static string[]? _differenceTable;
+    /// <summary>The most characters <see cref="WriteDifference"/> can need.</summary>
+    public const int MaxDifferenceLength = 24;
 
     /// <summary>
-    /// The same text as <see cref="FormatDifference"/> for the HUD in the middle of a race: differences within a
-    /// minute come from a table made once by <see cref="PrepareDifferenceTable"/> before the race, so showing one
-    /// makes no garbage.
+    /// Writes the text of <see cref="FormatDifference"/> into <paramref name="into"/> and returns its length: the HUD
+    /// shows a split's difference in the middle of a race without making a string.
     /// </summary>
-    public static string DifferenceShown(float difference)
+    public static int WriteDifference(float difference, Span<char> into)
     {
-        if (_differenceTable is { } table && float.IsFinite(difference))
-        {
-            var hundredths = Math.Round(difference * 100d, MidpointRounding.AwayFromZero);
-            if (Math.Abs(hundredths) <= TableHundredths)
-                return table[(int)hundredths + TableHundredths];
-        }
-        return FormatDifference(difference);
-    }
-
-    /// <summary>Makes the table of <see cref="DifferenceShown"/> (once for the whole game).</summary>
-    public static void PrepareDifferenceTable()
-    {
-        if (_differenceTable is not null)
-            return;
-        var table = new string[2 * TableHundredths + 1];
-        for (var i = 0; i < table.Length; i++)
-            table[i] = Format(i - TableHundredths);
-        _differenceTable = table;
+        var hundredths = (long)Math.Round(difference * 100d, MidpointRounding.AwayFromZero);
+        var n = 0;
+        if (hundredths != 0)
+            into[n++] = hundredths < 0 ? '-' : '+';
+        // Unsigned, so the most negative count still has a magnitude.
+        var magnitude = hundredths < 0 ? (ulong)-(hundredths + 1) + 1 : (ulong)hundredths;
+        n += Digits.Write((long)(magnitude / 100), 1, into[n..]);
+        into[n++] = '.';
+        n += Digits.Write((long)(magnitude % 100), 2, into[n..]);
+        return n;
     }
 
     /// <summary>Which way a difference reads: -1 faster (green), 1 slower (red), 0 level, by its shown hundredths.</summary>

@@ -61,7 +61,10 @@ public sealed class Rally_Manager : Component, IRallyManager, IRaceLayout
         OnBestTimeUpdatedEvent?.InvokeEvent();
         data.CurrentTimeString = TimeFormat.NoTime;
         foreach (var label in currentTimeInfo)
+        {
             label.Text = data.CurrentTimeString;
+            HudText.Prepare(label);
+        }
 
         Runtime.Audio.ListenerVolume = 1f;
         Time.TimeScale = timeScale;
@@ -135,10 +138,10 @@ public sealed class Rally_Manager : Component, IRallyManager, IRaceLayout
     {
         if (playerCurrentBestTime is not null && gameplayData is not null)
         {
-            // The clock's texts are made once (a race frame makes none).
-            gameplayData.CurrentRunningTime = TimeFormat.Shown(playerCurrentBestTime.currentTime);
+            // Written as characters: a race frame makes no string for the clock.
+            gameplayData.SetRunningTime(playerCurrentBestTime.currentTime);
             foreach (var label in currentTimeInfo)
-                label.Text = gameplayData.CurrentRunningTime;
+                label.SetText(gameplayData.CurrentRunningChars);
             OnCurrentTimeUpdatedEvent?.InvokeListenersDirectly();
         }
         if (!dontGetKey && canStart && Input.GetKeyDown(startKey))

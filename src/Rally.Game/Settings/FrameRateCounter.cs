@@ -1,17 +1,19 @@
 using System.Numerics;
 using Rally.Engine;
+using Rally.Game.Core;
 using Rally.Game.GameplayUi;
 
 namespace Rally.Game.Settings;
 
 /// <summary>
 /// The frame-rate counter at the bottom of the screen, shown in every scene while "Display FPS" is 1: frames per second of
-/// real time, counted over half a second. Its texts are made once per value, so a steady frame allocates nothing.
+/// real time, counted over half a second. Its text is written into the label's own buffer, so no frame allocates.
 /// </summary>
 public sealed class FrameRateCounter : Component
 {
     private const float Interval = 0.5f;
-    private readonly string?[] _texts = new string?[1000];
+    private const int MaxShown = 999;
+    private const string Unit = " FPS";
     private GameObject? _panel;
     private UIText? _label;
     private int _frames;
@@ -27,6 +29,7 @@ public sealed class FrameRateCounter : Component
         panel.GameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(96f, 26f), new Vector2(0f, -20f));
         counter._label = HudTheme.Label(panel.GameObject, "Value", string.Empty, 16f, HudTheme.Good, new Vector2(0.5f),
             new Vector2(90f, 22f), Vector2.Zero, bold: true);
+        counter._label.ReserveChars(8);
         counter._panel = panel.GameObject;
         panel.GameObject.SetActive(false);
         return counter;
@@ -51,8 +54,10 @@ public sealed class FrameRateCounter : Component
         _since = now;
         if (show && _label is not null)
         {
-            var n = Math.Clamp(FramesPerSecond, 0, _texts.Length - 1);
-            _label.Text = _texts[n] ??= n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
+            Span<char> text = stackalloc char[8];
+            var n = Digits.Write(Math.Clamp(FramesPerSecond, 0, MaxShown), 1, text);
+            Unit.CopyTo(text[n..]);
+            _label.SetText(text[..(n + Unit.Length)]);
         }
     }
 }

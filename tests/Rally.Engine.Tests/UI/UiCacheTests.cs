@@ -43,6 +43,19 @@ public sealed class UiCacheTests
 
         public Vector2 MeasureText(string text, float size, bool bold = false) => new(text.Length * size * 0.5f, size);
 
+        /// <summary>Whether characters drawn are listed in <see cref="TextsPainted"/> (which makes strings).</summary>
+        public bool ListChars = true;
+
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Rgba color, bool bold = false)
+        {
+            if (ListChars)
+                TextsPainted.Add(text.ToString());
+            var shade = (string.GetHashCode(text) & 0xFF) / 255f;
+            Blend(new RectF(position.X, position.Y, text.Length * size * 0.5f, size), color with { R = shade });
+        }
+
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false) => new(text.Length * size * 0.5f, size);
+
         public void DrawTexture(object texture, RectF rect, Rgba tint) => Blend(rect, tint);
 
         public IUiLayer? CreateLayer() => layers ? new SoftLayer(this) : null;
@@ -153,9 +166,9 @@ public sealed class UiCacheTests
     }
 
     /// <summary>What happens in frame <paramref name="f"/>: the clock ticks; the card flashes; the bar moves; a film fades in.</summary>
-    private static void Animate(Hud hud, int f)
+    private static void Animate(Hud hud, int f, bool clockFromChars = false)
     {
-        hud.Clock.Text = $"00:{f:00}";
+        Tick(hud, f, clockFromChars);
         hud.Card.Color = f is >= 20 and < 26 ? new Rgba(0.9f, 0.2f, 0.2f, 0.9f) : new Rgba(0.1f, 0.15f, 0.2f, 0.78f);
         if (f == 40)
             hud.Bar.GameObject.Rect().Place(new(1f, 1f), new(50f, 8f), new(-40f, -30f));
@@ -164,8 +177,26 @@ public sealed class UiCacheTests
             hud.Label.Text = "LAP";
     }
 
-    [Fact]
-    public void A_cached_subtree_looks_exactly_like_the_same_subtree_painted_directly_in_every_frame()
+    /// <summary>The clock as a string, or written as characters the way the race HUD's clock is.</summary>
+    private static void Tick(Hud hud, int f, bool fromChars)
+    {
+        if (!fromChars)
+        {
+            hud.Clock.Text = $"00:{f:00}";
+            return;
+        }
+        Span<char> chars = stackalloc char[5];
+        chars[0] = chars[1] = '0';
+        chars[2] = ':';
+        chars[3] = (char)('0' + f / 10 % 10);
+        chars[4] = (char)('0' + f % 10);
+        hud.Clock.SetText(chars);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cached_subtree_looks_exactly_like_the_same_subtree_painted_directly_in_every_frame(bool clockFromChars)
     {
         using var cached = new Hud(cached: true);
         using var direct = new Hud(cached: false);
@@ -175,8 +206,8 @@ public sealed class UiCacheTests
 
         for (var f = 0; f < 120; f++)
         {
-            Animate(cached, f);
-            Animate(direct, f);
+            Animate(cached, f, clockFromChars);
+            Animate(direct, f, clockFromChars);
             withCache.Clear();
             withoutCache.Clear();
             cached.Runtime.Ui.Paint(withCache);
@@ -189,8 +220,10 @@ public sealed class UiCacheTests
         Assert.True(cached.Cache.CachedParts > 0);
     }
 
-    [Fact]
-    public void Still_parts_are_painted_into_the_picture_once_and_only_the_changing_ones_every_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Still_parts_are_painted_into_the_picture_once_and_only_the_changing_ones_every_frame(bool clockFromChars)
     {
         using var hud = new Hud(cached: true);
         var painter = new SoftPainter(layers: true);
@@ -201,7 +234,7 @@ public sealed class UiCacheTests
 
         for (var f = 1; f <= 100; f++)
         {
-            hud.Clock.Text = $"00:{f:00}";
+            Tick(hud, f, clockFromChars);
             hud.Runtime.Ui.Paint(painter);
         }
 
@@ -216,6 +249,28 @@ public sealed class UiCacheTests
         for (var f = 0; f < hud.Cache.SettleFrames + 1; f++)
             hud.Runtime.Ui.Paint(painter);
         Assert.Equal(0, hud.Cache.LiveParts);
+    }
+
+    [Fact]
+    public void A_clock_written_as_characters_is_recorded_and_painted_every_frame_without_allocating()
+    {
+        using var hud = new Hud(cached: true);
+        hud.Clock.ReserveChars(8);
+        var painter = new SoftPainter(layers: true) { ListChars = false };
+        for (var f = 0; f < 10; f++)
+        {
+            Tick(hud, f, fromChars: true);
+            hud.Runtime.Ui.Paint(painter);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 10; f < 110; f++)
+        {
+            Tick(hud, f, fromChars: true);
+            hud.Runtime.Ui.Paint(painter);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, hud.Cache!.LiveParts);
     }
 
     [Fact]

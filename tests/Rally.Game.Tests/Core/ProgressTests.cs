@@ -84,6 +84,8 @@ public sealed class ProgressTests
     [InlineData(9.999f, "00:09:99")]
     [InlineData(83.456f, "01:23:45")]
     [InlineData(3600f, "00:00:00")]
+    [InlineData(301.239f, "05:01:23")]
+    [InlineData(3599.999f, "59:59:99")]
     public void RaceTimes_AreShownAsMinutesSecondsHundredths(float seconds, string text) =>
         Assert.Equal(text, TimeFormat.FormatOrNone(seconds));
 }

@@ -21,6 +21,8 @@ public sealed class StandingsTests
     [InlineData(59.999f, "01:00.00")]
     [InlineData(59.994f, "00:59.99")]
     [InlineData(3599.996f, "60:00.00")]
+    [InlineData(312.345f, "05:12.35")]
+    [InlineData(6000f, "100:00.00")]
     [InlineData(0.5f, "00:00.50")]
     [InlineData(0f, "--:--.--")]
     [InlineData(-3.2f, "--:--.--")]

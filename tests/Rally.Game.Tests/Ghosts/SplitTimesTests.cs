@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Rally.Game.Core;
 using Rally.Game.Ghosts;
@@ -57,6 +58,8 @@ public sealed class SplitTimesTests
     [InlineData(62.10f, 61.23f, "+0.87", 1)]
     [InlineData(45.002f, 45.000f, "0.00", 0)]
     [InlineData(100.5f, 40.25f, "+60.25", 1)]
+    [InlineData(400.25f, 30f, "+370.25", 1)]
+    [InlineData(30f, 400.25f, "-370.25", -1)]
     public void TheDifferenceToTheBestSplit_IsSignedAndColouredByWhoWasFaster(float split, float best, string shown, int verdict)
     {
         var bestRun = new GhostRun(0, 0, 0.02f, 200f, [best, best, best, best], [Vector3.Zero], [Quaternion.Identity], 1);
@@ -66,26 +69,58 @@ public sealed class SplitTimesTests
         Assert.Equal(verdict, SplitTimes.Verdict(difference.Value));
     }
 
-    [Fact]
-    public void TheTextsMadeAheadForTheHud_ReadAsTheFormattedOnes_InsideTheTablesAndBeyond()
+    // The texts as .NET's own number formatting writes them, for the writers that fill the HUD's buffers.
+    private static string ClockByFormatting(float seconds)
     {
-        TimeFormat.PrepareFullTable();
-        SplitTimes.PrepareDifferenceTable();
-        // Every hundredth of both tables and a little past their ends, on and half-way between the hundredths
-        // (where rounding decides), and the values with no time to show.
-        for (var h = -3; h < 5 * 6000 + 3; h++)
-            foreach (var seconds in new[] { h / 100f, h / 100f + 0.005f, h / 100f - 0.0049f })
-                Assert.Equal(TimeFormat.FormatFull(seconds), TimeFormat.FullShown(seconds));
-        for (var h = -6003; h <= 6003; h++)
-            foreach (var difference in new[] { h / 100f, h / 100f + 0.005f, h / 100f - 0.0049f })
-                Assert.Equal(SplitTimes.FormatDifference(difference), SplitTimes.DifferenceShown(difference));
-        foreach (var odd in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity, 59.999f, 3600f })
-            Assert.Equal(TimeFormat.FormatFull(odd), TimeFormat.FullShown(odd));
-        Assert.Equal(SplitTimes.FormatDifference(float.PositiveInfinity), SplitTimes.DifferenceShown(float.PositiveInfinity));
+        var t = TimeSpan.FromSeconds(!float.IsFinite(seconds) || seconds < 0f ? 0f : seconds);
+        return string.Create(CultureInfo.InvariantCulture, $"{t.Minutes:00}:{t.Seconds:00}:{t.Milliseconds / 10:00}");
+    }
 
-        // The same text object each time: showing a split makes none.
-        Assert.Same(TimeFormat.FullShown(83.45f), TimeFormat.FullShown(83.45f));
-        Assert.Same(SplitTimes.DifferenceShown(-1.23f), SplitTimes.DifferenceShown(-1.23f));
+    private static string FullByFormatting(float seconds)
+    {
+        var h = float.IsFinite(seconds) && seconds > 0f ? (long)Math.Round(seconds * 100d, MidpointRounding.AwayFromZero) : 0;
+        return h <= 0 ? TimeFormat.NoFullTime
+            : string.Create(CultureInfo.InvariantCulture, $"{h / 6000:00}:{h % 6000 / 100:00}.{h % 100:00}");
+    }
+
+    private static string DifferenceByFormatting(float difference)
+    {
+        var h = (long)Math.Round(difference * 100d, MidpointRounding.AwayFromZero);
+        var sign = h < 0 ? "-" : h > 0 ? "+" : "";
+        return string.Create(CultureInfo.InvariantCulture, $"{sign}{Math.Abs(h) / 100}.{Math.Abs(h) % 100:00}");
+    }
+
+    [Fact]
+    public void TheHudsWrittenTexts_ReadAsFormattedTexts_ThroughTheFirstMinutesAndLongPastThem()
+    {
+        // Every hundredth of the first six minutes and a stretch past an hour, on and half-way between the
+        // hundredths (where cutting and rounding part), and the values with no time to show.
+        Span<char> buffer = stackalloc char[TimeFormat.MaxLength];
+        var seconds = new List<float> { float.NaN, float.PositiveInfinity, float.NegativeInfinity, 59.999f, 3599.996f, 3600f, 86399.99f };
+        for (var h = -3; h < 6 * 6000; h++)
+            seconds.AddRange([h / 100f, h / 100f + 0.005f, h / 100f - 0.0049f]);
+        for (var h = 359_000; h < 361_000; h++)
+            seconds.Add(h / 100f);
+        foreach (var s in seconds)
+        {
+            Assert.Equal(ClockByFormatting(s), new string(buffer[..TimeFormat.Write(s, buffer)]));
+            Assert.Equal(FullByFormatting(s), new string(buffer[..TimeFormat.WriteFull(s, buffer)]));
+        }
+        Span<char> difference = stackalloc char[SplitTimes.MaxDifferenceLength];
+        for (var h = -40_003; h <= 40_003; h++)
+            foreach (var d in new[] { h / 100f, h / 100f + 0.005f, h / 100f - 0.0049f })
+                Assert.Equal(DifferenceByFormatting(d), new string(difference[..SplitTimes.WriteDifference(d, difference)]));
+    }
+
+    [Theory]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(-1e30f)]
+    [InlineData(float.PositiveInfinity)]
+    public void AnAbsurdDifference_StillGetsAText(float difference)
+    {
+        var text = SplitTimes.FormatDifference(difference);
+        Assert.Matches(@"^[+-]\d+\.\d\d$", text);
+        Assert.Equal(difference < 0 ? '-' : '+', text[0]);
     }
 
     [Fact]

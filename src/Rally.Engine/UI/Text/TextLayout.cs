@@ -21,7 +21,7 @@ public sealed class TextLayout
     private readonly List<Rgba> _colorStack = new();
     private readonly List<TextPiece> _pieces = new();
     private readonly List<TextLine> _lines = new();
-    private string _source = string.Empty;
+    private string? _source = string.Empty;
 
     public IReadOnlyList<TextLine> Lines => _lines;
     public IReadOnlyList<TextPiece> Pieces => _pieces;
@@ -57,6 +57,25 @@ public sealed class TextLayout
                 _runs.Add(new TextRun(0, _length, bold, null));
         }
     }
+
+    /// <summary>
+    /// Takes a new text from characters, shown as written. Its pieces carry no strings (<see cref="TextPiece.Text"/>
+    /// is empty): read them with <see cref="Chars"/>. Nothing is allocated once the buffers are big enough.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text, bool bold)
+    {
+        _source = null;
+        if (_chars.Length < text.Length)
+            _chars = new char[Math.Max(text.Length, _chars.Length * 2)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _runs.Clear();
+        if (_length > 0)
+            _runs.Add(new TextRun(0, _length, bold, null));
+    }
+
+    /// <summary>The visible characters of a piece of the last layout.</summary>
+    public ReadOnlySpan<char> Chars(in TextPiece piece) => _chars.AsSpan(piece.Start, piece.Length);
 
     /// <summary>Lays the text out at <paramref name="size"/>; wraps within <paramref name="maxWidth"/> when it is finite.</summary>
     public void Layout(TextFonts fonts, float size, float maxWidth)
@@ -134,7 +153,8 @@ public sealed class TextLayout
             var w = 0f;
             for (var i = from; i < to; i++)
                 w += _advances[i];
-            var text = from == 0 && to == _source.Length ? _source : new string(_chars, from, to - from);
+            var text = _source is null ? string.Empty
+                : from == 0 && to == _source.Length ? _source : new string(_chars, from, to - from);
             _pieces.Add(new TextPiece(from, to - from, x, w, run.Bold, run.Color, text));
             x += w;
         }

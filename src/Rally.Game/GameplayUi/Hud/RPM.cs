@@ -28,7 +28,12 @@ public sealed class RPM : Component
 
     private bool _warned;
 
-    protected override void Start() => StartRoutine(FindCar());
+    protected override void Start()
+    {
+        HudText.Prepare(speed);
+        HudText.Prepare(gear);
+        StartRoutine(FindCar());
+    }
 
     private IEnumerator FindCar()
     {
@@ -68,10 +73,10 @@ public sealed class RPM : Component
         if (rpmSlider is not null)
             rpmSlider.FillAmount = Math.Clamp(rpm - 0.1f, 0.07f, 0.7f);
 
-        // MathF.Round rounds ties to the even number. The cached strings keep the HUD free of per-frame garbage.
+        // MathF.Round rounds ties to the even number. Written into the texts' own buffers: no per-frame garbage.
         if (speed is not null)
-            speed.Text = HudText.Number((int)MathF.Round(car.currentSpeed * speedMultiplier));
+            HudText.ShowNumber(speed, (int)MathF.Round(car.currentSpeed * speedMultiplier));
         if (gear is not null)
-            gear.Text = HudText.Number(car.currentGear + 1);
+            HudText.ShowNumber(gear, car.currentGear + 1);
     }
 }

@@ -31,12 +31,8 @@ public sealed class SplitNotice : Component
     protected override void Start()
     {
         group?.SetActive(false);
-        // The texts a split can show are made now, with the stage, rather than as the car passes a checkpoint.
-        if (GameSettings.SplitTimes.Read(Runtime.Preferences) == 1)
-        {
-            TimeFormat.PrepareFullTable();
-            SplitTimes.PrepareDifferenceTable();
-        }
+        HudText.Prepare(time);
+        HudText.Prepare(difference);
     }
 
     protected override void Update()
@@ -67,14 +63,14 @@ public sealed class SplitNotice : Component
         if (label is not null)
             label.Text = Names[index];
         if (time is not null)
-            time.Text = TimeFormat.FullShown(split);
+            HudText.ShowFullTime(time, split);
         if (difference is not null)
         {
             var delta = SplitTimes.Difference(split, _race.Best, index);
             difference.GameObject.SetActive(delta is not null);
             if (delta is { } d)
             {
-                difference.Text = SplitTimes.DifferenceShown(d);
+                HudText.ShowDifference(difference, d);
                 difference.Color = ColorOf(SplitTimes.Verdict(d));
             }
         }

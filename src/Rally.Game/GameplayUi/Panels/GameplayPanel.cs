@@ -53,6 +53,8 @@ public sealed class GameplayPanel : UIBase
         WaypointTracker.OnWrongWayChanged += HandleWrongWayChanged;
         // The stage announces its best time while it is built, before the HUD is shown: show it now as well.
         ShowBestTime();
+        HudText.Prepare(currentTimeText);
+        HudText.Prepare(healthText);
     }
 
     protected override void OnDisable()
@@ -91,7 +93,7 @@ public sealed class GameplayPanel : UIBase
         if (fillArea is not null)
             fillArea.Color = HudTheme.HealthColor(share);
         if (healthText is not null)
-            healthText.Text = HudText.Percent(share);
+            HudText.ShowPercent(healthText, share);
     }
 
     /// <summary>Shows the minimap camera's render texture in the minimap frame.</summary>
@@ -233,7 +235,7 @@ public sealed class GameplayPanel : UIBase
     private void ShowCurrentTime()
     {
         if (currentTimeText is not null && gameplayData is not null)
-            currentTimeText.Text = gameplayData.CurrentRunningTime;
+            currentTimeText.SetText(gameplayData.CurrentRunningChars);
     }
 
     private IEnumerator HideWrongWayLater()

@@ -39,6 +39,8 @@ public sealed class ResultSplits : Component
                 new(84f, 22f), new(x - 22f, 35f));
             splits.differences[i] = Cell(box.GameObject, "Split Difference " + (i + 1), "", 14f, HudTheme.Text,
                 new(54f, 20f), new(x + 42f, 35f));
+            HudText.Prepare(splits.times[i]);
+            HudText.Prepare(splits.differences[i]);
         }
         box.GameObject.SetActive(false);
         return splits;
@@ -72,9 +74,12 @@ public sealed class ResultSplits : Component
         for (var i = 0; i < times.Length && i < GhostRun.SplitCount; i++)
         {
             var split = race.Splits[i];
-            times[i].Text = TimeFormat.FullShown(split);
+            HudText.ShowFullTime(times[i], split);
             var delta = SplitTimes.Difference(split, race.Best, i);
-            differences[i].Text = delta is { } d ? SplitTimes.DifferenceShown(d) : "";
+            if (delta is { } d)
+                HudText.ShowDifference(differences[i], d);
+            else
+                differences[i].Text = "";
             differences[i].Color = delta is { } v ? SplitNotice.ColorOf(SplitTimes.Verdict(v)) : HudTheme.Text;
         }
     }
