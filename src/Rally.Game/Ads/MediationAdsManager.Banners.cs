@@ -276,6 +276,35 @@ public sealed partial class MediationAdsManager
         }
     }
 
+    // The banner stands aside while a race prompt shows, and comes back when it goes (if it is still wanted).
+    private bool _bannerMadeWay;
+
+    // After every Update, so a prompt that came up this frame is never drawn under the banner.
+    protected override void LateUpdate()
+    {
+        MakeWayForRacePrompts();
+        UpdateBannerBackdrop();
+    }
+
+    private void MakeWayForRacePrompts()
+    {
+        if (_bannerView is null or { IsDestroyed: true })
+            return;
+        var prompt = GameStateController.Instance?.CurrentGameState == GameState.GAMEPLAY
+            && GameplayUIManager.Instance?.GetGameplayScript() is { RacePromptShowing: true };
+        if (prompt && m_ShowingBanner && !_bannerMadeWay)
+        {
+            _bannerView.Hide();
+            _bannerMadeWay = true;
+        }
+        else if (_bannerMadeWay && (!prompt || !m_ShowingBanner))
+        {
+            _bannerMadeWay = false;
+            if (m_ShowingBanner)
+                _bannerView.Show();
+        }
+    }
+
     private void UpdateBannerBackdrop()
     {
         if (bannerBgImg is not { IsDestroyed: false } backdrop)

@@ -107,7 +107,6 @@ public sealed partial class MediationAdsManager : Singleton<MediationAdsManager>
                 adclick_ResetTime = 1f;
             }
         }
-        UpdateBannerBackdrop();
     }
 
     public void ResetTimer() => m_ADTimer = AdRemote.Interval();

@@ -105,6 +105,13 @@ public sealed class GameplayPanel : UIBase
         minimapView.Color = Rgba.White;
     }
 
+    /// <summary>
+    /// The wrong-way warning or the reset offer is up: it tells the player something about the race, and the race
+    /// banner, whose place it shares when the pace notes push the banner down, makes way for it.
+    /// </summary>
+    public bool RacePromptShowing =>
+        Enabled && (wrongWayUI is { ActiveInHierarchy: true } || resetOffer is { ActiveInHierarchy: true });
+
     public void HandleWrongWayChanged(bool wrongWay)
     {
         if (!wrongWay || wrongWayUI is null)
