@@ -112,12 +112,22 @@ public class TriggerSwitchTests
             box.IsTrigger = !box.IsTrigger;
             fx.Run(0.1f);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        // A one-off that is not the switch's own (the runtime's pools and caches are per process, shared with the
+        // tests running beside this one) can land in any stretch; garbage made by the switch comes back in every
+        // one. So one of three stretches in a row must be clean.
+        var bytes = new List<long>();
+        for (var stretch = 0; stretch < 3; stretch++)
         {
-            box.IsTrigger = !box.IsTrigger;
-            fx.Run(0.1f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                box.IsTrigger = !box.IsTrigger;
+                fx.Run(0.1f);
+            }
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (bytes[^1] == 0)
+                break;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(bytes[^1] == 0, "bytes per stretch of 20 switches: " + string.Join(", ", bytes));
     }
 }

@@ -68,19 +68,30 @@ public sealed class RaceFrameAllocationTests
         {
             Race(dir, level, extras, measure: false);
             var (frames, allocating, gatesSwitched, splits, ghostShown) = Race(dir, level, extras, measure: true);
+            // A one-off that is not the race's own (the runtime's pools and caches are per process, shared with the
+            // tests running beside this one) can land in any race; garbage of the race's own comes back in every
+            // one. So a race that allocated is run once more, and that one must be clean.
+            if (allocating.Count > 0)
+            {
+                var first = Describe(allocating);
+                (frames, allocating, gatesSwitched, splits, ghostShown) = Race(dir, level, extras, measure: true);
+                Assert.True(allocating.Count == 0, $"frames that allocated in a first race: {first}; in the next: {Describe(allocating)}");
+            }
 
             Assert.True(frames > 60 * 60, $"the race lasted {frames} frames");
             Assert.True(gatesSwitched >= 4, $"{gatesSwitched} gate switches");
             Assert.Equal(GhostRun.SplitCount - 1, splits);
             Assert.Equal(extras, ghostShown);
-            Assert.True(allocating.Count == 0,
-                "frames that allocated: " + string.Join(", ", allocating.Select(a => $"#{a.Frame} {a.Bytes} B")));
+            Assert.True(allocating.Count == 0, "frames that allocated: " + Describe(allocating));
         }
         finally
         {
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    private static string Describe(List<(int Frame, long Bytes)> allocating) =>
+        string.Join(", ", allocating.Select(a => $"#{a.Frame} {a.Bytes} B"));
 
     private static (int Frames, List<(int Frame, long Bytes)> Allocating, int GatesSwitched, int Splits, bool GhostShown)
         Race(string dir, int level, bool extras, bool measure)
