@@ -148,6 +148,21 @@ internal sealed class RaylibUiPainter : IDisposable
 
     public Painter Begin() => new(this);
 
+    // Characters (a clock's buffer) go to raylib as UTF-8 through one buffer kept for it, making no string.
+    // Drawing happens on the main thread only, so one buffer serves every call.
+    private byte[] _utf8 = new byte[128 * 3 + 1];
+
+    /// <summary>The characters as zero-terminated UTF-8 in the kept buffer (grown once for a longer text).</summary>
+    private byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        var needed = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed)
+            _utf8 = new byte[needed];
+        var n = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
     // Offscreen UI pictures: freed with the painter, before the window (and its GL context) goes.
     private readonly List<RaylibUiLayer> _layers = new();
     private bool _disposed;
@@ -254,47 +269,18 @@ internal sealed class RaylibUiPainter : IDisposable
         public Vector2 MeasureText(string text, float size, bool bold = false) =>
             RL.MeasureTextEx(bold ? owner._bold : owner._regular, text, size, Spacing(size));
 
-        // Characters (a clock's buffer) go to raylib as UTF-8 from the stack, making no string.
-        private const int StackChars = 128;
-
         public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Rgba color, bool bold = false)
         {
             var font = bold ? owner._bold : owner._regular;
             UiDrawStats.Text(font.Texture.Id, Glyphs(text), size);
-            byte[]? rented = null;
-            var utf8 = text.Length <= StackChars ? stackalloc byte[StackChars * 3 + 1]
-                : rented = System.Buffers.ArrayPool<byte>.Shared.Rent(text.Length * 3 + 1);
-            try
-            {
-                var n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
-                utf8[n] = 0;
-                fixed (byte* p = utf8)
-                    RL.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), ToColor(color));
-            }
-            finally
-            {
-                if (rented is not null)
-                    System.Buffers.ArrayPool<byte>.Shared.Return(rented);
-            }
+            fixed (byte* p = owner.Utf8(text))
+                RL.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), ToColor(color));
         }
 
         public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false)
         {
-            byte[]? rented = null;
-            var utf8 = text.Length <= StackChars ? stackalloc byte[StackChars * 3 + 1]
-                : rented = System.Buffers.ArrayPool<byte>.Shared.Rent(text.Length * 3 + 1);
-            try
-            {
-                var n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
-                utf8[n] = 0;
-                fixed (byte* p = utf8)
-                    return RL.MeasureTextEx(bold ? owner._bold : owner._regular, (sbyte*)p, size, Spacing(size));
-            }
-            finally
-            {
-                if (rented is not null)
-                    System.Buffers.ArrayPool<byte>.Shared.Return(rented);
-            }
+            fixed (byte* p = owner.Utf8(text))
+                return RL.MeasureTextEx(bold ? owner._bold : owner._regular, (sbyte*)p, size, Spacing(size));
         }
 
         public void DrawTexture(object texture, RectF rect, Rgba tint)
