@@ -48,11 +48,6 @@ public sealed class UIText : UIGraphic
     public ReadOnlySpan<char> Chars => _text is { } text ? text.AsSpan() : _chars.AsSpan(0, _charCount);
 
     /// <summary>
-    /// Takes the text from characters, copied into a buffer the element keeps, so a text that changes often makes
-    /// no garbage. The characters are shown as written: tags are not parsed (numbers and clocks have none). The
-    /// same characters as now change nothing.
-    /// </summary>
-    /// <summary>
     /// Makes the buffer <see cref="SetText"/> writes into room for at least <paramref name="count"/> characters now,
     /// while the screen is built, so the first frame that sets the text allocates nothing either.
     /// </summary>
@@ -65,6 +60,11 @@ public sealed class UIText : UIGraphic
         _chars = chars;
     }
 
+    /// <summary>
+    /// Takes the text from characters, copied into a buffer the element keeps, so a text that changes often makes
+    /// no garbage. The characters are shown as written: tags are not parsed (numbers and clocks have none). The
+    /// same characters as now change nothing.
+    /// </summary>
     public void SetText(ReadOnlySpan<char> text)
     {
         if (text.SequenceEqual(Chars))

@@ -76,34 +76,34 @@ internal sealed class UiLookRecorder : IUiPainter
 
     public void DrawText(string text, Vector2 position, float size, Rgba color, bool bold = false)
     {
-        _hash.Add(3);
-        _hash.Add(text);
-        _hash.Add(position);
-        _hash.Add(size);
-        _hash.Add(color);
-        _hash.Add(bold);
-        if (color.A8 == 0 || text.Length == 0)
-            return;
-        var measured = MeasureText(text, size, bold);
-        // Glyphs may reach a little past their advance (and below the line for descenders).
-        Grow(new RectF(position.X, position.Y, measured.X, MathF.Max(measured.Y, size)), size * 0.25f);
+        if (RecordText(text.GetHashCode(), text.Length, position, size, color, bold))
+            Grow(TextBox(position, MeasureText(text, size, bold), size), size * 0.25f);
     }
 
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Rgba color, bool bold = false)
     {
         // Hashed as a string of the same characters would be, so the look does not depend on how the text was set.
+        // Characters come from texts that change often (clocks, gauges): measured each time rather than remembered.
+        if (RecordText(string.GetHashCode(text), text.Length, position, size, color, bold))
+            Grow(TextBox(position, Metrics?.MeasureText(text, size, bold) ?? ApproximateTextMetrics.Measure(text, size), size),
+                size * 0.25f);
+    }
+
+    /// <summary>Adds a text to the look; true when it shows, so its box is to be grown by.</summary>
+    private bool RecordText(int textHash, int length, Vector2 position, float size, Rgba color, bool bold)
+    {
         _hash.Add(3);
-        _hash.Add(string.GetHashCode(text));
+        _hash.Add(textHash);
         _hash.Add(position);
         _hash.Add(size);
         _hash.Add(color);
         _hash.Add(bold);
-        if (color.A8 == 0 || text.Length == 0)
-            return;
-        // Characters come from texts that change often (clocks, gauges): measured each time rather than remembered.
-        var measured = Metrics?.MeasureText(text, size, bold) ?? ApproximateTextMetrics.Measure(text, size);
-        Grow(new RectF(position.X, position.Y, measured.X, MathF.Max(measured.Y, size)), size * 0.25f);
+        return color.A8 != 0 && length > 0;
     }
+
+    // Glyphs may reach a little past their advance (and below the line for descenders).
+    private static RectF TextBox(Vector2 position, Vector2 measured, float size) =>
+        new(position.X, position.Y, measured.X, MathF.Max(measured.Y, size));
 
     public Vector2 MeasureText(string text, float size, bool bold = false)
     {

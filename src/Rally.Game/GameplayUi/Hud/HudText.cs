@@ -13,8 +13,6 @@ public static class HudText
     /// <summary>Numbers are shown from 0 to this; anything outside reads as the nearest end.</summary>
     public const int MaxNumber = 999;
 
-    private static readonly string[] Gears = ["R", "N", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
-
     /// <summary>Room for the longest text these write, so a gauge's first frame allocates nothing.</summary>
     public static void Prepare(UIText? text) => text?.ReserveChars(TimeFormat.MaxLength);
 
@@ -54,7 +52,4 @@ public static class HudText
         Span<char> chars = stackalloc char[SplitTimes.MaxDifferenceLength];
         text.SetText(chars[..SplitTimes.WriteDifference(difference, chars)]);
     }
-
-    /// <summary>"R" for reverse, "N" for neutral, else the gear's number.</summary>
-    public static string Gear(int gear) => Gears[Math.Clamp(gear + 1, 0, Gears.Length - 1)];
 }
