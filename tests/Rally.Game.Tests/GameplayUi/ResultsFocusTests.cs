@@ -187,4 +187,54 @@ public sealed class ResultsShortcutBindingTests
         Tap(ui, Key.N);
         Assert.Equal(1, ads.Count(AdType.Rewarded));
     }
+
+    private static string[] Hints(Canvas? canvas) => canvas!.GameObject.GetComponentsInChildren<UIText>(includeInactive: true)
+        .Where(t => t.GameObject.Name == "Keys").Select(t => t.Text).ToArray();
+
+    /// <summary>Rebinds, in the middle of the race as the pause's key list does, the keys every results card names.</summary>
+    private static void RebindInTheRace(GameplayUiFixture ui)
+    {
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(0.2);
+        Assert.Null(KeyBindings.BindKey(ui.Runtime, KeyBindings.BackAction, 0, Key.Backspace));
+        Assert.Null(KeyBindings.BindKey(ui.Runtime, KeyBindings.ConfirmAction, 0, Key.Tab));
+        Assert.Null(KeyBindings.BindKey(ui.Runtime, KeyBindings.WatchVideoAction, 0, Key.N));
+        Assert.Null(KeyBindings.BindKey(ui.Runtime, KeyBindings.RestartAction, 0, Key.T));
+        Assert.Null(KeyBindings.BindKey(ui.Runtime, KeyBindings.SaveReplayAction, 0, Key.K));
+        ui.Game.RunSeconds(0.1);
+    }
+
+    [Fact]
+    public void KeysReboundDuringTheRace_ShowAtOnce_OnTheBoardAndTheCompleteCard()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Manager.AdRequests = new ScriptedAds(AdState.Opening, AdState.Closed);
+        RebindInTheRace(ui);
+
+        ui.Enter(GameState.PRE_COMPLETE);
+        ui.Game.RunSeconds(0.3);
+        var board = ui.Manager.PreCompletePanel!.GameObject.GetComponentsInChildren<UIText>(includeInactive: true)
+            .Single(t => t.GameObject.Name == "Continue");
+        Assert.Equal("Tab / Space / click   continue", board.Text);
+
+        ui.Game.RunUntil(() => ui.State == GameState.LEVELCOMPLETE, 8);
+        ui.Game.RunSeconds(0.1);
+        Assert.Equal(["Backspace / B", "WATCH VIDEO  ·  N / Y", "Tab / A", "K / X"], Hints(ui.Manager.LevelCompletePanel));
+    }
+
+    [Fact]
+    public void KeysReboundDuringTheRace_ShowAtOnce_OnTheReviveOfferAndTheFailCard_AndWorkThere()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Manager.AdRequests = new ScriptedAds(AdState.Canceled);
+        RebindInTheRace(ui);
+        ui.Manager.GetGameplayScript()!.GameOver_Now();
+        ui.Game.RunSeconds(0.1);
+        Assert.Equal(["Backspace / B", "WATCH VIDEO  ·  Tab / A"], Hints(ui.Manager.ReviveCanvas));
+
+        Tap(ui, Key.Backspace); // no thanks
+        ui.Game.RunUntil(() => ui.State == GameState.LEVELFAIL, 5);
+        ui.Game.RunSeconds(0.1);
+        Assert.Equal(["Backspace / B", "VIDEO  ·  N / Y", "T / Tab / A"], Hints(ui.Manager.LevelFailPanel));
+    }
 }
