@@ -55,7 +55,8 @@ internal static class HudLayout
     /// <summary>
     /// Mud thrown up by a puddle: a thin brown film and dark splats at the edges, the middle of the view left clear,
     /// all drawn first so the gauges stay on top. Film and splats are one picture, faded as a whole: one blend per
-    /// pixel, and none over the clear middle. At rest it is fully transparent and draws nothing.
+    /// pixel, and none over the clear middle. At rest it is fully transparent and draws nothing. It is as soft as
+    /// the scene behind it, so it is painted with the scene, at the scene's resolution.
     /// </summary>
     private static void BuildMud(GameObject root)
     {
@@ -64,6 +65,7 @@ internal static class HudLayout
         var overlay = mud.AddComponent<UIImage>();
         overlay.Texture = MudSplatter.Overlay(384, 216, seed: 7, film: new Rgba(0.23f, 0.15f, 0.07f, 0.35f));
         overlay.Color = new Rgba(1f, 1f, 1f, 0f);
+        overlay.SceneOverlay = true;
         var screenMud = mud.AddComponent<Screen_Mud>();
         screenMud.mudImage = overlay;
         screenMud.minAlpha = 0f;
