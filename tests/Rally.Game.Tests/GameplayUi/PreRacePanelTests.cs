@@ -97,23 +97,6 @@ public sealed class PreRacePanelTests
 /// <summary>The start box before a race answers the keys and the pad as every card does.</summary>
 public sealed class StartBoxKeysTests
 {
-    private static void Tap(GameplayUiFixture ui, Key key)
-    {
-        ui.Game.Input.Press(key);
-        ui.Game.RunSeconds(0.05);
-        ui.Game.Input.Release(key);
-        ui.Game.RunSeconds(0.05);
-    }
-
-    private static void TapPad(GameplayUiFixture ui, PadButton button)
-    {
-        ui.Game.Input.State.PadConnected = true;
-        ui.Game.Input.State.PadButtons[(int)button] = true;
-        ui.Game.RunSeconds(0.05);
-        ui.Game.Input.State.PadButtons[(int)button] = false;
-        ui.Game.RunSeconds(0.05);
-    }
-
     private static (GameplayUiFixture, CountdownPanel) AtTheStart()
     {
         var ui = new GameplayUiFixture();
@@ -130,12 +113,12 @@ public sealed class StartBoxKeysTests
         using var _ = ui;
         Assert.Same(box.startButton, ui.Runtime.Ui.Focused);
 
-        Tap(ui, Key.Left);
+        ui.Tap(Key.Left);
         Assert.Same(box.menuButton, ui.Runtime.Ui.Focused);
-        TapPad(ui, PadButton.DpadRight);
+        ui.TapPad(PadButton.DpadRight);
         Assert.Same(box.startButton, ui.Runtime.Ui.Focused);
 
-        Tap(ui, Key.Enter);
+        ui.Tap(Key.Enter);
         Assert.Single(ui.Rally.Launches);
         Assert.False(box.levelStartInformation!.ActiveSelf);
         Assert.Equal(GameState.COUNT_DOWN, ui.State);
@@ -156,9 +139,9 @@ public sealed class StartBoxKeysTests
         ui.Game.RunSeconds(0.1);
 
         if (pad)
-            TapPad(ui, PadButton.East);
+            ui.TapPad(PadButton.East);
         else
-            Tap(ui, Key.Escape);
+            ui.Tap(Key.Escape);
         Assert.Equal(after, ui.State);
         Assert.Equal(started ? 1 : 0, ui.Rally.Launches.Count);
     }
