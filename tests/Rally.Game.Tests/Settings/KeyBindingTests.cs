@@ -208,7 +208,7 @@ public sealed class KeyBindingTests
     }
 
     [Fact]
-    public void APauseKeyReboundInThePause_IsNamedAtOnce_ByItsResumeHint()
+    public void KeysReboundInThePause_AreNamedAtOnce_ByItsResumeHint_AndTheHudsLegendAndResetOffer()
     {
         var dir = Directory.CreateTempSubdirectory("rally-bind-").FullName;
         try
@@ -219,8 +219,27 @@ public sealed class KeyBindingTests
             var resumeHint = GameObject.Find("Resume Hint")!.GetComponent<UIText>()!;
             Assert.Equal("ESC to resume", resumeHint.Text);
             Assert.Null(KeyBindings.BindKey(g.Runtime, KeyBindings.PauseAction, 0, Key.Tab));
+            Assert.Null(KeyBindings.BindKey(g.Runtime, KeyBindings.CameraAction, 0, Key.K));
+            Assert.Null(KeyBindings.BindKey(g.Runtime, KeyBindings.ResetCarAction, 0, Key.G));
             g.RunSeconds(0.1);
             Assert.Equal("TAB to resume", resumeHint.Text);
+
+            // Back in the race, the HUD's key legend and its reset offer name the new keys as well.
+            Tap(g, Key.Tab);
+            Assert.True(g.InState(GameState.GAMEPLAY));
+            var hud = GameObject.FindObjectOfType<HudControlMode>()!;
+            hud.keyHints!.SetActive(true);
+            g.RunSeconds(0.1);
+            var caps = hud.keyHints.GetComponentsInChildren<UIText>().Select(t => t.Text).ToList();
+            Assert.Contains("K", caps);
+            Assert.Contains("G", caps);
+            Assert.Contains("TAB", caps);
+            Assert.DoesNotContain("C", caps);
+            Assert.DoesNotContain("ESC", caps);
+            var offer = GameObject.FindObjectOfType<GameplayPanel>()!.resetOffer!;
+            offer.SetActive(true); // as the offer comes up after a while stuck
+            var advice = offer.GetComponentsInChildren<UIText>().Single(t => t.GameObject.Name == "Advice");
+            Assert.StartsWith("G / ", advice.Text);
         }
         finally
         {
