@@ -17,8 +17,9 @@ namespace Rally.Engine.Raylib;
 /// <item>post passes at the render scale: reflections and atmospheric fog, motion blur, anti-aliasing;</item>
 /// <item>the final pass into the window at full size: up-scaling and colour effects.</item>
 /// </list>
-/// The UI is painted by the backend afterwards, at the window's own resolution. All buffers are kept between
-/// frames, so a steady scene allocates nothing here.
+/// The UI is painted by the backend afterwards, at the window's own resolution; only its soft full-screen
+/// overlays (<see cref="ScaledOverlay"/>) go into the scaled picture before it is scaled up. All buffers are kept
+/// between frames, so a steady scene allocates nothing here.
 /// </summary>
 public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 {
@@ -87,6 +88,12 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 
     /// <summary>Size of the off-screen scene image last frame (render scale applied).</summary>
     public (int Width, int Height) SceneSize => (_scene.Texture.Width, _scene.Texture.Height);
+
+    /// <summary>
+    /// Painted into the scene's picture after the last post pass when that picture is smaller than the window, so
+    /// it is scaled up with the scene; at full size the backend paints the same with the rest of the UI.
+    /// </summary>
+    internal IScaledOverlay? ScaledOverlay { get; set; }
 
     /// <summary>Draw calls of the last frame (meshes only; particles add one or two batches).</summary>
     public int DrawCalls { get; private set; }
@@ -157,7 +164,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         GpuPhaseTimer.Mark("world.scene");
 
         Blending.Replace();
-        _post!.Run(system, camera, stack, profile, _scene, unjittered, width, height);
+        _post!.Run(system, camera, stack, profile, _scene, unjittered, width, height, ScaledOverlay);
         Blending.Alpha();
         GpuPhaseTimer.Mark("world.post");
         return true;

@@ -12,11 +12,26 @@ internal sealed class ShaderProgram : IDisposable
 
     public ShaderProgram(string? vertex, string fragment, string name, GameLog log)
     {
-        Shader = RL.LoadShaderFromMemory(vertex, fragment);
-        // raylib substitutes its default program for one that fails to compile.
-        if (!RL.IsShaderValid(Shader) || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
-            log.Error($"Shader '{name}' failed to compile; its pass draws with raylib's default shader.");
+        if (SourceFilter is { } filter)
+            fragment = filter(name, fragment);
+        var shader = RL.LoadShaderFromMemory(vertex, fragment);
+        // raylib hands back its default program for one that fails to link, but an empty one (id 0, no uniform
+        // table) for one that fails to compile, and drawing with that brings the process down. Either way the
+        // default program takes the place: it draws the texture it is given as it is, so a post pass copies the
+        // picture unchanged and the frame still reaches the window, only without that pass's effect.
+        var fallback = RL.LoadShaderFromMemory((string?)null, null);
+        if (!RL.IsShaderValid(shader) || shader.Id == fallback.Id)
+        {
+            if (shader.Id != 0 && shader.Id != fallback.Id)
+                RL.UnloadShader(shader);
+            shader = fallback;
+            log.Error($"Shader '{name}' failed to compile or link; raylib's plain shader draws in its place.");
+        }
+        Shader = shader;
     }
+
+    /// <summary>Lets a test hand a program broken source (by its name), to see the fallback on a real driver.</summary>
+    internal static Func<string, string, string>? SourceFilter { get; set; }
 
     public RShader Shader { get; }
 

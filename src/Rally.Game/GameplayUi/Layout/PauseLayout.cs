@@ -41,8 +41,8 @@ internal static class PauseLayout
             HudTheme.Text, 22f);
         var menu = HudTheme.Button(c, panel.GoToMenu, "MAIN MENU", Vector2.Zero, new(300f, 56f), new(190f, 304f), Quiet,
             HudTheme.Text, 22f);
-        HudTheme.Label(c, "Resume Hint", KeyBindings.PrimaryKeyText(c.Runtime, KeyBindings.PauseAction) + " to resume", 14f, HudTheme.TextDim, Vector2.Zero, new(300f, 18f),
-            new(190f, 372f));
+        var resumeHint = HudTheme.Label(c, "Resume Hint", "", 14f, HudTheme.TextDim, Vector2.Zero, new(300f, 18f), new(190f, 372f));
+        LiveKeyText.Attach(resumeHint, static rt => KeyBindings.PrimaryKeyText(rt, KeyBindings.PauseAction) + " to resume");
 
         // The in-game settings: the same panel as the menu's, without the quality choice.
         var settings = UiFactory.Panel(c, "Settings", new Rgba(1f, 1f, 1f, 0.04f), 14f);
