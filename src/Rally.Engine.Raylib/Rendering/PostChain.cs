@@ -77,7 +77,7 @@ internal sealed class PostChain : IDisposable
     }
 
     public void Run(RenderingSystem system, Camera camera, PostProcessLayer? layer, PostProcessProfile? profile,
-        RRenderTexture scene, in Matrix4x4 viewProjection, int windowWidth, int windowHeight)
+        RRenderTexture scene, in Matrix4x4 viewProjection, int windowWidth, int windowHeight, IScaledOverlay? overlay = null)
     {
         var w = scene.Texture.Width;
         var h = scene.Texture.Height;
@@ -188,6 +188,7 @@ internal sealed class PostChain : IDisposable
             DrawFinal(profile, source, fw, fh, system, camera, null, default, inverse, smooth: false);
         if (scaled)
         {
+            overlay?.Paint(w, h, windowWidth, windowHeight);
             RL.EndTextureMode();
             _windowCopy.Draw(_a.Texture, windowWidth, windowHeight);
             PassCount++;
