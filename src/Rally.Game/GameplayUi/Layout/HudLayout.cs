@@ -145,8 +145,9 @@ internal static class HudLayout
         button.GetComponent<UIImage>()!.OutlineWidth = 2f;
         HudTheme.Label(button.GameObject, "Stuck", "STUCK?", 22f, HudTheme.Accent, new(0f, 0.5f), new(110f, 30f),
             new(70f, 0f), bold: true);
-        HudTheme.Label(button.GameObject, "Advice", ResetAdvice(group.Runtime),
+        var advice = HudTheme.Label(button.GameObject, "Advice", string.Empty,
             17f, HudTheme.Text, new(0f, 0.5f), new(300f, 24f), new(280f, 0f), TextAlign.Left, bold: true);
+        LiveKeyText.Attach(advice, ResetAdvice);
         button.Clicked += hud.ResetCar;
         group.SetActive(false);
         hud.resetOffer = group;
@@ -380,8 +381,15 @@ internal static class HudLayout
         // under it.
         var group = UiFactory.Child(root, "Key Hints");
         group.Rect().Place(new(0.5f, 0f), new(410f, 126f), new(0f, 83f));
+        // The caps show the player's bindings, laid out again when one changes (a key rebound in the pause).
+        LiveKeyCaps.Attach(group, FillKeyHints);
+        group.SetActive(false);
+        return group;
+    }
+
+    private static void FillKeyHints(GameObject group)
+    {
         HudTheme.Card(group, "Hint Card", new(0.5f, 0.5f), new(410f, 126f), default, Glass);
-        // The caps show the player's bindings as they are when the race is built.
         var runtime = group.Runtime;
         string Cap(BindableAction action) => KeyBindings.PrimaryKeyText(runtime, action);
         var x = 18f;
@@ -396,8 +404,6 @@ internal static class HudLayout
         var resetPad = KeyBindings.PadButtonsOf(runtime, KeyBindings.ResetCarAction);
         Hint(group, ref x, 100f, resetPad.Count > 0 ? $"Reset to the road ({KeyBindings.PadText(resetPad[0])})" : "Reset to the road",
             Cap(KeyBindings.ResetCarAction));
-        group.SetActive(false);
-        return group;
     }
 
     private static void Hint(GameObject parent, ref float x, float y, string action, params string[] keys)

@@ -73,7 +73,7 @@ internal static class SmallScreensLayout
         screen.Game_Settings_Panel = panel;
         screen.Placeholder = note.GameObject;
         screen.PanelBuilder = SettingScreen.DefaultPanelBuilder;
-        MenuKit.Hint(room, KeyBindings.HintKey(room.Runtime, KeyBindings.BackAction) + " back");
+        MenuKit.Hint(room, static rt => KeyBindings.HintKey(rt, KeyBindings.BackAction) + " back");
         return screen;
     }
 
