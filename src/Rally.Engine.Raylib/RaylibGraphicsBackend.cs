@@ -13,6 +13,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
     private readonly RaylibUiPainter _ui = new();
     private readonly RaylibWindow _window = new();
     private readonly NativeHeapTrim _trim = new();
+    private readonly SceneOverlayPass _overlays = new();
     private RaylibUiPainter.Painter? _painter;
     private string? _pendingScreenshot;
     private int _appliedFps = int.MinValue;
@@ -58,10 +59,18 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         ApplyFrameRate(runtime.Time.TargetFrameRate);
         RL.BeginDrawing();
         GpuPhaseTimer.BeginFrame();
+        UiDrawStats.BeginFrame();
+        _painter ??= _ui.Begin();
+        if (WorldRenderer is RaylibWorldRenderer world)
+        {
+            // Soft full-screen overlays go into the scene's picture before it is scaled up, when it is.
+            _overlays.Prepare(runtime, _ui, _painter);
+            world.ScaledOverlay = runtime.Ui.HasSceneOverlays ? _overlays : null;
+        }
         if (WorldRenderer?.Render(runtime, Width, Height) != true)
             RL.ClearBackground(RaylibUiPainter.ToColor(ClearColor));
         _ui.BeginPass();
-        runtime.Ui.Paint(_painter ??= _ui.Begin());
+        runtime.Ui.Paint(_painter);
         _ui.EndPass();
         GpuPhaseTimer.MarkCpu("ui.cpu");
         GpuPhaseTimer.Mark("ui");
@@ -136,6 +145,49 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         RL.UnloadImage(image);
         log.Info(ok ? $"Screenshot saved: {path}" : $"Screenshot failed: {path}");
         ScreenshotSaved?.Invoke(path, ok);
+    }
+
+    /// <summary>
+    /// Paints the UI's scene overlays into the scene's scaled picture, with the UI painter mapping window pixels
+    /// onto the picture's; the UI pass that follows leaves them out.
+    /// </summary>
+    private sealed class SceneOverlayPass : IScaledOverlay
+    {
+        private Runtime? _runtime;
+        private RaylibUiPainter? _ui;
+        private RaylibUiPainter.Painter? _painter;
+
+        public void Prepare(Runtime runtime, RaylibUiPainter ui, RaylibUiPainter.Painter painter)
+        {
+            _runtime = runtime;
+            _ui = ui;
+            _painter = painter;
+        }
+
+        public void Paint(int width, int height, int windowWidth, int windowHeight)
+        {
+            if (_runtime is null || _ui is null || _painter is null || windowWidth <= 0 || windowHeight <= 0)
+                return;
+            GpuPhaseTimer.Mark("world.post");
+            float sx = (float)width / windowWidth, sy = (float)height / windowHeight;
+            Blending.Alpha();
+            _ui.BeginPass();
+            Raylib_cs.Rlgl.PushMatrix();
+            Raylib_cs.Rlgl.Scalef(sx, sy, 1f);
+            UiDrawStats.AreaScale = sx * sy;
+            try
+            {
+                _runtime.Ui.PaintSceneOverlays(_painter);
+            }
+            finally
+            {
+                UiDrawStats.AreaScale = 1;
+                Raylib_cs.Rlgl.PopMatrix();
+                _ui.EndPass();
+                Blending.Replace();
+            }
+            GpuPhaseTimer.Mark("ui.scaled");
+        }
     }
 
     private void ApplyFrameRate(int target)

@@ -121,10 +121,9 @@ internal sealed class RaylibUiPainter : IDisposable
         }
     }
 
-    /// <summary>Starts the frame's UI pass (shapes from the font atlas); <see cref="EndPass"/> puts raylib back.</summary>
+    /// <summary>Starts a UI pass (shapes from the font atlas); <see cref="EndPass"/> puts raylib back.</summary>
     public void BeginPass()
     {
-        UiDrawStats.BeginFrame();
         if (_shapesFrom is not { } rect || _shapesSwapped)
             return;
         _shapesBefore = RL.GetShapesTexture();

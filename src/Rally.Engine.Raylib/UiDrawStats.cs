@@ -16,6 +16,12 @@ public static class UiDrawStats
 
     private static uint _texture;
 
+    /// <summary>
+    /// Picture pixels per unit of area the UI lays out in: below 1 while overlays are painted into the scene's
+    /// smaller picture, so the figures count the pixels actually blended.
+    /// </summary>
+    internal static double AreaScale { get; set; } = 1;
+
     /// <summary>When set, every primitive of the frames drawn meanwhile is listed here (a development aid).</summary>
     public static List<string>? Trace { get; set; }
 
@@ -30,6 +36,7 @@ public static class UiDrawStats
     /// glyphs or cells, for the trace.</summary>
     internal static void Drew(uint texture, double pixels, bool textured = false, string kind = "", int count = -1)
     {
+        pixels *= AreaScale;
         Trace?.Add(count >= 0 ? $"{kind} ({count}) texture {texture} {pixels:F0} px" : $"{kind} texture {texture} {pixels:F0} px");
         Primitives++;
         BlendedPixels += Math.Max(0, pixels);

@@ -160,6 +160,73 @@ public sealed class UiPassTests(WindowFixture window)
         }
     }
 
+    /// <summary>A film over the whole view that counts how often it is painted.</summary>
+    private sealed class CountedFilm : UIGraphic
+    {
+        public int Paints;
+
+        public override void Paint(IUiPainter painter, RectF rect, float scale, float alpha)
+        {
+            Paints++;
+            painter.FillRect(rect, Color.WithAlpha(Color.A * alpha));
+        }
+    }
+
+    /// <summary>
+    /// A scene overlay goes into the scene's picture when that is scaled up, and is painted with the canvases when it
+    /// is not: either way once a frame, over the scene and under the card above it, and looking the same, for a
+    /// quarter of the pixels at half scale.
+    /// </summary>
+    [DisplayFact]
+    public void ASceneOverlay_LooksTheSameAtHalfRenderScale_UnderTheCards_ForAQuarterOfThePixels()
+    {
+        using var runtime = window.NewRuntime();
+        _ = new TestStage(runtime);
+        var canvas = UiFactory.CreateCanvas("HUD", 0, runtime);
+        canvas.GameObject.Rect().Stretch();
+        // Over the left half of the view, so a film painted at the wrong scale would show where it must not.
+        var half = UiFactory.Child(canvas.GameObject, "Left Half");
+        half.Rect().Place(Vector2.Zero, new(640f, 720f), new(320f, 360f));
+        var film = half.AddComponent<CountedFilm>();
+        film.Color = new Rgba(0.45f, 0.25f, 0.1f, 0.6f);
+        film.SceneOverlay = true;
+        var cardColour = new Rgba(0.1f, 0.6f, 0.9f);
+        UiFactory.Panel(canvas.GameObject, "Card", cardColour).GameObject.Rect().Place(Vector2.Zero, new(200f, 100f), new(200f, 400f));
+        var rendering = RenderingSystem.Of(runtime);
+
+        var shots = new Dictionary<float, Shot>();
+        var blended = new Dictionary<float, double>();
+        foreach (var scale in new[] { 1f, 0.5f })
+        {
+            rendering.RenderScale = scale;
+            window.Frames(runtime, 2);
+            film.Paints = 0;
+            window.Frames(runtime, 5);
+            Assert.Equal(5, film.Paints);
+            shots[scale] = window.Capture(runtime, $"scene-overlay-{scale}");
+            blended[scale] = Rally.Engine.Raylib.UiDrawStats.BlendedPixels;
+        }
+        film.Enabled = false;
+        var bare = window.Capture(runtime, "scene-overlay-none");
+
+        var px = shots[1f].Width / 1280f;
+        foreach (var (scale, shot) in shots)
+        {
+            var card = shot.At((int)(200 * px), (int)(400 * px));
+            Assert.True(Math.Abs(card.R - cardColour.R8) <= 1 && Math.Abs(card.G - cardColour.G8) <= 1 && Math.Abs(card.B - cardColour.B8) <= 1,
+                $"at render scale {scale} the card shows {card.R},{card.G},{card.B}: the film lies over it");
+            // The sky at the top: clearly tinted by the film on the left, untouched on the right.
+            Assert.True(bare.MeanBrightness(20, 10, 300, 40) - shot.MeanBrightness(20, 10, 300, 40) > 20,
+                $"at render scale {scale} the film does not show over the scene");
+            Assert.True(Math.Abs(bare.MeanBrightness(340, 10, 620, 40) - shot.MeanBrightness(340, 10, 620, 40)) < 2,
+                $"at render scale {scale} the film reaches past its rectangle");
+        }
+        var sky = Math.Abs(shots[1f].MeanBrightness(20, 10, 300, 40) - shots[0.5f].MeanBrightness(20, 10, 300, 40));
+        Assert.True(sky < 2, $"the film over the sky differs by {sky:0.00} levels between the render scales");
+        var filmPixels = shots[1f].Width * shots[1f].Height / 2.0;
+        Assert.InRange(blended[1f] - blended[0.5f], filmPixels * 0.7, filmPixels * 0.8);
+    }
+
     private static int MaxDifference(Shot a, Shot b)
     {
         var worst = 0;

@@ -188,7 +188,9 @@ public sealed class RaceSuite : IBenchSuite
             ["race.window.hud_cache_rebuilds_per_s"] = hudRebuilds / (SteadyFrames / 60.0),
             ["race.window.hud_cached_parts"] = hudCached,
             ["race.window.hud_live_parts"] = hudLive,
-            ["race.window.hud_ms"] = phases.GetValueOrDefault("ui.cpu") + phases.GetValueOrDefault("ui"),
+            // The overlays painted into the scene's picture before it is scaled up ("ui.scaled") are the HUD's too.
+            ["race.window.hud_ms"] = phases.GetValueOrDefault("ui.cpu") + phases.GetValueOrDefault("ui")
+                + phases.GetValueOrDefault("ui.scaled"),
         };
         steadyUi.Report(metrics, "race.window.");
         profiledUi.Report(metrics, "race.window.profiled.");

@@ -18,8 +18,9 @@ namespace Rally.Engine.Raylib;
 /// <item>post passes at the render scale: reflections and atmospheric fog, motion blur, anti-aliasing;</item>
 /// <item>the final pass into the window at full size: up-scaling and colour effects.</item>
 /// </list>
-/// The UI is painted by the backend afterwards, at the window's own resolution. All buffers are kept between
-/// frames, so a steady scene allocates nothing here.
+/// The UI is painted by the backend afterwards, at the window's own resolution; only its soft full-screen
+/// overlays (<see cref="ScaledOverlay"/>) go into the scaled picture before it is scaled up. All buffers are kept
+/// between frames, so a steady scene allocates nothing here.
 /// </summary>
 public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 {
@@ -45,12 +46,23 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private GpuTextures? _textures;
     private ParticleBatcher? _particles;
     private PostChain? _post;
-    // Shadowed and unshadowed builds of each program: a software rasteriser runs both sides of a branch for
-    // neighbouring pixels, so switching shadows off must remove their code, not just skip it.
-    // Indexed [vegetation ? 1 : 0, shadow filter 0 none / 1 hard / 2 soft / 3 wide soft]. Each is compiled the
-    // first time a frame needs it: a quality level uses one shadow filter, and every linked program costs the
-    // software driver a megabyte or more for as long as it lives.
-    private readonly ShaderProgram?[,] _programs = new ShaderProgram?[2, 4];
+    // The builds of the scene program (see SceneProgramKey), each compiled the first time a draw needs it: a quality
+    // level uses one shadow filter, a sunny stage no lamps, and every linked program costs the software driver a
+    // megabyte or more for as long as it lives.
+    private readonly ShaderProgram?[] _programs = new ShaderProgram?[SceneProgramKey.Count];
+    // What every scene program needs from the pass, kept for the builds a pass first uses half-way through.
+    private int _pass;
+    private Camera? _passCamera;
+    private Matrix4x4 _passViewProjection;
+    private RenderSettings? _passSettings;
+    private bool _passFog;
+    private Vector3 _passSunDir;
+    private Rgba _passSunColor;
+    private bool _passShadows;
+    private Vector4 _passWind;
+    private float _plantExposure = 1f;
+    private int _drawLightMask;
+    private int _drawLightCount;
     private ShaderProgram? _flat;
     private bool _flatPass;
     private int _shadowVariant;
@@ -88,6 +100,12 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 
     /// <summary>Size of the off-screen scene image last frame (render scale applied).</summary>
     public (int Width, int Height) SceneSize => (_scene.Texture.Width, _scene.Texture.Height);
+
+    /// <summary>
+    /// Painted into the scene's picture after the last post pass when that picture is smaller than the window, so
+    /// it is scaled up with the scene; at full size the backend paints the same with the rest of the UI.
+    /// </summary>
+    internal IScaledOverlay? ScaledOverlay { get; set; }
 
     /// <summary>Draw calls of the last frame (meshes only; particles add one or two batches).</summary>
     public int DrawCalls { get; private set; }
@@ -161,7 +179,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         GpuPhaseTimer.Mark("world.scene");
 
         Blending.Replace();
-        _post!.Run(system, camera, stack, profile, _scene, unjittered, width, height);
+        _post!.Run(system, camera, stack, profile, _scene, unjittered, width, height, ScaledOverlay);
         Blending.Alpha();
         GpuPhaseTimer.Mark("world.post");
         return true;
@@ -198,10 +216,21 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _post = new PostChain(_log);
     }
 
-    private ShaderProgram SceneProgram(int vegetation, int shadowFilter) =>
-        _programs[vegetation, shadowFilter] ??= Program(vegetation == 1 ? "vegetation" : "lit", vegetation == 1, shadowFilter);
+    /// <summary>The build of the scene program for <paramref name="key"/>, holding this pass's frame values.</summary>
+    private ShaderProgram SceneProgram(SceneProgramKey key)
+    {
+        ref var program = ref _programs[key.Index];
+        program ??= Program(key);
+        if (program.Pass != _pass)
+        {
+            program.Pass = _pass;
+            SetFrameUniforms(program, _passCamera!, _passViewProjection, _passSettings!, _passFog, _passSunDir,
+                _passSunColor, _passShadows && key.ShadowFilter > 0, _passWind);
+        }
+        return program;
+    }
 
-    private ShaderProgram FlatProgram => _flat ??= Program("flat", vegetation: false, shadowFilter: 0, flat: true);
+    private ShaderProgram FlatProgram => _flat ??= Program(new SceneProgramKey(false, false, false, 0), flat: true);
 
     private ShaderProgram DepthProgram
     {
@@ -277,11 +306,10 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             _texturesInUse.Add(texture);
     }
 
-    private ShaderProgram Program(string name, bool vegetation, int shadowFilter, bool flat = false)
+    private ShaderProgram Program(SceneProgramKey key, bool flat = false)
     {
-        var defines = (vegetation ? "#define VEGETATION\n" : "") + (flat ? "#define FLAT\n" : "")
-                      + (shadowFilter > 0 ? $"#define SHADOWS\n#define SHADOW_FILTER {shadowFilter}\n" : "");
-        name += shadowFilter > 0 ? $", shadow filter {shadowFilter}" : "";
+        var defines = key.Defines(flat);
+        var name = flat ? "flat" : key.Name;
         var p = new ShaderProgram(
             SceneShaders.LitVertex.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal),
             SceneShaders.LitFragment.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal),
@@ -289,8 +317,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         // raylib binds material map 10 to texture unit 10 and tells the shader through this location slot.
         p.Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapBrdf] = p["shadowMap"];
         return p.Resolve("viewProj", "lightVP", "viewPos", "sunDir", "sunColor", "ambientSky", "ambientGround",
-            "shadowInfo", "fogParams", "fogColor", "skyTop", "skyHorizon", "exposure", "wind", "lightCount",
-            "lightPos", "lightColor", "lightSpot", "uvTransform", "emission", "surface", "gloss");
+            "shadowInfo", "fogParams", "fogColor", "skyTop", "skyHorizon", "wind", "lightCount",
+            "lightPos", "lightColor", "lightSpot", "uvTransform", "emission", "surface", "gloss", "plant");
     }
 
     private void EnsureSceneTarget(int w, int h)
@@ -536,15 +564,21 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _flatPass = camera.FlatShading;
         if (_flatPass)
         {
-            SetFrameUniforms(FlatProgram, camera, viewProjection, settings, fogOn, sunDir, sunColor, false, wind, 1f);
+            SetFrameUniforms(FlatProgram, camera, viewProjection, settings, fogOn, sunDir, sunColor, false, wind);
         }
         else
         {
-            var lit = SceneProgram(0, _shadowVariant);
-            var vegetation = SceneProgram(1, _shadowVariant);
-            SetFrameUniforms(lit, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind, 1f);
-            SetFrameUniforms(vegetation, camera, viewProjection, settings, fogOn, sunDir, sunColor, shadows, wind,
-                g.GetFloat("ImposterExposure", 1f));
+            // The scene programs take these when a draw first uses them in this pass.
+            _pass++;
+            _passCamera = camera;
+            _passViewProjection = viewProjection;
+            _passSettings = settings;
+            _passFog = fogOn;
+            _passSunDir = sunDir;
+            _passSunColor = sunColor;
+            _passShadows = shadows;
+            _passWind = wind;
+            _plantExposure = g.GetFloat("ImposterExposure", 1f);
         }
         _drawMaterial.Maps[10].Texture = shadows ? _shadowMap.Depth : default;
 
@@ -588,6 +622,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var gpu = GetGpuMesh(mr.MeshFor(eye, _lodBias)!);
         var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
         var bounds = mr.WorldBounds;
+        if (!_flatPass)
+            ChooseLights(bounds);
         var hasBlended = false;
         for (var slot = 0; slot < mr.MaterialCount; slot++)
         {
@@ -596,16 +632,19 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             hasBlended |= blended;
             if (blended != transparentPass)
                 continue;
-            var program = _flatPass ? _flat! : _programs[m.Shader == ShaderKind.Vegetation ? 1 : 0, _shadowVariant]!;
+            var key = SceneProgramKey.For(m, _drawLightCount > 0, _shadowVariant);
+            var program = _flatPass ? _flat! : SceneProgram(key);
             Rlgl.EnableShader(program.Shader.Id);
-            if (!_flatPass)
-                ApplyLights(program, bounds);
+            if (!_flatPass && key.Lamps)
+                ApplyLights(program);
+            // Plants sway and take the imposters' exposure, except on the map.
+            var plant = m.Shader == ShaderKind.Vegetation && !_flatPass ? new Vector2(1f, _plantExposure) : new Vector2(0f, 1f);
             program.SetMaterial(
                 new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y),
                 new Vector4(m.EmissionColor.R, m.EmissionColor.G, m.EmissionColor.B, blended ? 1f : 0f),
                 new Vector4(m.Smoothness, m.Blend == BlendMode.Cutout ? m.AlphaCutoff : 0f,
                     m.Shader == ShaderKind.Unlit ? 1f : 0f, mr.ReceiveShadows ? 1f : 0f),
-                Gloss(m.Smoothness));
+                Gloss(m.Smoothness), plant);
             if (blended)
                 Rlgl.SetBlendMode(m.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             else
@@ -634,7 +673,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     }
 
     private void SetFrameUniforms(ShaderProgram p, Camera camera, in Matrix4x4 viewProjection, RenderSettings s, bool fogOn,
-        Vector3 sunDir, Rgba sunColor, bool shadows, Vector4 wind, float exposure)
+        Vector3 sunDir, Rgba sunColor, bool shadows, Vector4 wind)
     {
         Rlgl.EnableShader(p.Shader.Id);
         p.SetMatrix(p["viewProj"], viewProjection);
@@ -654,7 +693,6 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         p.Set(p["fogColor"], s.FogColor);
         p.Set(p["skyTop"], s.SkyTopColor);
         p.Set(p["skyHorizon"], s.SkyHorizonColor);
-        p.Set(p["exposure"], exposure);
         p.Set(p["wind"], wind);
         p.Set(p["lightCount"], 0);
         p.LightMask = 0;
@@ -663,9 +701,10 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 
     /// <summary>
     /// Lamps are chosen per object: only those whose reach touches the object's box are evaluated for its pixels,
-    /// so a lamp costs nothing on the hills around it. Uploads only when the choice differs from the last draw.
+    /// so a lamp costs nothing on the hills around it, and an object no lamp reaches draws with a build that has no
+    /// lamp code at all.
     /// </summary>
-    private void ApplyLights(ShaderProgram p, in Bounds bounds)
+    private void ChooseLights(in Bounds bounds)
     {
         var mask = 0;
         var count = 0;
@@ -680,9 +719,17 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             _drawSpot[count] = _lightSpot[i];
             count++;
         }
-        if (mask == p.LightMask)
+        _drawLightMask = mask;
+        _drawLightCount = count;
+    }
+
+    /// <summary>Uploads the chosen lamps, only when the choice differs from the program's last draw.</summary>
+    private void ApplyLights(ShaderProgram p)
+    {
+        if (_drawLightMask == p.LightMask)
             return;
-        p.LightMask = mask;
+        p.LightMask = _drawLightMask;
+        var count = _drawLightCount;
         p.Set(p["lightCount"], count);
         if (count == 0)
             return;

@@ -1,9 +1,11 @@
 namespace Rally.Engine.Raylib;
 
 /// <summary>
-/// GLSL 330 programs of the 3D pass. One lit program serves lit, unlit and transparent materials (switched by
-/// uniforms, to keep program changes out of the draw loop); the vegetation program is the same with wind sway
-/// in the vertex stage. raylib binds the standard attribute names and matModel, matNormal, colDiffuse, texture0.
+/// GLSL 330 programs of the 3D pass. The scene program is built in a few variants, its features switched by
+/// defines (see <see cref="SceneProgramKey"/>): a software rasteriser runs both sides of every branch on every
+/// pixel, so what a material does not use must be left out of its build, not skipped by a uniform. Plants share
+/// the build of the other surfaces, their wind sway switched on by a uniform in the vertex stage, where a branch
+/// costs little. raylib binds the standard attribute names and matModel, matNormal, colDiffuse, texture0.
 /// </summary>
 internal static class SceneShaders
 {
@@ -21,6 +23,7 @@ internal static class SceneShaders
         uniform vec4 wind;
         uniform vec3 viewPos;
         uniform vec4 fogParams;     // mode 0 off / 1 linear / 2 exp / 3 exp2, density, start, end
+        uniform vec2 plant;         // sway (1 for plants, 0 for everything else), exposure
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUV;
@@ -30,13 +33,11 @@ internal static class SceneShaders
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-        #ifdef VEGETATION
-            // Sway grows with height above the plant's own base, so roots stay planted; neighbouring plants
-            // are out of phase through their world position.
-            float h = max(vertexPosition.y, 0.0);
+            // Plants sway in the wind, more with height above the plant's own base, so roots stay planted;
+            // neighbouring plants are out of phase through their world position.
+            float h = max(vertexPosition.y, 0.0) * plant.x;
             float phase = wind.w * wind.x + (world.x * 0.8 + world.z) * wind.y * 6.28318;
             world.xz += vec2(sin(phase), cos(phase * 0.73 + 1.3) * 0.5) * wind.z * h * 1.5;
-        #endif
             fragWorld = world.xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
@@ -77,7 +78,7 @@ internal static class SceneShaders
         uniform vec4 gloss;         // highlight exponent, highlight scale, sky mirror weight (0 = none)
         uniform vec4 shadowInfo;    // on, texel size, strength, depth bias (the filter is chosen when compiling)
         uniform vec3 fogColor;
-        uniform float exposure;
+        uniform vec2 plant;         // sway, exposure
         uniform int lightCount;
         uniform vec4 lightPos[8];   // xyz, range
         uniform vec4 lightColor[8]; // rgb * intensity
@@ -129,7 +130,15 @@ internal static class SceneShaders
         void main()
         {
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            // Every build keeps the cut-out test, even for materials that never cut out: with a discard in the
+            // shader the software rasteriser writes depth after shading and skips the shading of pixel blocks
+            // that are already hidden; without one it writes depth first and shades every block the triangle
+            // touches, hidden or not, which costs far more than the test.
             if (surface.y > 0.0 && base.a < surface.y) discard;
+        #ifdef UNLIT
+            vec3 color = base.rgb;
+            float reflectivity = 0.0;
+        #else
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
         #ifdef FLAT
@@ -137,60 +146,54 @@ internal static class SceneShaders
             vec3 plain = surface.z > 0.5 ? base.rgb
                 : base.rgb * (mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0));
             // Opaque in the picture: a map is shown over the UI as it is, with no reflection pass reading alpha.
-            finalColor = vec4(plain * exposure + emission.rgb, emission.w > 0.5 ? base.a : 1.0);
+            finalColor = vec4(plain * plant.y + emission.rgb, emission.w > 0.5 ? base.a : 1.0);
             return;
         #endif
-            vec3 color;
-            float reflectivity = 0.0;
-            if (surface.z > 0.5)
+            vec3 v = normalize(viewPos - fragWorld);
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            float sh = shadowTerm(n, ndl);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            float shininess = gloss.x;
+            float specScale = gloss.y;
+            vec3 light = ambient + sunColor * ndl * sh;
+            vec3 specular = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specScale * ndl * sh;
+        #ifdef LAMPS
+            // Only in the build for objects a lamp reaches: the loop's body runs at least once for every pixel
+            // even when no lamp is given.
+            for (int i = 0; i < lightCount; i++)
             {
-                color = base.rgb;
-            }
-            else
-            {
-                vec3 v = normalize(viewPos - fragWorld);
-                vec3 l = -sunDir;
-                float ndl = max(dot(n, l), 0.0);
-                float sh = shadowTerm(n, ndl);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                float shininess = gloss.x;
-                float specScale = gloss.y;
-                vec3 light = ambient + sunColor * ndl * sh;
-                vec3 specular = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specScale * ndl * sh;
-                for (int i = 0; i < lightCount; i++)
+                vec3 d = lightPos[i].xyz - fragWorld;
+                float dist = length(d);
+                vec3 ld = d / max(dist, 1e-4);
+                float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
+                att *= att;
+                float nl = max(dot(n, ld), 0.0);
+                if (lightSpot[i].w > -1.5)
                 {
-                    vec3 d = lightPos[i].xyz - fragWorld;
-                    float dist = length(d);
-                    vec3 ld = d / max(dist, 1e-4);
-                    float att = clamp(1.0 - dist / lightPos[i].w, 0.0, 1.0);
-                    att *= att;
-                    float nl = max(dot(n, ld), 0.0);
-                    if (lightSpot[i].w > -1.5)
-                    {
-                        att *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.08, dot(-ld, lightSpot[i].xyz));
-                        // A low lamp meets the ground ahead at a grazing angle, where the plain cosine leaves a
-                        // beam's whole throw dark; wrapping the term lets a lamp light the road it points along.
-                        nl = clamp((dot(n, ld) + 0.3) / 1.3, 0.0, 1.0);
-                    }
-                    light += lightColor[i].rgb * nl * att;
-                    specular += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specScale * nl * att;
+                    att *= smoothstep(lightSpot[i].w, lightSpot[i].w + 0.08, dot(-ld, lightSpot[i].xyz));
+                    // A low lamp meets the ground ahead at a grazing angle, where the plain cosine leaves a
+                    // beam's whole throw dark; wrapping the term lets a lamp light the road it points along.
+                    nl = clamp((dot(n, ld) + 0.3) / 1.3, 0.0, 1.0);
                 }
-                color = base.rgb * light + specular;
-                // Smooth surfaces mirror the sky (the reflection pass adds what lies on screen on top of this).
-                // The test is per material, so whole draws skip it together.
-                if (gloss.z > 0.0)
-                {
-                    vec3 r = reflect(-v, n);
-                    float f1 = 1.0 - max(dot(n, v), 0.0);
-                    float f2 = f1 * f1;
-                    float fresnel = 0.08 + 0.92 * f2 * f2 * f1;
-                    vec3 env = mix(skyHorizon, skyTop, clamp(r.y * 1.5, 0.0, 1.0)) * (0.35 + 0.65 * sh);
-                    color = mix(color, env, gloss.z * fresnel);
-                }
-                // Level, smooth surfaces mirror the scene (read by the screen-space reflection pass).
-                reflectivity = surface.x * smoothstep(0.6, 0.95, n.y);
+                light += lightColor[i].rgb * nl * att;
+                specular += lightColor[i].rgb * pow(max(dot(n, normalize(ld + v)), 0.0), shininess) * specScale * nl * att;
             }
-            color = color * exposure + emission.rgb;
+        #endif
+            vec3 color = base.rgb * light + specular;
+        #ifdef GLOSSY
+            // Smooth surfaces mirror the sky (the reflection pass adds what lies on screen on top of this).
+            vec3 r = reflect(-v, n);
+            float f1 = 1.0 - max(dot(n, v), 0.0);
+            float f2 = f1 * f1;
+            float fresnel = 0.08 + 0.92 * f2 * f2 * f1;
+            vec3 env = mix(skyHorizon, skyTop, clamp(r.y * 1.5, 0.0, 1.0)) * (0.35 + 0.65 * sh);
+            color = mix(color, env, gloss.z * fresnel);
+        #endif
+            // Level, smooth surfaces mirror the scene (read by the screen-space reflection pass).
+            float reflectivity = surface.x * smoothstep(0.6, 0.95, n.y);
+        #endif
+            color = color * plant.y + emission.rgb;
             float fog = fragFog;
             color = mix(color, fogColor, fog);
             finalColor = vec4(color, emission.w > 0.5 ? base.a : reflectivity * (1.0 - fog));

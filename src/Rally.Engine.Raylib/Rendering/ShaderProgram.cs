@@ -12,11 +12,26 @@ internal sealed class ShaderProgram : IDisposable
 
     public ShaderProgram(string? vertex, string fragment, string name, GameLog log)
     {
-        Shader = RL.LoadShaderFromMemory(vertex, fragment);
-        // raylib substitutes its default program for one that fails to compile.
-        if (!RL.IsShaderValid(Shader) || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
-            log.Error($"Shader '{name}' failed to compile; its pass draws with raylib's default shader.");
+        if (SourceFilter is { } filter)
+            fragment = filter(name, fragment);
+        var shader = RL.LoadShaderFromMemory(vertex, fragment);
+        // raylib hands back its default program for one that fails to link, but an empty one (id 0, no uniform
+        // table) for one that fails to compile, and drawing with that brings the process down. Either way the
+        // default program takes the place: it draws the texture it is given as it is, so a post pass copies the
+        // picture unchanged and the frame still reaches the window, only without that pass's effect.
+        var fallback = RL.LoadShaderFromMemory((string?)null, null);
+        if (!RL.IsShaderValid(shader) || shader.Id == fallback.Id)
+        {
+            if (shader.Id != 0 && shader.Id != fallback.Id)
+                RL.UnloadShader(shader);
+            shader = fallback;
+            log.Error($"Shader '{name}' failed to compile or link; raylib's plain shader draws in its place.");
+        }
+        Shader = shader;
     }
+
+    /// <summary>Lets a test hand a program broken source (by its name), to see the fallback on a real driver.</summary>
+    internal static Func<string, string, string>? SourceFilter { get; set; }
 
     public RShader Shader { get; }
 
@@ -31,15 +46,19 @@ internal sealed class ShaderProgram : IDisposable
     /// <summary>Which candidate lamps the program's light uniforms hold now (the renderer's bookkeeping).</summary>
     public int LightMask { get; set; }
 
+    /// <summary>The scene pass whose frame values the program holds (the renderer's bookkeeping).</summary>
+    public int Pass { get; set; } = -1;
+
     // The per-material values last uploaded. A software driver re-validates its state on every uniform change,
     // so consecutive draws of one material must not upload the same values again.
     private Vector4 _uv = new(float.NaN);
     private Vector4 _emission = new(float.NaN);
     private Vector4 _surface = new(float.NaN);
     private Vector4 _gloss = new(float.NaN);
-    private int _uvLoc = -2, _emissionLoc = -2, _surfaceLoc = -2, _glossLoc = -2;
+    private Vector2 _plant = new(float.NaN);
+    private int _uvLoc = -2, _emissionLoc = -2, _surfaceLoc = -2, _glossLoc = -2, _plantLoc = -2;
 
-    public void SetMaterial(Vector4 uv, Vector4 emission, Vector4 surface, Vector4 gloss)
+    public void SetMaterial(Vector4 uv, Vector4 emission, Vector4 surface, Vector4 gloss, Vector2 plant)
     {
         if (_uvLoc == -2)
         {
@@ -47,15 +66,21 @@ internal sealed class ShaderProgram : IDisposable
             _emissionLoc = this["emission"];
             _surfaceLoc = this["surface"];
             _glossLoc = this["gloss"];
+            _plantLoc = this["plant"];
         }
         if (uv != _uv) { _uv = uv; Set(_uvLoc, uv); }
         if (emission != _emission) { _emission = emission; Set(_emissionLoc, emission); }
         if (surface != _surface) { _surface = surface; Set(_surfaceLoc, surface); }
         if (gloss != _gloss) { _gloss = gloss; Set(_glossLoc, gloss); }
+        if (plant != _plant) { _plant = plant; Set(_plantLoc, plant); }
     }
 
     /// <summary>Forgets what was uploaded (another frame, or another user of the program).</summary>
-    public void ForgetMaterial() => _uv = _emission = _surface = _gloss = new Vector4(float.NaN);
+    public void ForgetMaterial()
+    {
+        _uv = _emission = _surface = _gloss = new Vector4(float.NaN);
+        _plant = new Vector2(float.NaN);
+    }
 
     /// <summary>Location of a uniform, found on first use (at load time) and cached.</summary>
     public int this[string uniform]

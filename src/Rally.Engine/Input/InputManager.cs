@@ -158,9 +158,16 @@ public sealed class InputManager
     /// <summary>The keys and pad buttons of a named button, or null when no such button is bound.</summary>
     public ButtonBinding? GetBinding(string button) => _buttons.GetValueOrDefault(button);
 
+    /// <summary>
+    /// Goes up by one with every <see cref="SetBinding"/>: a label naming the keys can tell, with one comparison a
+    /// frame, that it has to be written again.
+    /// </summary>
+    public int BindingsVersion { get; private set; }
+
     /// <summary>Binds a named button (replacing what it had) to these keys and pad buttons.</summary>
     public void SetBinding(string button, Key[] keys, PadButton[] padButtons)
     {
+        BindingsVersion++;
         if (_buttons.TryGetValue(button, out var binding))
         {
             binding.Keys = keys;

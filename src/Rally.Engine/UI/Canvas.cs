@@ -3,7 +3,8 @@ namespace Rally.Engine;
 /// <summary>
 /// Root of a UI layer. Canvases draw in ascending <see cref="SortOrder"/> over the 3D view; a canvas is shown while
 /// its component is enabled and its object active. Layout is authored at <see cref="ReferenceWidth"/> x
-/// <see cref="ReferenceHeight"/> and scaled to the window, halfway between matching width and height.
+/// <see cref="ReferenceHeight"/> and scaled to the window, halfway between matching width and height, but never so
+/// far that the window shows less than <see cref="MinimumVisibleWidth"/> x <see cref="MinimumVisibleHeight"/>.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -11,9 +12,32 @@ public sealed class Canvas : Component
     public float ReferenceWidth { get; set; } = 1280f;
     public float ReferenceHeight { get; set; } = 720f;
 
+    /// <summary>
+    /// The reference units a window must always show across. Halfway matching shows 1108 units across at 4:3 and
+    /// 628 down at 21:9; past those shapes (a portrait window, a 32:9 one) it would show less, and layouts kept
+    /// inside that centred area would spill off the window. Past them the layout shrinks to fit instead.
+    /// </summary>
+    public float MinimumVisibleWidth { get; set; } = 1108f;
+
+    /// <inheritdoc cref="MinimumVisibleWidth"/>
+    public float MinimumVisibleHeight { get; set; } = 628f;
+
     /// <summary>Pixels per reference unit for a window of the given size.</summary>
     public float ScaleFor(float width, float height) =>
-        MathF.Sqrt(width / ReferenceWidth * (height / ReferenceHeight));
+        ScaleFor(width, height, ReferenceWidth, ReferenceHeight, MinimumVisibleWidth, MinimumVisibleHeight);
+
+    /// <summary>Pixels per reference unit of a canvas left at the default reference and minimum sizes.</summary>
+    public static float DefaultScaleFor(float width, float height) => ScaleFor(width, height, 1280f, 720f, 1108f, 628f);
+
+    private static float ScaleFor(float width, float height, float referenceWidth, float referenceHeight,
+        float minimumWidth, float minimumHeight)
+    {
+        var halfway = MathF.Sqrt(width / referenceWidth * (height / referenceHeight));
+        var fit = MathF.Min(
+            minimumWidth > 0f ? width / minimumWidth : float.PositiveInfinity,
+            minimumHeight > 0f ? height / minimumHeight : float.PositiveInfinity);
+        return MathF.Min(halfway, fit);
+    }
 
     /// <summary>
     /// On a canvas inside another canvas's tree: its subtree is drawn and hit-tested as a layer of its own at

@@ -82,12 +82,12 @@ internal sealed class UiCacheState
     /// paints it directly.
     /// </summary>
     public bool Paint(UICache cache, IUiPainter painter, GameObject root, RectF screen, float scale, float alpha,
-        Func<GameObject, bool> paintsDirectly)
+        Func<GameObject, bool> paintsDirectly, Func<UIGraphic, bool> paintedElsewhere)
     {
         if (_noLayers)
             return false;
         _parts.Clear();
-        if (!Collect(root, screen, scale, 1f, paintsDirectly))
+        if (!Collect(root, screen, scale, 1f, paintsDirectly, paintedElsewhere))
             return false;
         _frame++;
         var recordStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -191,8 +191,12 @@ internal sealed class UiCacheState
         return false;
     }
 
-    /// <summary>The subtree's graphics in painting order, with the rules the canvas paints by; false if it clips.</summary>
-    private bool Collect(GameObject obj, RectF screen, float scale, float alpha, Func<GameObject, bool> paintsDirectly)
+    /// <summary>
+    /// The subtree's graphics in painting order, with the rules the canvas paints by; false if it clips. Graphics
+    /// painted elsewhere this frame (scene overlays) still fade what they hold, but are no part of the picture.
+    /// </summary>
+    private bool Collect(GameObject obj, RectF screen, float scale, float alpha, Func<GameObject, bool> paintsDirectly,
+        Func<UIGraphic, bool> paintedElsewhere)
     {
         if (!obj.ActiveSelf)
             return true;
@@ -208,12 +212,13 @@ internal sealed class UiCacheState
                 alpha *= g.Alpha;
                 if (alpha <= InvisibleAlpha)
                     return true;
-                _parts.Add(new Part { Graphic = g, Rect = r, Alpha = alpha });
+                if (!paintedElsewhere(g))
+                    _parts.Add(new Part { Graphic = g, Rect = r, Alpha = alpha });
             }
         }
         var children = obj.Transform.Children;
         for (var i = 0; i < children.Count; i++)
-            if (!Collect(children[i].GameObject, screen, scale, alpha, paintsDirectly))
+            if (!Collect(children[i].GameObject, screen, scale, alpha, paintsDirectly, paintedElsewhere))
                 return false;
         return true;
     }

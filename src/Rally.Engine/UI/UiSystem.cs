@@ -268,15 +268,124 @@ public sealed class UiSystem : IEngineSystem
         return null;
     }
 
-    /// <summary>Draws every shown canvas in sort order.</summary>
+    /// <summary>
+    /// Draws every shown canvas in sort order, leaving out the scene overlays that
+    /// <see cref="PaintSceneOverlays"/> painted just before.
+    /// </summary>
     public void Paint(IUiPainter painter)
     {
         SortIfNeeded();
+        _skipScenePass = _pendingScenePass;
+        _pendingScenePass = NoScenePass;
         var screen = Screen;
         foreach (var canvas in _sorted)
             if (canvas.IsShown && canvas.DrawsOwnLayer)
                 PaintTree(painter, canvas.GameObject, screen, canvas.RootCanvas.ScaleFor(screen.Width, screen.Height),
                     InheritedAlpha(canvas), null);
+        _skipScenePass = NoScenePass;
+    }
+
+    // ---- Scene overlays (UIGraphic.SceneOverlay): painted into the scene's picture before it is scaled up.
+
+    private const int NoScenePass = 0;
+    private readonly List<UIGraphic> _sceneOverlays = new();
+    private readonly List<ShownOverlay> _shownOverlays = new();
+    private int _scenePass;
+    // The scene pass whose overlays the next Paint leaves out, and the one the running Paint leaves out.
+    private int _pendingScenePass = NoScenePass;
+    private int _skipScenePass = NoScenePass;
+
+    private readonly record struct ShownOverlay(UIGraphic Graphic, Canvas Layer, RectF Rect, float Scale, float Alpha);
+
+    /// <summary>Whether any graphic is marked as a scene overlay.</summary>
+    public bool HasSceneOverlays => _sceneOverlays.Count > 0;
+
+    internal void TrackSceneOverlay(UIGraphic graphic, bool on)
+    {
+        if (!on)
+            _sceneOverlays.Remove(graphic);
+        else if (!_sceneOverlays.Contains(graphic))
+            _sceneOverlays.Add(graphic);
+    }
+
+    /// <summary>
+    /// Paints the scene overlays that show now, as <see cref="Paint"/> would (same rectangle, scale and fade), in
+    /// the canvases' sort order and, on one canvas, in the order they were marked; the next <see cref="Paint"/>
+    /// leaves them out. The painter maps window pixels onto the scene's picture. Returns how many were painted.
+    /// </summary>
+    public int PaintSceneOverlays(IUiPainter painter)
+    {
+        _pendingScenePass = NoScenePass;
+        if (_sceneOverlays.Count == 0)
+            return 0;
+        SortIfNeeded();
+        var pass = ++_scenePass;
+        var screen = Screen;
+        _shownOverlays.Clear();
+        for (var i = _sceneOverlays.Count - 1; i >= 0; i--)
+        {
+            var g = _sceneOverlays[i];
+            if (g.IsDestroyed)
+                _sceneOverlays.RemoveAt(i);
+            else if (ShownAsSceneOverlay(g, screen) is { } shown)
+                _shownOverlays.Add(shown);
+        }
+        var painted = 0;
+        for (var c = 0; c < _sorted.Count; c++)
+            for (var i = _shownOverlays.Count - 1; i >= 0; i--)
+            {
+                var shown = _shownOverlays[i];
+                if (shown.Layer != _sorted[c])
+                    continue;
+                shown.Graphic.Paint(painter, shown.Rect, shown.Scale, shown.Alpha);
+                shown.Graphic.ScenePass = pass;
+                painted++;
+            }
+        _shownOverlays.Clear();
+        _pendingScenePass = pass;
+        return painted;
+    }
+
+    /// <summary>Whether the running paint leaves this graphic out, as the scene's picture holds it already.</summary>
+    internal bool PaintedWithScene(UIGraphic g) => _skipScenePass != NoScenePass && g.ScenePass == _skipScenePass;
+
+    /// <summary>
+    /// Where and how faded an overlay shows now, by the rules <see cref="PaintTree"/> paints by; null when it does
+    /// not show, or when a scroll view clips it (it is then painted in its place).
+    /// </summary>
+    private static ShownOverlay? ShownAsSceneOverlay(UIGraphic g, RectF screen)
+    {
+        if (!g.IsActiveAndEnabled)
+            return null;
+        var alpha = 1f;
+        var own = g.GameObject.Components;
+        for (var i = 0; i < own.Count; i++)
+        {
+            if (own[i] is UIGraphic { Enabled: true } before)
+                alpha *= before.Alpha;
+            if (ReferenceEquals(own[i], g))
+                break;
+        }
+        for (var t = g.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UIGraphic { Enabled: true } above)
+                    alpha *= above.Alpha;
+                else if (components[i] is UIScrollView { Enabled: true })
+                    return null;
+            }
+        }
+        Canvas? layer = null;
+        for (var t = g.Transform; t is not null && layer is null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } c && (c.ParentCanvas is null || Canvas.StartsOwnLayer(c.GameObject)))
+                layer = c;
+        if (layer is null || !layer.IsShown || alpha <= InvisibleAlpha)
+            return null;
+        var scale = layer.RootCanvas.ScaleFor(screen.Width, screen.Height);
+        var rect = g.GetComponent<UIRect>()?.Resolve(screen, scale) ?? screen;
+        return new ShownOverlay(g, layer, rect, scale, alpha);
     }
 
     private const float InvisibleAlpha = 0.002f;
@@ -444,7 +553,8 @@ public sealed class UiSystem : IEngineSystem
         if (!obj.ActiveSelf)
             return;
         if (clip is null && obj.GetComponent<UICache>() is { Enabled: true } cache
-            && cache.State.Paint(cache, painter, obj, screen, scale, alpha, _paintsDirectly ??= PaintsDirectly))
+            && cache.State.Paint(cache, painter, obj, screen, scale, alpha, _paintsDirectly ??= PaintsDirectly,
+                _paintedWithScene ??= PaintedWithScene))
             return;
         var rect = obj.GetComponent<UIRect>();
         var r = rect?.Resolve(screen, scale) ?? screen;
@@ -462,7 +572,8 @@ public sealed class UiSystem : IEngineSystem
                 // Faded out: nothing of it or beneath it shows, and blending invisible pixels is not free.
                 if (alpha <= InvisibleAlpha)
                     return;
-                g.Paint(painter, r, scale, alpha);
+                if (!PaintedWithScene(g))
+                    g.Paint(painter, r, scale, alpha);
             }
             else if (components[i] is UIScrollView { Enabled: true })
             {
@@ -486,6 +597,7 @@ public sealed class UiSystem : IEngineSystem
     }
 
     private Func<GameObject, bool>? _paintsDirectly;
+    private Func<UIGraphic, bool>? _paintedWithScene;
 
     /// <summary>
     /// What a <see cref="UICache"/> cannot keep in a picture: clipped content, the focus ring, and a nested layer

@@ -26,17 +26,17 @@ public static class MenuTutorialLayout
         overlay.GameObject.Rect().Stretch();
         overlay.RaycastTarget = false;
 
-        var confirm = KeyBindings.HintKey(root.Runtime, KeyBindings.ConfirmAction);
         var tutorial = root.AddComponent<GameTutorial>();
         tutorial.OnGameStateChangedEvent = assets.OnGameStateChanged;
         tutorial.OnTutorialStepUpdateEvent = assets.OnTutorialStepUpdate;
         tutorial.openGarage = main.GoToGarage;
         tutorial.tutorialSteps.Add(Step(root, GameState.MAIN_MENU, ButtonOf(main, "GoToGarage"), new Vector2(1f, 0.5f), new Vector2(-320f, 190f), "WELCOME, DRIVER",
-            "Open the GARAGE to choose your car (click it or press " + confirm + ").", takesFocus: true));
+            static rt => "Open the GARAGE to choose your car (click it or press "
+                + KeyBindings.HintKey(rt, KeyBindings.ConfirmAction) + ").", takesFocus: true));
         tutorial.tutorialSteps.Add(Step(root, GameState.GARAGE, ButtonOf(garage, "GoToLevelSelection"), new Vector2(0.5f), new Vector2(120f, -236f), "YOUR CAR",
-            "Pick a car you own, then press RACE to take it to the stages."));
+            static _ => "Pick a car you own, then press RACE to take it to the stages."));
         tutorial.tutorialSteps.Add(Step(root, GameState.LEVEL_SELECTION, ButtonOf(levels, "StartRace"), new Vector2(0.5f), new Vector2(0f, -236f), "STAGE 1",
-            "The first stage is open. Press START to race it."));
+            static _ => "The first stage is open. Press START to race it."));
         return tutorial;
     }
 
@@ -52,7 +52,7 @@ public static class MenuTutorialLayout
     /// <param name="at">Where the help sits from there: clear of the controls, the top bar and the ad banner at the
     /// top centre, at 4:3 as at 21:9.</param>
     private static GameTutorial.Step Step(GameObject root, GameState state, GameObject? control, Vector2 anchor,
-        Vector2 at, string title, string line, bool takesFocus = false)
+        Vector2 at, string title, Func<Runtime, string> line, bool takesFocus = false)
     {
         var hint = UiFactory.Child(root, "Step " + state);
         hint.Rect().Place(anchor, new Vector2(560f, 96f), at);
@@ -60,9 +60,11 @@ public static class MenuTutorialLayout
             HudTheme.CardSolid with { A = 0.95f });
         HudTheme.Label(hint, "Hint Title", title, 26f, HudTheme.Accent, new Vector2(0.5f, 0f), new Vector2(540f, 34f),
             new Vector2(0f, 28f), bold: true);
-        var text = HudTheme.Label(hint, "Hint Line", line, 18f, HudTheme.Text, new Vector2(0.5f, 0f),
+        var text = HudTheme.Label(hint, "Hint Line", "", 18f, HudTheme.Text, new Vector2(0.5f, 0f),
             new Vector2(540f, 26f), new Vector2(0f, 66f));
         text.ShrinkToFit = true;
+        // The line names the confirm key, which the settings can rebind while the hint waits behind them.
+        LiveKeyText.Attach(text, line);
         hint.SetActive(false);
         return new GameTutorial.Step
         {

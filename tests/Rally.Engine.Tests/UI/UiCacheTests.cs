@@ -220,6 +220,35 @@ public sealed class UiCacheTests
         Assert.True(cached.Cache.CachedParts > 0);
     }
 
+    [Fact]
+    public void A_film_painted_with_the_scene_leaves_the_cached_subtree_looking_the_same_as_painted_directly()
+    {
+        using var cached = new Hud(cached: true);
+        using var direct = new Hud(cached: false);
+        cached.Film.SceneOverlay = true;
+        cached.Cache!.SettleFrames = 5;
+        var withCache = new SoftPainter(layers: true);
+        var withoutCache = new SoftPainter(layers: false);
+
+        for (var f = 0; f < 150; f++)
+        {
+            Animate(cached, f);
+            Animate(direct, f);
+            withCache.Clear();
+            withoutCache.Clear();
+            // Runs of frames with the scene scaled up (the film goes with it) and at full size (the canvas paints it),
+            // long enough for the film to settle into the picture and to leave it again.
+            if (f / 25 % 2 == 0)
+                cached.Runtime.Ui.PaintSceneOverlays(withCache);
+            cached.Runtime.Ui.Paint(withCache);
+            direct.Runtime.Ui.Paint(withoutCache);
+            for (var i = 0; i < withCache.Screen.Length; i++)
+                if (i % 4 != 3)
+                    Assert.True(MathF.Abs(withCache.Screen[i] - withoutCache.Screen[i]) < 1e-4f,
+                    $"frame {f}: pixel {i / 4 % W},{i / 4 / W} differs ({withCache.Screen[i]} against {withoutCache.Screen[i]})");
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -66,6 +66,32 @@ public sealed class UiTests
         Assert.Equal(width / 2f, r.Center.X, 3);
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 960)]
+    [InlineData(5120, 1440)]
+    [InlineData(1080, 1440)]
+    [InlineData(720, 1280)]
+    public void ACentredSafeArea_StaysWhollyOnTheWindow_FromPortraitTo32By9(int width, int height)
+    {
+        using var t = new TestRuntime();
+        t.Graphics.Width = width;
+        t.Graphics.Height = height;
+        var canvas = UiFactory.CreateCanvas("C", 0);
+        var safe = UiFactory.Child(canvas.GameObject, "Safe");
+        safe.Rect().Place(new Vector2(0.5f), new Vector2(canvas.MinimumVisibleWidth, canvas.MinimumVisibleHeight));
+        var scale = canvas.ScaleFor(width, height);
+        var r = safe.Rect().Resolve(t.Runtime.Ui.Screen, scale);
+        Assert.InRange(r.X, -0.01f, width);
+        Assert.InRange(r.Y, -0.01f, height);
+        Assert.InRange(r.X + r.Width, 0f, width + 0.01f);
+        Assert.InRange(r.Y + r.Height, 0f, height + 0.01f);
+        // Within the shapes the halfway match already fits, the layout keeps its size.
+        if (width * 9 <= height * 21 && width * 3 >= height * 4)
+            Assert.Equal(MathF.Sqrt(width / 1280f * (height / 720f)), scale, 3);
+    }
+
     private static void Tap(TestRuntime t, Vector2 down, Vector2 up)
     {
         t.Input.SetPointer(down, true);

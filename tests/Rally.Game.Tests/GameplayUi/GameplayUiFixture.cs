@@ -53,6 +53,25 @@ internal sealed class GameplayUiFixture : IDisposable
 
     public void Enter(GameState state) => GameStateController.Instance!.ChangeGameState(state);
 
+    /// <summary>Presses a key for one short tap, then lets the frames after it run.</summary>
+    public void Tap(Key key)
+    {
+        Game.Input.Press(key);
+        Game.RunSeconds(0.05);
+        Game.Input.Release(key);
+        Game.RunSeconds(0.05);
+    }
+
+    /// <summary>Taps a button of a connected pad.</summary>
+    public void TapPad(PadButton button)
+    {
+        Game.Input.State.PadConnected = true;
+        Game.Input.State.PadButtons[(int)button] = true;
+        Game.RunSeconds(0.05);
+        Game.Input.State.PadButtons[(int)button] = false;
+        Game.RunSeconds(0.05);
+    }
+
     public int Raised(GameState state) => Game.Log.Lines.Count(l => l == "OnGameStateChanged Called: " + state);
 
     public IEnumerable<Canvas> ShownPanels() => Panels().Where(c => c.Enabled);

@@ -93,3 +93,77 @@ public sealed class PreRacePanelTests
         Assert.Equal(1f, loading.loadingSlider.Value);
     }
 }
+
+/// <summary>The start box before a race answers the keys and the pad as every card does.</summary>
+public sealed class StartBoxKeysTests
+{
+    private static (GameplayUiFixture, CountdownPanel) AtTheStart()
+    {
+        var ui = new GameplayUiFixture();
+        ui.Game.RunSeconds(0.2);
+        Assert.Equal(GameState.COUNT_DOWN, ui.State);
+        ui.Rally.Launches.Clear();
+        return (ui, ui.Panel<CountdownPanel>(ui.Manager.StartCounterPanel));
+    }
+
+    [Fact]
+    public void TheBox_OpensOnStart_TheArrowsReachMenu_AndEnterPressesTheFocusedButton()
+    {
+        var (ui, box) = AtTheStart();
+        using var _ = ui;
+        Assert.Same(box.startButton, ui.Runtime.Ui.Focused);
+
+        ui.Tap(Key.Left);
+        Assert.Same(box.menuButton, ui.Runtime.Ui.Focused);
+        ui.TapPad(PadButton.DpadRight);
+        Assert.Same(box.startButton, ui.Runtime.Ui.Focused);
+
+        ui.Tap(Key.Enter);
+        Assert.Single(ui.Rally.Launches);
+        Assert.False(box.levelStartInformation!.ActiveSelf);
+        Assert.Equal(GameState.COUNT_DOWN, ui.State);
+    }
+
+    [Theory]
+    // pad B or Escape, with the box up or after START -> the state after Back
+    [InlineData(false, false, GameState.LOADING)]
+    [InlineData(true, false, GameState.LOADING)]
+    [InlineData(false, true, GameState.COUNT_DOWN)]
+    [InlineData(true, true, GameState.COUNT_DOWN)]
+    public void BackOnTheBox_LeavesForTheMenu_ButNotOnceTheCountRuns(bool pad, bool started, GameState after)
+    {
+        var (ui, box) = AtTheStart();
+        using var _ = ui;
+        if (started)
+            box.StartCountdown();
+        ui.Game.RunSeconds(0.1);
+
+        if (pad)
+            ui.TapPad(PadButton.East);
+        else
+            ui.Tap(Key.Escape);
+        Assert.Equal(after, ui.State);
+        Assert.Equal(started ? 1 : 0, ui.Rally.Launches.Count);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Escape)]
+    public void TheKeyThatSkipsTheFlyOver_DoesNotAlsoPressTheBox(Key key)
+    {
+        using var ui = new GameplayUiFixture(settle: false);
+        ui.Game.RunUntil(() => ui.Game.InState(GameState.CUTSCENE));
+        ui.Game.RunSeconds(1);
+        ui.Rally.Launches.Clear();
+        ui.Game.Input.Press(key);
+        ui.Game.RunSeconds(0.05);
+        ui.Game.Input.Release(key);
+        ui.Game.RunSeconds(0.3);
+
+        Assert.Equal(GameState.COUNT_DOWN, ui.State);
+        var box = ui.Panel<CountdownPanel>(ui.Manager.StartCounterPanel);
+        Assert.True(box.levelStartInformation!.ActiveSelf, "the start box stays up for its own answer");
+        Assert.Empty(ui.Rally.Launches);
+    }
+}

@@ -11,23 +11,6 @@ namespace Rally.Game.Tests.GameplayUi;
 /// <summary>The results cards move their focus with the arrows and the d-pad, as the menus do.</summary>
 public sealed class ResultsFocusTests
 {
-    private static void Tap(GameplayUiFixture ui, Key key)
-    {
-        ui.Game.Input.Press(key);
-        ui.Game.RunSeconds(0.05);
-        ui.Game.Input.Release(key);
-        ui.Game.RunSeconds(0.05);
-    }
-
-    private static void TapPad(GameplayUiFixture ui, PadButton button)
-    {
-        ui.Game.Input.State.PadConnected = true;
-        ui.Game.Input.State.PadButtons[(int)button] = true;
-        ui.Game.RunSeconds(0.05);
-        ui.Game.Input.State.PadButtons[(int)button] = false;
-        ui.Game.RunSeconds(0.05);
-    }
-
     private static string? Focused(GameplayUiFixture ui) => ui.Runtime.Ui.Focused?.GameObject.Name;
 
     private static (GameplayUiFixture, ScriptedAds) Complete(params AdState[] rewarded)
@@ -60,23 +43,23 @@ public sealed class ResultsFocusTests
         using var _ui = ui;
         Assert.Equal(nameof(LevelCompletePanel.GoToNextLevel), Focused(ui));
 
-        Tap(ui, Key.Left);
+        ui.Tap(Key.Left);
         Assert.Equal(nameof(LevelCompletePanel.WatchRewardedAdAndGrantReward), Focused(ui));
-        Tap(ui, Key.Left);
+        ui.Tap(Key.Left);
         Assert.Equal(nameof(LevelCompletePanel.GoToMenu), Focused(ui));
-        Tap(ui, Key.Right);
-        Tap(ui, Key.Enter);
+        ui.Tap(Key.Right);
+        ui.Tap(Key.Enter);
         Assert.Equal(1, ads.Count(AdType.Rewarded));
         Assert.Equal(GameState.LEVELCOMPLETE, ui.State);
 
         // The spent offer leaves; the d-pad then walks Menu and Next, and the pad's B is Menu.
         Assert.False(ui.Panel<LevelCompletePanel>(ui.Manager.LevelCompletePanel).RewardBtn!.GameObject.ActiveSelf);
         Assert.False(Shadow(ui, nameof(LevelCompletePanel.WatchRewardedAdAndGrantReward)).ActiveInHierarchy);
-        TapPad(ui, PadButton.DpadRight);
+        ui.TapPad(PadButton.DpadRight);
         Assert.Equal(nameof(LevelCompletePanel.GoToNextLevel), Focused(ui));
-        TapPad(ui, PadButton.DpadLeft);
+        ui.TapPad(PadButton.DpadLeft);
         Assert.Equal(nameof(LevelCompletePanel.GoToMenu), Focused(ui));
-        TapPad(ui, PadButton.East);
+        ui.TapPad(PadButton.East);
         ui.Game.RunUntil(() => ui.Runtime.Scenes.ActiveScene.Name == MenuScene.Name, 10);
     }
 
@@ -85,10 +68,10 @@ public sealed class ResultsFocusTests
     {
         var (ui, ads) = Complete(AdState.Opening, AdState.Reward, AdState.Closed);
         using var _ui = ui;
-        Tap(ui, Key.V);
+        ui.Tap(Key.V);
         Assert.True(AcknowledgeManager.Instance!.IsShowing);
         Assert.Equal(nameof(LevelCompletePanel.GoToNextLevel), Focused(ui));
-        Tap(ui, Key.Enter);
+        ui.Tap(Key.Enter);
         ui.Game.RunSeconds(0.5);
         Assert.Equal(GameState.LEVELCOMPLETE, ui.State);
         Assert.Equal(0, ads.Count(AdType.Interstitial));
@@ -119,9 +102,9 @@ public sealed class ResultsFocusTests
         var (ui, ads) = CrashedOut(AdState.Opening, AdState.Reward, AdState.Closed);
         using var _ui = ui;
         Assert.Equal(nameof(RevivePanel.WatchAD), Focused(ui));
-        Tap(ui, Key.Left);
+        ui.Tap(Key.Left);
         Assert.Equal(nameof(RevivePanel.onCloseRevivePanel), Focused(ui));
-        Tap(ui, Key.Enter);
+        ui.Tap(Key.Enter);
         Assert.Equal(GameState.LEVELFAIL, ui.State);
         Assert.Empty(ads.Requests);
     }
@@ -139,9 +122,9 @@ public sealed class ResultsFocusTests
         Assert.Equal(nameof(LevelFailPanel.RestartGame), Focused(ui));
         ads.Rewarded = [AdState.Opening, AdState.Reward, AdState.Closed];
         for (var i = 0; i < lefts; i++)
-            Tap(ui, Key.Left);
+            ui.Tap(Key.Left);
         var race = ui.Manager;
-        Tap(ui, Key.Enter);
+        ui.Tap(Key.Enter);
         if (way == "revive")
         {
             Assert.Equal(GameState.GAMEPLAY, ui.State);
@@ -157,14 +140,6 @@ public sealed class ResultsFocusTests
 /// <summary>The results cards' letter shortcuts are the player's bindings, like every other key.</summary>
 public sealed class ResultsShortcutBindingTests
 {
-    private static void Tap(GameplayUiFixture ui, Key key)
-    {
-        ui.Game.Input.Press(key);
-        ui.Game.RunSeconds(0.05);
-        ui.Game.Input.Release(key);
-        ui.Game.RunSeconds(0.05);
-    }
-
     [Fact]
     public void AReboundVideoKey_WorksTheOffer_TheOldOneNoLonger_AndTheButtonsSaySo()
     {
@@ -182,9 +157,59 @@ public sealed class ResultsShortcutBindingTests
         ui.Enter(GameState.PRE_COMPLETE);
         ui.Game.RunUntil(() => ui.State == GameState.LEVELCOMPLETE, 8);
         ui.Game.RunSeconds(0.1);
-        Tap(ui, Key.V);
+        ui.Tap(Key.V);
         Assert.Equal(0, ads.Count(AdType.Rewarded));
-        Tap(ui, Key.N);
+        ui.Tap(Key.N);
         Assert.Equal(1, ads.Count(AdType.Rewarded));
+    }
+
+    private static string[] Hints(Canvas? canvas) => canvas!.GameObject.GetComponentsInChildren<UIText>(includeInactive: true)
+        .Where(t => t.GameObject.Name == "Keys").Select(t => t.Text).ToArray();
+
+    /// <summary>Rebinds, in the middle of the race as the pause's key list does, the keys every results card names.</summary>
+    private static void RebindInTheRace(GameplayUiFixture ui)
+    {
+        ui.Enter(GameState.GAMEPLAY);
+        ui.Game.RunSeconds(0.2);
+        Assert.Null(KeyBindings.BindKey(ui.Runtime, KeyBindings.BackAction, 0, Key.Backspace));
+        Assert.Null(KeyBindings.BindKey(ui.Runtime, KeyBindings.ConfirmAction, 0, Key.Tab));
+        Assert.Null(KeyBindings.BindKey(ui.Runtime, KeyBindings.WatchVideoAction, 0, Key.N));
+        Assert.Null(KeyBindings.BindKey(ui.Runtime, KeyBindings.RestartAction, 0, Key.T));
+        Assert.Null(KeyBindings.BindKey(ui.Runtime, KeyBindings.SaveReplayAction, 0, Key.K));
+        ui.Game.RunSeconds(0.1);
+    }
+
+    [Fact]
+    public void KeysReboundDuringTheRace_ShowAtOnce_OnTheBoardAndTheCompleteCard()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Manager.AdRequests = new ScriptedAds(AdState.Opening, AdState.Closed);
+        RebindInTheRace(ui);
+
+        ui.Enter(GameState.PRE_COMPLETE);
+        ui.Game.RunSeconds(0.3);
+        var board = ui.Manager.PreCompletePanel!.GameObject.GetComponentsInChildren<UIText>(includeInactive: true)
+            .Single(t => t.GameObject.Name == "Continue");
+        Assert.Equal("Tab / Space / click   continue", board.Text);
+
+        ui.Game.RunUntil(() => ui.State == GameState.LEVELCOMPLETE, 8);
+        ui.Game.RunSeconds(0.1);
+        Assert.Equal(["Backspace / B", "WATCH VIDEO  ·  N / Y", "Tab / A", "K / X"], Hints(ui.Manager.LevelCompletePanel));
+    }
+
+    [Fact]
+    public void KeysReboundDuringTheRace_ShowAtOnce_OnTheReviveOfferAndTheFailCard_AndWorkThere()
+    {
+        using var ui = new GameplayUiFixture();
+        ui.Manager.AdRequests = new ScriptedAds(AdState.Canceled);
+        RebindInTheRace(ui);
+        ui.Manager.GetGameplayScript()!.GameOver_Now();
+        ui.Game.RunSeconds(0.1);
+        Assert.Equal(["Backspace / B", "WATCH VIDEO  ·  Tab / A"], Hints(ui.Manager.ReviveCanvas));
+
+        ui.Tap(Key.Backspace); // no thanks
+        ui.Game.RunUntil(() => ui.State == GameState.LEVELFAIL, 5);
+        ui.Game.RunSeconds(0.1);
+        Assert.Equal(["Backspace / B", "VIDEO  ·  N / Y", "T / Tab / A"], Hints(ui.Manager.LevelFailPanel));
     }
 }

@@ -23,14 +23,6 @@ public sealed class ReviveAndFailTests
         return (ui, ads);
     }
 
-    private static void Tap(GameplayUiFixture ui, Key key)
-    {
-        ui.Game.Input.Press(key);
-        ui.Game.RunSeconds(0.05);
-        ui.Game.Input.Release(key);
-        ui.Game.RunSeconds(0.05);
-    }
-
     private static int Events(GameplayUiFixture ui, string name) =>
         File.ReadAllLines(Path.Combine(ui.Game.DataDir, "analytics.jsonl")).Count(l => l.Contains($"\"event\":\"{name}\""));
 
@@ -60,7 +52,7 @@ public sealed class ReviveAndFailTests
         var (ui, ads) = CrashedOut(AdState.Opening, AdState.Reward, AdState.Closed);
         using var _ui = ui;
         ui.Game.RunSeconds(0.5);
-        Tap(ui, Key.Escape);
+        ui.Tap(Key.Escape);
         Assert.Equal(GameState.LEVELFAIL, ui.State);
         ui.Game.RunSeconds(4);
         Assert.Equal(GameState.LEVELFAIL, ui.State);
@@ -74,9 +66,9 @@ public sealed class ReviveAndFailTests
         using var _ui = ui;
         ads.Hold = true;
         ui.Game.RunSeconds(0.3);
-        Tap(ui, Key.Enter);                  // watch now
+        ui.Tap(Key.Enter);                  // watch now
         ui.Game.RunSeconds(4);               // the bar must not start a second video meanwhile
-        Tap(ui, Key.Enter);
+        ui.Tap(Key.Enter);
         Assert.Equal(1, ads.Count(AdType.Rewarded));
         ui.Runtime.Audio.ListenerVolume = 0f; // as the ad layer leaves it while the video plays
         ads.Deliver();
@@ -93,7 +85,7 @@ public sealed class ReviveAndFailTests
         ui.Game.RunSeconds(0.1);
         ui.Manager.GetGameplayScript()!.GameOver_Now();
         ui.Game.RunSeconds(0.1);
-        Tap(ui, Key.Enter);
+        ui.Tap(Key.Enter);
         Assert.Equal(GameState.LEVELFAIL, ui.State);
     }
 
@@ -105,7 +97,7 @@ public sealed class ReviveAndFailTests
         ui.Game.RunUntil(() => ui.State == GameState.LEVELFAIL, 5);
         ads.Rewarded = [AdState.Opening, AdState.Reward, AdState.Closed];
         ui.Game.RunSeconds(0.2);
-        Tap(ui, Key.V);
+        ui.Tap(Key.V);
         Assert.Equal(GameState.GAMEPLAY, ui.State);
         Assert.True(ui.Clock.raceStarted);
         Assert.Equal(2, ads.Count(AdType.Rewarded));

@@ -19,17 +19,18 @@ public sealed class AcknowledgeTests
         game.Runtime.Objects.Count(o => o.GetComponent<AcknowledgePopup>() is { IsClosed: false } && o.ActiveSelf);
 
     [Theory]
-    // kind, title, middle, message given -> title, message shown, template
-    [InlineData(2, "NOT ENOUGH COINS!", "NOT ENOUGH COINS!", "", "NOT ENOUGH COINS!", "You don’t have enough coins.", "Popup Notification")]
-    [InlineData(7, "", "", "", "Info", "Something happened.", "Popup Notification")]
-    [InlineData(3, "", null, null, "Reward Not Available", "Rewarded video not found.", "Popup Notification")]
+    // kind, title, middle, message given -> title, middle, message shown, template (a middle line that only repeats
+    // the title is left out, so no card says the same thing twice)
+    [InlineData(2, "NOT ENOUGH COINS!", "NOT ENOUGH COINS!", "", "NOT ENOUGH COINS!", "", "You don’t have enough coins.", "Popup Notification")]
+    [InlineData(7, "", "", "", "Info", "", "Something happened.", "Popup Notification")]
+    [InlineData(3, "", null, null, "Reward Not Available", "", "Rewarded video not found.", "Popup Notification")]
     [InlineData(4, "CONNECTIVITY ISSUE", "YOUR INTERNET IS UNAVAILABLE AT THE MOMENT", "RECONNECT AND ENJOY THE GAME",
-        "CONNECTIVITY ISSUE", "RECONNECT AND ENJOY THE GAME", "Popup Internet")]
+        "CONNECTIVITY ISSUE", "YOUR INTERNET IS UNAVAILABLE AT THE MOMENT", "RECONNECT AND ENJOY THE GAME", "Popup Internet")]
     [InlineData(0, "CONGRATULATIONS!", "Your  <color=#F6E332>1000</color> ", " balance has been updated",
-        "CONGRATULATIONS!", " balance has been updated", "Popup Item")]
-    [InlineData(1, "FAILED TO SHOW REWARDED!", "FAILED TO SHOW REWARDED!", "", "FAILED TO SHOW REWARDED!", "", "Popup Notification")]
+        "CONGRATULATIONS!", "Your  <color=#F6E332>1000</color> ", " balance has been updated", "Popup Item")]
+    [InlineData(1, "FAILED TO SHOW REWARDED!", "failed to show rewarded! ", "", "FAILED TO SHOW REWARDED!", "", "", "Popup Notification")]
     public void Show_PicksTheKindsTemplate_AndFallsBackToItsDefaultTexts(int kind, string title, string? middle,
-        string? message, string shownTitle, string shownMessage, string template)
+        string? message, string shownTitle, string shownMiddle, string shownMessage, string template)
     {
         using var game = Booted();
         Manager.Show((AcknowledgeType)kind, title, middle!, message!);
@@ -38,11 +39,18 @@ public sealed class AcknowledgeTests
         var popup = Manager.currentSpawnerdPopup!;
         Assert.Equal(template, Manager.currentPopup!.Name);
         Assert.Equal(shownTitle, popup.TitleText!.Text);
-        Assert.Equal(middle ?? "", popup.Middle_MessageText!.Text);
+        Assert.Equal(shownMiddle, popup.Middle_MessageText!.Text);
         Assert.Equal(shownMessage, popup.MessageText!.Text);
         Assert.DoesNotContain("<", popup.Middle_MessageText.VisibleText);
         Assert.Equal(1, PopupsShown(game));
+
+        // Without a middle line the message takes its place instead of leaving a gap under the title.
+        var messageBox = popup.MessageText.GameObject.Rect();
+        var middleBox = popup.Middle_MessageText.GameObject.Rect();
+        Assert.Equal(shownMiddle.Length == 0, Centre(messageBox) == Centre(middleBox));
     }
+
+    private static float Centre(UIRect rect) => (rect.OffsetMin.Y + rect.OffsetMax.Y) / 2f;
 
     [Fact]
     public void ASecondShow_ReplacesTheFirst()

@@ -7,6 +7,7 @@ using Rally.Game.Scenes;
 using Rally.Game.Settings;
 using Rally.Game.GameplayUi;
 using Torvique;
+using Rally.Tests.Shared;
 
 namespace Rally.Game.Tests.PaceNotes;
 
@@ -142,7 +143,7 @@ public sealed class PaceNotesRaceTests
     [Fact]
     public void Each_call_plays_its_cue_on_the_effects_channel_unless_the_cues_are_turned_off()
     {
-        var audio = new CueRecorder();
+        var audio = new RecordingAudio();
         using var g = RaceLevel(3, paceNotes: true, audio);
         GameSettings.EffectsVolume.Write(g.Prefs, 0.5f);
         GameSettings.ApplyVolumes(g.Runtime);
@@ -170,38 +171,6 @@ public sealed class PaceNotesRaceTests
         g.RunSeconds(12);
         Assert.True(coDriver.Caller!.Calls > lastCalls, "the calls go on without their sounds");
         Assert.Equal(cues.Count, audio.Played.Count(p => p.Clip.StartsWith("pacenote_", StringComparison.Ordinal)));
-    }
-
-    /// <summary>An audio device that keeps every sound started on it.</summary>
-    private sealed class CueRecorder : IAudioBackend
-    {
-        public List<(string Clip, Voice Voice)> Played { get; } = new();
-        public bool IsAvailable => true;
-        public float ListenerVolume { get; set; } = 1f;
-
-        public IAudioVoice CreateVoice(AudioClip clip)
-        {
-            var voice = new Voice();
-            Played.Add((clip.Name, voice));
-            return voice;
-        }
-
-        public void Update(float unscaledDelta) { }
-        public void Shutdown() { }
-
-        public sealed class Voice : IAudioVoice
-        {
-            public bool IsPlaying { get; private set; }
-            public float Volume { get; set; } = 1f;
-            public float Pitch { get; set; } = 1f;
-            public float Pan { get; set; }
-            public bool Loop { get; set; }
-            public void Play() => IsPlaying = true;
-            public void Stop() => IsPlaying = false;
-            public void Pause() { }
-            public void Resume() { }
-            public void Dispose() { }
-        }
     }
 
     private static bool Within(Transform? t, Transform root)

@@ -184,4 +184,66 @@ public sealed class KeyBindingTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void AKeyReboundInTheMenusSettings_IsNamedAtOnce_ByEveryScreensHelpLine()
+    {
+        using var g = new GameFixture();
+        g.RunUntil(() => g.InState(GameState.MAIN_MENU), 20);
+        Rally.Game.Menu.MainMenuUIHandler.Instance!.OpenSettingPanel();
+        g.RunSeconds(0.3);
+        Assert.True(g.Runtime.Ui.IsTextShown("Esc back"));
+        Assert.Null(KeyBindings.BindKey(g.Runtime, KeyBindings.BackAction, 0, Key.Backspace));
+        g.RunSeconds(0.1);
+        Assert.True(g.Runtime.Ui.IsTextShown("Backspace back"));
+
+        // The other screens, built with the menu and not shown since, name the new key too.
+        var hints = GameObject.FindObjectsOfType<UIText>(includeInactive: true).Where(t => t.GameObject.Name == "Key Hint").ToList();
+        Assert.True(hints.Count >= 4, "the menu, the settings, the garage and the stages each have a help line");
+        foreach (var hint in hints)
+        {
+            Assert.DoesNotContain("Esc", hint.Text);
+            Assert.Contains("Backspace back", hint.Text);
+        }
+    }
+
+    [Fact]
+    public void KeysReboundInThePause_AreNamedAtOnce_ByItsResumeHint_AndTheHudsLegendAndResetOffer()
+    {
+        var dir = Directory.CreateTempSubdirectory("rally-bind-").FullName;
+        try
+        {
+            using var g = RaceOn(dir);
+            Tap(g, Key.Escape);
+            Assert.True(g.InState(GameState.PAUSED));
+            var resumeHint = GameObject.Find("Resume Hint")!.GetComponent<UIText>()!;
+            Assert.Equal("ESC to resume", resumeHint.Text);
+            Assert.Null(KeyBindings.BindKey(g.Runtime, KeyBindings.PauseAction, 0, Key.Tab));
+            Assert.Null(KeyBindings.BindKey(g.Runtime, KeyBindings.CameraAction, 0, Key.K));
+            Assert.Null(KeyBindings.BindKey(g.Runtime, KeyBindings.ResetCarAction, 0, Key.G));
+            g.RunSeconds(0.1);
+            Assert.Equal("TAB to resume", resumeHint.Text);
+
+            // Back in the race, the HUD's key legend and its reset offer name the new keys as well.
+            Tap(g, Key.Tab);
+            Assert.True(g.InState(GameState.GAMEPLAY));
+            var hud = GameObject.FindObjectOfType<HudControlMode>()!;
+            hud.keyHints!.SetActive(true);
+            g.RunSeconds(0.1);
+            var caps = hud.keyHints.GetComponentsInChildren<UIText>().Select(t => t.Text).ToList();
+            Assert.Contains("K", caps);
+            Assert.Contains("G", caps);
+            Assert.Contains("TAB", caps);
+            Assert.DoesNotContain("C", caps);
+            Assert.DoesNotContain("ESC", caps);
+            var offer = GameObject.FindObjectOfType<GameplayPanel>()!.resetOffer!;
+            offer.SetActive(true); // as the offer comes up after a while stuck
+            var advice = offer.GetComponentsInChildren<UIText>().Single(t => t.GameObject.Name == "Advice");
+            Assert.StartsWith("G / ", advice.Text);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -101,6 +101,27 @@ public sealed class MenuTutorialTests
         Assert.Equal("GoToLevelSelection", g.Runtime.Ui.Focused.Canvas!.FirstSelected!.GameObject.Name);
     }
 
+    private static string HintLine() => Tutorial().GetComponentsInChildren<UIText>(includeInactive: true)
+        .First(t => t.GameObject.Name == "Hint Line" && t.GameObject.ActiveInHierarchy).Text;
+
+    [Fact]
+    public void TheGarageHint_NamesTheConfirmKey_AsReboundInTheSettings()
+    {
+        using var g = ToMenu();
+        Assert.Contains("press Enter", HintLine());
+
+        Click(g, "GoToSetting");
+        Assert.Null(Rally.Game.Settings.KeyBindings.BindKey(g.Runtime, Rally.Game.Settings.KeyBindings.ConfirmAction, 0, Key.Tab));
+        Tap(g, Key.Escape);
+        Assert.True(g.InState(GameState.MAIN_MENU));
+        Assert.Contains("press Tab", HintLine());
+
+        // A rebind while the hint is up shows too.
+        Assert.Null(Rally.Game.Settings.KeyBindings.BindKey(g.Runtime, Rally.Game.Settings.KeyBindings.ConfirmAction, 0, Key.E));
+        g.RunSeconds(0.1);
+        Assert.Contains("press E", HintLine());
+    }
+
     [Fact]
     public void AFinishedTutorial_ShowsNothingAfterARelaunch()
     {

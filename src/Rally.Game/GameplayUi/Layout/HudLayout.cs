@@ -55,7 +55,8 @@ internal static class HudLayout
     /// <summary>
     /// Mud thrown up by a puddle: a thin brown film and dark splats at the edges, the middle of the view left clear,
     /// all drawn first so the gauges stay on top. Film and splats are one picture, faded as a whole: one blend per
-    /// pixel, and none over the clear middle. At rest it is fully transparent and draws nothing.
+    /// pixel, and none over the clear middle. At rest it is fully transparent and draws nothing. It is as soft as
+    /// the scene behind it, so it is painted with the scene, at the scene's resolution.
     /// </summary>
     private static void BuildMud(GameObject root)
     {
@@ -64,6 +65,7 @@ internal static class HudLayout
         var overlay = mud.AddComponent<UIImage>();
         overlay.Texture = MudSplatter.Overlay(384, 216, seed: 7, film: new Rgba(0.23f, 0.15f, 0.07f, 0.35f));
         overlay.Color = new Rgba(1f, 1f, 1f, 0f);
+        overlay.SceneOverlay = true;
         var screenMud = mud.AddComponent<Screen_Mud>();
         screenMud.mudImage = overlay;
         screenMud.minAlpha = 0f;
@@ -143,8 +145,9 @@ internal static class HudLayout
         button.GetComponent<UIImage>()!.OutlineWidth = 2f;
         HudTheme.Label(button.GameObject, "Stuck", "STUCK?", 22f, HudTheme.Accent, new(0f, 0.5f), new(110f, 30f),
             new(70f, 0f), bold: true);
-        HudTheme.Label(button.GameObject, "Advice", ResetAdvice(group.Runtime),
+        var advice = HudTheme.Label(button.GameObject, "Advice", string.Empty,
             17f, HudTheme.Text, new(0f, 0.5f), new(300f, 24f), new(280f, 0f), TextAlign.Left, bold: true);
+        LiveKeyText.Attach(advice, ResetAdvice);
         button.Clicked += hud.ResetCar;
         group.SetActive(false);
         hud.resetOffer = group;
@@ -378,8 +381,15 @@ internal static class HudLayout
         // under it.
         var group = UiFactory.Child(root, "Key Hints");
         group.Rect().Place(new(0.5f, 0f), new(410f, 126f), new(0f, 83f));
+        // The caps show the player's bindings, laid out again when one changes (a key rebound in the pause).
+        LiveKeyCaps.Attach(group, FillKeyHints);
+        group.SetActive(false);
+        return group;
+    }
+
+    private static void FillKeyHints(GameObject group)
+    {
         HudTheme.Card(group, "Hint Card", new(0.5f, 0.5f), new(410f, 126f), default, Glass);
-        // The caps show the player's bindings as they are when the race is built.
         var runtime = group.Runtime;
         string Cap(BindableAction action) => KeyBindings.PrimaryKeyText(runtime, action);
         var x = 18f;
@@ -394,8 +404,6 @@ internal static class HudLayout
         var resetPad = KeyBindings.PadButtonsOf(runtime, KeyBindings.ResetCarAction);
         Hint(group, ref x, 100f, resetPad.Count > 0 ? $"Reset to the road ({KeyBindings.PadText(resetPad[0])})" : "Reset to the road",
             Cap(KeyBindings.ResetCarAction));
-        group.SetActive(false);
-        return group;
     }
 
     private static void Hint(GameObject parent, ref float x, float y, string action, params string[] keys)

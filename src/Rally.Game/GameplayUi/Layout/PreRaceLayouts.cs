@@ -85,10 +85,11 @@ internal static class PreRaceLayouts
         panel.currentTime = HudTheme.Label(card.GameObject, "Current Time", "00:00:00", 36f, HudTheme.Text,
             new(0.5f, 0f), new(240f, 44f), new(130f, 160f), bold: true);
 
-        var menu = HudTheme.Button(card.GameObject, panel.GoToMenu, "MENU", new(0.5f, 0f), new(170f, 54f), new(-130f, 248f),
+        panel.menuButton = HudTheme.Button(card.GameObject, panel.GoToMenu, "MENU", new(0.5f, 0f), new(170f, 54f), new(-130f, 248f),
             new Rgba(1f, 1f, 1f, 0.10f), HudTheme.Text, 22f);
-        var start = HudTheme.Button(card.GameObject, panel.StartCountdown, "START", new(0.5f, 0f), new(220f, 54f), new(110f, 248f),
+        panel.startButton = HudTheme.Button(card.GameObject, panel.StartCountdown, "START", new(0.5f, 0f), new(220f, 54f), new(110f, 248f),
             HudTheme.Accent, Rgba.FromHex("#1A1207"), 24f);
+        ResultsFocus.Attach(panel, panel.Back);
 
         // The generated line-up of the field goes here, beside the level-start box, when the standings arrive.
         var lineUp = UiFactory.Child(root, "PreRaceLineUp");

@@ -82,17 +82,17 @@ internal static class ResultsLayouts
         // Menu, the double-reward offer, next: under the summary, leaving the card's bottom left free for the
         // rectangle ad this state shows in the window's bottom-left corner.
         var bottom = new Vector2(0.5f, 1f);
-        panel.homebtn = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
+        panel.homebtn = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", static rt => KeyBindings.HintKeysAndPad(rt, KeyBindings.BackAction), bottom,
             new(160f, 78f), new(-60f, -62f), ResultsTheme.Quiet, HudTheme.Text);
         var offer = ResultsTheme.KeyButton(c, panel.WatchRewardedAdAndGrantReward, "",
-            "WATCH VIDEO  ·  " + ResultsKeys.Hint(c.Runtime, KeyBindings.WatchVideoAction), bottom, new(260f, 78f), new(160f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
+            static rt => "WATCH VIDEO  ·  " + ResultsKeys.Hint(rt, KeyBindings.WatchVideoAction), bottom, new(260f, 78f), new(160f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
         var offerCaption = offer.GameObject.GetComponentInChildren<UIText>()!;
         offerCaption.GameObject.SetActive(false);
         panel.currentRewardOnRewardedText = OfferText(offer.GameObject, "Offer Reward", -80f, false);
         OfferText(offer.GameObject, "Offer Arrow", 0f, false).Text = "×2 =";
         panel.DoubleRewardOnRewardedText = OfferText(offer.GameObject, "Offer Double", 85f, true);
         panel.RewardBtn = offer;
-        panel.nextbtn = ResultsTheme.KeyButton(c, panel.GoToNextLevel, "NEXT", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.ConfirmAction), bottom,
+        panel.nextbtn = ResultsTheme.KeyButton(c, panel.GoToNextLevel, "NEXT", static rt => KeyBindings.HintKeysAndPad(rt, KeyBindings.ConfirmAction), bottom,
             new(180f, 78f), new(390f, -62f), HudTheme.Accent, ResultsTheme.Ink);
         ReplaySaveButton.Add(panel, c, assets);
         ResultsFocus.Attach(panel, panel.Back);
@@ -147,9 +147,9 @@ internal static class ResultsLayouts
         panel.slider = bar;
         panel.countdownText = ResultsTheme.Text(c, "Countdown", "", 18f, HudTheme.TextDim, new(540f, 26f), new(0f, 222f));
         var bottom = new Vector2(0.5f, 1f);
-        ResultsTheme.KeyButton(c, panel.onCloseRevivePanel, "NO THANKS", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
+        ResultsTheme.KeyButton(c, panel.onCloseRevivePanel, "NO THANKS", static rt => KeyBindings.HintKeysAndPad(rt, KeyBindings.BackAction), bottom,
             new(250f, 78f), new(-150f, -62f), ResultsTheme.Quiet, HudTheme.Text);
-        panel.reviveButton = ResultsTheme.KeyButton(c, panel.WatchAD, "REVIVE", "WATCH VIDEO  ·  " + KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.ConfirmAction), bottom,
+        panel.reviveButton = ResultsTheme.KeyButton(c, panel.WatchAD, "REVIVE", static rt => "WATCH VIDEO  ·  " + KeyBindings.HintKeysAndPad(rt, KeyBindings.ConfirmAction), bottom,
             new(250f, 78f), new(150f, -62f), HudTheme.Accent, ResultsTheme.Ink);
         ResultsFocus.Attach(panel, panel.Back);
     }
@@ -166,11 +166,11 @@ internal static class ResultsLayouts
         panel.CoinsAmountText = ResultsTheme.Text(c, "Coins", "0", 34f, HudTheme.Accent, new(300f, 42f), new(0f, 194f),
             bold: true);
         var bottom = new Vector2(0.5f, 1f);
-        panel.menuButton = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", KeyBindings.HintKeysAndPad(c.Runtime, KeyBindings.BackAction), bottom,
+        panel.menuButton = ResultsTheme.KeyButton(c, panel.GoToMenu, "MENU", static rt => KeyBindings.HintKeysAndPad(rt, KeyBindings.BackAction), bottom,
             new(200f, 78f), new(-220f, -62f), ResultsTheme.Quiet, HudTheme.Text);
         panel.reviveButton = ResultsTheme.KeyButton(c, panel.WatchVideoToRevive, "REVIVE",
-            "VIDEO  ·  " + ResultsKeys.Hint(c.Runtime, KeyBindings.WatchVideoAction), bottom, new(200f, 78f), new(0f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
-        panel.restartButton = ResultsTheme.KeyButton(c, panel.RestartGame, "RESTART", ResultsKeys.Hint(c.Runtime, KeyBindings.RestartAction) + " / " + ResultsKeys.Hint(c.Runtime, KeyBindings.ConfirmAction),
+            static rt => "VIDEO  ·  " + ResultsKeys.Hint(rt, KeyBindings.WatchVideoAction), bottom, new(200f, 78f), new(0f, -62f), HudTheme.Nitro with { A = 0.9f }, ResultsTheme.Ink);
+        panel.restartButton = ResultsTheme.KeyButton(c, panel.RestartGame, "RESTART", static rt => ResultsKeys.Hint(rt, KeyBindings.RestartAction) + " / " + ResultsKeys.Hint(rt, KeyBindings.ConfirmAction),
             bottom, new(200f, 78f), new(220f, -62f), HudTheme.Accent, ResultsTheme.Ink);
         ResultsFocus.Attach(panel, panel.Back);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rally.Engine;
+using Rally.Game.Settings;
 using Torvique;
 
 namespace Rally.Game.GameplayUi;
@@ -43,6 +44,19 @@ internal static class ResultsTheme
         text.Shadow = null;
         text.ShrinkToFit = true;
         return (card, text, shine);
+    }
+
+    /// <summary>
+    /// A button named after what it does, with its caption and, under it, the keys that press it, written from the
+    /// bindings as they are now and again whenever one changes.
+    /// </summary>
+    public static UIButton KeyButton(GameObject parent, Action operation, string caption, Func<Runtime, string> keys,
+        Vector2 anchor, Vector2 size, Vector2 position, Rgba color, Rgba textColor)
+    {
+        var button = KeyButton(parent, operation, caption, keys(parent.Runtime), anchor, size, position, color, textColor);
+        var hint = button.GameObject.GetComponentsInChildren<UIText>().Single(t => t.GameObject.Name == "Keys");
+        LiveKeyText.Attach(hint, keys);
+        return button;
     }
 
     /// <summary>A button named after what it does, with its caption and, under it, the key that presses it.</summary>

@@ -22,6 +22,10 @@ public sealed class CountdownPanel : UIBase
     public UIText? trackTitle;
     public GameplayData? gameplayData;
 
+    /// <summary>The box's buttons: START opens with the focus, so Enter or pad A starts at once; MENU is Back.</summary>
+    public UIButton? startButton;
+    public UIButton? menuButton;
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -47,6 +51,14 @@ public sealed class CountdownPanel : UIBase
             currentTime.Text = "00:00:00";
         // The race manager announces the best time when it starts; read it here too so the box is never blank.
         ShowBestTime();
+        ResultsFocus.Open(this, startButton);
+    }
+
+    /// <summary>Escape or pad B while the box is up: the box's MENU. Once the count runs, Back does nothing.</summary>
+    public void Back()
+    {
+        if (levelStartInformation is { ActiveInHierarchy: true })
+            ResultsFocus.Press(menuButton);
     }
 
     public void StartCountdown()

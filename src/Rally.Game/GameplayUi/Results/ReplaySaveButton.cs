@@ -60,6 +60,8 @@ public sealed class ReplaySaveButton : Component
         group?.SetActive(ReplaySession.Current?.CanSaveLast == true);
         if (button is not null)
             button.Interactable = true;
+        // Named as bound now: the key may have been rebound in the pause since the card was built.
+        _keys = ResultsKeys.Hint(Runtime, KeyBindings.SaveReplayAction);
         Show(Caption, _keys, string.Empty);
     }
 

@@ -5,7 +5,7 @@ using Rally.Game.Settings;
 namespace Rally.Game.GameplayUi;
 
 /// <summary>
-/// The results cards answer the keys and the pad as the menus do: the arrows, the d-pad or the stick move the focus
+/// The results cards (and the start box before a race) answer the keys and the pad as the menus do: the arrows, the d-pad or the stick move the focus
 /// between the card's buttons, the confirm key or pad A presses the focused one, the back key or pad B runs what Back
 /// means on that card. Each card opens with its focus on the button its confirm key used to press, so Enter still
 /// goes on the way it always did; the letter shortcuts stay with the panels.

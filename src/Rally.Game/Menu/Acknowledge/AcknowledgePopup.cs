@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Rally.Engine;
 
 namespace Rally.Game.Menu;
@@ -16,11 +17,16 @@ public sealed class AcknowledgePopup : Component
     public UIText? MessageText;
     public UIButton? CloseButton;
 
+    /// <summary>The card behind the texts (optional): it gets shorter when the middle line is left out.</summary>
+    public UIRect? Card;
+
     /// <summary>The timed close of a pop-up without a close button, once it has started.</summary>
     public IEnumerator? autoCloseRoutine;
 
     private int _openedFrame = -1;
     private bool _closed;
+    private (Vector2 Min, Vector2 Max)? _messageHome;
+    private (Vector2 Min, Vector2 Max)? _cardHome;
 
     /// <summary>Raised once when the pop-up goes, however it goes.</summary>
     public event Action<AcknowledgePopup>? Closed;
@@ -32,13 +38,49 @@ public sealed class AcknowledgePopup : Component
 
     public void Initialize(string title, string msg_middle, string msg)
     {
+        // Some callers pass their title again as the middle line (not enough coins, a video that failed); shown
+        // twice, the same words read as a glitch, so a middle line that only repeats the title is left out.
+        var middle = RepeatsTitle(msg_middle, title) ? string.Empty : msg_middle;
         if (TitleText is not null)
             TitleText.Text = title;
         if (Middle_MessageText is not null)
-            Middle_MessageText.Text = msg_middle;
+            Middle_MessageText.Text = middle;
         if (MessageText is not null)
             MessageText.Text = msg;
+        PlaceMessage(intoTheMiddleLine: middle.Length == 0);
         GameObject.SetActive(true);
+    }
+
+    private static bool RepeatsTitle(string middle, string title) =>
+        string.IsNullOrWhiteSpace(middle) ||
+        string.Equals(middle.Trim(), title.Trim(), StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Without a middle line the message moves up into its place and the card loses that line's height, so it
+    /// shows no empty gap.
+    /// </summary>
+    private void PlaceMessage(bool intoTheMiddleLine)
+    {
+        if (MessageText is null || Middle_MessageText is null)
+            return;
+        var message = MessageText.GameObject.Rect();
+        _messageHome ??= (message.OffsetMin, message.OffsetMax);
+        _cardHome ??= Card is null ? null : (Card.OffsetMin, Card.OffsetMax);
+        var (min, max) = _messageHome.Value;
+        var shift = Vector2.Zero;
+        if (intoTheMiddleLine)
+        {
+            var middle = Middle_MessageText.GameObject.Rect();
+            shift.Y = (middle.OffsetMin.Y + middle.OffsetMax.Y - min.Y - max.Y) / 2f;
+        }
+        message.OffsetMin = min + shift;
+        message.OffsetMax = max + shift;
+        if (Card is not null && _cardHome is var (cardMin, cardMax))
+        {
+            // The card is centred on the screen: it gives up the line's height half at the top, half at the bottom.
+            Card.OffsetMin = cardMin - shift / 2f;
+            Card.OffsetMax = cardMax + shift / 2f;
+        }
     }
 
     protected override void Start()

@@ -42,7 +42,7 @@ public static class AcknowledgeTemplates
         card.Outline = accent;
         card.OutlineWidth = 3f;
         card.RaycastTarget = closeButton;
-        card.GameObject.Rect().Place(new Vector2(0.5f), new Vector2(720f, height));
+        popup.Card = card.GameObject.Rect().Place(new Vector2(0.5f), new Vector2(720f, height));
 
         var band = UiFactory.Panel(card.GameObject, "Band", accent, 18f);
         band.GameObject.Rect().Place(new Vector2(0.5f, 0f), new Vector2(720f, 8f), new Vector2(0f, 4f));

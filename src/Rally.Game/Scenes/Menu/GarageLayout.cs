@@ -86,7 +86,7 @@ internal static class GarageLayout
             new Vector2(0f, 0.5f), new Vector2(60f, 26f), new Vector2(40f, 0f), TextAlign.Center, bold: true);
 
         BuildPromo(safe, manager);
-        MenuKit.Hint(safe, $"{KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuLeftAction)} / {KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuRightAction)} choose a car   {KeyBindings.HintKey(safe.Runtime, KeyBindings.ConfirmAction)} race or buy   {KeyBindings.HintKey(safe.Runtime, KeyBindings.BackAction)} back");
+        MenuKit.Hint(safe, static rt => $"{KeyBindings.HintKey(rt, KeyBindings.MenuLeftAction)} / {KeyBindings.HintKey(rt, KeyBindings.MenuRightAction)} choose a car   {KeyBindings.HintKey(rt, KeyBindings.ConfirmAction)} race or buy   {KeyBindings.HintKey(rt, KeyBindings.BackAction)} back");
         return screen;
     }
 

@@ -62,7 +62,7 @@ internal static class LevelsLayout
         screen.startButton = start;
         start.GameObject.AddComponent<UIVarnet.ButtonTap>().OnGameStateChangedEvent = assets.OnGameStateChanged;
 
-        MenuKit.Hint(safe, $"{KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuLeftAction)} / {KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuRightAction)} choose a stage   {KeyBindings.HintKey(safe.Runtime, KeyBindings.MenuDownAction)}, {KeyBindings.HintKey(safe.Runtime, KeyBindings.ConfirmAction)} start   {KeyBindings.HintKey(safe.Runtime, KeyBindings.BackAction)} back");
+        MenuKit.Hint(safe, static rt => $"{KeyBindings.HintKey(rt, KeyBindings.MenuLeftAction)} / {KeyBindings.HintKey(rt, KeyBindings.MenuRightAction)} choose a stage   {KeyBindings.HintKey(rt, KeyBindings.MenuDownAction)}, {KeyBindings.HintKey(rt, KeyBindings.ConfirmAction)} start   {KeyBindings.HintKey(rt, KeyBindings.BackAction)} back");
         screen.gameplayData = assets.Gameplay;
         screen.levelsTracks = assets.Tracks;
         screen.OnTutorialStepUpdateEvent = assets.OnTutorialStepUpdate;

@@ -50,7 +50,7 @@ internal static class MainMenuLayout
         screen.FreeCoinsBtn = coins;
         screen.GetComponent<Canvas>()!.FirstSelected = play;
 
-        var hint = MenuKit.Hint(safe, $"{KeyBindings.MoveKeysHint(safe.Runtime)} move   {KeyBindings.HintKey(safe.Runtime, KeyBindings.ConfirmAction)} selects   {KeyBindings.HintKey(safe.Runtime, KeyBindings.BackAction)} back");
+        var hint = MenuKit.Hint(safe, static rt => $"{KeyBindings.MoveKeysHint(rt)} move   {KeyBindings.HintKey(rt, KeyBindings.ConfirmAction)} selects   {KeyBindings.HintKey(rt, KeyBindings.BackAction)} back");
         // Centred in the open side right of the button column, so it never runs into the column on a 4:3 window.
         hint.GameObject.Rect().Place(new Vector2(0.5f, 1f), new Vector2(700f, 30f), new Vector2(235f, -14f));
         screen.OnTutorialStepUpdateEvent = assets.OnTutorialStepUpdate;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rally.Engine;
 using Rally.Game.Core;
 using Rally.Game.GameplayUi;
+using Rally.Game.Settings;
 
 namespace Rally.Game.Scenes.Menu;
 
@@ -58,6 +59,14 @@ internal static class MenuKit
     public static UIText Hint(GameObject safe, string text) =>
         Text(safe, "Key Hint", text, 20f, Rgba.FromHex("#DCE3EC"), new Vector2(0.5f, 1f), new Vector2(1100f, 30f),
             new Vector2(0f, -14f), TextAlign.Center);
+
+    /// <summary>A line of key help that names the bindings as they are, written again when one changes.</summary>
+    public static UIText Hint(GameObject safe, Func<Runtime, string> text)
+    {
+        var hint = Hint(safe, string.Empty);
+        LiveKeyText.Attach(hint, text);
+        return hint;
+    }
 
     /// <summary>A padlock drawn from two shapes: the shackle's outline over the body.</summary>
     public static GameObject Lock(GameObject parent, Vector2 anchor, Vector2 position, float size = 1f)

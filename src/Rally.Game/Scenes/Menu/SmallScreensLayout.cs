@@ -54,12 +54,18 @@ internal static class SmallScreensLayout
         var screen = MenuKit.Screen<SettingScreen>("SettingPanel", GameState.SETTING, 10, assets);
         var root = screen.GameObject;
         MenuKit.Stretched(root, "Dim", new Rgba(0.02f, 0.03f, 0.05f, 0.6f));
-        var safe = MenuKit.Safe(root);
-        MenuKit.Text(safe, "Title", "SETTINGS", 44f, HudTheme.Text, new Vector2(0.5f, 0f), new Vector2(800f, 56f),
+        // The title, the card and the hint sit in a room the fitter sizes to the window: the card takes whatever
+        // height is left, ending above the rectangle ad at the window's bottom left wherever it would reach over it.
+        var room = UiFactory.Child(root, "Settings Room");
+        MenuKit.Text(room, "Title", "SETTINGS", 44f, HudTheme.Text, new Vector2(0.5f, 0f), new Vector2(800f, 56f),
             new Vector2(0f, 78f), TextAlign.Center, bold: true);
-        // The card ends above the bottom 210 units, where this state's rectangle ad sits at the window's left:
-        // at 4:3 the ad would otherwise cover the first words of the lower rows.
-        var card = HudTheme.Card(safe, "Card", new Vector2(0.5f, 0f), new Vector2(900f, 330f), new Vector2(0f, 295f));
+        var card = HudTheme.Card(room, "Card", new Vector2(0.5f, 0f), new Vector2(SettingsRoomFit.CardWidth, 330f),
+            new Vector2(0f, 295f));
+        var fit = root.AddComponent<SettingsRoomFit>();
+        fit.Room = room.Rect();
+        fit.Card = card.GameObject.Rect();
+        fit.CardShadow = room.Transform.Find("Card Shadow")?.GameObject.Rect();
+        SettingsRoomFit.Apply(fit.Room, fit.Card, fit.CardShadow, new Vector2(1280f, 720f));
         var panel = UiFactory.Child(card.GameObject, "Game_Settings_Panel");
         panel.Rect().Stretch(24f);
         var note = MenuKit.Text(panel, "Placeholder", "Settings arrive in a coming update.\nMusic, graphics and controls will be set here.",
@@ -67,7 +73,7 @@ internal static class SmallScreensLayout
         screen.Game_Settings_Panel = panel;
         screen.Placeholder = note.GameObject;
         screen.PanelBuilder = SettingScreen.DefaultPanelBuilder;
-        MenuKit.Hint(safe, KeyBindings.HintKey(safe.Runtime, KeyBindings.BackAction) + " back");
+        MenuKit.Hint(room, static rt => KeyBindings.HintKey(rt, KeyBindings.BackAction) + " back");
         return screen;
     }
 

@@ -22,8 +22,9 @@ internal static class TestDriveMenus
         hints.Rect().Stretch();
         var hint = HudTheme.Card(hints, "Key Hint", new(0f, 1f), new(150f, 40f), new(91f, -36f),
             HudTheme.CardColor with { A = 0.62f }, 10f);
-        HudTheme.Label(hint.GameObject, "Text", KeyBindings.PrimaryKeyText(hint.Runtime, KeyBindings.PauseAction) + ": pause", 17f, HudTheme.Text, new(0.5f, 0.5f), new(140f, 24f),
+        var pauseHint = HudTheme.Label(hint.GameObject, "Text", "", 17f, HudTheme.Text, new(0.5f, 0.5f), new(140f, 24f),
             default, bold: true);
+        LiveKeyText.Attach(pauseHint, static rt => KeyBindings.PrimaryKeyText(rt, KeyBindings.PauseAction) + ": pause");
 
         BuildGauges(hints, health);
 
