@@ -173,16 +173,18 @@ public sealed class RaceSuite : IBenchSuite
             foreach (var (phase, ms) in phases)
                 Console.WriteLine($"  {phase}: {ms:F2} ms");
 
-        // What the UI adds to a frame that nothing waits in: runs of frames with every canvas shown and with every
-        // canvas hidden, taken in turn, so both see the same load and the same road; the first frame of each run is
-        // left out. A load-independent check on the profiled share, whose waits split the frame into pieces that a
-        // frame without them does not pay for.
+        // What the UI adds to a frame that nothing waits in, with mud on the screen (the HUD's dearest moment): runs
+        // of frames with every canvas shown and with every canvas hidden, taken in turn, so both see the same load
+        // and the same road; the first frame of each run is left out. A load-independent check on the profiled
+        // share, whose waits split the frame into pieces that a frame without them does not pay for.
         var shownCanvases = runtime.Ui.Canvases.ToArray();
         var uiSums = new double[2];
         var uiFrames = new int[2];
         var uiMuddy = 0;
         for (var i = 0; i < UiToggleFrames && !finished; i++)
         {
+            if (i % 60 == 0)
+                mud?.Apply_Mud(1f);
             if (i % UiToggleRun == 0)
             {
                 uiHidden = i / UiToggleRun % 2 == 1;
