@@ -33,8 +33,20 @@ public static class GpuPhaseTimer
         glFinish();
         var now = Clock.Elapsed.TotalMilliseconds;
         Totals[phase] = Totals.GetValueOrDefault(phase) + (now - _last);
-        GpuPipelineCounters.Split(phase);
+        SplitCounters(phase);
         _last = Clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Ends the counters' queries for a phase and starts the next ones, and waits for the driver to be done with
+    /// that too: a software driver settles the queries with the next work it runs, which would charge every phase
+    /// about half a millisecond of the counters' own bookkeeping.
+    /// </summary>
+    private static void SplitCounters(string? phase)
+    {
+        GpuPipelineCounters.Split(phase);
+        if (GpuPipelineCounters.Enabled)
+            glFinish();
     }
 
     /// <summary>Charges the time since the previous mark to <paramref name="phase"/> without waiting for the GPU: the
@@ -54,7 +66,7 @@ public static class GpuPhaseTimer
         if (!Enabled)
             return;
         _frames++;
-        GpuPipelineCounters.Split(null);
+        SplitCounters(null);
         _last = Clock.Elapsed.TotalMilliseconds;
     }
 
