@@ -79,6 +79,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
             _pendingScreenshot = null;
             Capture(path);
         }
+        WorldRenderer?.AfterFrame(runtime);
         RL.EndDrawing();
         GpuPhaseTimer.Mark("swap");
         _trim.AfterFrame(runtime);

@@ -23,6 +23,8 @@ public sealed class RaceSuite : IBenchSuite
     private const int Runs = 3;
     private const int SteadyFrames = 60 * 20;
     private const int ProfiledFrames = 60 * 5;
+    private const int UiToggleFrames = 60 * 6;
+    private const int UiToggleRun = 4;
 
     public string Name => "race";
 
@@ -96,6 +98,8 @@ public sealed class RaceSuite : IBenchSuite
         var firstSecond = new List<double>();
         // RALLY_BENCH_TRACE_START=1 prints the stage's first 120 frame times, to see where a start-up stall sits.
         var traceStart = Environment.GetEnvironmentVariable("RALLY_BENCH_TRACE_START") == "1";
+        // Frames drawn with the canvases hidden on purpose are no frames of the race a player sees.
+        var uiHidden = false;
         double Step()
         {
             var before = clock.Elapsed.TotalMilliseconds;
@@ -103,7 +107,7 @@ public sealed class RaceSuite : IBenchSuite
             var simulated = clock.Elapsed.TotalMilliseconds - before;
             graphics.Present(runtime);
             var ms = clock.Elapsed.TotalMilliseconds - before;
-            if (inStage && !finished)
+            if (inStage && !finished && !uiHidden)
             {
                 wholeRace.Add(ms);
                 if (wholeRace.Count <= 60)
@@ -169,6 +173,35 @@ public sealed class RaceSuite : IBenchSuite
             foreach (var (phase, ms) in phases)
                 Console.WriteLine($"  {phase}: {ms:F2} ms");
 
+        // What the UI adds to a frame that nothing waits in: runs of frames with every canvas shown and with every
+        // canvas hidden, taken in turn, so both see the same load and the same road; the first frame of each run is
+        // left out. A load-independent check on the profiled share, whose waits split the frame into pieces that a
+        // frame without them does not pay for.
+        var shownCanvases = runtime.Ui.Canvases.ToArray();
+        var uiSums = new double[2];
+        var uiFrames = new int[2];
+        var uiMuddy = 0;
+        for (var i = 0; i < UiToggleFrames && !finished; i++)
+        {
+            if (i % UiToggleRun == 0)
+            {
+                uiHidden = i / UiToggleRun % 2 == 1;
+                foreach (var canvas in shownCanvases)
+                    canvas.Enabled = !uiHidden;
+            }
+            var ms = Step();
+            if (i % UiToggleRun == 0)
+                continue;
+            uiSums[uiHidden ? 1 : 0] += ms;
+            uiFrames[uiHidden ? 1 : 0]++;
+            if (mud is { Alpha: > 0f })
+                uiMuddy++;
+        }
+        if (uiHidden)
+            foreach (var canvas in shownCanvases)
+                canvas.Enabled = true;
+        uiHidden = false;
+
         // RALLY_BENCH_QUICK=1 stops after the profiled stretch, for quick looks at where the time goes.
         var guard = Environment.GetEnvironmentVariable("RALLY_BENCH_QUICK") == "1" ? int.MaxValue - 1 : 0;
         while (!finished && guard++ < 60 * 400)
@@ -191,6 +224,10 @@ public sealed class RaceSuite : IBenchSuite
             // The overlays painted into the scene's picture before it is scaled up ("ui.scaled") are the HUD's too.
             ["race.window.hud_ms"] = phases.GetValueOrDefault("ui.cpu") + phases.GetValueOrDefault("ui")
                 + phases.GetValueOrDefault("ui.scaled"),
+            ["race.window.ui_frame_ms"] = uiFrames[0] > 0 && uiFrames[1] > 0
+                ? uiSums[0] / uiFrames[0] - uiSums[1] / uiFrames[1]
+                : 0,
+            ["race.window.ui_frame_muddy_share"] = uiMuddy / (double)Math.Max(1, uiFrames[0] + uiFrames[1]),
         };
         steadyUi.Report(metrics, "race.window.");
         profiledUi.Report(metrics, "race.window.profiled.");

@@ -24,6 +24,7 @@ internal sealed class PostChain : IDisposable
     private static readonly string[] FinalUniforms = ["texel", "grade", "colorFilter", "vignette"];
 
     private readonly GameLog _log;
+    private readonly WindowCopy _windowCopy;
     // Each pass's program is compiled the first time a frame runs the pass: a quality level runs two or three of
     // the six, and every linked program holds a software driver's memory for as long as it lives.
     private ShaderProgram? _atmosphere;
@@ -41,7 +42,11 @@ internal sealed class PostChain : IDisposable
     private Matrix4x4 _previousViewProjection;
     private bool _hasPrevious;
 
-    public PostChain(GameLog log) => _log = log;
+    public PostChain(GameLog log)
+    {
+        _log = log;
+        _windowCopy = new WindowCopy(log);
+    }
 
     private ShaderProgram Atmosphere => _atmosphere ??=
         new ShaderProgram(null, PostShaders.Atmosphere, "atmosphere", _log).Resolve([.. FogUniforms, "viewProj", "ssr"]);
@@ -170,7 +175,7 @@ internal sealed class PostChain : IDisposable
             }
         }
 
-        // At a reduced render scale the last pass runs at the scene's size and a plain bilinear blit fills the
+        // At a reduced render scale the last pass runs at the scene's size and a plain bilinear copy fills the
         // window: a software rasteriser pays per window pixel for every tap of the grading and smoothing, and the
         // up-scaled image looks the same either way.
         var scaled = w < windowWidth * 0.9f;
@@ -185,13 +190,7 @@ internal sealed class PostChain : IDisposable
         {
             overlay?.Paint(w, h, windowWidth, windowHeight);
             RL.EndTextureMode();
-            // A framebuffer blit skips the shader and the blending a textured rectangle would run for each of
-            // the window's pixels; the filtering is the same.
-            if (GlBlit.Available)
-                GlBlit.ToWindow(_a.Id, w, h, windowWidth, windowHeight);
-            else
-                RL.DrawTexturePro(_a.Texture, new Raylib_cs.Rectangle(0, 0, w, -h),
-                    new Raylib_cs.Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, RColor.White);
+            _windowCopy.Draw(_a.Texture, windowWidth, windowHeight);
             PassCount++;
         }
         _previousViewProjection = viewProjection;
@@ -221,6 +220,7 @@ internal sealed class PostChain : IDisposable
 
     public void Dispose()
     {
+        _windowCopy.Dispose();
         RenderTargets.Release(ref _a);
         RenderTargets.Release(ref _b);
         RenderTargets.Release(ref _historyA);

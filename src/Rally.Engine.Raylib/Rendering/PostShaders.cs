@@ -259,10 +259,10 @@ internal static class PostShaders
         """;
 
     /// <summary>
-    /// The last pass (at the scene's size when the render scale is reduced, then blitted): chromatic aberration, colour
-    /// grading (saturation, contrast, exposure, filter) and the vignette. When the low edge smoothing is the only
-    /// other pass it runs here too (with the atmospheric fog): on a software rasteriser every extra pass costs a
-    /// wait for all its threads, which matters more than a few extra taps.
+    /// The last pass (at the scene's size when the render scale is reduced, then copied up into the window):
+    /// chromatic aberration, colour grading (saturation, contrast, exposure, filter) and the vignette. When the low
+    /// edge smoothing is the only other pass it runs here too (with the atmospheric fog): on a software rasteriser
+    /// every extra pass costs a wait for all its threads, which matters more than a few extra taps.
     /// </summary>
     public const string Final = Header + DepthHelpers + FogHelpers + SmoothLow + """
         uniform vec4 grade;        // saturation factor, contrast factor, exposure factor, chromatic intensity

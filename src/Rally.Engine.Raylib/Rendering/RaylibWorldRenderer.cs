@@ -11,7 +11,8 @@ namespace Rally.Engine.Raylib;
 /// Draws the world for the windowed backend, every frame in this order:
 /// <list type="number">
 /// <item>cameras with a target texture (the minimap), plain;</item>
-/// <item>the sun's shadow map around the active camera (casters culled to the light's box);</item>
+/// <item>the sun's shadow map around the active camera (casters culled to the light's box), when the kept one
+/// does not fit this view; routine refreshes are drawn after the UI, for the next frame (<see cref="AfterFrame"/>);</item>
 /// <item>the scene into an off-screen image at the render scale: opaque, sky (only where nothing opaque is),
 /// transparent, particles;</item>
 /// <item>post passes at the render scale: reflections and atmospheric fog, motion blur, anti-aliasing;</item>
@@ -83,6 +84,17 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private int _preparedRenderers = -1;
     private float _lodBias = 1f;
     private bool _shadowsLastFrame;
+    // What the kept shadow map was drawn for, and the camera whose refresh waits for the end of the frame.
+    private Camera? _shadowCamera;
+    private Vector3 _shadowEye;
+    private Vector3 _shadowForward;
+    private Vector3 _shadowLightDir;
+    private Camera? _deferredShadowCamera;
+    // Casters' poses at the last two maps drawn for the next frame, to tell where each will be when the map is read.
+    private Dictionary<Renderer, (Matrix4x4 World, int Frame)> _castersBefore = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Renderer, (Matrix4x4 World, int Frame)> _castersNow = new(ReferenceEqualityComparer.Instance);
+    // Metres a caster may move in a frame and still be taken as moving on: further is a jump.
+    private const float MaxCasterStep = 3f;
 
     public RaylibWorldRenderer(GameLog log) => _log = log;
 
@@ -130,7 +142,10 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         GpuPhaseTimer.Mark("world.prepare");
         var camera = system.ActiveCamera;
         if (camera is null)
+        {
+            ForgetShadowCasters();
             return false;
+        }
 
         // Indexed loops throughout: a foreach over an IReadOnlyList boxes its enumerator every frame.
         var cameras = system.Cameras;
@@ -154,7 +169,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         var viewProjection = view * camera.ProjectionMatrix(aspect, jitter);
         var unjittered = temporal ? view * camera.ProjectionMatrix(aspect) : viewProjection;
 
-        RenderShadowMap(system, camera);
+        PrepareShadows(system, camera);
         GpuPhaseTimer.Mark("world.shadows");
         NotifyCamera(camera, pre: true);
         RL.BeginTextureMode(_scene);
@@ -349,15 +364,26 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
 
     // ---- Shadows.
 
-    private void RenderShadowMap(RenderingSystem system, Camera camera)
+    /// <summary>
+    /// This frame's shadow settings, and the map drawn now when the kept one cannot stand in for it: the first frame
+    /// with shadows, a new map size, another camera, or a jump of the camera or the sun. A routine refresh waits for
+    /// <see cref="AfterFrame"/>.
+    /// </summary>
+    private void PrepareShadows(RenderingSystem system, Camera camera)
     {
         var sun = system.Sun;
         _shadowsLastFrame = _shadowsThisFrame;
         _shadowsThisFrame = sun is not null && sun.Shadows != LightShadows.None;
+        // A refresh left over from last frame (nobody called AfterFrame) is done now rather than never.
+        var missed = _deferredShadowCamera is not null;
+        _deferredShadowCamera = null;
         if (!_shadowsThisFrame)
+        {
+            ForgetShadowCasters();
             return;
+        }
         var size = Light.ShadowMapSize(sun!.ShadowResolution);
-        var fresh = _shadowSize != size || !_shadowsLastFrame;
+        var fresh = missed || _shadowSize != size || !_shadowsLastFrame || !ShadowMapFits(camera, sun);
         if (_shadowSize != size)
         {
             RenderTargets.Release(ref _shadowMap);
@@ -367,15 +393,63 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _shadowMode = sun.Shadows;
         _shadowTexel = 1f / size;
         _shadowStrength = sun.ShadowStrength;
-        // Between refreshes the map and its matrix stay as they were: still right for the scenery, one refresh
+        if (fresh)
+            DrawShadowMap(system, camera, sun, forNextFrame: false);
+        // Between refreshes the map and its matrix stay as they were: still right for the scenery, a frame or two
         // late for moving things. Refreshes fall half an interval after the camera targets' (which refresh on
-        // frames divisible by their interval), so the two never add up in one frame while the next does neither.
+        // frames divisible by their interval), so one frame never carries both while the next carries neither.
         var interval = Math.Max(1, sun.ShadowRefreshInterval);
-        if (!fresh && _frame % interval != interval / 2)
+        if (_frame % interval == interval / 2)
+            _deferredShadowCamera = camera;
+    }
+
+    /// <summary>
+    /// Whether the kept map still covers what this camera sees: drawn for the same camera, which has not jumped
+    /// (a reset, a cut) nor turned sharply since, under a sun that has not turned.
+    /// </summary>
+    private bool ShadowMapFits(Camera camera, Light sun)
+    {
+        if (!ReferenceEquals(camera, _shadowCamera) || camera.GameObject.IsDestroyed)
+            return false;
+        var t = camera.Transform;
+        return Vector3.DistanceSquared(t.Position, _shadowEye) < MathF.Pow(sun.ShadowDistance * 0.05f, 2)
+               && Vector3.Dot(t.Forward, _shadowForward) > 0.98f
+               && Vector3.Dot(RenderingSystem.LightDirection(sun), _shadowLightDir) > 0.9995f;
+    }
+
+    /// <summary>
+    /// Draws the refresh <see cref="PrepareShadows"/> left for the end of the frame, once the UI is drawn: the driver
+    /// is then still finishing this frame's pictures, and the next frame reads a finished map. Drawn before the
+    /// scene instead, the scene's first draw waits for the map to be finished, with nothing else to do meanwhile.
+    /// </summary>
+    public void AfterFrame(Runtime runtime)
+    {
+        if (_deferredShadowCamera is not { } camera)
             return;
+        _deferredShadowCamera = null;
+        var sun = RenderingSystem.Of(runtime).Sun;
+        if (camera.GameObject.IsDestroyed || sun is null || sun.Shadows == LightShadows.None
+            || Light.ShadowMapSize(sun.ShadowResolution) != _shadowSize)
+            return;
+        DrawShadowMap(RenderingSystem.Of(runtime), camera, sun, forNextFrame: true);
+        GpuPhaseTimer.Mark("world.shadows");
+    }
+
+    /// <summary>
+    /// Draws the casters in the light's box around <paramref name="camera"/>. A map drawn <paramref name="forNextFrame"/>
+    /// puts each moving caster where it will be then (see <see cref="OneFrameOn"/>), so a car's shadow stays under it
+    /// and does not darken its own back.
+    /// </summary>
+    private void DrawShadowMap(RenderingSystem system, Camera camera, Light sun, bool forNextFrame)
+    {
+        var size = _shadowSize;
+        _shadowCamera = camera;
+        _shadowEye = camera.Transform.Position;
+        _shadowForward = camera.Transform.Forward;
+        _shadowLightDir = RenderingSystem.LightDirection(sun);
 
         // An orthographic box around the part of the view nearest the camera, where shadows read best.
-        var dir = RenderingSystem.LightDirection(sun);
+        var dir = _shadowLightDir;
         var radius = sun.ShadowDistance * 0.5f;
         var center = camera.Transform.Position + camera.Transform.Forward * radius * 0.8f;
         var rotation = MathUtil.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
@@ -410,7 +484,8 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             var mr = (MeshRenderer)r;
             // A shadow is a soft dark shape; the low-detail mesh casts one just as well at a fraction of the cost.
             var gpu = GetGpuMesh(mr.LowDetailMesh ?? mr.Mesh!);
-            var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
+            var world = mr.Transform.LocalToWorldMatrix;
+            var model = Matrix4x4.Transpose(forNextFrame ? OneFrameOn(mr, world) : world);
             for (var slot = 0; slot < mr.MaterialCount; slot++)
             {
                 var m = mr.GetSharedMaterial(slot);
@@ -428,6 +503,37 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         }
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
+        if (forNextFrame)
+        {
+            (_castersBefore, _castersNow) = (_castersNow, _castersBefore);
+            _castersNow.Clear();
+        }
+    }
+
+    // Without shadows or a camera, nothing of the scene before is held on to for them.
+    private void ForgetShadowCasters()
+    {
+        _castersBefore.Clear();
+        _castersNow.Clear();
+        _shadowCamera = null;
+        _deferredShadowCamera = null;
+    }
+
+    /// <summary>
+    /// Where a caster will stand next frame if it moves again as it moved since the last frame: its last step,
+    /// repeated (a turn and a shift, such as a rolling wheel's). A caster seen for the first time, one not seen last
+    /// frame, or one that jumped (a car put back on the road) stays where it is.
+    /// </summary>
+    private Matrix4x4 OneFrameOn(Renderer caster, in Matrix4x4 world)
+    {
+        _castersNow[caster] = (world, _frame);
+        if (!_castersBefore.TryGetValue(caster, out var before) || before.Frame != _frame - 1 || before.World == world
+            || Vector3.DistanceSquared(before.World.Translation, world.Translation) > MaxCasterStep * MaxCasterStep
+            || !Matrix4x4.Invert(before.World, out var inverse))
+            return world;
+        // Row vectors: world = before * step, so the next pose is world * step.
+        var step = inverse * world;
+        return world * step;
     }
 
     // ---- Scene.

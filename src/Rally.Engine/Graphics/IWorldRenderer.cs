@@ -11,4 +11,12 @@ public interface IWorldRenderer
     /// clears the frame instead (a full-window clear is not free on a software rasteriser).
     /// </summary>
     bool Render(Runtime runtime, int width, int height);
+
+    /// <summary>
+    /// Called once the frame's UI is drawn, just before the frame is shown: off-screen pictures for the next frame go
+    /// here, drawn while the GPU is still busy with this one.
+    /// </summary>
+    void AfterFrame(Runtime runtime)
+    {
+    }
 }

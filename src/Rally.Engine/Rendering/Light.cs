@@ -23,8 +23,9 @@ public sealed class Light : Component
     public float ShadowStrength { get; set; } = 0.8f;
 
     /// <summary>
-    /// Frames between shadow-map refreshes: 1 redraws it every frame; 2 halves its cost on weak machines, with
-    /// the shadows of moving things one frame late.
+    /// Frames between shadow-map refreshes: 1 redraws it every frame (at the end of each frame, for the next, with
+    /// moving things put where they will be then); 2 halves its cost, with the shadows of moving things one frame
+    /// late every other frame.
     /// </summary>
     public int ShadowRefreshInterval { get; set; } = 1;
 

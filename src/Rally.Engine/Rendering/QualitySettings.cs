@@ -11,8 +11,8 @@ public sealed class QualitySettings
     public static readonly IReadOnlyList<QualityLevel> Levels =
     [
         new(0, 0.5f, Antialiasing.None, null, LightShadows.None, null, false, ReflectionMode.None, 1, 0.5f),
-        new(1, 0.5f, Antialiasing.None, null, LightShadows.Soft, LightShadowResolution.Low, false, ReflectionMode.None, 2, 0.6f),
-        new(2, 0.5f, Antialiasing.SubpixelMorphological, SmaaQuality.Low, LightShadows.Soft, LightShadowResolution.Medium, true, ReflectionMode.None, 2, 0.7f),
+        new(1, 0.5f, Antialiasing.None, null, LightShadows.Soft, LightShadowResolution.Low, false, ReflectionMode.None, 1, 0.6f),
+        new(2, 0.5f, Antialiasing.SubpixelMorphological, SmaaQuality.Low, LightShadows.Soft, LightShadowResolution.Medium, true, ReflectionMode.None, 1, 0.7f),
         new(3, 0.65f, Antialiasing.Temporal, null, LightShadows.Soft, LightShadowResolution.High, true, ReflectionMode.StackReflections, 1, 1f),
         new(4, 0.77f, Antialiasing.Temporal, null, LightShadows.Soft, LightShadowResolution.High, true, ReflectionMode.ReflectionEffect, 1, 1.25f),
         new(5, 0.95f, Antialiasing.Temporal, null, LightShadows.Soft, LightShadowResolution.High, true, ReflectionMode.ReflectionEffect, 1, 1.5f),

@@ -23,12 +23,19 @@ public sealed class Canvas : Component
     public float MinimumVisibleHeight { get; set; } = 628f;
 
     /// <summary>Pixels per reference unit for a window of the given size.</summary>
-    public float ScaleFor(float width, float height)
+    public float ScaleFor(float width, float height) =>
+        ScaleFor(width, height, ReferenceWidth, ReferenceHeight, MinimumVisibleWidth, MinimumVisibleHeight);
+
+    /// <summary>Pixels per reference unit of a canvas left at the default reference and minimum sizes.</summary>
+    public static float DefaultScaleFor(float width, float height) => ScaleFor(width, height, 1280f, 720f, 1108f, 628f);
+
+    private static float ScaleFor(float width, float height, float referenceWidth, float referenceHeight,
+        float minimumWidth, float minimumHeight)
     {
-        var halfway = MathF.Sqrt(width / ReferenceWidth * (height / ReferenceHeight));
+        var halfway = MathF.Sqrt(width / referenceWidth * (height / referenceHeight));
         var fit = MathF.Min(
-            MinimumVisibleWidth > 0f ? width / MinimumVisibleWidth : float.PositiveInfinity,
-            MinimumVisibleHeight > 0f ? height / MinimumVisibleHeight : float.PositiveInfinity);
+            minimumWidth > 0f ? width / minimumWidth : float.PositiveInfinity,
+            minimumHeight > 0f ? height / minimumHeight : float.PositiveInfinity);
         return MathF.Min(halfway, fit);
     }
 

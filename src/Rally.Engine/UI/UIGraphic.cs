@@ -36,4 +36,11 @@ public abstract class UIGraphic : Component
     internal int ScenePass { get; set; } = -1;
 
     public abstract void Paint(IUiPainter painter, RectF rect, float scale, float alpha);
+
+    // Let go at once: where no scene pass runs (headless) nothing else would drop a destroyed HUD's overlay.
+    protected override void OnDestroy()
+    {
+        if (_sceneOverlay)
+            Runtime.Ui.TrackSceneOverlay(this, false);
+    }
 }

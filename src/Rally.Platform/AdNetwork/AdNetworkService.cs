@@ -174,7 +174,9 @@ public sealed class AdNetworkService
         return list[_creativeIndex++ % list.Count];
     }
 
-    internal GameObject CardLayer => _cardLayer = Layer(_cardLayer, "Ad Cards", CardSortOrder);
+    // A full-window card is laid out down a 16:9 window's 720 units (the line above the picture, the picture, the
+    // button below it): on wider windows its layer shrinks to show them all rather than crowd them together.
+    internal GameObject CardLayer => _cardLayer = Layer(_cardLayer, "Ad Cards", CardSortOrder, minimumVisibleHeight: 720f);
     internal GameObject BannerLayer => _bannerLayer = Layer(_bannerLayer, "Ad Banners", BannerSortOrder);
 
     internal void Guard(Action action, string what)
@@ -211,11 +213,13 @@ public sealed class AdNetworkService
             Runtime.Input.ReleaseKeys(this);
     }
 
-    private GameObject Layer(GameObject? existing, string name, int sortOrder)
+    private GameObject Layer(GameObject? existing, string name, int sortOrder, float? minimumVisibleHeight = null)
     {
         if (existing is { IsDestroyed: false })
             return existing;
         var canvas = UiFactory.CreateCanvas(name, sortOrder, Runtime);
+        if (minimumVisibleHeight is { } height)
+            canvas.MinimumVisibleHeight = height;
         canvas.GameObject.AddComponent<UIRect>().Stretch();
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         return canvas.GameObject;

@@ -83,11 +83,12 @@ public sealed class QualitySettingsTests
 
     [Theory]
     [InlineData(0, 1, 0.5f)]
-    [InlineData(2, 2, 0.7f)]   // weak machines redraw the shadow map every other frame
-    [InlineData(5, 1, 1.5f)]   // strong ones keep full detail farther out
+    [InlineData(2, 1, 0.7f)]   // a refresh every frame, drawn at its end, costs less than one before the scene did
+    [InlineData(5, 1, 1.5f)]   // strong machines keep full detail farther out
     public void LevelsAlsoSetTheShadowRefreshAndTheDetailBias(int level, int refresh, float lodBias)
     {
         using var f = new StageFixture();
+        f.Sun.ShadowRefreshInterval = 3;
         f.System.Quality.Apply(level);
         Assert.Equal(refresh, f.Sun.ShadowRefreshInterval);
         Assert.Equal(lodBias, f.System.LodBias);

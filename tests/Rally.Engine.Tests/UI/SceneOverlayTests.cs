@@ -100,6 +100,18 @@ public sealed class SceneOverlayTests
     }
 
     [Fact]
+    public void ADestroyedOverlay_IsLetGo_EvenWhereNoScenePassRuns()
+    {
+        using var t = new TestRuntime();
+        var film = Build(Setup.Plain, marked: true);
+        t.Frames(1);
+        Assert.True(t.Runtime.Ui.HasSceneOverlays);
+        GameObject.Destroy(film.GameObject.Transform.Parent!.GameObject);
+        t.Frames(1);
+        Assert.False(t.Runtime.Ui.HasSceneOverlays);
+    }
+
+    [Fact]
     public void AScenePassWithoutItsCanvasPaint_DoesNotHideTheOverlayFromALaterOne()
     {
         using var t = new TestRuntime();

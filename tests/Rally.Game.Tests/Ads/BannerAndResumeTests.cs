@@ -40,6 +40,36 @@ public sealed class BannerAndResumeTests
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 960)]
+    [InlineData(5120, 1440)]
+    [InlineData(1080, 1440)]
+    public void TheResultBoard_SitsWhollyOnTheWindow_WithItsTitleClearOfTheBanner(int width, int height)
+    {
+        using var ui = new GameplayUiFixture();
+        var graphics = (NullGraphicsBackend)ui.Runtime.Graphics;
+        graphics.Width = width;
+        graphics.Height = height;
+        ui.Enter(GameState.PRE_COMPLETE);
+        ui.Game.RunSeconds(0.5);
+        var banner = MediationAdsManager.Instance!._bannerView!;
+        Assert.True(banner.IsVisible);
+        var screen = ui.Runtime.Ui.Screen;
+        var strip = banner.Rect!.Resolve(screen, Canvas.DefaultScaleFor(width, height));
+        var board = ui.Manager.PreCompletePanel!;
+        var scale = board.ScaleFor(width, height);
+        var rects = board.GameObject.GetComponentsInChildren<UIRect>();
+        var card = rects.First(r => r.GameObject.Name == "Card").Resolve(screen, scale);
+        var title = rects.First(r => r.GameObject.Name == "Title Band").Resolve(screen, scale);
+
+        Assert.True(card.Y >= 0f && card.Y + card.Height <= height && card.X >= 0f && card.X + card.Width <= width,
+            $"the board {card} leaves the {width} x {height} window");
+        Assert.False(title.Overlaps(strip), $"the board's title {title} is under the banner {strip}");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
     [InlineData(1920, 1080)]
     public void TheBannerOverTheStartAndReviveCards_LeavesThemFree_AndGoesBackUnderTheHudAfterARevive(int width, int height)
     {

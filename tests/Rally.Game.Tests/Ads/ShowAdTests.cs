@@ -64,6 +64,43 @@ public sealed class ShowAdTests
         Assert.Equal([AdState.Opening, AdState.Closed], seen);
     }
 
+    [Theory]
+    [InlineData(AdType.AppOpen, 1280, 720)]
+    [InlineData(AdType.AppOpen, 2560, 1080)]
+    [InlineData(AdType.AppOpen, 3440, 960)]
+    [InlineData(AdType.Rewarded, 3440, 960)]
+    [InlineData(AdType.AppOpen, 1080, 1440)]
+    public void AFullWindowCard_KeepsItsLineButtonAndPictureApart_OnEveryWindowShape(AdType type, int width, int height)
+    {
+        using var ads = new AdsFixture(answer: AdsAutoAnswer.Manual);
+        var graphics = (NullGraphicsBackend)ads.Runtime.Graphics;
+        graphics.Width = width;
+        graphics.Height = height;
+        if (type == AdType.AppOpen)
+        {
+            // The welcome-back card, as the window coming back shows it.
+            var appOpen = ads.Manager!.m_AppOpenAdmob!;
+            ads.Game.RunUntil(() => appOpen.appOpenAd is not null);
+            appOpen.ShowAdmobAppOpenAd();
+        }
+        else
+            ads.Request(type, checkConditions: false);
+        ads.Game.RunUntil(() => ads.Network.TopCard is not null);
+        ads.Game.RunSeconds(0.2);
+        var card = ads.Network.TopCard!;
+        var scale = card.GetComponentInParent<Canvas>()!.ScaleFor(width, height);
+        var screen = ads.Runtime.Ui.Screen;
+        RectF Part(string name) => card.GetComponentsInChildren<UIRect>().First(r => r.GameObject.Name == name).Resolve(screen, scale);
+        var picture = Part("Picture");
+        var status = Part("Status");
+        var button = card.Button!.GetComponent<UIRect>()!.Resolve(screen, scale);
+
+        foreach (var (name, r) in new[] { ("picture", picture), ("line", status), ("button", button) })
+            Assert.True(r.X >= 0f && r.Y >= 0f && r.X + r.Width <= width && r.Y + r.Height <= height, $"the {name} {r} leaves the window");
+        Assert.False(status.Overlaps(picture), $"the line {status} runs over the picture {picture}");
+        Assert.False(button.Overlaps(picture), $"the button {button} covers the picture {picture}");
+    }
+
     [Fact]
     public void ASecondRequestWhileOneIsInFlight_IsCanceledAtOnce_AndTheFirstStillEndsOnce()
     {

@@ -105,6 +105,37 @@ public sealed class HudAndPauseTests
         Assert.Equal(restart ? preparing + 1 : preparing, ui.Raised(GameState.PREPARING_ASSETS));
     }
 
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(2560, 1080, false)]
+    [InlineData(3440, 960, false)]
+    [InlineData(1024, 768, true)]
+    [InlineData(1080, 1440, true)]
+    public void ThePauseCard_StaysOnTheWindow_AndTallWindowsGiveTheSettingsMoreRoom(int width, int height, bool taller)
+    {
+        using var ui = new GameplayUiFixture();
+        var graphics = (NullGraphicsBackend)ui.Runtime.Graphics;
+        graphics.Width = width;
+        graphics.Height = height;
+        ui.Enter(GameState.PAUSED);
+        ui.Game.RunSeconds(0.5);
+        var canvas = ui.Manager.PausedPanel!;
+        var rects = canvas.GameObject.GetComponentsInChildren<UIRect>();
+        var screen = ui.Runtime.Ui.Screen;
+        var scale = canvas.ScaleFor(width, height);
+        var card = rects.First(r => r.GameObject.Name == "Card").Resolve(screen, scale);
+        var box = rects.First(r => r.GameObject.Name == "Settings").Resolve(screen, scale);
+
+        Assert.True(card.X >= 0f && card.Y >= 0f && card.X + card.Width <= width && card.Y + card.Height <= height,
+            $"the card {card} leaves the {width} x {height} window");
+        Assert.True(box.Y >= card.Y && box.Y + box.Height <= card.Y + card.Height, "the settings box leaves the card");
+        // At 16:9 and wider the box keeps its 380 units; a taller window makes it taller.
+        if (taller)
+            Assert.True(box.Height / scale > 380f + 50f, $"the settings box is only {box.Height / scale} units tall");
+        else
+            Assert.Equal(380f, box.Height / scale, 1);
+    }
+
     [Fact]
     public void TwoWrongWayReports_KeepTheWarningUpUntilTwoSecondsAfterTheSecond()
     {

@@ -48,11 +48,20 @@ internal static class PauseLayout
         var settings = UiFactory.Panel(c, "Settings", new Rgba(1f, 1f, 1f, 0.04f), 14f);
         settings.Outline = HudTheme.CardEdge;
         var settingsSize = new Vector2(500f, 380f);
-        settings.GameObject.Rect().Place(new(1f, 0f), settingsSize, new(-24f - settingsSize.X / 2f, 96f + settingsSize.Y / 2f));
+        // Pinned to the card's top and bottom edges, so the box grows with the card on tall windows.
+        var box = settings.GameObject.Rect();
+        box.AnchorMin = new(1f, 0f);
+        box.AnchorMax = new(1f, 1f);
+        box.OffsetMin = new(-24f - settingsSize.X, 96f);
+        box.OffsetMax = new(-24f, 96f + settingsSize.Y - PauseCardFit.BaseHeight);
         panel.settingPanle = settings.GameObject;
         var rows = UiFactory.Child(settings.GameObject, "Settings Menu");
         rows.Rect().Stretch(8f);
         SettingsPanelLayout.Build(rows, settingsSize - new Vector2(16f), isGameplay: true);
+        var fit = panel.GameObject.AddComponent<PauseCardFit>();
+        fit.Card = c.Rect();
+        fit.Shadow = FindRect(backdrop.GameObject, "Card Shadow");
+        fit.Refit();
 
         // The arrows (or the pad) move between the actions and the settings; Enter works the focused one.
         if (panel.GetComponent<Canvas>() is { } canvas)
@@ -62,5 +71,13 @@ internal static class PauseLayout
             // Each pause opens on RESUME, wherever the focus was when the last one closed.
             canvas.RestoresFocus = false;
         }
+    }
+
+    private static UIRect? FindRect(GameObject parent, string name)
+    {
+        foreach (var rect in parent.GetComponentsInChildren<UIRect>(includeInactive: true))
+            if (rect.GameObject.Name == name)
+                return rect;
+        return null;
     }
 }

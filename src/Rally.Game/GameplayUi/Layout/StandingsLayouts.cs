@@ -44,6 +44,12 @@ internal static class StandingsLayouts
         var root = panel.GameObject;
         ResultsTheme.Backdrop(root, 0.5f);
         var (card, _, _) = ResultsTheme.Card(root, "RESULTS", new(720f, 620f));
+        if (root.GetComponent<Canvas>() is { } canvas)
+            canvas.MinimumVisibleHeight = ResultBoardFit.VisibleHeight(620f);
+        var fit = root.AddComponent<ResultBoardFit>();
+        fit.Card = card.GameObject.Rect();
+        fit.Shadow = root.GetComponentsInChildren<UIRect>(includeInactive: true).FirstOrDefault(r => r.GameObject.Name == "Card Shadow");
+        fit.CardHeight = 620f;
         Header(card.GameObject, 86f, 16f, 680f);
         var rows = BuildRows(card.GameObject, Rows, top: 108f, pitch: 56f, width: 680f, font: 22f);
         var proceed = ResultsTheme.Text(card.GameObject, "Continue", "", 16f, HudTheme.TextDim, new(600f, 24f), new(0f, 592f));
