@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Rally.Engine.DisplayTests;
 
 /// <summary>
-/// Features the scene program has in some of its builds only: each material must be drawn with a build that has
-/// what it needs, and the others must not pick up what they lack.
+/// Features the scene program switches per material, some of them by choosing another build of it: each material
+/// must be drawn with what it needs, and the others must not pick up what they lack.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class SceneShadingTests(WindowFixture window)

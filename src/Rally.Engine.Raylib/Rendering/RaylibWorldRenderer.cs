@@ -230,7 +230,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         return program;
     }
 
-    private ShaderProgram FlatProgram => _flat ??= Program(new SceneProgramKey(false, false, false, 0), flat: true);
+    private ShaderProgram FlatProgram => _flat ??= Program(new SceneProgramKey(false, false, 0), flat: true);
 
     private ShaderProgram DepthProgram
     {

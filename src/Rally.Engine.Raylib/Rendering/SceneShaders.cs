@@ -3,7 +3,7 @@ namespace Rally.Engine.Raylib;
 /// <summary>
 /// GLSL 330 programs of the 3D pass. The scene program is built in a few variants, its features switched by
 /// defines (see <see cref="SceneProgramKey"/>): a software rasteriser runs both sides of every branch on every
-/// pixel, so what a material does not use must be left out of its build, not skipped by a uniform. Plants share
+/// pixel, so the costly features a draw does not use are left out of its build, not skipped by a uniform. Plants share
 /// the build of the other surfaces, their wind sway switched on by a uniform in the vertex stage, where a branch
 /// costs little. raylib binds the standard attribute names and matModel, matNormal, colDiffuse, texture0.
 /// </summary>
@@ -181,15 +181,15 @@ internal static class SceneShaders
             }
         #endif
             vec3 color = base.rgb * light + specular;
-        #ifdef GLOSSY
-            // Smooth surfaces mirror the sky (the reflection pass adds what lies on screen on top of this).
+            // Smooth surfaces mirror the sky (the reflection pass adds what lies on screen on top of this); in
+            // every lit build, by its weight (0 for rough materials), as a build of its own would cost the driver
+            // more memory than the few instructions it saves.
             vec3 r = reflect(-v, n);
             float f1 = 1.0 - max(dot(n, v), 0.0);
             float f2 = f1 * f1;
             float fresnel = 0.08 + 0.92 * f2 * f2 * f1;
             vec3 env = mix(skyHorizon, skyTop, clamp(r.y * 1.5, 0.0, 1.0)) * (0.35 + 0.65 * sh);
             color = mix(color, env, gloss.z * fresnel);
-        #endif
             // Level, smooth surfaces mirror the scene (read by the screen-space reflection pass).
             float reflectivity = surface.x * smoothstep(0.6, 0.95, n.y);
         #endif

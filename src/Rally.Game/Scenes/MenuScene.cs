@@ -106,6 +106,7 @@ public static class MenuScene
 
         var camera = new GameObject("Main Camera", runtime) { Tag = "MainCamera" };
         camera.AddComponent<Camera>().FieldOfView = 40f;
+        camera.AddComponent<Torvique.KeepWidthInView>().FieldOfView = 40f;
         // The car sits right of centre, leaving the left of the screen to the menu's buttons and cards.
         camera.Transform.Position = new Vector3(-3.2f, 2.3f, -7.4f);
         camera.Transform.LookAt(new Vector3(-1.55f, 0.75f, 0f));
