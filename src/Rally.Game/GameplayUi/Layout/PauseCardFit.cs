@@ -37,13 +37,7 @@ internal sealed class PauseCardFit : Component
             return;
         _fittedFor = visibleHeight;
         var half = HeightFor(visibleHeight) / 2f;
-        Card.OffsetMin = Card.OffsetMin with { Y = -half };
-        Card.OffsetMax = Card.OffsetMax with { Y = half };
-        if (Shadow is not null)
-        {
-            Shadow.OffsetMin = Shadow.OffsetMin with { Y = -half - 3f + 5f };
-            Shadow.OffsetMax = Shadow.OffsetMax with { Y = half + 3f + 5f };
-        }
+        CardSpan.Set(Card, Shadow, -half, half);
     }
 
     /// <summary>The card's height for a window <paramref name="visibleHeight"/> reference units tall.</summary>

@@ -41,13 +41,7 @@ internal sealed class ResultBoardFit : Component
         _fittedFor = (screen.Width, screen.Height);
         var y = CentreOffset(screen.Width, screen.Height, canvas.ScaleFor(screen.Width, screen.Height), CardHeight);
         var half = CardHeight / 2f;
-        Card.OffsetMin = Card.OffsetMin with { Y = y - half };
-        Card.OffsetMax = Card.OffsetMax with { Y = y + half };
-        if (Shadow is not null)
-        {
-            Shadow.OffsetMin = Shadow.OffsetMin with { Y = y - half - 3f + 5f };
-            Shadow.OffsetMax = Shadow.OffsetMax with { Y = y + half + 3f + 5f };
-        }
+        CardSpan.Set(Card, Shadow, y - half, y + half);
     }
 
     /// <summary>
