@@ -49,13 +49,20 @@ public static class MenuTutorialLayout
     }
 
     /// <param name="anchor">The window point the help is placed from.</param>
-    /// <param name="at">Where the help sits from there: clear of the controls, the top bar and the ad banner at the
-    /// top centre, at 4:3 as at 21:9.</param>
+    /// <param name="at">Where the help sits from there: clear of the controls and the top bar; help above the
+    /// middle also moves down to clear the ad banner at the top centre on windows wider than 16:9.</param>
     private static GameTutorial.Step Step(GameObject root, GameState state, GameObject? control, Vector2 anchor,
         Vector2 at, string title, Func<Runtime, string> line, bool takesFocus = false)
     {
         var hint = UiFactory.Child(root, "Step " + state);
         hint.Rect().Place(anchor, new Vector2(560f, 96f), at);
+        if (anchor == new Vector2(0.5f) && at.Y < 0f)
+        {
+            var fit = hint.AddComponent<HintBelowBanner>();
+            fit.canvas = root.GetComponent<Canvas>();
+            fit.placedAt = at;
+            fit.size = new Vector2(560f, 96f);
+        }
         HudTheme.Card(hint, "Hint Card", new Vector2(0.5f), new Vector2(560f, 96f), default,
             HudTheme.CardSolid with { A = 0.95f });
         HudTheme.Label(hint, "Hint Title", title, 26f, HudTheme.Accent, new Vector2(0.5f, 0f), new Vector2(540f, 34f),

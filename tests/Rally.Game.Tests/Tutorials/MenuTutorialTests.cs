@@ -81,6 +81,38 @@ public sealed class MenuTutorialTests
             g.Log.Lines.Where(l => l.EndsWith(" Completed", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(3440, 960)]
+    public void TheGarageAndStageHints_SitClearOfTheTopBanner_AtAnyWindowShape(int width, int height)
+    {
+        using var g = ToMenu();
+        var graphics = (NullGraphicsBackend)g.Runtime.Graphics;
+        graphics.Width = width;
+        graphics.Height = height;
+        g.RunSeconds(0.1);
+        Click(g, "GoToGarage");
+        AssertHintClearOfBanner(g, GameState.GARAGE, width, height);
+        Click(g, "GoToLevelSelection");
+        AssertHintClearOfBanner(g, GameState.LEVEL_SELECTION, width, height);
+    }
+
+    private static void AssertHintClearOfBanner(GameFixture g, GameState step, int width, int height)
+    {
+        // Where the banner shows when an ad fills it (the test's ad network may not have filled it yet).
+        var banner = Rally.Game.Ads.MediationAdsManager.Instance!._bannerView!;
+        var screen = g.Runtime.Ui.Screen;
+        var strip = banner.Rect!.Resolve(screen, Canvas.DefaultScaleFor(width, height));
+        var tutorial = Tutorial();
+        var scale = tutorial.GetComponent<Canvas>()!.ScaleFor(width, height);
+        var hint = tutorial.GameObject.GetComponentsInChildren<UIRect>()
+            .First(r => r.GameObject.Name == "Step " + step).Resolve(screen, scale);
+        Assert.False(hint.Overlaps(strip), $"the {step} hint {hint} is under the banner {strip} at {width} x {height}");
+        Assert.True(hint.Y >= 0f && hint.Y + hint.Height <= height, $"the {step} hint {hint} leaves the window");
+    }
+
     [Fact]
     public void TheGarageStep_HoldsTheMenusFocus_EvenBackFromACard_SoEnterOpensTheGarageAsItsHelpSays()
     {
