@@ -25,10 +25,8 @@ internal sealed class HintBelowBanner : Component
 
     private void Refit()
     {
-        if (canvas is null || GetComponent<UIRect>() is not { } rect)
-            return;
         var screen = Runtime.Ui.Screen;
-        if (_fittedFor == (screen.Width, screen.Height))
+        if (canvas is null || _fittedFor == (screen.Width, screen.Height) || GetComponent<UIRect>() is not { } rect)
             return;
         _fittedFor = (screen.Width, screen.Height);
         // Above the middle by -placedAt.Y, the hint's top is where a centred card that much taller would have it.
