@@ -167,6 +167,8 @@ public sealed class RaceSuite : IBenchSuite
             profiledUi.Add(caches, mud);
         }
         var phases = GpuPhaseTimer.MeanPerFrame();
+        var phaseCpu = GpuPhaseTimer.MeanProcessCpuPerFrame();
+        var phaseMainCpu = GpuPhaseTimer.MeanMainCpuPerFrame();
         var counts = GpuPhaseTimer.MeanCountsPerFrame();
         GpuPhaseTimer.Reset(enabled: GpuPhaseTimer.EnabledByEnvironment);
         if (GpuPhaseTimer.EnabledByEnvironment)
@@ -235,6 +237,12 @@ public sealed class RaceSuite : IBenchSuite
         profiledUi.Report(metrics, "race.window.profiled.");
         foreach (var (phase, ms) in phases)
             metrics[$"race.window.phase.{phase}_ms"] = ms;
+        // Processor time per phase: every thread of the process (the rasteriser's included), and the drawing
+        // thread alone, which is the part no other thread can take over.
+        foreach (var (phase, ms) in phaseCpu)
+            metrics[$"race.window.phase_cpu.{phase}_ms"] = ms;
+        foreach (var (phase, ms) in phaseMainCpu)
+            metrics[$"race.window.phase_main_cpu.{phase}_ms"] = ms;
         // RALLY_GPU_STATS=1: the GPU work of each phase per frame, counts that do not depend on the machine's load.
         foreach (var (counter, value) in counts)
             metrics[$"race.window.gpu.{counter}"] = value;

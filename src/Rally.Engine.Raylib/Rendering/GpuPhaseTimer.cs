@@ -17,12 +17,51 @@ public static class GpuPhaseTimer
     public static bool Enabled { get; private set; } = EnabledByEnvironment;
 
     private static readonly Dictionary<string, double> Totals = new();
+    // Processor time of the whole process (the software rasteriser's threads included) and of the calling thread
+    // alone, per phase: the work a phase costs however the machine's load stretches its wall time, and how much of
+    // it the main thread does itself.
+    private static readonly Dictionary<string, double> ProcessCpuTotals = new();
+    private static readonly Dictionary<string, double> MainCpuTotals = new();
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
     private static double _last;
+    private static double _lastProcessCpu;
+    private static double _lastMainCpu;
     private static int _frames;
+
+    private const int ProcessCpuClock = 2;
+    private const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
 
     [DllImport("libGL.so.1")]
     private static extern void glFinish();
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private static double CpuMilliseconds(int clock) =>
+        OperatingSystem.IsLinux() && ClockGetTime(clock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+
+    private static void ChargeCpu(string phase)
+    {
+        var process = CpuMilliseconds(ProcessCpuClock);
+        var main = CpuMilliseconds(ThreadCpuClock);
+        ProcessCpuTotals[phase] = ProcessCpuTotals.GetValueOrDefault(phase) + (process - _lastProcessCpu);
+        MainCpuTotals[phase] = MainCpuTotals.GetValueOrDefault(phase) + (main - _lastMainCpu);
+        _lastProcessCpu = process;
+        _lastMainCpu = main;
+    }
+
+    private static void RestartCpu()
+    {
+        _lastProcessCpu = CpuMilliseconds(ProcessCpuClock);
+        _lastMainCpu = CpuMilliseconds(ThreadCpuClock);
+    }
 
     /// <summary>Charges the time since the previous mark to <paramref name="phase"/>.</summary>
     public static void Mark(string phase)
@@ -33,8 +72,10 @@ public static class GpuPhaseTimer
         glFinish();
         var now = Clock.Elapsed.TotalMilliseconds;
         Totals[phase] = Totals.GetValueOrDefault(phase) + (now - _last);
+        ChargeCpu(phase);
         SplitCounters(phase);
         _last = Clock.Elapsed.TotalMilliseconds;
+        RestartCpu();
     }
 
     /// <summary>
@@ -57,6 +98,7 @@ public static class GpuPhaseTimer
             return;
         var now = Clock.Elapsed.TotalMilliseconds;
         Totals[phase] = Totals.GetValueOrDefault(phase) + (now - _last);
+        ChargeCpu(phase);
         _last = now;
     }
 
@@ -68,12 +110,15 @@ public static class GpuPhaseTimer
         _frames++;
         SplitCounters(null);
         _last = Clock.Elapsed.TotalMilliseconds;
+        RestartCpu();
     }
 
     /// <summary>Forgets the totals so far and switches the timing on or off.</summary>
     public static void Reset(bool enabled)
     {
         Totals.Clear();
+        ProcessCpuTotals.Clear();
+        MainCpuTotals.Clear();
         GpuPipelineCounters.Reset();
         _frames = 0;
         Enabled = enabled;
@@ -82,6 +127,14 @@ public static class GpuPhaseTimer
     /// <summary>Mean milliseconds per frame of every phase seen so far.</summary>
     public static IReadOnlyDictionary<string, double> MeanPerFrame() =>
         Totals.ToDictionary(p => p.Key, p => p.Value / Math.Max(1, _frames));
+
+    /// <summary>Mean processor milliseconds per frame of every phase, all threads of the process together.</summary>
+    public static IReadOnlyDictionary<string, double> MeanProcessCpuPerFrame() =>
+        ProcessCpuTotals.ToDictionary(p => p.Key, p => p.Value / Math.Max(1, _frames));
+
+    /// <summary>Mean processor milliseconds per frame of every phase spent on the thread that draws.</summary>
+    public static IReadOnlyDictionary<string, double> MeanMainCpuPerFrame() =>
+        MainCpuTotals.ToDictionary(p => p.Key, p => p.Value / Math.Max(1, _frames));
 
     /// <summary>Mean GPU work per frame of every phase ("phase.counter"), when RALLY_GPU_STATS=1 counts it.</summary>
     public static IReadOnlyDictionary<string, double> MeanCountsPerFrame() => GpuPipelineCounters.MeanPerFrame(_frames);
