@@ -62,6 +62,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private Vector4 _passWind;
     private float _plantExposure = 1f;
     private int _drawLightMask;
+    private uint _passShadowMap;
     private int _drawLightCount;
     private ShaderProgram? _flat;
     private bool _flatPass;
@@ -70,8 +71,10 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private bool _firstCallDone;
     private ShaderProgram? _depth;
     private ShaderProgram? _sky;
+    // Only for drawing through raylib's own mesh draw (see RaylibMeshDraws).
     private RMaterial _drawMaterial;
     private RMaterial _depthMaterial;
+    private readonly MeshSubmitter _submitter = new();
     private RRenderTexture _scene;
     private RRenderTexture _shadowMap;
     private int _shadowSize;
@@ -106,6 +109,12 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     /// it is scaled up with the scene; at full size the backend paints the same with the rest of the UI.
     /// </summary>
     internal IScaledOverlay? ScaledOverlay { get; set; }
+
+    /// <summary>
+    /// Draws every mesh through raylib's own mesh draw instead of <see cref="MeshSubmitter"/>, a draw per material
+    /// slot in the shadow map too: the plain reference that the lean path is checked against.
+    /// </summary>
+    internal static bool RaylibMeshDraws { get; set; }
 
     /// <summary>Draw calls of the last frame (meshes only; particles add one or two batches).</summary>
     public int DrawCalls { get; private set; }
@@ -479,28 +488,54 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         Rlgl.EnableShader(depth.Shader.Id);
         depth.SetMatrix(depth["viewProj"], _lightViewProjection);
         var cutoffLoc = depth["alphaCutoff"];
+        var lean = !RaylibMeshDraws;
+        if (lean)
+            _submitter.Begin(_lightViewProjection);
         foreach (var r in _casters)
         {
             var mr = (MeshRenderer)r;
             // A shadow is a soft dark shape; the low-detail mesh casts one just as well at a fraction of the cost.
             var gpu = GetGpuMesh(mr.LowDetailMesh ?? mr.Mesh!);
             var world = mr.Transform.LocalToWorldMatrix;
-            var model = Matrix4x4.Transpose(forNextFrame ? OneFrameOn(mr, world) : world);
+            if (forNextFrame)
+                world = OneFrameOn(mr, world);
+            var merged = lean ? MergedCasterParts(mr, gpu) : 0;
+            if (merged != 0)
+            {
+                var caster = gpu.Caster(merged);
+                if (caster.IndexCount > 0)
+                {
+                    depth.Set(cutoffLoc, 0f);
+                    _submitter.Draw(depth, caster.VertexArray, caster.IndexCount, _textures!.White.Id, world, Vector4.One);
+                    DrawCalls++;
+                }
+            }
             for (var slot = 0; slot < mr.MaterialCount; slot++)
             {
+                if (slot < 31 && (merged & (1 << slot)) != 0)
+                    continue;
                 var m = mr.GetSharedMaterial(slot);
                 if (m.Blend is BlendMode.AlphaBlend or BlendMode.Additive)
                     continue;
                 depth.Set(cutoffLoc, m.Blend == BlendMode.Cutout ? m.AlphaCutoff : 0f);
-                _depthMaterial.Maps[0].Texture = _textures!.Get(m.MainTexture);
+                var texture = _textures!.Get(m.MainTexture);
                 if (m.DoubleSided)
                     Rlgl.DisableBackfaceCulling();
-                RL.DrawMesh(gpu.Part(slot), _depthMaterial, model);
+                if (lean)
+                {
+                    _submitter.Draw(depth, gpu.Part(slot), texture.Id, world, Vector4.One);
+                }
+                else
+                {
+                    _depthMaterial.Maps[0].Texture = texture;
+                    RL.DrawMesh(gpu.Part(slot), _depthMaterial, Matrix4x4.Transpose(world));
+                }
                 if (m.DoubleSided)
                     Rlgl.EnableBackfaceCulling();
                 DrawCalls++;
             }
         }
+        _submitter.End();
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
         if (forNextFrame)
@@ -508,6 +543,26 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             (_castersBefore, _castersNow) = (_castersNow, _castersBefore);
             _castersNow.Clear();
         }
+    }
+
+    /// <summary>
+    /// The sub-meshes of a caster that go into the shadow map in one merged draw (a bit each): those whose own slot
+    /// is plainly opaque and one-sided, so that their depth needs neither a texture nor culling switched off.
+    /// Slots past the mesh's sub-meshes draw over its last one again, as in the scene, and stay separate.
+    /// </summary>
+    private static int MergedCasterParts(MeshRenderer mr, GpuMesh gpu)
+    {
+        if (!gpu.CanMergeCasters)
+            return 0;
+        var mask = 0;
+        var slots = Math.Min(mr.MaterialCount, gpu.PartCount);
+        for (var slot = 0; slot < slots; slot++)
+        {
+            var m = mr.GetSharedMaterial(slot);
+            if (m.Blend == BlendMode.Opaque && !m.DoubleSided)
+                mask |= 1 << slot;
+        }
+        return mask;
     }
 
     // Without shadows or a camera, nothing of the scene before is held on to for them.
@@ -585,6 +640,9 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         _transparent.Clear();
         var eye = camera.Transform.Position;
         _lodBias = system.LodBias;
+        _passShadowMap = shadows ? _shadowMap.Depth.Id : 0;
+        if (!RaylibMeshDraws)
+            _submitter.Begin(viewProjection);
         for (var i = 0; i < visible.Count; i++)
         {
             if (visible[i] is not MeshRenderer mr)
@@ -592,6 +650,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
             if (DrawMeshRenderer(mr, eye, transparentPass: false))
                 _transparent.Add(mr);
         }
+        _submitter.End();
         // The sky goes after the opaque scene, on the far plane with the depth test on: a software rasteriser
         // then shades only the pixels the ground, road and scenery leave open, instead of the whole view.
         if (camera.ClearFlags == CameraClearFlags.Skybox)
@@ -605,8 +664,11 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
+            if (!RaylibMeshDraws)
+                _submitter.Begin(viewProjection);
             foreach (var r in _transparent)
                 DrawMeshRenderer((MeshRenderer)r, eye, transparentPass: true);
+            _submitter.End();
             Rlgl.EnableDepthMask();
             Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         }
@@ -620,7 +682,7 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
     private bool DrawMeshRenderer(MeshRenderer mr, Vector3 eye, bool transparentPass)
     {
         var gpu = GetGpuMesh(mr.MeshFor(eye, _lodBias)!);
-        var model = Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix);
+        var world = mr.Transform.LocalToWorldMatrix;
         var bounds = mr.WorldBounds;
         if (!_flatPass)
             ChooseLights(bounds);
@@ -649,12 +711,23 @@ public sealed unsafe class RaylibWorldRenderer : IWorldRenderer, IDisposable
                 Rlgl.SetBlendMode(m.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             else
                 Blending.Replace();
-            _drawMaterial.Shader = program.Shader;
-            _drawMaterial.Maps[0].Texture = _textures!.Get(m.MainTexture);
-            _drawMaterial.Maps[0].Color = ToColor(m.Color);
+            var texture = _textures!.Get(m.MainTexture);
             if (m.DoubleSided)
                 Rlgl.DisableBackfaceCulling();
-            RL.DrawMesh(gpu.Part(slot), _drawMaterial, model);
+            if (RaylibMeshDraws)
+            {
+                _drawMaterial.Shader = program.Shader;
+                _drawMaterial.Maps[0].Texture = texture;
+                _drawMaterial.Maps[0].Color = ToColor(m.Color);
+                RL.DrawMesh(gpu.Part(slot), _drawMaterial, Matrix4x4.Transpose(world));
+            }
+            else
+            {
+                // The colour as raylib hands a material's colour to its programs: eight bits a channel.
+                var c = m.Color;
+                _submitter.Draw(program, gpu.Part(slot), texture.Id, world,
+                    new Vector4(c.R8 / 255f, c.G8 / 255f, c.B8 / 255f, c.A8 / 255f), _passShadowMap);
+            }
             if (m.DoubleSided)
                 Rlgl.EnableBackfaceCulling();
             DrawCalls++;

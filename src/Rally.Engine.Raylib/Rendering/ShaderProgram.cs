@@ -43,6 +43,10 @@ internal sealed class ShaderProgram : IDisposable
         return this;
     }
 
+    /// <summary>The locations and values a mesh draw gives the program (see <see cref="MeshSubmitter"/>).</summary>
+    public DrawUniforms DrawUniforms => _drawUniforms ??= new DrawUniforms(this);
+    private DrawUniforms? _drawUniforms;
+
     /// <summary>Which candidate lamps the program's light uniforms hold now (the renderer's bookkeeping).</summary>
     public int LightMask { get; set; }
 

@@ -42,18 +42,18 @@ public sealed class RemoveAdPopUP : UIBase
         var card = UiFactory.Panel(backdrop.GameObject, "Card", Rgba.FromHex("#1B2130"), 18f);
         card.Outline = Rgba.FromHex("#F6AD2B");
         card.RaycastTarget = true;
-        card.GameObject.Rect().Place(new Vector2(0.5f), new Vector2(720f, 340f));
+        card.GameObject.Rect().Place(new Vector2(0.5f), new Vector2(720f, 300f));
         var title = UiFactory.Label(card.GameObject, "Title", "TIRED OF ADS?", 40f, Rgba.White, bold: true);
         title.GameObject.Rect().Place(new Vector2(0.5f, 0f), new Vector2(640f, 56f), new Vector2(0f, 54f));
         popup.offerText = UiFactory.Label(card.GameObject, "Offer", "", 26f, Rgba.FromHex("#D5DAE5"));
         popup.offerText.RichText = true;
-        popup.offerText.GameObject.Rect().Place(new Vector2(0.5f, 0f), new Vector2(640f, 90f), new Vector2(0f, 140f));
+        popup.offerText.GameObject.Rect().Place(new Vector2(0.5f, 0f), new Vector2(640f, 70f), new Vector2(0f, 132f));
 
         popup.watchButton = UiFactory.Button(card.GameObject, WatchButtonName, "WATCH VIDEO", new Vector2(0.5f, 1f),
-            new Vector2(260f, 64f), new Vector2(-145f, -60f));
+            new Vector2(260f, 64f), new Vector2(-145f, -58f));
         popup.watchButton.Clicked += popup.WatchAD;
         popup.closeButton = UiFactory.Button(card.GameObject, CloseButtonName, "NO THANKS", new Vector2(0.5f, 1f),
-            new Vector2(260f, 64f), new Vector2(145f, -60f));
+            new Vector2(260f, 64f), new Vector2(145f, -58f));
         popup.closeButton.Clicked += popup.Close;
 
         // Over the menu or the race, the keys belong to the pop-up until it closes, as the pointer does.
