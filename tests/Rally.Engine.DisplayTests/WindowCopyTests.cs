@@ -86,14 +86,14 @@ public sealed class WindowCopyTests(WindowFixture window)
     }
 
     /// <summary>
-    /// The last pass draws straight into the window, except while an overlay is painted into the scene's picture:
-    /// then it runs at the scene's size and the copy scales it up. A player must not see the frame change when a
+    /// Where it does not smooth edges, the last pass draws straight into the window, except while an overlay is
+    /// painted into the scene's picture: then it runs at the scene's size and the copy scales it up. A player must not see the frame change when a
     /// film comes and goes, so outside the film both ways show the same picture: the same place and size, the same
     /// fog, grading and vignette, and edges smoothed alike.
     /// </summary>
     [DisplayTheory]
     [InlineData(0)]
-    [InlineData(2)]
+    [InlineData(1)]
     public void TheLastPass_ShowsTheSameFrame_StraightIntoTheWindowOrThroughTheCopy(int level)
     {
         using var runtime = window.NewRuntime();

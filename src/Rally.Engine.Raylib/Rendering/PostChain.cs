@@ -34,7 +34,6 @@ internal sealed class PostChain : IDisposable
     private ShaderProgram? _final;
     private ShaderProgram? _finalSmoothing;
     private ShaderProgram? _finalFringes;
-    private int _dbgFrame;
     private ShaderProgram? _finalSmoothingFringes;
     private RRenderTexture _a;
     private RRenderTexture _b;
@@ -187,12 +186,14 @@ internal sealed class PostChain : IDisposable
             }
         }
 
-        // The last pass draws straight into the window, scaling up as it goes. Only while an overlay is to be
-        // painted into the scene's picture (a muddy lens) does it run at the scene's size, so that the overlay's
-        // blending costs the picture's pixels, and a plain bilinear copy then fills the window. On a software
-        // rasteriser that detour costs a target of its own, which every thread of the rasteriser waits out, and
-        // the copy's pass over the window's pixels: more than the last pass's taps at the window's size.
-        var scaled = overlay is not null && w < windowWidth * 0.9f;
+        // At a reduced render scale the last pass draws straight into the window, scaling up as it goes: on a
+        // software rasteriser a target of its own costs a flush that every thread of the rasteriser waits out, and
+        // the copy a pass over the window's pixels, more than the grading's few sums per window pixel. It runs at
+        // the scene's size, and a plain bilinear copy then fills the window, when it smooths edges (the smoothing
+        // is tuned to the scene's pixels; over the scaled-up picture it leaves silhouettes more jagged) and while
+        // an overlay is painted into the picture (a muddy lens), so that the overlay's blending costs the picture's
+        // pixels.
+        var scaled = w < windowWidth * 0.9f && (inFinal || overlay is not null);
         if (scaled)
             RL.BeginTextureMode(_a);
         var (fw, fh) = scaled ? (w, h) : (windowWidth, windowHeight);
@@ -265,8 +266,7 @@ internal sealed class PostChain : IDisposable
         var grading = profile?.GetActive<ColorGrading>();
         var chroma = profile?.GetActive<ChromaticAberration>();
         var vignette = profile?.GetActive<Vignette>();
-        _dbgFrame++;
-        var p = FinalProgram(smooth, fringes: (chroma is not null && chroma.Intensity.Value > 0.001f) || (_dbgFrame % 200 < 100 && Environment.GetEnvironmentVariable("FORCE_FRINGES") == "1"));
+        var p = FinalProgram(smooth, fringes: chroma is not null && chroma.Intensity.Value > 0.001f);
         RL.BeginShaderMode(p.Shader);
         p.Set(p["texel"], new Vector2(1f / source.Width, 1f / source.Height));
         var saturation = grading is null ? 1f : 1f + Math.Clamp(grading.Saturation.Value, -100f, 100f) / 100f;

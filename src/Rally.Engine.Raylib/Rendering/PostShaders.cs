@@ -264,8 +264,8 @@ internal static class PostShaders
         """;
 
     /// <summary>
-    /// The last pass, into the window or, while an overlay is painted into the scene's picture, into that picture at
-    /// the scene's size, copied up into the window afterwards: chromatic aberration, colour grading (saturation,
+    /// The last pass, into the window or (when it smooths edges, or an overlay is painted into the scene's picture)
+    /// into that picture at the scene's size, copied up into the window afterwards: chromatic aberration, colour grading (saturation,
     /// contrast, exposure, filter) and the vignette. When the low edge smoothing is the only other pass it runs here
     /// too (with the atmospheric fog): on a software rasteriser every extra pass costs a wait for all its threads,
     /// which matters more than a few extra taps. The colour fringes of the crash effect are a build of their own
