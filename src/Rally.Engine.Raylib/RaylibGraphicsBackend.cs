@@ -65,7 +65,7 @@ public sealed class RaylibGraphicsBackend(GameLog log) : IGraphicsBackend
         {
             // Soft full-screen overlays go into the scene's picture before it is scaled up, when it is.
             _overlays.Prepare(runtime, _ui, _painter);
-            world.ScaledOverlay = runtime.Ui.HasSceneOverlays ? _overlays : null;
+            world.ScaledOverlay = runtime.Ui.SceneOverlaysShow() ? _overlays : null;
         }
         if (WorldRenderer?.Render(runtime, Width, Height) != true)
             RL.ClearBackground(RaylibUiPainter.ToColor(ClearColor));

@@ -33,6 +33,9 @@ internal sealed class PostChain : IDisposable
     private ShaderProgram? _temporal;
     private ShaderProgram? _final;
     private ShaderProgram? _finalSmoothing;
+    private ShaderProgram? _finalFringes;
+    private int _dbgFrame;
+    private ShaderProgram? _finalSmoothingFringes;
     private RRenderTexture _a;
     private RRenderTexture _b;
     private RRenderTexture _historyA;
@@ -60,11 +63,20 @@ internal sealed class PostChain : IDisposable
     private ShaderProgram Temporal => _temporal ??= new ShaderProgram(null, PostShaders.Temporal, "temporal", _log)
         .Resolve("invViewProj", "prevViewProj", "historyValid", "history", "depthTex", "texel");
 
-    private ShaderProgram Final => _final ??= new ShaderProgram(null, PostShaders.Final, "final", _log).Resolve(FinalUniforms);
+    // The crash effect's colour fringes are builds of their own, made the first time a crash shows them: the
+    // builds without them skip their taps in every other frame.
+    private ShaderProgram FinalProgram(bool smooth, bool fringes) => (smooth, fringes) switch
+    {
+        (false, false) => _final ??= BuildFinal("", "final"),
+        (false, true) => _finalFringes ??= BuildFinal("#define FRINGES\n", "final with colour fringes"),
+        (true, false) => _finalSmoothing ??= BuildFinal("#define SMOOTH_EDGES\n", "final with edge smoothing"),
+        (true, true) => _finalSmoothingFringes ??= BuildFinal("#define SMOOTH_EDGES\n#define FRINGES\n",
+            "final with edge smoothing and colour fringes"),
+    };
 
-    private ShaderProgram FinalSmoothing => _finalSmoothing ??= new ShaderProgram(null,
-        PostShaders.Final.Replace("#version 330\n", "#version 330\n#define SMOOTH_EDGES\n", StringComparison.Ordinal),
-        "final with edge smoothing", _log).Resolve([.. FinalUniforms, .. FogUniforms]);
+    private ShaderProgram BuildFinal(string defines, string name) => new ShaderProgram(null,
+        PostShaders.Final.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal), name, _log)
+        .Resolve(defines.Contains("SMOOTH_EDGES", StringComparison.Ordinal) ? [.. FinalUniforms, .. FogUniforms] : FinalUniforms);
 
     /// <summary>Passes run last frame, for tests and the benchmark ("scene" is always first).</summary>
     public int PassCount { get; private set; }
@@ -118,7 +130,7 @@ internal sealed class PostChain : IDisposable
                     ? Reflections(stackSsr.Intensity.Value, stackSsr.MaximumMarchDistance.Value, 14)
                     : Vector4.Zero;
             p.Set(p["ssr"], ssr);
-            SetFog(p, system, fog);
+            SetFog(p, system, camera, fog);
             End(source, w, h);
             source = _a.Texture;
             Swap(ref _a, ref _b);
@@ -163,7 +175,7 @@ internal sealed class PostChain : IDisposable
                 p.SetMatrix(p["invViewProj"], inverse);
                 p.Set(p["viewPos"], camera.Transform.Position);
                 RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
-                SetFog(p, system, fogInEdgePass ? fog : null);
+                SetFog(p, system, camera, fogInEdgePass ? fog : null);
                 var steps = aa == Antialiasing.FastApproximate ? 0f : layer!.SmaaQuality switch
                 {
                     SmaaQuality.Low => 0f, SmaaQuality.Medium => 6f, _ => 12f,
@@ -175,10 +187,12 @@ internal sealed class PostChain : IDisposable
             }
         }
 
-        // At a reduced render scale the last pass runs at the scene's size and a plain bilinear copy fills the
-        // window: a software rasteriser pays per window pixel for every tap of the grading and smoothing, and the
-        // up-scaled image looks the same either way.
-        var scaled = w < windowWidth * 0.9f;
+        // The last pass draws straight into the window, scaling up as it goes. Only while an overlay is to be
+        // painted into the scene's picture (a muddy lens) does it run at the scene's size, so that the overlay's
+        // blending costs the picture's pixels, and a plain bilinear copy then fills the window. On a software
+        // rasteriser that detour costs a target of its own, which every thread of the rasteriser waits out, and
+        // the copy's pass over the window's pixels: more than the last pass's taps at the window's size.
+        var scaled = overlay is not null && w < windowWidth * 0.9f;
         if (scaled)
             RL.BeginTextureMode(_a);
         var (fw, fh) = scaled ? (w, h) : (windowWidth, windowHeight);
@@ -208,14 +222,24 @@ internal sealed class PostChain : IDisposable
         return new Vector4(intensity, distance, steps, growth);
     }
 
-    private static void SetFog(ShaderProgram p, RenderingSystem system, FogImageEffect? fog)
+    private static void SetFog(ShaderProgram p, RenderingSystem system, Camera camera, FogImageEffect? fog)
     {
-        p.Set(p["fogFx"], fog is null ? Vector4.Zero : new Vector4(1f, fog.HeightDensity, fog.BaseHeight, fog.HeightFalloff));
+        p.Set(p["fogFx"], fog is null ? Vector4.Zero : FogTerms(fog, camera.Transform.Position.Y));
         p.Set(p["fogColor"], system.Settings.FogColor);
         var sun = system.Sun;
         p.Set(p["sunDir"], sun is null ? -Vector3.UnitY : RenderingSystem.LightDirection(sun));
         p.Set(p["sunColor"], sun is null ? Rgba.White : sun.Color);
         p.Set(p["sunScatter"], fog?.SunScattering ?? 0f);
+    }
+
+    /// <summary>
+    /// The fog's per-frame terms as the passes take them: on, the density at the camera's height (the height fog
+    /// thins by e for every falloff above its base), and the inverse falloff.
+    /// </summary>
+    private static Vector4 FogTerms(FogImageEffect fog, float cameraHeight)
+    {
+        var falloff = MathF.Max(fog.HeightFalloff, 1e-4f);
+        return new Vector4(1f, fog.HeightDensity * MathF.Exp(-(cameraHeight - fog.BaseHeight) / falloff), 1f / falloff, 0f);
     }
 
     public void Dispose()
@@ -231,6 +255,8 @@ internal sealed class PostChain : IDisposable
         _temporal?.Dispose();
         _final?.Dispose();
         _finalSmoothing?.Dispose();
+        _finalFringes?.Dispose();
+        _finalSmoothingFringes?.Dispose();
     }
 
     private void DrawFinal(PostProcessProfile? profile, RTexture source, int width, int height, RenderingSystem system,
@@ -239,7 +265,8 @@ internal sealed class PostChain : IDisposable
         var grading = profile?.GetActive<ColorGrading>();
         var chroma = profile?.GetActive<ChromaticAberration>();
         var vignette = profile?.GetActive<Vignette>();
-        var p = smooth ? FinalSmoothing : Final;
+        _dbgFrame++;
+        var p = FinalProgram(smooth, fringes: (chroma is not null && chroma.Intensity.Value > 0.001f) || (_dbgFrame % 200 < 100 && Environment.GetEnvironmentVariable("FORCE_FRINGES") == "1"));
         RL.BeginShaderMode(p.Shader);
         p.Set(p["texel"], new Vector2(1f / source.Width, 1f / source.Height));
         var saturation = grading is null ? 1f : 1f + Math.Clamp(grading.Saturation.Value, -100f, 100f) / 100f;
@@ -253,7 +280,7 @@ internal sealed class PostChain : IDisposable
             p.SetMatrix(p["invViewProj"], inverse);
             p.Set(p["viewPos"], camera.Transform.Position);
             RL.SetShaderValueTexture(p.Shader, p["depthTex"], depth);
-            SetFog(p, system, fog);
+            SetFog(p, system, camera, fog);
         }
         RL.DrawTexturePro(source, new Raylib_cs.Rectangle(0, 0, source.Width, -source.Height),
             new Raylib_cs.Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);

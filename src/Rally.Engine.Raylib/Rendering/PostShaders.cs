@@ -29,7 +29,7 @@ internal static class PostShaders
 
     private const string FogHelpers = """
         uniform vec3 viewPos;
-        uniform vec4 fogFx;        // on, height density, base height, falloff
+        uniform vec4 fogFx;        // on, density at the camera's height, 1 / height falloff, unused
         uniform vec3 fogColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -38,14 +38,19 @@ internal static class PostShaders
         {
             if (fogFx.x < 0.5) return color;
             vec3 ray = p - viewPos;
-            float dist = depth >= 0.99999 ? 600.0 : length(ray);
-            vec3 dir = ray / max(length(ray), 1e-4);
-            // Height fog integrated along the view ray: thick in valleys, thin on crests and in the sky.
-            float k = dir.y * dist / fogFx.w;
+            float len = length(ray);
+            float dist = depth >= 0.99999 ? 600.0 : len;
+            vec3 dir = ray / max(len, 1e-4);
+            // Height fog integrated along the view ray: thick in valleys, thin on crests and in the sky. The
+            // density at the camera's height is the same for every pixel, so it comes in ready-made.
+            float k = dir.y * dist * fogFx.z;
             float along = abs(k) > 1e-3 ? (1.0 - exp(-k)) / k : 1.0;
-            float amount = fogFx.y * dist * exp(-(viewPos.y - fogFx.z) / fogFx.w) * along;
+            float amount = fogFx.y * dist * along;
             float f = clamp(1.0 - exp(-amount), 0.0, depth >= 0.99999 ? 0.45 : 0.92);
-            float s = pow(max(dot(dir, -sunDir), 0.0), 6.0) * sunScatter;
+            // The sun's glow through the haze, a sixth power by multiplication (pow costs two polynomials here).
+            float s2 = max(dot(dir, -sunDir), 0.0);
+            s2 *= s2;
+            float s = s2 * s2 * s2 * sunScatter;
             return mix(color, mix(fogColor, sunColor, s), f);
         }
 
@@ -259,10 +264,13 @@ internal static class PostShaders
         """;
 
     /// <summary>
-    /// The last pass (at the scene's size when the render scale is reduced, then copied up into the window):
-    /// chromatic aberration, colour grading (saturation, contrast, exposure, filter) and the vignette. When the low
-    /// edge smoothing is the only other pass it runs here too (with the atmospheric fog): on a software rasteriser
-    /// every extra pass costs a wait for all its threads, which matters more than a few extra taps.
+    /// The last pass, into the window or, while an overlay is painted into the scene's picture, into that picture at
+    /// the scene's size, copied up into the window afterwards: chromatic aberration, colour grading (saturation,
+    /// contrast, exposure, filter) and the vignette. When the low edge smoothing is the only other pass it runs here
+    /// too (with the atmospheric fog): on a software rasteriser every extra pass costs a wait for all its threads,
+    /// which matters more than a few extra taps. The colour fringes of the crash effect are a build of their own
+    /// (FRINGES): a software rasteriser runs both sides of a branch, so behind a uniform their taps would cost every
+    /// frame of a race, not only the seconds after a crash.
     /// </summary>
     public const string Final = Header + DepthHelpers + FogHelpers + SmoothLow + """
         uniform vec4 grade;        // saturation factor, contrast factor, exposure factor, chromatic intensity
@@ -276,24 +284,17 @@ internal static class PostShaders
             // Edge smoothing and atmospheric fog happen here (no separate pass).
             float depth = texture(depthTex, uv).r;
             c = smoothLow().rgb;
-            if (grade.w > 0.001)
-            {
-                // The crash effect's colour fringes.
-                vec2 d = (uv - 0.5) * grade.w * 0.035;
-                c.r = texture(texture0, uv - d).r;
-                c.b = texture(texture0, uv + d).b;
-            }
+        #ifdef FRINGES
+            vec2 d = (uv - 0.5) * grade.w * 0.035;
+            c.r = texture(texture0, uv - d).r;
+            c.b = texture(texture0, uv + d).b;
+        #endif
             c = applyFog(c, worldAt(uv, min(depth, 0.99999)), depth);
+        #elif defined(FRINGES)
+            vec2 d = (uv - 0.5) * grade.w * 0.035;
+            c = vec3(texture(texture0, uv - d).r, texture(texture0, uv).g, texture(texture0, uv + d).b);
         #else
-            if (grade.w > 0.001)
-            {
-                vec2 d = (uv - 0.5) * grade.w * 0.035;
-                c = vec3(texture(texture0, uv - d).r, texture(texture0, uv).g, texture(texture0, uv + d).b);
-            }
-            else
-            {
-                c = texture(texture0, uv).rgb;
-            }
+            c = texture(texture0, uv).rgb;
         #endif
             c *= grade.z * colorFilter;
             c = (c - 0.5) * grade.y + 0.5;

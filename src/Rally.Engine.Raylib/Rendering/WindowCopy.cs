@@ -7,8 +7,9 @@ using RTexture = Raylib_cs.Texture2D;
 namespace Rally.Engine.Raylib;
 
 /// <summary>
-/// Fills the window with the picture the post chain drew at a reduced render scale, filtered bilinear: one
-/// rectangle, unblended, through a program that only samples.
+/// Fills the window with the picture the post chain drew at a reduced render scale (only while an overlay is painted
+/// into that picture; otherwise the last pass draws straight into the window), filtered bilinear: one rectangle,
+/// unblended, through a program that only samples.
 /// <para>
 /// On a software rasteriser this costs the least of the ways measured. A framebuffer blit is carried out by the
 /// driver as the same rectangle drawn with its own framebuffer and state, which closes the work queued for the

@@ -300,6 +300,25 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>Whether any graphic is marked as a scene overlay.</summary>
     public bool HasSceneOverlays => _sceneOverlays.Count > 0;
 
+    /// <summary>
+    /// Whether a scene overlay would paint anything now: one that is shown and not faded out, its tint included
+    /// (the mud on a clean lens is there all race, fully transparent). Only then is a picture worth painting into.
+    /// </summary>
+    public bool SceneOverlaysShow()
+    {
+        if (_sceneOverlays.Count == 0)
+            return false;
+        var screen = Screen;
+        for (var i = 0; i < _sceneOverlays.Count; i++)
+        {
+            var g = _sceneOverlays[i];
+            if (!g.IsDestroyed && g.Color.A > InvisibleAlpha
+                && ShownAsSceneOverlay(g, screen) is { } shown && shown.Alpha * g.Color.A > InvisibleAlpha)
+                return true;
+        }
+        return false;
+    }
+
     internal void TrackSceneOverlay(UIGraphic graphic, bool on)
     {
         if (!on)

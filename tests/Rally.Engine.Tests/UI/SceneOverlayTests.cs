@@ -99,6 +99,30 @@ public sealed class SceneOverlayTests
         }
     }
 
+    /// <summary>
+    /// The renderer only paints into the scene's picture when an overlay would show: a film that is there all the
+    /// time but fully transparent, or hidden, faded out or clipped, must not cost the detour.
+    /// </summary>
+    [Theory]
+    [InlineData(Setup.Plain, 0.4f, true)]
+    [InlineData(Setup.Plain, 0f, false)]
+    [InlineData(Setup.FadedHolder, 0.4f, true)]
+    [InlineData(Setup.FadedHolder, 0.003f, false)]
+    [InlineData(Setup.InvisibleHolder, 0.4f, false)]
+    [InlineData(Setup.HiddenCanvas, 0.4f, false)]
+    [InlineData(Setup.InactiveHolder, 0.4f, false)]
+    [InlineData(Setup.InScrollView, 0.4f, false)]
+    [InlineData(Setup.Destroyed, 0.4f, false)]
+    public void AnOverlayShows_OnlyWhenItWouldPaintSomething(Setup setup, float tintAlpha, bool shows)
+    {
+        using var t = new TestRuntime();
+        var film = Build(setup, marked: true);
+        if (!film.IsDestroyed)
+            film.Color = film.Color.WithAlpha(tintAlpha);
+        t.Frames(1);
+        Assert.Equal(shows, t.Runtime.Ui.SceneOverlaysShow());
+    }
+
     [Fact]
     public void ADestroyedOverlay_IsLetGo_EvenWhereNoScenePassRuns()
     {
