@@ -10,17 +10,17 @@ internal sealed class UiCacheState
     private const int MaxLayerSize = 4096;
     private const int RegionGap = 2;
 
-    private enum PartPlace : byte
-    {
-        Picture,
-        Under,
-        Over,
-    }
+    // Parts are shown in stages, taken in turn: live stages (odd: painted directly) and picture stages (even: shown
+    // from the picture). Stage -1 holds the changing parts with nothing beneath them, stage 0 the settled parts
+    // under every changing one. A part goes in the first stage of its kind that lies above every part painted
+    // before it that it overlaps, so what lies on top stays on top; a settled part over a changing one still comes
+    // from the picture, in a later picture stage, instead of being painted again every frame.
+    private const int UnderStage = -1;
 
     private struct Part
     {
-        public PartPlace Place;
-        public readonly bool Live => Place != PartPlace.Picture;
+        public int Stage;
+        public readonly bool Live => (Stage & 1) != 0;
 
         public UIGraphic Graphic;
         public RectF Rect;
@@ -34,6 +34,7 @@ internal sealed class UiCacheState
     {
         public RectF Screen;
         public Vector2 AtLayer;
+        public int Stage;
     }
 
     private sealed class Track
@@ -95,6 +96,7 @@ internal sealed class UiCacheState
         var settle = Math.Max(0, cache.SettleFrames);
         var signature = new HashCode();
         var live = 0;
+        _lastStage = UnderStage;
         var parts = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_parts);
         for (var i = 0; i < parts.Length; i++)
         {
@@ -120,13 +122,8 @@ internal sealed class UiCacheState
             }
             track.SeenInFrame = _frame;
             var changing = _recorder.Unsettled || track.StillFrames < settle;
-            // A changing part goes under the picture when nothing shown from the picture or painted over it lies
-            // beneath it; otherwise over the picture, and then so must every settled part on top of it.
-            part.Place = changing
-                ? OverlapsEarlier(parts, i, PartPlace.Picture) || OverlapsEarlier(parts, i, PartPlace.Over)
-                    ? PartPlace.Over
-                    : PartPlace.Under
-                : OverlapsEarlier(parts, i, PartPlace.Over) ? PartPlace.Over : PartPlace.Picture;
+            part.Stage = StageOf(parts, i, changing);
+            _lastStage = Math.Max(_lastStage, part.Stage);
             if (part.Live)
             {
                 live++;
@@ -136,6 +133,7 @@ internal sealed class UiCacheState
             {
                 signature.Add(RuntimeHelpers.GetHashCode(part.Graphic));
                 signature.Add(part.Look);
+                signature.Add(part.Stage);
             }
         }
         DropStaleTracks();
@@ -164,31 +162,51 @@ internal sealed class UiCacheState
         PaintedPixels = painted;
         DirectPixels = direct;
 
-        foreach (var part in _parts)
-            if (part.Place == PartPlace.Under)
-                part.Graphic.Paint(painter, part.Rect, scale, alpha * part.Alpha);
-        _shown.Clear();
-        foreach (var region in _regions)
-            _shown.Add(new LayerPart(new RectF(region.AtLayer.X, region.AtLayer.Y, region.Screen.Width, region.Screen.Height),
-                new Vector2(region.Screen.X, region.Screen.Y)));
-        if (_shown.Count > 0)
-            _layer!.Draw(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown), alpha);
-        foreach (var part in _parts)
-            if (part.Place == PartPlace.Over)
-                part.Graphic.Paint(painter, part.Rect, scale, alpha * part.Alpha);
+        for (var stage = UnderStage; stage <= _lastStage; stage++)
+        {
+            if ((stage & 1) != 0)
+            {
+                foreach (var part in _parts)
+                    if (part.Stage == stage)
+                        part.Graphic.Paint(painter, part.Rect, scale, alpha * part.Alpha);
+                continue;
+            }
+            _shown.Clear();
+            foreach (var region in _regions)
+                if (region.Stage == stage)
+                    _shown.Add(new LayerPart(new RectF(region.AtLayer.X, region.AtLayer.Y, region.Screen.Width,
+                        region.Screen.Height), new Vector2(region.Screen.X, region.Screen.Y)));
+            if (_shown.Count > 0)
+                _layer!.Draw(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_shown), alpha);
+        }
         return true;
     }
 
-    /// <summary>Whether a part painted before this one, and placed so, lies under it.</summary>
-    private static bool OverlapsEarlier(Span<Part> parts, int index, PartPlace place)
+    private int _lastStage;
+
+    /// <summary>
+    /// The first stage of the part's kind (odd for a changing part, even for a settled one) that lies above every
+    /// earlier part it overlaps: above their stage when they are of the other kind, in it or above when of its own.
+    /// </summary>
+    private static int StageOf(Span<Part> parts, int index, bool changing)
     {
+        var stage = changing ? UnderStage : 0;
         var bounds = parts[index].Bounds;
         if (bounds.Width <= 0f)
-            return false;
+            return stage;
         for (var j = 0; j < index; j++)
-            if (parts[j].Place == place && parts[j].Bounds.Width > 0f && parts[j].Bounds.Overlaps(bounds))
-                return true;
-        return false;
+        {
+            if (parts[j].Bounds.Width <= 0f || !parts[j].Bounds.Overlaps(bounds))
+                continue;
+            var below = parts[j].Stage;
+            var atLeast = parts[j].Live == changing ? below : below + 1;
+            if (atLeast > stage)
+                stage = atLeast;
+        }
+        // Round up to the kind's parity.
+        if (((stage & 1) != 0) != changing)
+            stage++;
+        return stage;
     }
 
     /// <summary>
@@ -254,7 +272,7 @@ internal sealed class UiCacheState
                 continue;
             for (var j = i + 1; j < parts.Length; j++)
             {
-                if (parts[j].Live || parts[j].Bounds.Width <= 0f)
+                if (parts[j].Live || parts[j].Bounds.Width <= 0f || parts[j].Stage != parts[i].Stage)
                     continue;
                 if (Inflate(parts[i].Bounds, 1f).Overlaps(parts[j].Bounds))
                     Union(i, j);
@@ -268,7 +286,7 @@ internal sealed class UiCacheState
             if (parts[root].Region < 0)
             {
                 parts[root].Region = _regions.Count;
-                _regions.Add(new Region { Screen = parts[i].Bounds });
+                _regions.Add(new Region { Screen = parts[i].Bounds, Stage = parts[i].Stage });
             }
             var index = parts[root].Region;
             parts[i].Region = index;

@@ -46,6 +46,8 @@ public static class AdPanels
     {
         var canvas = UiFactory.CreateCanvas("Banner Backdrop Canvas", AdNetworkService.BannerSortOrder - 1, runtime);
         GameObject.DontDestroyOnLoad(canvas.GameObject);
+        // A rounded strip is a few dozen little shapes; shown from a picture of itself, one quad.
+        canvas.GameObject.AddComponent<UICache>();
         var strip = UiFactory.Panel(canvas.GameObject, "Banner Backdrop", new Rgba(0.05f, 0.06f, 0.09f, 0.9f), 8f);
         strip.GameObject.Rect().Place(new Vector2(0.5f, 0f), BannerView.BannerSize + new Vector2(16f, 8f),
             new Vector2(0f, (BannerView.BannerSize.Y + 8f) / 2f));

@@ -177,7 +177,9 @@ public sealed class AdNetworkService
     // A full-window card is laid out down a 16:9 window's 720 units (the line above the picture, the picture, the
     // button below it): on wider windows its layer shrinks to show them all rather than crowd them together.
     internal GameObject CardLayer => _cardLayer = Layer(_cardLayer, "Ad Cards", CardSortOrder, minimumVisibleHeight: 720f);
-    internal GameObject BannerLayer => _bannerLayer = Layer(_bannerLayer, "Ad Banners", BannerSortOrder);
+    // A banner sits still over the race for minutes: shown from a picture of itself, its card, outline and lines cost
+    // one textured quad a frame instead of a few hundred little shapes and glyphs.
+    internal GameObject BannerLayer => _bannerLayer = Layer(_bannerLayer, "Ad Banners", BannerSortOrder, cached: true);
 
     internal void Guard(Action action, string what)
     {
@@ -213,7 +215,8 @@ public sealed class AdNetworkService
             Runtime.Input.ReleaseKeys(this);
     }
 
-    private GameObject Layer(GameObject? existing, string name, int sortOrder, float? minimumVisibleHeight = null)
+    private GameObject Layer(GameObject? existing, string name, int sortOrder, float? minimumVisibleHeight = null,
+        bool cached = false)
     {
         if (existing is { IsDestroyed: false })
             return existing;
@@ -221,6 +224,8 @@ public sealed class AdNetworkService
         if (minimumVisibleHeight is { } height)
             canvas.MinimumVisibleHeight = height;
         canvas.GameObject.AddComponent<UIRect>().Stretch();
+        if (cached)
+            canvas.GameObject.AddComponent<UICache>();
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         return canvas.GameObject;
     }

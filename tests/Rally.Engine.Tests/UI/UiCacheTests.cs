@@ -302,6 +302,102 @@ public sealed class UiCacheTests
         Assert.Equal(1, hud.Cache!.LiveParts);
     }
 
+    /// <summary>
+    /// Layers that alternate: a changing picture, a still label over it, a moving needle over the label and a still
+    /// hub over the needle, on a still card.
+    /// </summary>
+    private sealed class Stack : IDisposable
+    {
+        public readonly Runtime Runtime;
+        public readonly UIImage Screen, Needle, Hub;
+        public readonly UIText Label;
+        public readonly UICache? Cache;
+
+        public Stack(bool cached)
+        {
+            var log = new GameLog(echoToConsole: false);
+            Runtime = new Runtime(new RuntimeServices
+            {
+                Log = log,
+                Preferences = new Preferences(null, log),
+                Graphics = new NullGraphicsBackend(W, H),
+            });
+            var canvas = UiFactory.CreateCanvas("HUD", 0, Runtime);
+            canvas.ReferenceWidth = W;
+            canvas.ReferenceHeight = H;
+            var root = UiFactory.Child(canvas.GameObject, "Root");
+            root.Rect().Stretch();
+            if (cached)
+                Cache = root.AddComponent<UICache>();
+            var card = UiFactory.Panel(root, "Card", new Rgba(0.1f, 0.15f, 0.2f, 0.78f));
+            card.GameObject.Rect().Place(Vector2.Zero, new(100f, 60f), new(60f, 40f));
+            Screen = UiFactory.Panel(card.GameObject, "Screen", new Rgba(0.2f, 0.4f, 0.3f, 1f));
+            Screen.GameObject.Rect().Place(Vector2.Zero, new(80f, 40f), new(50f, 30f));
+            Label = UiFactory.Label(card.GameObject, "Label", "MAP", 8f, new Rgba(0.8f, 0.8f, 0.9f, 0.9f));
+            Label.Shadow = null;
+            Label.GameObject.Rect().Place(Vector2.Zero, new(24f, 8f), new(24f, 16f));
+            Needle = UiFactory.Panel(card.GameObject, "Needle", new Rgba(0.9f, 0.2f, 0.2f, 0.8f));
+            Needle.GameObject.Rect().Place(Vector2.Zero, new(6f, 30f), new(20f, 30f));
+            Hub = UiFactory.Panel(card.GameObject, "Hub", new Rgba(0.95f, 0.95f, 0.95f, 0.7f));
+            Hub.GameObject.Rect().Place(Vector2.Zero, new(10f, 10f), new(20f, 30f));
+            Runtime.Frame(1.0 / 60.0);
+        }
+
+        /// <summary>The picture changes every frame; the needle sweeps, rests long enough to settle, then sweeps again.</summary>
+        public void Animate(int f)
+        {
+            Screen.Color = Screen.Color with { G = 0.3f + f % 7 * 0.05f };
+            var x = f < 40 ? 14f + f * 0.5f : f < 80 ? 34f : 34f - (f - 80) * 0.5f;
+            Needle.GameObject.Rect().Place(Vector2.Zero, new(6f, 30f), new(x, 30f));
+        }
+
+        public void Dispose() => Runtime.Dispose();
+    }
+
+    [Fact]
+    public void Still_parts_between_changing_ones_come_from_the_picture_and_keep_their_place_in_the_stack()
+    {
+        using var cached = new Stack(cached: true);
+        using var direct = new Stack(cached: false);
+        cached.Cache!.SettleFrames = 5;
+        var withCache = new SoftPainter(layers: true);
+        var withoutCache = new SoftPainter(layers: false);
+        var labelPaintsWhileMoving = 0;
+        var hubPaintsWhileMoving = 0;
+        var rebuildsWhileMoving = 0;
+
+        for (var f = 0; f < 120; f++)
+        {
+            cached.Animate(f);
+            direct.Animate(f);
+            withCache.Clear();
+            withoutCache.Clear();
+            withCache.TextsPainted.Clear();
+            var fills = withCache.Fills;
+            var rebuilds = cached.Cache.Rebuilds;
+            cached.Runtime.Ui.Paint(withCache);
+            direct.Runtime.Ui.Paint(withoutCache);
+            for (var i = 0; i < withCache.Screen.Length; i++)
+                if (i % 4 != 3)
+                    Assert.True(MathF.Abs(withCache.Screen[i] - withoutCache.Screen[i]) < 1e-4f,
+                        $"frame {f}: pixel {i / 4 % W},{i / 4 / W} differs ({withCache.Screen[i]} against {withoutCache.Screen[i]})");
+            // While the needle moves, only the picture and the needle are painted, once the picture holds the rest.
+            if (f is >= 10 and < 40 or >= 90)
+            {
+                labelPaintsWhileMoving += withCache.TextsPainted.Count;
+                hubPaintsWhileMoving += withCache.Fills - fills - 2;
+                rebuildsWhileMoving += cached.Cache.Rebuilds - rebuilds;
+            }
+        }
+        // Label and hub are painted only into the picture, which is rebuilt when the needle starts moving (it changes
+        // layer), not every frame.
+        Assert.True(rebuildsWhileMoving <= 2, $"{rebuildsWhileMoving} rebuilds while the needle moved");
+        Assert.Equal(rebuildsWhileMoving, labelPaintsWhileMoving);
+        // Each rebuild paints the card and the hub (and the picture and needle once they have settled).
+        Assert.True(hubPaintsWhileMoving <= rebuildsWhileMoving * 4, $"{hubPaintsWhileMoving} fills beside the picture and the needle");
+        Assert.Equal(2, cached.Cache.LiveParts);
+    }
+
     [Fact]
     public void Without_offscreen_pictures_everything_is_painted_directly()
     {
