@@ -119,6 +119,24 @@ public sealed class UiCacheTests
         }
     }
 
+    /// <summary>A runtime with one W×H canvas and a stretched root under it, cached or painted directly.</summary>
+    private static (Runtime Runtime, GameObject Root, UICache? Cache) NewHudRoot(bool cached)
+    {
+        var log = new GameLog(echoToConsole: false);
+        var runtime = new Runtime(new RuntimeServices
+        {
+            Log = log,
+            Preferences = new Preferences(null, log),
+            Graphics = new NullGraphicsBackend(W, H),
+        });
+        var canvas = UiFactory.CreateCanvas("HUD", 0, runtime);
+        canvas.ReferenceWidth = W;
+        canvas.ReferenceHeight = H;
+        var root = UiFactory.Child(canvas.GameObject, "Root");
+        root.Rect().Stretch();
+        return (runtime, root, cached ? root.AddComponent<UICache>() : null);
+    }
+
     /// <summary>A small HUD: a film over everything drawn first, a card with a label and a ticking clock, a bar.</summary>
     private sealed class Hud : IDisposable
     {
@@ -129,20 +147,7 @@ public sealed class UiCacheTests
 
         public Hud(bool cached)
         {
-            var log = new GameLog(echoToConsole: false);
-            Runtime = new Runtime(new RuntimeServices
-            {
-                Log = log,
-                Preferences = new Preferences(null, log),
-                Graphics = new NullGraphicsBackend(W, H),
-            });
-            var canvas = UiFactory.CreateCanvas("HUD", 0, Runtime);
-            canvas.ReferenceWidth = W;
-            canvas.ReferenceHeight = H;
-            var root = UiFactory.Child(canvas.GameObject, "Root");
-            root.Rect().Stretch();
-            if (cached)
-                Cache = root.AddComponent<UICache>();
+            (Runtime, var root, Cache) = NewHudRoot(cached);
             Film = UiFactory.Panel(root, "Film", new Rgba(0.3f, 0.2f, 0.1f, 0f));
             Film.GameObject.Rect().Stretch();
             UiFactory.Panel(root, "Card Shadow", new Rgba(0f, 0f, 0f, 0.35f)).GameObject.Rect()
@@ -315,20 +320,7 @@ public sealed class UiCacheTests
 
         public Stack(bool cached)
         {
-            var log = new GameLog(echoToConsole: false);
-            Runtime = new Runtime(new RuntimeServices
-            {
-                Log = log,
-                Preferences = new Preferences(null, log),
-                Graphics = new NullGraphicsBackend(W, H),
-            });
-            var canvas = UiFactory.CreateCanvas("HUD", 0, Runtime);
-            canvas.ReferenceWidth = W;
-            canvas.ReferenceHeight = H;
-            var root = UiFactory.Child(canvas.GameObject, "Root");
-            root.Rect().Stretch();
-            if (cached)
-                Cache = root.AddComponent<UICache>();
+            (Runtime, var root, Cache) = NewHudRoot(cached);
             var card = UiFactory.Panel(root, "Card", new Rgba(0.1f, 0.15f, 0.2f, 0.78f));
             card.GameObject.Rect().Place(Vector2.Zero, new(100f, 60f), new(60f, 40f));
             Screen = UiFactory.Panel(card.GameObject, "Screen", new Rgba(0.2f, 0.4f, 0.3f, 1f));
