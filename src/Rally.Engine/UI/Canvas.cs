@@ -8,26 +8,32 @@ namespace Rally.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    private const float DefaultReferenceWidth = 1280f;
+    private const float DefaultReferenceHeight = 720f;
+    private const float DefaultMinimumVisibleWidth = 1108f;
+    private const float DefaultMinimumVisibleHeight = 628f;
+
     public int SortOrder { get; set; }
-    public float ReferenceWidth { get; set; } = 1280f;
-    public float ReferenceHeight { get; set; } = 720f;
+    public float ReferenceWidth { get; set; } = DefaultReferenceWidth;
+    public float ReferenceHeight { get; set; } = DefaultReferenceHeight;
 
     /// <summary>
     /// The reference units a window must always show across. Halfway matching shows 1108 units across at 4:3 and
     /// 628 down at 21:9; past those shapes (a portrait window, a 32:9 one) it would show less, and layouts kept
     /// inside that centred area would spill off the window. Past them the layout shrinks to fit instead.
     /// </summary>
-    public float MinimumVisibleWidth { get; set; } = 1108f;
+    public float MinimumVisibleWidth { get; set; } = DefaultMinimumVisibleWidth;
 
     /// <inheritdoc cref="MinimumVisibleWidth"/>
-    public float MinimumVisibleHeight { get; set; } = 628f;
+    public float MinimumVisibleHeight { get; set; } = DefaultMinimumVisibleHeight;
 
     /// <summary>Pixels per reference unit for a window of the given size.</summary>
     public float ScaleFor(float width, float height) =>
         ScaleFor(width, height, ReferenceWidth, ReferenceHeight, MinimumVisibleWidth, MinimumVisibleHeight);
 
     /// <summary>Pixels per reference unit of a canvas left at the default reference and minimum sizes.</summary>
-    public static float DefaultScaleFor(float width, float height) => ScaleFor(width, height, 1280f, 720f, 1108f, 628f);
+    public static float DefaultScaleFor(float width, float height) => ScaleFor(width, height,
+        DefaultReferenceWidth, DefaultReferenceHeight, DefaultMinimumVisibleWidth, DefaultMinimumVisibleHeight);
 
     private static float ScaleFor(float width, float height, float referenceWidth, float referenceHeight,
         float minimumWidth, float minimumHeight)
