@@ -33,10 +33,9 @@ internal sealed class ResultBoardFit : Component
 
     public void Refit()
     {
-        if (Card is null || GetComponent<Canvas>() is not { } canvas)
-            return;
+        // The window's size is compared first, so an unchanged window costs one comparison a frame.
         var screen = Runtime.Ui.Screen;
-        if (_fittedFor == (screen.Width, screen.Height))
+        if (Card is null || _fittedFor == (screen.Width, screen.Height) || GetComponent<Canvas>() is not { } canvas)
             return;
         _fittedFor = (screen.Width, screen.Height);
         var y = CentreOffset(screen.Width, screen.Height, canvas.ScaleFor(screen.Width, screen.Height), CardHeight);
